@@ -1,0 +1,13 @@
+using Roadwallah.Engine;
+
+namespace Roadwallah.Content;
+
+/// <summary>The build list of the game: which builder assembles each scene.</summary>
+public static class GameScenes
+{
+    public const int StartUp = 0;
+    public const int MainMenu = 1;
+    public const int Mission = 2;
+
+    public static SceneCatalog Create() => new();
+}

@@ -1,0 +1,6 @@
+namespace Roadwallah.DriveKit;
+
+internal static class DriveKitInfo
+{
+    public const string Name = "Roadwallah drive kit";
+}

@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Roadwallah.Engine;
+
+/// <summary>Which handlers a component type overrides, so the loop only calls the ones that do work.</summary>
+[Flags]
+internal enum ComponentHandlers
+{
+    None = 0,
+    Frame = 1,
+    PhysicsStep = 2,
+    LateFrame = 4,
+    SceneStart = 8,
+}
+
+internal static class ComponentHandlerCache
+{
+    private static readonly ConcurrentDictionary<Type, ComponentHandlers> Cache = new();
+
+    public static ComponentHandlers Resolve(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var result = ComponentHandlers.None;
+        if (Overrides(t, nameof(Component.OnFrame))) result |= ComponentHandlers.Frame;
+        if (Overrides(t, nameof(Component.OnPhysicsStep))) result |= ComponentHandlers.PhysicsStep;
+        if (Overrides(t, nameof(Component.OnLateFrame))) result |= ComponentHandlers.LateFrame;
+        if (Overrides(t, nameof(Component.OnSceneStart))) result |= ComponentHandlers.SceneStart;
+        return result;
+    });
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}
+
+internal static class ComponentHandlersExtensions
+{
+    public static ComponentHandlers For(Type t) => ComponentHandlerCache.Resolve(t);
+}

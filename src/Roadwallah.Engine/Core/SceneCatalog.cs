@@ -1,0 +1,27 @@
+namespace Roadwallah.Engine;
+
+/// <summary>The build list: scenes by build index and by name, each with the builder that assembles it.</summary>
+public sealed class SceneCatalog
+{
+    private readonly List<SceneDefinition> scenes = new();
+
+    public IReadOnlyList<SceneDefinition> Scenes => scenes;
+
+    public SceneCatalog Add(int buildIndex, string name, Action<Scene> build)
+    {
+        if (scenes.Any(s => s.BuildIndex == buildIndex || s.Name == name))
+            throw new ArgumentException($"Scene {buildIndex} '{name}' is already in the build list.");
+        scenes.Add(new SceneDefinition(buildIndex, name, build));
+        return this;
+    }
+
+    public SceneDefinition Get(int buildIndex) =>
+        scenes.FirstOrDefault(s => s.BuildIndex == buildIndex)
+        ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene with build index {buildIndex}.");
+
+    public SceneDefinition Get(string name) =>
+        scenes.FirstOrDefault(s => s.Name == name)
+        ?? throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+}
+
+public sealed record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Roadwallah.Engine;
+
+public enum Key
+{
+    None, Up, Down, Left, Right, W, A, S, D, Space, Escape, Enter, F11, C, H, P, R, M, N, Tab, Backspace, LeftShift,
+    Count,
+}
+
+public enum GamepadButton
+{
+    South, East, West, North, LeftBumper, RightBumper, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight,
+    Count,
+}
+
+/// <summary>
+/// Everything the player did in one frame: keys, the pointer in reference-canvas coordinates, and the first
+/// gamepad. Filled once per frame by an input source and read by game code and the UI.
+/// </summary>
+public sealed class InputFrame
+{
+    private readonly bool[] keyDown = new bool[(int)Key.Count];
+    private readonly bool[] keyPrev = new bool[(int)Key.Count];
+    private readonly bool[] padDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padPrev = new bool[(int)GamepadButton.Count];
+    private bool pointerPrev;
+
+    public bool IsDown(Key key) => keyDown[(int)key];
+    public bool WasPressed(Key key) => keyDown[(int)key] && !keyPrev[(int)key];
+    public bool WasReleased(Key key) => !keyDown[(int)key] && keyPrev[(int)key];
+
+    public bool IsDown(GamepadButton b) => padDown[(int)b];
+    public bool WasPressed(GamepadButton b) => padDown[(int)b] && !padPrev[(int)b];
+
+    /// <summary>Pointer position on the 1920x1080 reference canvas.</summary>
+    public Vector2 Pointer { get; set; }
+    public bool PointerDown { get; set; }
+    public bool PointerPressed => PointerDown && !pointerPrev;
+    public bool PointerReleased => !PointerDown && pointerPrev;
+    public float Wheel { get; set; }
+
+    /// <summary>Pointer across the window, -1 (left edge) to 1 (right edge); the desktop's stand-in for tilt.</summary>
+    public float PointerTilt { get; set; }
+
+    public bool GamepadConnected { get; set; }
+    public float LeftStickX { get; set; }
+    public float LeftStickY { get; set; }
+    public float LeftTrigger { get; set; }
+    public float RightTrigger { get; set; }
+
+    public void SetKey(Key key, bool down) => keyDown[(int)key] = down;
+    public void SetButton(GamepadButton b, bool down) => padDown[(int)b] = down;
+
+    /// <summary>Moves this frame's state into the previous-frame slots before a source fills the next frame.</summary>
+    public void BeginNext()
+    {
+        Array.Copy(keyDown, keyPrev, keyDown.Length);
+        Array.Copy(padDown, padPrev, padDown.Length);
+        pointerPrev = PointerDown;
+        Wheel = 0;
+    }
+}
+
+/// <summary>Fills the input frame once per frame.</summary>
+public interface IInputSource
+{
+    void Fill(InputFrame frame);
+}
+
+public static class Input
+{
+    public static InputFrame Current { get; private set; } = new();
+
+    internal static void Reset() => Current = new InputFrame();
+}
+
+/// <summary>
+/// Input from a script: hold keys and buttons, move the pointer, click. Tests and tools drive the game with it.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<GamepadButton> heldButtons = new();
+    private readonly Queue<(Vector2 At, bool Down)> pointerScript = new();
+    private Vector2 pointer;
+    private bool pointerDown;
+
+    public float LeftStickX { get; set; }
+    public float LeftStickY { get; set; }
+    public float RightTrigger { get; set; }
+    public float LeftTrigger { get; set; }
+    public float PointerTilt { get; set; }
+    public bool GamepadConnected { get; set; }
+
+    public void Hold(Key key) => held.Add(key);
+    public void Release(Key key) => held.Remove(key);
+    public void ReleaseAll()
+    {
+        held.Clear();
+        heldButtons.Clear();
+        LeftStickX = LeftStickY = RightTrigger = LeftTrigger = 0;
+    }
+    public bool IsHeld(Key key) => held.Contains(key);
+    public void Hold(GamepadButton b) => heldButtons.Add(b);
+    public void Release(GamepadButton b) => heldButtons.Remove(b);
+
+    /// <summary>Taps a key: down for one frame, up the next.</summary>
+    public void Tap(Key key)
+    {
+        tapKeys.Enqueue(key);
+    }
+
+    private readonly Queue<Key> tapKeys = new();
+    private Key tapping = Key.None;
+
+    /// <summary>Queues a click at a canvas point: press on one frame, release on the next.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        pointerScript.Enqueue((canvasPoint, true));
+        pointerScript.Enqueue((canvasPoint, false));
+    }
+
+    public void PointerTo(Vector2 canvasPoint, bool down)
+    {
+        pointerScript.Enqueue((canvasPoint, down));
+    }
+
+    public bool HasPendingPointer => pointerScript.Count > 0 || tapKeys.Count > 0 || tapping != Key.None;
+
+    public void Fill(InputFrame frame)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++) frame.SetKey(k, held.Contains(k));
+        if (tapping != Key.None) tapping = Key.None;
+        else if (tapKeys.Count > 0) tapping = tapKeys.Dequeue();
+        if (tapping != Key.None) frame.SetKey(tapping, true);
+        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) frame.SetButton(b, heldButtons.Contains(b));
+        if (pointerScript.Count > 0)
+        {
+            var (at, down) = pointerScript.Dequeue();
+            pointer = at;
+            pointerDown = down;
+        }
+        frame.Pointer = pointer;
+        frame.PointerDown = pointerDown;
+        frame.PointerTilt = PointerTilt;
+        frame.GamepadConnected = GamepadConnected;
+        frame.LeftStickX = LeftStickX;
+        frame.LeftStickY = LeftStickY;
+        frame.RightTrigger = RightTrigger;
+        frame.LeftTrigger = LeftTrigger;
+    }
+}

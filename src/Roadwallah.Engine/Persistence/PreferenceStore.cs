@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Roadwallah.Engine;
+
+/// <summary>
+/// Integers and floats by case-sensitive text key. Reads of absent keys give zero; writes are seen at once
+/// and reach disk by an atomic, flushed replace when the frame commits. The previous file is kept as a
+/// backup; a corrupt file is set aside and reported, and the game starts from the backup or empty.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.txt";
+    private const string Header = "roadwallah-prefs 1";
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly string mainPath;
+    private readonly string backupPath;
+    private readonly string tempPath;
+    private bool dirty;
+
+    private PreferenceStore(string folder)
+    {
+        Folder = folder;
+        mainPath = Path.Combine(folder, FileName);
+        backupPath = mainPath + ".bak";
+        tempPath = mainPath + ".tmp";
+    }
+
+    public string Folder { get; }
+    public string FilePath => mainPath;
+    public bool HasUncommittedChanges => dirty;
+
+    /// <summary>Number of durable writes that failed; the previous file stays intact when one does.</summary>
+    public int FailedWrites { get; private set; }
+
+    public static PreferenceStore Open(string folder)
+    {
+        var store = new PreferenceStore(folder);
+        store.Load();
+        return store;
+    }
+
+    public int GetInt(string key) => ints.TryGetValue(key, out var v) ? v : 0;
+    public float GetFloat(string key) => floats.TryGetValue(key, out var v) ? v : 0f;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (ints.TryGetValue(key, out var old) && old == value) return;
+        ints[key] = value;
+        dirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (floats.TryGetValue(key, out var old) && old.Equals(value)) return;
+        floats[key] = value;
+        dirty = true;
+    }
+
+    /// <summary>Writes pending changes durably. Returns false, logged, when the write failed.</summary>
+    public bool Commit()
+    {
+        if (!dirty) return true;
+        byte[] bytes = Serialize();
+        try
+        {
+            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            if (File.Exists(mainPath)) File.Move(mainPath, backupPath, overwrite: true);
+            File.Move(tempPath, mainPath, overwrite: false);
+            FlushFolder(Folder);
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailedWrites++;
+            PlatformLog.Error($"preferences: could not save to {mainPath}: {e.Message}");
+            TryDelete(tempPath);
+            // A failure between the two renames leaves only the backup; put it back as the main file.
+            if (!File.Exists(mainPath) && File.Exists(backupPath))
+            {
+                try { File.Copy(backupPath, mainPath); } catch (Exception) { }
+            }
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        TryDelete(tempPath);
+        if (TryReadVerified(mainPath, out var failure)) return;
+        if (failure != null)
+        {
+            var aside = SetAside(mainPath);
+            PlatformLog.Error($"preferences: {mainPath} is unreadable ({failure}); kept as {aside}");
+        }
+        if (TryReadVerified(backupPath, out var backupFailure))
+        {
+            if (failure != null || !File.Exists(mainPath))
+            {
+                PlatformLog.Write($"preferences: restored from backup {backupPath}");
+                dirty = true;
+            }
+            return;
+        }
+        if (backupFailure != null)
+        {
+            var aside = SetAside(backupPath);
+            PlatformLog.Error($"preferences: backup {backupPath} is unreadable ({backupFailure}); kept as {aside}");
+        }
+        if (failure != null || backupFailure != null) PlatformLog.Write("preferences: starting with empty preferences");
+    }
+
+    /// <summary>True when the file exists and verified; failure is null when it simply does not exist.</summary>
+    private bool TryReadVerified(string path, out string? failure)
+    {
+        failure = null;
+        ints.Clear();
+        floats.Clear();
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return false;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return false;
+        }
+        failure = Parse(bytes);
+        if (failure == null) return true;
+        ints.Clear();
+        floats.Clear();
+        return false;
+    }
+
+    private byte[] Serialize()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            sb.Append("i ").Append(Uri.EscapeDataString(k)).Append(' ').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            sb.Append("f ").Append(Uri.EscapeDataString(k)).Append(' ').Append(v.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        var body = Encoding.UTF8.GetBytes(sb.ToString());
+        var sum = Convert.ToHexString(SHA256.HashData(body)).ToLowerInvariant();
+        return [.. body, .. Encoding.ASCII.GetBytes("sum " + sum + "\n")];
+    }
+
+    private string? Parse(byte[] bytes)
+    {
+        if (bytes.Length == 0) return "the file is empty";
+        string text;
+        try { text = new UTF8Encoding(false, true).GetString(bytes); }
+        catch (DecoderFallbackException) { return "the file is not text"; }
+        int sumAt = text.LastIndexOf("sum ", StringComparison.Ordinal);
+        if (!text.StartsWith(Header + "\n", StringComparison.Ordinal)) return "the header is missing";
+        if (sumAt < 0 || !text.EndsWith('\n')) return "the file is truncated";
+        var body = text[..sumAt];
+        var expected = text[(sumAt + 4)..].TrimEnd('\n');
+        var actual = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))).ToLowerInvariant();
+        if (!string.Equals(expected, actual, StringComparison.Ordinal)) return "the checksum does not match";
+        var lines = body.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        for (int n = 1; n < lines.Length; n++)
+        {
+            var parts = lines[n].Split(' ');
+            if (parts.Length != 3) return $"line {n + 1} is malformed";
+            var key = Uri.UnescapeDataString(parts[1]);
+            switch (parts[0])
+            {
+                case "i" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var iv):
+                    ints[key] = iv;
+                    break;
+                case "f" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var fv):
+                    floats[key] = fv;
+                    break;
+                default:
+                    return $"line {n + 1} is malformed";
+            }
+        }
+        return null;
+    }
+
+    private static string SetAside(string path)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{n}";
+        try { File.Move(path, aside); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(could not move it: {e.Message})"; }
+        return aside;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void FlushFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        int fd = NativeFile.open(folder, NativeFile.O_RDONLY | NativeFile.O_DIRECTORY);
+        if (fd < 0) return;
+        try { NativeFile.fsync(fd); }
+        finally { NativeFile.close(fd); }
+    }
+
+    private static class NativeFile
+    {
+        public const int O_RDONLY = 0;
+        // The flag's value differs between architectures.
+        public static int O_DIRECTORY => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+}

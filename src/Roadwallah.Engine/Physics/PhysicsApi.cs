@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Roadwallah.Engine;
+
+/// <summary>Axes a body may not move or turn along.</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 1,
+    FreezePositionY = 2,
+    FreezePositionZ = 4,
+    FreezeRotationX = 8,
+    FreezeRotationY = 16,
+    FreezeRotationZ = 32,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }
+
+/// <summary>A solid contact that began, seen from one side: the other object and where they touched.</summary>
+public sealed class Collision
+{
+    public Collision(Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = other;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    public Collider Collider { get; }
+    public GameObject GameObject => Collider.AttachedRigidbody?.GameObject ?? Collider.GameObject;
+    public Transform Transform => GameObject.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public Vector3 Point { get; }
+    public Vector3 Normal { get; }
+    public Vector3 RelativeVelocity { get; }
+}
+
+public struct RaycastHit
+{
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+}
+
+/// <summary>Grip along one wheel direction: how much force per unit of slip, up to a peak.</summary>
+public struct WheelFriction
+{
+    public float Stiffness;
+    public float PeakSlip;
+    public float PeakForceFactor;
+
+    public static WheelFriction Default => new() { Stiffness = 1f, PeakSlip = 0.2f, PeakForceFactor = 1f };
+}
+
+public struct WheelHit
+{
+    public Vector3 Point;
+    public Vector3 Normal;
+    public Collider Collider;
+    public float ForwardSlip;
+    public float SidewaysSlip;
+    public float Force;
+}

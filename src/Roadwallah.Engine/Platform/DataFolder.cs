@@ -1,0 +1,36 @@
+namespace Roadwallah.Engine;
+
+/// <summary>The persistent data folder: $XDG_DATA_HOME/roadwallah, by default ~/.local/share/roadwallah.</summary>
+public static class DataFolder
+{
+    /// <summary>Overrides the folder, for tests and portable installs.</summary>
+    public const string OverrideVariable = "ROADWALLAH_DATA_DIR";
+
+    private static string? path;
+
+    public static string Path => path ?? throw new InvalidOperationException("The data folder is not set up yet.");
+
+    public static string Resolve()
+    {
+        var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+        if (!string.IsNullOrWhiteSpace(overridden)) return System.IO.Path.GetFullPath(overridden);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
+            return System.IO.Path.Combine(xdg, "roadwallah");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrWhiteSpace(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
+        return System.IO.Path.Combine(home, ".local", "share", "roadwallah");
+    }
+
+    /// <summary>Creates the folder private to the user (0700) and makes it current.</summary>
+    internal static string Prepare(string folder)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        path = folder;
+        return folder;
+    }
+
+    internal static void Reset() => path = null;
+}

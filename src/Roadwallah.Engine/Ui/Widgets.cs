@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Roadwallah.Engine;
+
+/// <summary>A rectangle on the 1920x1080 reference canvas, x right and y down.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public static readonly UiRect Canvas = new(0, 0, UiSystem.CanvasWidth, UiSystem.CanvasHeight);
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
+}
+
+/// <summary>Marks the root of a UI tree; trees draw in <see cref="SortOrder"/>, later ones on top.</summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+    protected internal override void OnEnabled() => Scene.Registry<Canvas>().Add(this);
+    protected internal override void OnDisabled() => Scene.Registry<Canvas>().Remove(this);
+}
+
+/// <summary>
+/// A UI element placed in its parent widget's rectangle (or the canvas): an anchor point in the parent
+/// (0..1, top-left origin), a pixel offset from it, a size, and a pivot inside itself.
+/// </summary>
+public abstract class Widget : Component
+{
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Offset { get; set; }
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Fill the parent instead, inset by this many pixels on each side.</summary>
+    public bool Stretch { get; set; }
+    public float Inset { get; set; }
+
+    /// <summary>Whether the widget catches the pointer (and so shields what lies behind it).</summary>
+    public virtual bool BlocksPointer => true;
+
+    public UiRect Rect
+    {
+        get
+        {
+            var parent = ParentRect();
+            if (Stretch) return new UiRect(parent.X + Inset, parent.Y + Inset, parent.Width - 2 * Inset, parent.Height - 2 * Inset);
+            float ax = parent.X + Anchor.X * parent.Width + Offset.X;
+            float ay = parent.Y + Anchor.Y * parent.Height + Offset.Y;
+            return new UiRect(ax - Pivot.X * Size.X, ay - Pivot.Y * Size.Y, Size.X, Size.Y);
+        }
+    }
+
+    private UiRect ParentRect()
+    {
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            var w = t.GameObject.GetComponent<Widget>();
+            if (w != null) return w.Rect;
+        }
+        return UiRect.Canvas;
+    }
+
+    public Widget Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        Anchor = anchor;
+        Offset = offset;
+        Size = size;
+        Pivot = pivot ?? anchor;
+        return this;
+    }
+
+    protected internal virtual void OnPointerDown(Vector2 point) { }
+    protected internal virtual void OnPointerDrag(Vector2 point) { }
+    protected internal virtual void OnPointerUp(Vector2 point, bool inside) { }
+    public virtual bool AcceptsPointer => false;
+}
+
+/// <summary>A filled rectangle, optionally textured; the background of panels and bars.</summary>
+public sealed class Panel : Widget
+{
+    public Color Color { get; set; } = new(20, 24, 32, 220);
+    public Texture2D? Texture { get; set; }
+    public float CornerRadius { get; set; } = 12f;
+    public Color BorderColor { get; set; } = Color.Clear;
+    public bool CatchPointer { get; set; } = true;
+    public override bool BlocksPointer => CatchPointer;
+}
+
+public enum TextAlign { Left, Center, Right }
+
+public sealed class Label : Widget
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 36f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Shadow { get; set; } = true;
+    public override bool BlocksPointer => false;
+}
+
+public sealed class ImageWidget : Widget
+{
+    public Texture2D? Texture { get; set; }
+    public Color Tint { get; set; } = Color.White;
+    public bool PreserveAspect { get; set; } = true;
+    public override bool BlocksPointer => false;
+}
+
+/// <summary>Actions run by a click: those bound by the scene and those added by code (removable).</summary>
+public sealed class ClickEvent
+{
+    private readonly List<Action> bound = new();
+    private readonly List<Action> listeners = new();
+
+    public int BoundCount => bound.Count;
+    public int ListenerCount => listeners.Count;
+
+    /// <summary>A scene binding to a public operation, made when the scene is built.</summary>
+    public void Bind(Action operation) => bound.Add(operation);
+
+    public void AddListener(Action action) => listeners.Add(action);
+    public bool RemoveListener(Action action) => listeners.Remove(action);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var a in bound.ToArray()) Run(a);
+        foreach (var a in listeners.ToArray()) Run(a);
+    }
+
+    private static void Run(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { PlatformLog.Error($"click action failed: {e}"); }
+    }
+}
+
+/// <summary>A value-changed event with scene bindings and code listeners.</summary>
+public sealed class ValueEvent<T>
+{
+    private readonly List<Action<T>> bound = new();
+    private readonly List<Action<T>> listeners = new();
+
+    public void Bind(Action<T> operation) => bound.Add(operation);
+    public void AddListener(Action<T> action) => listeners.Add(action);
+    public bool RemoveListener(Action<T> action) => listeners.Remove(action);
+
+    public void Invoke(T value)
+    {
+        foreach (var a in bound.ToArray()) Run(a, value);
+        foreach (var a in listeners.ToArray()) Run(a, value);
+    }
+
+    private static void Run(Action<T> a, T value)
+    {
+        try { a(value); }
+        catch (Exception e) { PlatformLog.Error($"value-changed action failed: {e}"); }
+    }
+}
+
+public enum ButtonVisual { Normal, Hovered, Pressed, Disabled }
+
+public sealed class Button : Widget
+{
+    public bool Interactable { get; set; } = true;
+    public ClickEvent OnClick { get; } = new();
+    public Color Color { get; set; } = new(240, 170, 40);
+    public Color TextColor { get; set; } = new(30, 20, 10);
+    public Texture2D? Icon { get; set; }
+    public float CornerRadius { get; set; } = 14f;
+
+    /// <summary>Text drawn centred on the button; a child label may be used instead.</summary>
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 34f;
+
+    public bool Hovered { get; internal set; }
+    public bool Pressed { get; internal set; }
+
+    /// <summary>Pressed and the pointer still over it: on-screen pedals read this.</summary>
+    public bool IsHeld => Pressed && Hovered && Interactable;
+
+    public ButtonVisual Visual => !Interactable ? ButtonVisual.Disabled : Pressed && Hovered ? ButtonVisual.Pressed : Hovered ? ButtonVisual.Hovered : ButtonVisual.Normal;
+
+    public override bool AcceptsPointer => Interactable;
+
+    /// <summary>Clicks as if the pointer had; does nothing when not interactable.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        OnClick.Invoke();
+    }
+
+    protected internal override void OnPointerDown(Vector2 point) => Pressed = true;
+
+    protected internal override void OnPointerUp(Vector2 point, bool inside)
+    {
+        Pressed = false;
+        if (inside) Click();
+    }
+}
+
+public sealed class Slider : Widget
+{
+    private float min;
+    private float max = 1f;
+    private float value;
+
+    public float Min { get => min; set { min = value; Value = this.value; } }
+    public float Max { get => max; set { max = value; Value = this.value; } }
+    public bool Interactable { get; set; } = true;
+    public Color FillColor { get; set; } = new(240, 170, 40);
+    public Color BackColor { get; set; } = new(255, 255, 255, 60);
+    public bool ShowHandle { get; set; } = true;
+    public ValueEvent<float> OnValueChanged { get; } = new();
+    public bool Dragging { get; private set; }
+
+    /// <summary>Clamped to the range; a change raises <see cref="OnValueChanged"/>.</summary>
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float lo = Math.Min(min, max), hi = Math.Max(min, max);
+            float v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
+            if (v.Equals(this.value)) return;
+            this.value = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    public float Normalized => max == min ? 0f : (value - min) / (max - min);
+
+    public override bool AcceptsPointer => Interactable;
+
+    protected internal override void OnPointerDown(Vector2 point)
+    {
+        Dragging = true;
+        SetFromPointer(point);
+    }
+
+    protected internal override void OnPointerDrag(Vector2 point) => SetFromPointer(point);
+
+    protected internal override void OnPointerUp(Vector2 point, bool inside) => Dragging = false;
+
+    private void SetFromPointer(Vector2 point)
+    {
+        var r = Rect;
+        float t = r.Width <= 0 ? 0 : Math.Clamp((point.X - r.X) / r.Width, 0f, 1f);
+        Value = min + t * (max - min);
+    }
+}

@@ -1,0 +1,48 @@
+namespace Roadwallah.Game.State;
+
+/// <summary>Every preference key the game uses. The texts are stored on players' machines: never rename them.</summary>
+public static class PrefKeys
+{
+    /// <summary>Main menu's first-start marker (int).</summary>
+    public const string First = "First";
+
+    /// <summary>Global audio volume 0..1 (float; the only float key).</summary>
+    public const string Sound = "Sound";
+
+    /// <summary>Control mode: 0 steering wheel, 1 tilt, 2 touch-screen buttons.</summary>
+    public const string Drive = "Drive";
+
+    /// <summary>Side of the on-screen driving controls: 0 left-hand, 1 right-hand.</summary>
+    public const string DriveSide = "DriveSide";
+
+    /// <summary>Level number to play, 0 to 13.</summary>
+    public const string Level = "Level";
+
+    /// <summary>Highest level number the player may choose.</summary>
+    public const string MissionCheck = "MissionCheck";
+
+    /// <summary>Coin balance.</summary>
+    public const string TotalCoins = "TotalCoins";
+
+    /// <summary>Index of the garage vehicle the gameplay scene activates.</summary>
+    public const string RichShaw = "RichShaw";
+
+    public const string R2_Buy = "R2_Buy";
+    public const string R3_Buy = "R3_Buy";
+    public const string R4_Buy = "R4_Buy";
+
+    /// <summary>Second-mode menu's first-start marker for the volume.</summary>
+    public const string S1 = "S1";
+
+    /// <summary>Vehicle on show in the second-mode menu; nothing reads it.</summary>
+    public const string CarNo = "CarNo";
+
+    /// <summary>Ad network order: exactly 1 means the second network is tried first.</summary>
+    public const string KorvaFirst = "KorvaFirst";
+
+    /// <summary>The big banner flag, stored negated: exactly 0 means the big banner is in use.</summary>
+    public const string BigBanner = "BigBanner";
+
+    /// <summary>Desktop-only setting: 1 when the player chose full screen. Ours, not shared with any other key.</summary>
+    public const string DesktopFullscreen = "rw.desktop.fullscreen";
+}
