@@ -36,6 +36,8 @@ public sealed class GameEngine : IDisposable
         FrameQueue.Reset();
         Engine.Input.Reset();
         UiSystem.Reset();
+        ScreenOverlays.Reset();
+        DisplaySettings.Reset();
         AudioSystem.Reset(options.Audio ?? new RecordingAudioBackend());
         Application.Reset(options.UrlOpener ?? new RecordingUrlOpener());
         Prefs.Reset(PreferenceStore.Open(folder));
@@ -63,12 +65,22 @@ public sealed class GameEngine : IDisposable
     public void RunFrame()
     {
         double now = clock.Now;
-        GameTime.BeginFrame(now - lastClock);
+        double elapsed = now - lastClock;
         lastClock = now;
 
         var frame = Engine.Input.Current;
         frame.BeginNext();
         input?.Fill(frame);
+
+        var modal = ScreenOverlays.Blocking;
+        if (modal != null)
+        {
+            // The game stands still under a full-screen overlay; only the overlay sees time and input.
+            modal.UpdateWhileBlocking((float)Math.Clamp(elapsed, 0, GameTime.MaxRealFrame), frame);
+            FrameQueue.Drain();
+            return;
+        }
+        GameTime.BeginFrame(elapsed);
 
         FrameQueue.Drain();
         UiSystem.Process(frame);

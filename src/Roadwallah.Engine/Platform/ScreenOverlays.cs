@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Roadwallah.Engine;
+
+/// <summary>Draws on the reference canvas; the desktop renderer implements it with the GPU.</summary>
+public interface IOverlayPainter
+{
+    void FillRect(UiRect rect, Color color, float cornerRadius = 0);
+    void OutlineRect(UiRect rect, Color color, float thickness = 2, float cornerRadius = 0);
+    void DrawText(string text, Vector2 position, float size, Color color, TextAlign align = TextAlign.Left);
+    void DrawTexture(Texture2D texture, UiRect rect, Color tint);
+    Vector2 MeasureText(string text, float size);
+}
+
+/// <summary>Something drawn over the game and its UI, such as an ad banner.</summary>
+public interface IScreenOverlay
+{
+    /// <summary>Higher orders draw later (on top).</summary>
+    int Order { get; }
+    void Draw(IOverlayPainter painter);
+}
+
+/// <summary>
+/// A full-screen overlay that, while it blocks, suspends the game's frame loop (as a phone suspends an
+/// app under a full-screen ad) and takes the input itself.
+/// </summary>
+public interface IModalOverlay : IScreenOverlay
+{
+    bool IsBlocking { get; }
+    void UpdateWhileBlocking(float realSeconds, InputFrame input);
+}
+
+public static class ScreenOverlays
+{
+    private static readonly List<IScreenOverlay> overlays = new();
+
+    public static IReadOnlyList<IScreenOverlay> All => overlays;
+
+    public static void Add(IScreenOverlay overlay)
+    {
+        if (overlays.Contains(overlay)) return;
+        overlays.Add(overlay);
+        overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static void Remove(IScreenOverlay overlay) => overlays.Remove(overlay);
+
+    /// <summary>The topmost blocking overlay, if any; while there is one the frame loop does not run.</summary>
+    public static IModalOverlay? Blocking
+    {
+        get
+        {
+            for (int i = overlays.Count - 1; i >= 0; i--)
+                if (overlays[i] is IModalOverlay m && m.IsBlocking) return m;
+            return null;
+        }
+    }
+
+    internal static void Reset() => overlays.Clear();
+}
+
+/// <summary>Window settings the game may change; the desktop host applies them.</summary>
+public static class DisplaySettings
+{
+    private static bool fullscreen;
+
+    public static bool Fullscreen
+    {
+        get => fullscreen;
+        set
+        {
+            if (fullscreen == value) return;
+            fullscreen = value;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>Raised when a setting changes; the desktop host listens.</summary>
+    public static event Action? Changed;
+
+    internal static void Reset()
+    {
+        fullscreen = false;
+        Changed = null;
+    }
+}
