@@ -78,6 +78,7 @@ public sealed class GameEngine : IDisposable
             // The game stands still under a full-screen overlay; only the overlay sees time and input.
             modal.UpdateWhileBlocking((float)Math.Clamp(elapsed, 0, GameTime.MaxRealFrame), frame);
             FrameQueue.Drain();
+            Prefs.Store.Commit();
             return;
         }
         GameTime.BeginFrame(elapsed);
