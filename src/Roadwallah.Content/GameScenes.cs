@@ -1,3 +1,4 @@
+using Roadwallah.Content.Scenes;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content;
@@ -8,6 +9,9 @@ public static class GameScenes
     public const int StartUp = 0;
     public const int MainMenu = 1;
     public const int Mission = 2;
+    public const int TestDrive = 9;
+    public const string TestDriveName = "TestDrive";
 
-    public static SceneCatalog Create() => new();
+    public static SceneCatalog Create() => new SceneCatalog()
+        .Add(TestDrive, TestDriveName, TestDriveScene.Build);
 }
