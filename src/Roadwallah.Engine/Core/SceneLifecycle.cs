@@ -25,7 +25,8 @@ internal sealed class SceneLifecycle
         for (int i = 0; i < deferredCreate.Count; i++)
         {
             var c = deferredCreate[i];
-            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) Create(c);
+            // The object may have moved to the persistent scene while the scene was built.
+            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.Scene.Lifecycle.Create(c);
         }
         deferredCreate.Clear();
     }
