@@ -36,6 +36,7 @@ public static class MainMenuScene
         menu.ModeSelection_Pannel = pages.BuildMode();
         menu.LevelSelection_Pannel_Driving = LevelPage.Build(menu, canvas);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
+        showroom.Camera.Garage = menu.Garage_Pannel;
         menu.Setting_Pannel = pages.BuildSettings(windowMode);
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();

@@ -6,7 +6,14 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 /// <summary>The 3D part of the main menu: a camera on a slowly turning platform that carries the garage's vehicles.</summary>
 internal sealed class Showroom
 {
-    private Showroom(IReadOnlyList<GameObject> vehicles) => Vehicles = vehicles;
+    private Showroom(IReadOnlyList<GameObject> vehicles, ShowroomCameraRig camera)
+    {
+        Vehicles = vehicles;
+        Camera = camera;
+    }
+
+    /// <summary>Reframes the turntable while the garage page is open.</summary>
+    public ShowroomCameraRig Camera { get; }
 
     /// <summary>The garage's vehicles in garage order; only the first is shown when the scene starts.</summary>
     public IReadOnlyList<GameObject> Vehicles { get; }
@@ -43,10 +50,13 @@ internal sealed class Showroom
         }
 
         var camera = new GameObject("ShowroomCamera");
-        camera.Transform.LocalPosition = new Vector3(-1.6f, 2.6f, -7.4f);
-        camera.Transform.LookAt(new Vector3(1.3f, 0.9f, 0), Vector3.UnitY);
         camera.AddComponent<Camera>().FieldOfView = 45f;
+        var rig = camera.AddComponent<ShowroomCameraRig>();
+        rig.MenuPosition = new Vector3(1.2f, 2.4f, -7.2f);
+        rig.MenuLookAt = new Vector3(-1.6f, 0.9f, 0);
+        rig.GaragePosition = new Vector3(-1.0f, 2.2f, -6.4f);
+        rig.GarageLookAt = new Vector3(1.2f, 0.9f, 0);
 
-        return new Showroom(vehicles);
+        return new Showroom(vehicles, rig);
     }
 }
