@@ -1,4 +1,6 @@
 using Roadwallah.Content.Scenes;
+using Roadwallah.Content.Scenes.MainMenu;
+using Roadwallah.Content.Scenes.StartUp;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content;
@@ -13,5 +15,7 @@ public static class GameScenes
     public const string TestDriveName = "TestDrive";
 
     public static SceneCatalog Create() => new SceneCatalog()
+        .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
+        .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build)
         .Add(TestDrive, TestDriveName, TestDriveScene.Build);
 }

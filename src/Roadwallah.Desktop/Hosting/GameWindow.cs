@@ -24,7 +24,8 @@ public sealed class GameWindow
 
     public int Run(string startScene, List<ScriptStep>? script)
     {
-        var fontLookup = TextRenderer.StartLookup();
+        var phases = new StartupPhases();
+        var fontLookup = TextRenderer.PrepareAsync();
         IClock clock = options.FixedFrame is { } step ? new SteppedClock(step) : new WallClock();
         var scripted = script != null ? new ScriptedInput() : null;
         IInputSource input = scripted != null ? scripted : new DesktopInput();
@@ -42,6 +43,7 @@ public sealed class GameWindow
         var player = script != null ? new ScriptPlayer(script, scripted!) : null;
         var stats = new FrameStats(options.Frames is { } f ? f + 1 : 100_000);
 
+        phases.Mark("engine");
         RaylibLog.Install(echoInfo: false);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Stats && options.Frames == null) flags |= ConfigFlags.VSyncHint;
@@ -52,6 +54,7 @@ public sealed class GameWindow
             Console.Error.WriteLine("roadwallah: the window could not be opened: " + RaylibLog.TakeRecent());
             return 1;
         }
+        phases.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
 
@@ -62,14 +65,18 @@ public sealed class GameWindow
         {
             renderer.Init();
             gpuForUi.Init();
+            phases.Mark("shaders");
             text.Load(fontLookup);
+            phases.Mark("font");
             var painter = new CanvasPainter(text, gpuForUi);
             var ui = new UiRenderer(painter);
             audio.Start();
+            phases.Mark("audio");
             DisplaySettings.Changed += ApplyDisplaySettings;
             ApplyDisplaySettings();
 
             engine.LoadFirstScene(ResolveScene(startScene));
+            phases.Mark("scene");
             long frame = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
@@ -91,13 +98,17 @@ public sealed class GameWindow
                 if (last && options.ScreenshotPath != null) Capture(options.ScreenshotPath);
                 Raylib.EndDrawing();
 
-                if (frame == 0) stats.FirstFrameDrawn();
+                if (frame == 0)
+                {
+                    stats.FirstFrameDrawn();
+                    phases.Mark("first_frame");
+                }
                 stats.FrameEnded();
                 frame++;
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks}"));
+                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} startup_ms:{phases}"));
             return 0;
         }
         finally
@@ -154,4 +165,21 @@ public sealed class GameWindow
         var p = go.Transform.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"object {name} at {p.X:F3} {p.Y:F3} {p.Z:F3}"));
     }
+}
+
+/// <summary>Milliseconds spent in each start-up phase, for the --stats line.</summary>
+internal sealed class StartupPhases
+{
+    private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<(string Name, double Ms)> marks = new();
+    private double last;
+
+    public void Mark(string name)
+    {
+        double now = watch.Elapsed.TotalMilliseconds;
+        marks.Add((name, now - last));
+        last = now;
+    }
+
+    public override string ToString() => string.Join(",", marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Name}={m.Ms:F0}")));
 }

@@ -8,11 +8,12 @@ namespace Roadwallah.Desktop.Rendering;
 /// <summary>An engine mesh on the GPU: one raylib mesh per sub-mesh, since raylib draws whole meshes only.</summary>
 public sealed class GpuMesh
 {
-    public GpuMesh(RMesh[] parts, Vector3[] centers, float[] radii)
+    public GpuMesh(RMesh[] parts, Vector3[] centers, float[] radii, bool[] flat)
     {
         Parts = parts;
         PartCenters = centers;
         PartRadii = radii;
+        PartFlat = flat;
     }
 
     public RMesh[] Parts { get; }
@@ -20,6 +21,9 @@ public sealed class GpuMesh
     /// <summary>Local bounding sphere of each part, for culling.</summary>
     public Vector3[] PartCenters { get; }
     public float[] PartRadii { get; }
+
+    /// <summary>Parts that are nearly flat (roads, floors, water): their shadows would not show, so they cast none.</summary>
+    public bool[] PartFlat { get; }
 }
 
 /// <summary>Vertex data being assembled for upload; 16-bit indices, so at most 65,535 vertices.</summary>
@@ -64,14 +68,16 @@ public sealed class MeshData
         return scratch.Count;
     }
 
-    public (Vector3 Center, float Radius) Sphere()
+    public (Vector3 Center, float Radius, bool Flat) Sphere()
     {
-        if (Positions.Count == 0) return (Vector3.Zero, 0);
+        if (Positions.Count == 0) return (Vector3.Zero, 0, true);
         var min = Positions[0];
         var max = Positions[0];
         foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         var c = (min + max) * 0.5f;
-        return (c, (max - min).Length() * 0.5f);
+        var size = max - min;
+        bool flat = size.Y < 0.25f && size.Y < 0.05f * MathF.Max(size.X, size.Z);
+        return (c, size.Length() * 0.5f, flat);
     }
 
     public unsafe RMesh Upload()

@@ -32,6 +32,7 @@ public sealed class GpuResources : IDisposable
         var parts = new RMesh[mesh.SubMeshes.Length];
         var centers = new Vector3[parts.Length];
         var radii = new float[parts.Length];
+        var flat = new bool[parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {
             scratch.Clear();
@@ -40,9 +41,9 @@ public sealed class GpuResources : IDisposable
             if (scratch.VertexCount > MeshData.MaxVertices)
                 throw new InvalidOperationException($"mesh '{mesh.Name}' part {i} has {scratch.VertexCount} vertices; at most {MeshData.MaxVertices} fit.");
             parts[i] = scratch.Upload();
-            (centers[i], radii[i]) = scratch.Sphere();
+            (centers[i], radii[i], flat[i]) = scratch.Sphere();
         }
-        g = new GpuMesh(parts, centers, radii);
+        g = new GpuMesh(parts, centers, radii, flat);
         mesh.BackendHandle = g;
         meshes.Add(g);
         return g;
@@ -51,8 +52,8 @@ public sealed class GpuResources : IDisposable
     /// <summary>Keeps a mesh built by the renderer itself (merged chunks, terrain) until <see cref="Free"/>.</summary>
     public GpuMesh Own(MeshData data)
     {
-        var (c, r) = data.Sphere();
-        var g = new GpuMesh([data.Upload()], [c], [r]);
+        var (c, r, flat) = data.Sphere();
+        var g = new GpuMesh([data.Upload()], [c], [r], [flat]);
         meshes.Add(g);
         return g;
     }

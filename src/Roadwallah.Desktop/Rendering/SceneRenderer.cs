@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
     private readonly List<int> transparent = new();
+    private readonly List<int> chunkOrder = new();
     private readonly List<MeshRenderer> renderScratch = new();
     private readonly List<Terrain> terrainScratch = new();
 
@@ -150,19 +151,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         foreach (var sf in surfaces) SetFrameUniforms(sf.Uniforms, lighting, sunDir, shadows, time);
-        DrawSky(skyMat, lighting, sunDir, view, proj, width, height);
-
         Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
 
-        foreach (var chunk in statics.Chunks)
-        {
-            if (!frustum.Sees(chunk.Center, chunk.Radius)) continue;
-            DrawOne(chunk.Mesh.Parts[0], chunk.Material, Matrix4x4.Identity);
-        }
+        // Near to far where it is cheap to, so llvmpipe's early depth test discards hidden pixels; the
+        // terrain and the sky cover the most and go last.
+        DrawDynamicOpaque(singles: true);
+        DrawStaticChunks();
+        DrawDynamicOpaque(singles: false);
         DrawTerrains(scene);
-        DrawDynamicOpaque();
+        DrawSky(skyMat, lighting, sunDir, view, proj, width, height);
         DrawTransparent();
         Raylib.EndMode3D();
     }
@@ -176,7 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in renderScratch)
         {
             var mesh = r.Mesh;
-            if (mesh == null || r.Materials.Length == 0 || statics.IsMerged(r)) continue;
+            if (mesh == null || statics.IsMerged(r)) continue;
             if (!r.GameObject.ActiveInHierarchy) continue;
             var gm = gpu.Get(mesh);
             var world = r.Transform.LocalToWorld;
@@ -185,7 +184,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var model = Matrix4x4.Transpose(world);
             for (int i = 0; i < gm.Parts.Length; i++)
             {
-                var material = r.Materials[Math.Min(i, r.Materials.Length - 1)];
+                var material = StaticBatches.MaterialFor(r, i);
                 var item = new DrawItem
                 {
                     Mesh = gm,
@@ -194,7 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Model = model,
                     Center = Vector3.Transform(gm.PartCenters[i], world),
                     Radius = gm.PartRadii[i] * scale,
-                    CastShadows = r.CastShadows && material.Kind == MaterialKind.Lit && !material.Transparent,
+                    CastShadows = r.CastShadows && material.Kind == MaterialKind.Lit && !material.Transparent && !gm.PartFlat[i],
                 };
                 int index = items.Count;
                 items.Add(item);
@@ -260,10 +259,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(EMaterial skyMat, SceneLighting lighting, Vector3 sunDir, Matrix4x4 view, Matrix4x4 proj, int width, int height)
     {
+        // Drawn after the opaque surfaces at the far plane, so the depth test skips every covered pixel.
         var invViewProj = Raymath.MatrixInvert(Raymath.MatrixMultiply(view, proj));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(sky.Shader);
         sky.Set(skyInvViewProj, invViewProj);
-        sky.Set(skyResolution, new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()));
+        sky.Set(skyResolution, new Vector2(width, height));
         sky.Set(skyZenith, ToVector(skyMat.Color));
         sky.Set(skyHorizon, ToVector(skyMat.SecondaryColor));
         sky.Set(skySunDir, sunDir);
@@ -271,6 +275,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         sky.Set(skyStars, skyMat.Stars ? 1 : 0);
         Raylib.DrawRectangle(0, 0, width, height, new RColor(255, 255, 255, 255));
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Stats.DrawCalls++;
     }
 
@@ -291,13 +297,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set(u.SkyHorizon, ToVector(l.SkyMaterial.SecondaryColor));
     }
 
-    private void DrawDynamicOpaque()
+    private void DrawStaticChunks()
+    {
+        chunkOrder.Clear();
+        var chunks = statics.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+            if (frustum.Sees(chunks[i].Center, chunks[i].Radius)) chunkOrder.Add(i);
+        for (int i = 1; i < chunkOrder.Count; i++)
+        {
+            int v = chunkOrder[i];
+            float dv = ChunkDistance(chunks[v]);
+            int j = i - 1;
+            while (j >= 0 && ChunkDistance(chunks[chunkOrder[j]]) > dv)
+            {
+                chunkOrder[j + 1] = chunkOrder[j];
+                j--;
+            }
+            chunkOrder[j + 1] = v;
+        }
+        foreach (var i in chunkOrder) DrawOne(chunks[i].Mesh.Parts[0], chunks[i].Material, Matrix4x4.Identity);
+    }
+
+    private float ChunkDistance(StaticChunk c) => MathF.Max(0, Vector3.Distance(c.Center, viewPosition) - c.Radius);
+
+    /// <summary>Draws either the batches small enough to draw one by one, or the instanced ones.</summary>
+    private void DrawDynamicOpaque(bool singles)
     {
         foreach (var batch in activeBatches)
         {
             var members = batch.Members;
             var key = batch.Key;
-            if (members.Count >= InstancingThreshold && key.Material.Kind == MaterialKind.Lit)
+            bool instanced = members.Count >= InstancingThreshold && key.Material.Kind == MaterialKind.Lit;
+            if (instanced == singles) continue;
+            if (instanced)
             {
                 var buffer = batch.Reserve(members.Count);
                 int n = 0;

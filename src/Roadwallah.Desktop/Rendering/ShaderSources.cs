@@ -4,6 +4,8 @@ namespace Roadwallah.Desktop.Rendering;
 public static class ShaderSources
 {
     public const string Version = "#version 330\n";
+    // Every instanced program reads its matrices from the same attribute slots (8-11): raylib leaves them set
+    // up on the mesh after a draw, and the shadow pass and the main pass share meshes.
     public const string InstancedDefine = "#define INSTANCED\n";
 
     public const string SurfaceVertex = """
@@ -12,7 +14,7 @@ public static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -142,7 +144,7 @@ public static class ShaderSources
     public const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()
@@ -160,10 +162,15 @@ public static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // The sky quad arrives in window pixels; it is placed on the far plane whatever the camera.
     public const string SkyVertex = """
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform vec2 resolution;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy / resolution * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
+        }
         """;
 
     public const string SkyFragment = """

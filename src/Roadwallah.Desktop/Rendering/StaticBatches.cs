@@ -8,7 +8,7 @@ public sealed class StaticChunk(GpuMesh mesh, Material material, bool castShadow
 {
     public GpuMesh Mesh { get; } = mesh;
     public Material Material { get; } = material;
-    public bool CastShadows { get; } = castShadows;
+    public bool CastShadows { get; } = castShadows && !mesh.PartFlat[0];
     public Vector3 Center => Mesh.PartCenters[0];
     public float Radius => Mesh.PartRadii[0];
 }
@@ -30,8 +30,14 @@ public sealed class StaticBatches
     public IReadOnlyList<StaticChunk> Chunks => chunks;
     public int MergedRenderers => merged.Count;
 
-    public static bool Mergeable(MeshRenderer r) =>
-        r.Static && r.Mesh != null && r.Materials.Length > 0 && !IsTransparent(r.Materials);
+    /// <summary>What a renderer without materials is drawn with: plain lit vertex colours.</summary>
+    public static readonly Material Default = new("Default", Color.White);
+
+    public static bool Mergeable(MeshRenderer r) => r.Static && r.Mesh != null && !IsTransparent(r.Materials);
+
+    /// <summary>The material of a sub-mesh slot: its own, else the last one given, else the default.</summary>
+    public static Material MaterialFor(MeshRenderer r, int slot) =>
+        r.Materials.Length == 0 ? Default : r.Materials[Math.Min(slot, r.Materials.Length - 1)];
 
     private static bool IsTransparent(Material[] ms)
     {
@@ -98,7 +104,7 @@ public sealed class StaticBatches
             {
                 var sm = mesh.SubMeshes[i];
                 if (sm.Count == 0) continue;
-                var material = r.Materials[Math.Min(i, r.Materials.Length - 1)];
+                var material = MaterialFor(r, i);
                 var key = (material, cx, cz, r.CastShadows);
                 int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
                 if (open.TryGetValue(key, out var data) && data.VertexCount + needed > MeshData.MaxVertices)

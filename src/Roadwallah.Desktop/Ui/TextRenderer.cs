@@ -13,7 +13,8 @@ namespace Roadwallah.Desktop.Ui;
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
-    private const int AtlasSize = 72;
+    private const int AtlasSize = 64;
+    private const int GlyphPadding = 4;
     private const string ExtraGlyphs = "₹°×…–—‘’“”•·€£©";
 
     private readonly byte[] buffer = new byte[8192];
@@ -23,8 +24,30 @@ public sealed unsafe class TextRenderer : IDisposable
     public bool UsesSystemFont => ownsFont;
     public string? FontPath { get; private set; }
 
-    /// <summary>Starts the fontconfig look-up; <see cref="Load"/> collects it (so it overlaps window start-up).</summary>
-    public static Process? StartLookup()
+    /// <summary>
+    /// Finds the font through fontconfig and rasterises its glyphs into an atlas image on a worker thread, so
+    /// it overlaps opening the window; <see cref="Load"/> uploads the result on the render thread.
+    /// </summary>
+    public static Task<PreparedFont?> PrepareAsync() => Task.Run(Prepare);
+
+    private static PreparedFont? Prepare()
+    {
+        var path = FindFont();
+        if (path == null) return null;
+        var bytes = File.ReadAllBytes(path);
+        var codepoints = Codepoints();
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            return new PreparedFont(path, (IntPtr)glyphs, (IntPtr)recs, codepoints.Length, atlas);
+        }
+    }
+
+    private static string? FindFont()
     {
         try
         {
@@ -37,7 +60,11 @@ public sealed unsafe class TextRenderer : IDisposable
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}");
             psi.ArgumentList.Add("sans-serif:bold");
-            return Process.Start(psi);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var path = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return path.Length > 0 && File.Exists(path) ? path : null;
         }
         catch (Exception)
         {
@@ -45,32 +72,29 @@ public sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    public void Load(Process? lookup)
+    public void Load(Task<PreparedFont?> preparing)
     {
-        string? path = null;
-        if (lookup != null)
+        PreparedFont? prepared = null;
+        try { prepared = preparing.GetAwaiter().GetResult(); }
+        catch (Exception e) { PlatformLog.Write($"text: the system font could not be read: {e.Message}"); }
+        if (prepared != null)
         {
-            try
+            var texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+            Raylib.UnloadImage(prepared.Atlas);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            font = new Font
             {
-                path = lookup.StandardOutput.ReadToEnd().Trim();
-                lookup.WaitForExit(2000);
-            }
-            catch (Exception) { path = null; }
-            finally { lookup.Dispose(); }
-        }
-        if (!string.IsNullOrEmpty(path) && File.Exists(path))
-        {
-            var codepoints = Codepoints();
-            var f = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(f) && f.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                font = f;
-                ownsFont = true;
-                FontPath = path;
-                return;
-            }
+                BaseSize = AtlasSize,
+                GlyphCount = prepared.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)prepared.Glyphs,
+                Recs = (Rectangle*)prepared.Recs,
+                Texture = texture,
+            };
+            ownsFont = true;
+            FontPath = prepared.Path;
+            return;
         }
         PlatformLog.Write("text: no system font found through fontconfig; using raylib's built-in font");
         font = Raylib.GetFontDefault();
@@ -80,7 +104,7 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        foreach (var r in "£©«°±²³·»¼½¾×÷éèêàâçôûüöäß".EnumerateRunes()) list.Add(r.Value);
         foreach (var r in ExtraGlyphs.EnumerateRunes()) list.Add(r.Value);
         return list.ToArray();
     }
@@ -187,3 +211,6 @@ public sealed unsafe class TextRenderer : IDisposable
         ownsFont = false;
     }
 }
+
+/// <summary>Glyphs and their packed atlas, made off the render thread; native memory owned by the font once loaded.</summary>
+public sealed record PreparedFont(string Path, IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);
