@@ -316,7 +316,7 @@ public sealed class AdsScript : Component
     public void HandleUserEarnedReward(object? sender, AdRewardEventArgs args)
     {
         PlatformLog.Write("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
-        if (LiveMainMenu.Current is { IsAlive: true } menu) menu.UpdtaeCoinsTex(RewardCoins);
+        if (LiveMainMenu.Find() is { IsAlive: true } menu) menu.UpdtaeCoinsTex(RewardCoins);
         RequestRewardedVideo();
     }
 }
