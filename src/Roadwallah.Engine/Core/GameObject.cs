@@ -51,12 +51,15 @@ public sealed class GameObject
         if (wasActive != isActive) PropagateActivation(isActive);
     }
 
+    /// <summary>Tells this object's components, and those of children that are themselves active, that the hierarchy changed.</summary>
     internal void PropagateActivation(bool nowActive)
     {
-        if (!activeSelf) return;
         foreach (var c in components) Scene.Lifecycle.ActivationChanged(c, nowActive);
         for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).GameObject.PropagateActivation(nowActive);
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.activeSelf) child.PropagateActivation(nowActive);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
