@@ -64,6 +64,45 @@ public static class PropModels
         });
     }
 
+    /// <summary>A round hay bale lying on its side (axis along X), 1.2 m across.</summary>
+    public static Mesh HayBale()
+    {
+        return ModelCache.Get("prop.hay-bale", () =>
+        {
+            var b = new MeshBuilder();
+            var straw = new Color(222, 186, 90);
+            b.Cylinder(new Vector3(-0.6f, 0.6f, 0f), new Vector3(0.6f, 0.6f, 0f), 0.6f, 10, straw);
+            b.Cylinder(new Vector3(-0.62f, 0.6f, 0f), new Vector3(0.62f, 0.6f, 0f), 0.4f, 10, straw.Scaled(0.85f));
+            b.Cylinder(new Vector3(-0.2f, 0.6f, 0f), new Vector3(-0.15f, 0.6f, 0f), 0.61f, 10, new Color(200, 80, 50), caps: false);
+            b.Cylinder(new Vector3(0.15f, 0.6f, 0f), new Vector3(0.2f, 0.6f, 0f), 0.61f, 10, new Color(200, 80, 50), caps: false);
+            return b.Build("prop.hay-bale");
+        });
+    }
+
+    /// <summary>A wooden crate of side <paramref name="size"/>, standing on the origin.</summary>
+    public static Mesh Crate(float size = 0.8f)
+    {
+        if (!(size > 0.05f) || size > 20f) throw new ArgumentOutOfRangeException(nameof(size), size, "a crate is 0.05 to 20 m.");
+        return ModelCache.Get("prop.crate." + size, () =>
+        {
+            var b = new MeshBuilder();
+            float h = size * 0.5f, t = size * 0.08f;
+            b.Box(new Vector3(0f, h, 0f), new Vector3(size * 0.96f), Palette.Wood);
+            // Edge battens.
+            foreach (var x in new[] { -h + t * 0.5f, h - t * 0.5f })
+            foreach (var z in new[] { -h + t * 0.5f, h - t * 0.5f })
+                b.Box(new Vector3(x, h, z), new Vector3(t, size, t), Palette.Wood.Scaled(0.75f));
+            foreach (var y in new[] { t * 0.5f, size - t * 0.5f })
+            {
+                b.Box(new Vector3(0f, y, -h + t * 0.5f), new Vector3(size, t, t), Palette.Wood.Scaled(0.75f));
+                b.Box(new Vector3(0f, y, h - t * 0.5f), new Vector3(size, t, t), Palette.Wood.Scaled(0.75f));
+                b.Box(new Vector3(-h + t * 0.5f, y, 0f), new Vector3(t, t, size), Palette.Wood.Scaled(0.75f));
+                b.Box(new Vector3(h - t * 0.5f, y, 0f), new Vector3(t, t, size), Palette.Wood.Scaled(0.75f));
+            }
+            return b.Build($"prop.crate.{size:0.##}");
+        });
+    }
+
     private static void CheckLength(float length)
     {
         if (!(length > 0.1f) || length > 500f || !float.IsFinite(length))
