@@ -29,6 +29,7 @@ public class ModelTests
         ["ambulance"] = (4.6f, 5.2f, 3000),
         ["tractor0"] = (3f, 3.8f, 4000), ["tractor1"] = (3f, 3.8f, 4000), ["tractor2"] = (3f, 3.8f, 4000),
         ["tractor-front-wheel"] = (0.7f, 0.85f, 1000), ["tractor-rear-wheel"] = (1.25f, 1.45f, 1000), ["tractor-loader"] = (2.5f, 3.2f, 1000),
+        ["bend"] = (23.9f, 24.1f, 2000), ["left-bend"] = (23.9f, 24.1f, 2000),
         ["hay-bale"] = (1.2f, 1.3f, 500), ["crate"] = (0.75f, 0.85f, 500),
     };
 
@@ -75,6 +76,8 @@ public class ModelTests
         "tractor-front-wheel" => TractorModels.Create(0).FrontWheel,
         "tractor-rear-wheel" => TractorModels.Create(0).RearWheel,
         "tractor-loader" => TractorModels.Create(1).LoaderArm!,
+        "bend" => RoadModels.Curve(20f, 90f).Mesh,
+        "left-bend" => RoadModels.Curve(20f, -90f).Mesh,
         "hay-bale" => PropModels.HayBale(),
         "crate" => PropModels.Crate(),
         _ => throw new ArgumentException(name),
@@ -255,6 +258,24 @@ public class ModelTests
         var fresh = BuildingModels.Create(s1.Spec with { Depth = s1.Spec.Depth + 0.001f });
         Assert.Equal(s1.Mesh.VertexCount, fresh.Mesh.VertexCount);
         Assert.Equal(s1.Mesh.Colors, fresh.Mesh.Colors);
+    }
+
+    [Theory]
+    [InlineData(90f, 20f, 0f, 20f, 90f)]
+    [InlineData(-90f, -20f, 0f, 20f, -90f)]
+    [InlineData(180f, 40f, 0f, 0f, 180f)]
+    public void Bends_end_where_the_next_piece_joins(float angle, float endX, float endY, float endZ, float heading)
+    {
+        var bend = RoadModels.Curve(20f, angle);
+        Assert.Equal(endX, bend.End.X, 2);
+        Assert.Equal(endY, bend.End.Y, 2);
+        Assert.Equal(endZ, bend.End.Z, 2);
+        Assert.Equal(heading, bend.EndHeadingDegrees);
+        // The next piece's forward, turned by the heading, leaves the bend tangentially: the start edge is across Z.
+        var startEdge = bend.Mesh.Positions.Where(p => MathF.Abs(p.Z) < 0.01f && MathF.Abs(p.X) < 4.01f).ToList();
+        Assert.NotEmpty(startEdge);
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadModels.Curve(3f, 90f, 8f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadModels.Curve(20f, 0f));
     }
 
     [Theory]
