@@ -48,12 +48,13 @@ public sealed class GameObject
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
         bool isActive = ActiveInHierarchy;
-        if (wasActive != isActive) PropagateActivation(isActive);
+        if (wasActive != isActive) PropagateActivation(isActive, changedHere: true);
     }
 
-    internal void PropagateActivation(bool nowActive)
+    /// <summary>Tells components of the change; below the object that changed, inactive children were never active.</summary>
+    internal void PropagateActivation(bool nowActive, bool changedHere = false)
     {
-        if (!activeSelf) return;
+        if (!changedHere && !activeSelf) return;
         foreach (var c in components) Scene.Lifecycle.ActivationChanged(c, nowActive);
         for (int i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.PropagateActivation(nowActive);
