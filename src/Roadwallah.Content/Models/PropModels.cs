@@ -64,6 +64,48 @@ public static class PropModels
         });
     }
 
+    /// <summary>A traffic cone, 0.7 m tall, orange with a white band.</summary>
+    public static Mesh TrafficCone()
+    {
+        return ModelCache.Get("prop.cone", () =>
+        {
+            var b = new MeshBuilder();
+            var orange = new Color(240, 110, 20);
+            b.BoxBetween(new Vector3(-0.22f, 0f, -0.22f), new Vector3(0.22f, 0.04f, 0.22f), orange.Scaled(0.8f));
+            b.Frustum(new Vector3(0f, 0.04f, 0f), new Vector3(0f, 0.3f, 0f), 0.16f, 0.11f, 8, orange);
+            b.Frustum(new Vector3(0f, 0.3f, 0f), new Vector3(0f, 0.42f, 0f), 0.11f, 0.085f, 8, Color.White, caps: false);
+            b.Frustum(new Vector3(0f, 0.42f, 0f), new Vector3(0f, 0.7f, 0f), 0.085f, 0.02f, 8, orange);
+            return b.Build("prop.traffic-cone");
+        });
+    }
+
+    /// <summary>A striped road barrier on two feet, <paramref name="width"/> across X, 1.1 m tall.</summary>
+    public static Mesh Barrier(float width = 2.5f)
+    {
+        CheckLength(width);
+        return ModelCache.Get("prop.barrier." + width, () =>
+        {
+            var b = new MeshBuilder();
+            float hw = width * 0.5f;
+            foreach (var x in new[] { -hw + 0.15f, hw - 0.15f })
+            {
+                b.BoxBetween(new Vector3(x - 0.05f, 0f, -0.05f), new Vector3(x + 0.05f, 1.1f, 0.05f), Palette.DarkMetal);
+                b.BoxBetween(new Vector3(x - 0.08f, 0f, -0.35f), new Vector3(x + 0.08f, 0.08f, 0.35f), Palette.DarkMetal);
+            }
+            int stripes = Math.Max(2, (int)MathF.Round(width / 0.4f));
+            for (int i = 0; i < stripes; i++)
+            {
+                float x0 = -hw + width * i / stripes, x1 = -hw + width * (i + 1) / stripes;
+                var c = i % 2 == 0 ? new Color(220, 30, 30) : Color.White;
+                b.BoxBetween(new Vector3(x0, 0.72f, -0.04f), new Vector3(x1, 1.0f, 0.04f), c);
+            }
+            b.Slot(ModelSlots.Glow);
+            b.Icosphere(new Vector3(-hw + 0.15f, 1.16f, 0f), 0.07f, 0, Palette.Indicator);
+            b.Icosphere(new Vector3(hw - 0.15f, 1.16f, 0f), 0.07f, 0, Palette.Indicator);
+            return b.Build($"prop.barrier.{width:0.#}");
+        });
+    }
+
     /// <summary>A round hay bale lying on its side (axis along X), 1.2 m across.</summary>
     public static Mesh HayBale()
     {

@@ -30,6 +30,7 @@ public class ModelTests
         ["tractor0"] = (3f, 3.8f, 4000), ["tractor1"] = (3f, 3.8f, 4000), ["tractor2"] = (3f, 3.8f, 4000),
         ["tractor-front-wheel"] = (0.7f, 0.85f, 1000), ["tractor-rear-wheel"] = (1.25f, 1.45f, 1000), ["tractor-loader"] = (2.5f, 3.2f, 1000),
         ["bend"] = (23.9f, 24.1f, 2000), ["left-bend"] = (23.9f, 24.1f, 2000),
+        ["cone"] = (0.65f, 0.75f, 500), ["barrier"] = (2.45f, 2.55f, 1000),
         ["hay-bale"] = (1.2f, 1.3f, 500), ["crate"] = (0.75f, 0.85f, 500),
     };
 
@@ -78,6 +79,8 @@ public class ModelTests
         "tractor-loader" => TractorModels.Create(1).LoaderArm!,
         "bend" => RoadModels.Curve(20f, 90f).Mesh,
         "left-bend" => RoadModels.Curve(20f, -90f).Mesh,
+        "cone" => PropModels.TrafficCone(),
+        "barrier" => PropModels.Barrier(2.5f),
         "hay-bale" => PropModels.HayBale(),
         "crate" => PropModels.Crate(),
         _ => throw new ArgumentException(name),
