@@ -168,6 +168,13 @@ internal sealed class WheelSolver
         }
     }
 
+    public void CastOnly(WheelCollider wheel, RigidBody body)
+    {
+        var state = default(WheelState);
+        Quaternion rotation = body.Orientation;
+        Cast(wheel, body, Vector3.Transform(Vector3.UnitY, rotation), ref state);
+    }
+
     private void Cast(WheelCollider wheel, RigidBody body, Vector3 up, ref WheelState s)
     {
         s = default;
