@@ -1,3 +1,5 @@
+using Roadwallah.Content.Scenes.MainMenu;
+using Roadwallah.Content.Scenes.StartUp;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content;
@@ -9,5 +11,7 @@ public static class GameScenes
     public const int MainMenu = 1;
     public const int Mission = 2;
 
-    public static SceneCatalog Create() => new();
+    public static SceneCatalog Create() => new SceneCatalog()
+        .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
+        .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
 }

@@ -48,16 +48,18 @@ public sealed class GameObject
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
         bool isActive = ActiveInHierarchy;
-        if (wasActive != isActive) PropagateActivation(isActive, changedHere: true);
+        if (wasActive != isActive) PropagateActivation(isActive);
     }
 
-    /// <summary>Tells components of the change; below the object that changed, inactive children were never active.</summary>
-    internal void PropagateActivation(bool nowActive, bool changedHere = false)
+    /// <summary>Tells this object's components, and those of children that are themselves active, that the hierarchy changed.</summary>
+    internal void PropagateActivation(bool nowActive)
     {
-        if (!changedHere && !activeSelf) return;
         foreach (var c in components) Scene.Lifecycle.ActivationChanged(c, nowActive);
         for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).GameObject.PropagateActivation(nowActive);
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.activeSelf) child.PropagateActivation(nowActive);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -25,7 +25,8 @@ internal sealed class SceneLifecycle
         for (int i = 0; i < deferredCreate.Count; i++)
         {
             var c = deferredCreate[i];
-            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) Create(c);
+            // The object may have moved to the persistent scene while the scene was built.
+            if (!c.Destroyed && !c.Created && c.GameObject.ActiveInHierarchy) c.Scene.Lifecycle.Create(c);
         }
         deferredCreate.Clear();
     }
@@ -142,9 +143,11 @@ internal sealed class SceneLifecycle
         pendingStart.Clear();
     }
 
-    public void RunFrame() => frame.Run(static c => c.OnFrame());
-    public void RunPhysicsStep() => physics.Run(static c => c.OnPhysicsStep());
-    public void RunLateFrame() => late.Run(static c => c.OnLateFrame());
+    public void RunFrame() => frame.Run(HandlerKind.Frame);
+    public void RunPhysicsStep() => physics.Run(HandlerKind.PhysicsStep);
+    public void RunLateFrame() => late.Run(HandlerKind.LateFrame);
+
+    private enum HandlerKind { Frame, PhysicsStep, LateFrame }
 
     public void FlushDestroys()
     {
@@ -190,7 +193,7 @@ internal sealed class SceneLifecycle
             else items.RemoveAt(idx);
         }
 
-        public void Run(Action<Component> call)
+        public void Run(HandlerKind kind)
         {
             running++;
             try
@@ -200,7 +203,15 @@ internal sealed class SceneLifecycle
                 {
                     var c = list[i];
                     if (c == null) continue;
-                    try { call(c); }
+                    try
+                    {
+                        switch (kind)
+                        {
+                            case HandlerKind.Frame: c.OnFrame(); break;
+                            case HandlerKind.PhysicsStep: c.OnPhysicsStep(); break;
+                            default: c.OnLateFrame(); break;
+                        }
+                    }
                     catch (Exception e) { PlatformLog.Error($"{c.GetType().Name} on '{c.GameObject?.Name}' failed: {e}"); }
                 }
             }

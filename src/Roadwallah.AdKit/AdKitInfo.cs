@@ -1,6 +1,0 @@
-namespace Roadwallah.AdKit;
-
-internal static class AdKitInfo
-{
-    public const string Name = "Roadwallah ad stand-ins";
-}

@@ -1,0 +1,16 @@
+using Roadwallah.Engine;
+
+namespace Roadwallah.AdKit;
+
+internal sealed class BannerOverlay(BannerView banner, AdKitSettings settings) : IScreenOverlay
+{
+    public const int DrawOrder = 1000;
+
+    public int Order => DrawOrder;
+
+    public void Draw(IOverlayPainter painter)
+    {
+        if (!banner.IsVisible || banner.Creative is not { } creative) return;
+        CreativePainter.Paint(painter, creative, banner.Bounds, settings);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Roadwallah.Engine;
+
+namespace Roadwallah.AdKit;
+
+/// <summary>Paints a house ad into a rectangle with the overlay painter's primitives.</summary>
+public static class CreativePainter
+{
+    public const string CallToAction = "PLAY FREE";
+
+    private static readonly Color BadgeFill = Color.Hex("#f2c200");
+    private static readonly Color BadgeInk = Color.Hex("#202020");
+
+    /// <summary>Paints the creative and returns where its call-to-action button went.</summary>
+    public static UiRect Paint(IOverlayPainter painter, HouseCreative creative, UiRect rect, AdKitSettings settings)
+    {
+        if (settings.CreativeArt != null && settings.CreativeArt.TryGetValue(creative.Name, out var art))
+        {
+            painter.DrawTexture(art, rect, Color.White);
+            PaintBadge(painter, rect);
+            return rect;
+        }
+        painter.FillRect(rect, creative.Background);
+        UiRect cta = rect.Width > rect.Height * 2.2f ? PaintStrip(painter, creative, rect) : PaintCard(painter, creative, rect);
+        PaintBadge(painter, rect);
+        return cta;
+    }
+
+    // Banner strips: picture on the left, words in the middle, button on the right.
+    private static UiRect PaintStrip(IOverlayPainter painter, HouseCreative creative, UiRect rect)
+    {
+        float pad = rect.Height * 0.1f;
+        var picture = new UiRect(rect.X + pad, rect.Y + pad, rect.Height - 2 * pad, rect.Height - 2 * pad);
+        PaintMotif(painter, creative, picture);
+        var cta = new UiRect(rect.X + rect.Width - pad - rect.Height * 1.9f, rect.Y + rect.Height * 0.25f, rect.Height * 1.9f, rect.Height * 0.5f);
+        float textX = picture.X + picture.Width + pad;
+        float titleSize = rect.Height * 0.34f;
+        painter.DrawText(creative.Title, new Vector2(textX, rect.Y + rect.Height * 0.12f), titleSize, creative.Ink);
+        painter.DrawText(Fit(painter, creative.Tagline, rect.Height * 0.2f, cta.X - textX - pad), new Vector2(textX, rect.Y + rect.Height * 0.56f), rect.Height * 0.2f, creative.Ink.WithAlpha(220));
+        PaintButton(painter, creative, cta);
+        return cta;
+    }
+
+    // Rectangles and full-screen cards: picture on top, words, button at the bottom.
+    private static UiRect PaintCard(IOverlayPainter painter, HouseCreative creative, UiRect rect)
+    {
+        float pad = rect.Width * 0.06f;
+        var picture = new UiRect(rect.X + pad, rect.Y + pad, rect.Width - 2 * pad, rect.Height * 0.5f);
+        PaintMotif(painter, creative, picture);
+        float titleSize = rect.Height * 0.09f;
+        float centreX = rect.X + rect.Width / 2;
+        painter.DrawText(creative.Title, new Vector2(centreX, picture.Y + picture.Height + pad * 0.6f), titleSize, creative.Ink, TextAlign.Center);
+        float tagSize = rect.Height * 0.045f;
+        painter.DrawText(Fit(painter, creative.Tagline, tagSize, rect.Width - 2 * pad), new Vector2(centreX, picture.Y + picture.Height + pad * 0.6f + titleSize * 1.25f), tagSize, creative.Ink.WithAlpha(220), TextAlign.Center);
+        float ctaW = rect.Width * 0.5f, ctaH = rect.Height * 0.11f;
+        var cta = new UiRect(centreX - ctaW / 2, rect.Y + rect.Height - pad - ctaH, ctaW, ctaH);
+        PaintButton(painter, creative, cta);
+        return cta;
+    }
+
+    private static void PaintButton(IOverlayPainter painter, HouseCreative creative, UiRect cta)
+    {
+        painter.FillRect(cta, creative.Accent, cta.Height * 0.3f);
+        float size = cta.Height * 0.48f;
+        painter.DrawText(CallToAction, new Vector2(cta.X + cta.Width / 2, cta.Y + (cta.Height - size) / 2), size, creative.Background, TextAlign.Center);
+    }
+
+    private static void PaintBadge(IOverlayPainter painter, UiRect rect)
+    {
+        float h = Math.Clamp(rect.Height * 0.16f, 18f, 34f);
+        var badge = new UiRect(rect.X, rect.Y, h * 1.6f, h);
+        painter.FillRect(badge, BadgeFill, 4);
+        painter.DrawText("Ad", new Vector2(badge.X + badge.Width / 2, badge.Y + h * 0.12f), h * 0.75f, BadgeInk, TextAlign.Center);
+    }
+
+    private static string Fit(IOverlayPainter painter, string text, float size, float width)
+    {
+        if (width <= 0) return "";
+        if (painter.MeasureText(text, size).X <= width) return text;
+        for (int n = text.Length - 1; n > 0; n--)
+        {
+            var cut = text[..n].TrimEnd() + "...";
+            if (painter.MeasureText(cut, size).X <= width) return cut;
+        }
+        return "";
+    }
+
+    private static void PaintMotif(IOverlayPainter painter, HouseCreative c, UiRect r)
+    {
+        var sky = Color.Lerp(c.Background, Color.White, 0.45f);
+        painter.FillRect(r, sky, r.Height * 0.08f);
+        float u = Math.Min(r.Width, r.Height);
+        Vector2 centre = r.Center;
+        switch (c.Motif)
+        {
+            case CreativeMotif.Tea:
+                var cup = new UiRect(centre.X - u * 0.25f, centre.Y - u * 0.1f, u * 0.5f, u * 0.4f);
+                painter.FillRect(cup, c.Accent, u * 0.06f);
+                painter.OutlineRect(new UiRect(cup.X + cup.Width - u * 0.02f, cup.Y + u * 0.08f, u * 0.14f, u * 0.18f), c.Accent, Math.Max(2, u * 0.04f), u * 0.06f);
+                for (int i = 0; i < 3; i++)
+                    painter.FillRect(new UiRect(cup.X + u * (0.1f + i * 0.13f), cup.Y - u * 0.3f, u * 0.04f, u * 0.22f), Color.White.WithAlpha(200), u * 0.02f);
+                break;
+            case CreativeMotif.Kite:
+                painter.FillRect(new UiRect(r.X + r.Width * 0.7f, r.Y + r.Height * 0.12f, u * 0.22f, u * 0.22f), Color.Hex("#ffe066"), u * 0.11f);
+                for (int i = 0; i < 3; i++)
+                {
+                    float k = u * (0.26f - i * 0.05f);
+                    var kite = new UiRect(r.X + r.Width * (0.18f + i * 0.22f), r.Y + r.Height * (0.22f + i * 0.12f), k, k);
+                    painter.FillRect(kite, i % 2 == 0 ? c.Accent : c.Ink, k * 0.2f);
+                    painter.FillRect(new UiRect(kite.X + k * 0.45f, kite.Y + k, Math.Max(2, k * 0.08f), k * 0.9f), c.Ink.WithAlpha(180));
+                }
+                break;
+            case CreativeMotif.River:
+                for (int i = 0; i < 4; i++)
+                    painter.FillRect(new UiRect(r.X, r.Y + r.Height * (0.55f + i * 0.11f), r.Width, r.Height * 0.08f), Color.Lerp(c.Background, Color.Hex("#4fc3f7"), 0.5f + i * 0.12f));
+                painter.FillRect(new UiRect(centre.X - u * 0.3f, r.Y + r.Height * 0.48f, u * 0.6f, u * 0.12f), c.Accent, u * 0.05f);
+                painter.FillRect(new UiRect(centre.X - u * 0.02f, r.Y + r.Height * 0.18f, u * 0.04f, u * 0.32f), c.Ink);
+                break;
+            case CreativeMotif.Road:
+                painter.FillRect(new UiRect(r.X, r.Y + r.Height * 0.55f, r.Width, r.Height * 0.45f), Color.Hex("#5d8a3a"), r.Height * 0.08f);
+                painter.FillRect(new UiRect(r.X, r.Y + r.Height * 0.66f, r.Width, r.Height * 0.22f), Color.Hex("#444444"));
+                for (float x = r.X + u * 0.05f; x < r.X + r.Width; x += u * 0.3f)
+                    painter.FillRect(new UiRect(x, r.Y + r.Height * 0.76f, u * 0.15f, Math.Max(2, r.Height * 0.03f)), Color.White);
+                var body = new UiRect(centre.X - u * 0.2f, r.Y + r.Height * 0.42f, u * 0.4f, u * 0.26f);
+                painter.FillRect(body, c.Accent, u * 0.08f);
+                painter.FillRect(new UiRect(body.X + u * 0.05f, body.Y + u * 0.04f, u * 0.14f, u * 0.1f), sky, u * 0.02f);
+                painter.FillRect(new UiRect(body.X + u * 0.02f, body.Y + body.Height - u * 0.05f, u * 0.1f, u * 0.1f), Color.Black, u * 0.05f);
+                painter.FillRect(new UiRect(body.X + body.Width - u * 0.12f, body.Y + body.Height - u * 0.05f, u * 0.1f, u * 0.1f), Color.Black, u * 0.05f);
+                break;
+            case CreativeMotif.Hills:
+                for (int i = 0; i < 4; i++)
+                {
+                    float w = r.Width * (0.8f - i * 0.18f);
+                    float h = r.Height * 0.14f;
+                    painter.FillRect(new UiRect(centre.X - w / 2, r.Y + r.Height - h * (i + 1), w, h + 1), Color.Lerp(c.Background, c.Ink, i * 0.15f), h * 0.3f);
+                }
+                painter.FillRect(new UiRect(r.X + r.Width * 0.1f, r.Y + r.Height * 0.12f, u * 0.18f, u * 0.18f), c.Accent, u * 0.09f);
+                break;
+        }
+    }
+}

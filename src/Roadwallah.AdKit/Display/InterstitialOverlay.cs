@@ -1,0 +1,70 @@
+using System.Numerics;
+using Roadwallah.Engine;
+
+namespace Roadwallah.AdKit;
+
+/// <summary>
+/// A full-screen ad card. The close button appears after the close delay; until then a countdown stands in
+/// its place. The call-to-action reports that the viewer left for the store.
+/// </summary>
+public sealed class InterstitialOverlay : IModalOverlay
+{
+    public const int DrawOrder = 2000;
+    internal static readonly UiRect CloseRect = new(UiSystem.CanvasWidth - 130, 30, 96, 96);
+    internal static readonly UiRect CardRect = new(460, 90, 1000, 900);
+
+    private readonly HouseCreative creative;
+    private readonly AdKitSettings settings;
+    private readonly Action<InterstitialOverlay> onClosed;
+    private readonly Action onLeftApplication;
+    private readonly OverlayButton close = new() { Rect = CloseRect };
+    private readonly OverlayButton callToAction = new();
+    private bool closed;
+
+    internal InterstitialOverlay(HouseCreative creative, AdKitSettings settings, float closeDelay, Action<InterstitialOverlay> onClosed, Action onLeftApplication)
+    {
+        this.creative = creative;
+        this.settings = settings;
+        CloseDelay = closeDelay;
+        this.onClosed = onClosed;
+        this.onLeftApplication = onLeftApplication;
+    }
+
+    public int Order => DrawOrder;
+    public bool IsBlocking => !closed;
+    public float CloseDelay { get; }
+    public float Elapsed { get; private set; }
+    public bool CanClose => Elapsed >= CloseDelay;
+    public HouseCreative Creative => creative;
+
+    /// <summary>Where the close button sits on the canvas.</summary>
+    public UiRect CloseButton => CloseRect;
+
+    public void UpdateWhileBlocking(float realSeconds, InputFrame input)
+    {
+        if (closed) return;
+        Elapsed += realSeconds;
+        if (callToAction.Update(input)) onLeftApplication();
+        bool clickedClose = close.Update(input);
+        if (CanClose && (clickedClose || input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)))
+        {
+            closed = true;
+            onClosed(this);
+        }
+    }
+
+    public void Draw(IOverlayPainter painter)
+    {
+        if (closed) return;
+        painter.FillRect(UiRect.Canvas, new Color(8, 8, 12));
+        callToAction.Rect = CreativePainter.Paint(painter, creative, CardRect, settings);
+        if (CanClose) close.DrawClose(painter);
+        else
+        {
+            int left = (int)MathF.Ceiling(CloseDelay - Elapsed);
+            float size = 44;
+            painter.FillRect(CloseRect, new Color(0, 0, 0, 150), CloseRect.Height / 2);
+            painter.DrawText(left.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(CloseRect.Center.X, CloseRect.Center.Y - size / 2), size, Color.White, TextAlign.Center);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using Roadwallah.Engine;
+
+namespace Roadwallah.AdKit;
+
+/// <summary>
+/// A rewarded video: a full-screen countdown that pays once it reaches zero. The viewer can close it at any
+/// moment; before the end that forfeits the reward.
+/// </summary>
+public sealed class RewardedOverlay : IModalOverlay
+{
+    public const int DrawOrder = 2000;
+    internal static readonly UiRect CloseRect = new(UiSystem.CanvasWidth - 130, 30, 96, 96);
+    internal static readonly UiRect CardRect = new(560, 150, 800, 720);
+
+    private readonly HouseCreative creative;
+    private readonly AdKitSettings settings;
+    private readonly Action onEarned;
+    private readonly Action<RewardedOverlay> onClosed;
+    private readonly OverlayButton close = new() { Rect = CloseRect };
+    private bool closed;
+
+    internal RewardedOverlay(HouseCreative creative, AdKitSettings settings, Action onEarned, Action<RewardedOverlay> onClosed)
+    {
+        this.creative = creative;
+        this.settings = settings;
+        this.onEarned = onEarned;
+        this.onClosed = onClosed;
+        Duration = settings.RewardedDuration;
+    }
+
+    public int Order => DrawOrder;
+    public bool IsBlocking => !closed;
+    public float Duration { get; }
+    public float Elapsed { get; private set; }
+    public bool Earned { get; private set; }
+    public float SecondsLeft => MathF.Max(0, Duration - Elapsed);
+    public UiRect CloseButton => CloseRect;
+
+    public void UpdateWhileBlocking(float realSeconds, InputFrame input)
+    {
+        if (closed) return;
+        Elapsed += realSeconds;
+        if (!Earned && Elapsed >= Duration)
+        {
+            Earned = true;
+            onEarned();
+        }
+        if (close.Update(input) || input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East))
+        {
+            closed = true;
+            onClosed(this);
+        }
+    }
+
+    public void Draw(IOverlayPainter painter)
+    {
+        if (closed) return;
+        painter.FillRect(UiRect.Canvas, new Color(4, 4, 8));
+        CreativePainter.Paint(painter, creative, CardRect, settings);
+
+        var bar = new UiRect(CardRect.X, CardRect.Y + CardRect.Height + 40, CardRect.Width, 18);
+        painter.FillRect(bar, new Color(255, 255, 255, 60), 9);
+        float done = Duration <= 0 ? 1 : Math.Clamp(Elapsed / Duration, 0, 1);
+        painter.FillRect(bar with { Width = bar.Width * done }, creative.Accent, 9);
+
+        string status = Earned
+            ? "Reward earned! Close the video to collect."
+            : $"Reward in {(int)MathF.Ceiling(SecondsLeft)} s";
+        painter.DrawText(status, new Vector2(UiSystem.CanvasWidth / 2f, bar.Y + 40), 40, Color.White, TextAlign.Center);
+        if (!Earned)
+            painter.DrawText("Closing now forfeits the reward", new Vector2(UiSystem.CanvasWidth / 2f, bar.Y + 92), 28, new Color(255, 255, 255, 160), TextAlign.Center);
+
+        close.DrawClose(painter);
+        painter.DrawText(((int)MathF.Ceiling(SecondsLeft)).ToString(CultureInfo.InvariantCulture), new Vector2(60, 50), 56, Color.White);
+    }
+}

@@ -1,0 +1,51 @@
+namespace Roadwallah.AdKit;
+
+/// <summary>What one load will do, decided when it starts so a seeded run is repeatable.</summary>
+internal readonly record struct LoadPlan(TimeSpan Latency, string? Error, HouseCreative Creative);
+
+/// <summary>
+/// The first network: banners, interstitials and rewarded ads filled with our own house ads.
+/// Loads take time and sometimes come back empty; every event arrives on <see cref="AdEventThread"/>.
+/// </summary>
+public sealed class AdNetwork
+{
+    public const string NoFillMessage = "No fill: the network had no ad for this request.";
+
+    private readonly object gate = new();
+    private readonly Random random;
+
+    public AdNetwork(AdKitSettings? settings = null)
+    {
+        Settings = settings ?? AdKitSettings.Default;
+        random = Settings.Seed is int seed ? new Random(seed) : new Random();
+    }
+
+    public AdKitSettings Settings { get; }
+
+    public bool IsInitialized { get; private set; }
+
+    public void Initialize(Action<InitializationStatus> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        AdEventThread.PostAfter(Settings.InitializeLatency, () =>
+        {
+            IsInitialized = true;
+            onComplete(new InitializationStatus());
+        });
+    }
+
+    /// <summary>Decides a load's latency, fill and creative; a null unit skips the id check.</summary>
+    internal LoadPlan PlanLoad(string? adUnitId, IReadOnlyList<HouseCreative> creatives)
+    {
+        lock (gate)
+        {
+            var min = Settings.MinLoadLatency;
+            var max = Settings.MaxLoadLatency < min ? min : Settings.MaxLoadLatency;
+            var latency = min + (max - min) * random.NextDouble();
+            bool filled = random.NextDouble() < Settings.FillRate;
+            var creative = creatives[random.Next(creatives.Count)];
+            string? error = adUnitId != null && !AdUnitId.IsWellFormed(adUnitId) ? AdUnitId.Describe(adUnitId) : filled ? null : NoFillMessage;
+            return new LoadPlan(latency, error, creative);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Roadwallah.AdKit;
+
+internal enum FullScreenAdState { New, Loading, Loaded, Failed, Showing, Shown, Destroyed }

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Roadwallah.Content.Ui;
+using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
+
+namespace Roadwallah.Content.Scenes.MainMenu;
+
+/// <summary>
+/// The level page: a tile per level, all locked as built; the menu unlocks them from the saved progress.
+/// Each tile's first child is its number, its second the lock overlay.
+/// </summary>
+internal static class LevelPage
+{
+    private const int Columns = 7;
+    private const float Tile = 170f;
+    private const float Gap = 34f;
+
+    public static GameObject Build(MianMenu menu, Transform canvas)
+    {
+        var page = UiKit.Page(canvas, "LevelPanel");
+        page.GameObject.SetActive(false);
+        var card = UiKit.Panel(page.Transform, "LevelCard", UiKit.Center, new Vector2(0, 20), new Vector2(1480, 640)).Transform;
+        UiKit.Label(card, "Heading", "Choose a level", UiKit.Top, new Vector2(0, 30), new Vector2(900, 90), UiTheme.HeadingSize, UiTheme.Marigold);
+
+        float gridWidth = Columns * Tile + (Columns - 1) * Gap;
+        for (int level = 0; level < MainMenuSettings.LevelCount; level++)
+        {
+            int row = level / Columns, column = level % Columns;
+            var offset = new Vector2(-gridWidth / 2 + column * (Tile + Gap), 160 + row * (Tile + Gap));
+            menu.Levels.Add(LevelTile(menu, card, level, offset));
+        }
+
+        MenuPages.BackButton(page.Transform).OnClick.Bind(menu.BackMode_4m_Level);
+        return page.GameObject;
+    }
+
+    private static GameObject LevelTile(MianMenu menu, Transform card, int level, Vector2 offset)
+    {
+        var tile = UiKit.Child(card, "Level" + (level + 1));
+        var back = tile.AddComponent<Panel>();
+        back.Place(UiKit.Top, offset, new Vector2(Tile, Tile), pivot: UiKit.TopLeft);
+        back.Color = UiTheme.MarigoldDeep;
+        back.CornerRadius = UiTheme.ButtonRadius;
+        var button = tile.AddComponent<Button>();
+        button.Place(UiKit.Top, offset, new Vector2(Tile, Tile), pivot: UiKit.TopLeft);
+        button.Color = UiTheme.Marigold;
+        button.CornerRadius = UiTheme.ButtonRadius;
+        button.Enabled = false;
+        button.OnClick.Bind(() => menu.Select_Level(level));
+
+        UiKit.Label(tile.Transform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), UiKit.Center, Vector2.Zero,
+            new Vector2(Tile, Tile), UiTheme.TitleSize * 0.7f, UiTheme.Ink);
+        Padlock(tile.Transform);
+        return tile;
+    }
+
+    private static void Padlock(Transform tile)
+    {
+        var shade = UiKit.Fill(tile, "Lock", UiTheme.LockShade, catchPointer: false);
+        shade.CornerRadius = UiTheme.ButtonRadius;
+        var shackle = UiKit.Panel(shade.Transform, "Shackle", UiKit.Center, new Vector2(0, -22), new Vector2(62, 70), Color.Clear, 30);
+        shackle.BorderColor = UiTheme.Cream;
+        shackle.CatchPointer = false;
+        var body = UiKit.Panel(shade.Transform, "Body", UiKit.Center, new Vector2(0, 18), new Vector2(88, 66), UiTheme.Cream, 12);
+        body.BorderColor = Color.Clear;
+        body.CatchPointer = false;
+        var hole = UiKit.Panel(body.Transform, "Keyhole", UiKit.Center, Vector2.Zero, new Vector2(14, 26), UiTheme.Ink, 7);
+        hole.BorderColor = Color.Clear;
+        hole.CatchPointer = false;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Roadwallah.Content.Ui;
+using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
+
+namespace Roadwallah.Content.Scenes.MainMenu;
+
+/// <summary>
+/// Build index 1: a showroom with the garage's vehicles on a turntable behind the menu's pages, and the
+/// <see cref="MianMenu"/> that runs them.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Scene scene)
+    {
+        var showroom = Showroom.Build(scene);
+
+        var host = new GameObject("MainMenu");
+        var menu = host.AddComponent<MianMenu>();
+        menu.Sound_Source = host.AddComponent<AudioSource>();
+        menu.Click_Sound = MenuSounds.Click();
+        var windowMode = host.AddComponent<WindowModeSetting>();
+
+        menu.Vehicle1 = showroom.Vehicles[0];
+        menu.Vehicle2 = showroom.Vehicles[1];
+        menu.Vehicle3 = showroom.Vehicles[2];
+        menu.Vehicle1_Price = MainMenuSettings.RickshawPrice;
+        menu.Vehicle2_Price = MainMenuSettings.RickshawPrice;
+        menu.Vehicle3_Price = MainMenuSettings.RickshawPrice;
+
+        var canvas = UiKit.Canvas("MenuCanvas").Transform;
+        var pages = new MenuPages(menu, canvas);
+        menu.Main_Pannel = pages.BuildMain();
+        menu.ModeSelection_Pannel = pages.BuildMode();
+        menu.LevelSelection_Pannel_Driving = LevelPage.Build(menu, canvas);
+        menu.Garage_Pannel = GaragePage.Build(menu, canvas);
+        showroom.Camera.Garage = menu.Garage_Pannel;
+        menu.Setting_Pannel = pages.BuildSettings(windowMode);
+        menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
+        menu.Loading_Pannel = pages.BuildLoadingCover();
+    }
+}

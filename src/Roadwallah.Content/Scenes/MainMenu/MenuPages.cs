@@ -1,0 +1,107 @@
+using System.Numerics;
+using Roadwallah.Content.Scenes.StartUp;
+using Roadwallah.Content.Ui;
+using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
+
+namespace Roadwallah.Content.Scenes.MainMenu;
+
+/// <summary>The main page, the mode page, the settings page and the loading cover of the main menu.</summary>
+internal sealed class MenuPages(MianMenu menu, Transform canvas)
+{
+    private static readonly Vector2 WideButton = new(560, 120);
+
+    public GameObject BuildMain()
+    {
+        var page = UiKit.Page(canvas, "MainPanel").Transform;
+        UiKit.Label(page, "Title", "ROADWALLAH", UiKit.TopLeft, new Vector2(120, 170), new Vector2(1000, 130), UiTheme.TitleSize, UiTheme.Marigold, TextAlign.Left);
+        UiKit.Label(page, "Tagline", "Drive the city's favourite three-wheeler", UiKit.TopLeft, new Vector2(124, 300), new Vector2(1000, 50), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
+
+        UiKit.Button(page, "PlayButton", "PLAY", UiKit.TopLeft, new Vector2(120, 420), WideButton, ButtonKind.Primary, fontSize: 56)
+            .OnClick.Bind(menu.OpenMode_4m_Main);
+        UiKit.Button(page, "SettingsButton", "SETTINGS", UiKit.TopLeft, new Vector2(120, 570), WideButton)
+            .OnClick.Bind(menu.OpenSetting_4m_Main);
+        UiKit.Button(page, "QuitButton", "QUIT", UiKit.TopLeft, new Vector2(120, 720), WideButton, ButtonKind.Danger)
+            .OnClick.Bind(menu.Exit);
+        return page.GameObject;
+    }
+
+    public GameObject BuildMode()
+    {
+        var page = UiKit.Page(canvas, "ModePanel");
+        page.GameObject.SetActive(false);
+        var t = page.Transform;
+        UiKit.Label(t, "Heading", "Choose a mode", UiKit.Top, new Vector2(0, 140), new Vector2(1200, 90), UiTheme.HeadingSize, UiTheme.Marigold);
+
+        var card = UiKit.Panel(t, "MissionCard", UiKit.Center, new Vector2(0, 20), new Vector2(760, 520), UiTheme.CardFill).Transform;
+        UiKit.Label(card, "Name", "MISSION MODE", UiKit.Top, new Vector2(0, 50), new Vector2(700, 80), UiTheme.HeadingSize, UiTheme.Cream);
+        UiKit.Label(card, "About1", "14 levels across the city:", UiKit.Top, new Vector2(0, 170), new Vector2(700, 50), UiTheme.BodySize);
+        UiKit.Label(card, "About2", "passengers, towing, parking,", UiKit.Top, new Vector2(0, 220), new Vector2(700, 50), UiTheme.BodySize);
+        UiKit.Label(card, "About3", "all against the clock.", UiKit.Top, new Vector2(0, 270), new Vector2(700, 50), UiTheme.BodySize);
+        var go = UiKit.Button(card, "MissionButton", "CHOOSE LEVEL", UiKit.Bottom, new Vector2(0, -50), new Vector2(520, 120), ButtonKind.Primary);
+        // The level page opens over the mode page, so the mode page steps aside first.
+        go.OnClick.Bind(() => page.GameObject.SetActive(false));
+        go.OnClick.Bind(menu.OpenLevel_4m_Main);
+
+        BackButton(t).OnClick.Bind(menu.BackMain_4m_Mode);
+        return page.GameObject;
+    }
+
+    public GameObject BuildSettings(WindowModeSetting windowMode)
+    {
+        var page = UiKit.Page(canvas, "SettingsPanel");
+        page.GameObject.SetActive(false);
+        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-160, 10), new Vector2(1260, 860)).Transform;
+        UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 30), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
+
+        float y = 150;
+        RowTitle(card, "VolumeTitle", "Volume", y);
+        menu.SoundSlider = UiKit.Bar(card, "SoundSlider", UiKit.TopLeft, new Vector2(440, y + 24), new Vector2(720, 44), 0f, 1f, 1f, interactive: true);
+        menu.SoundSlider.OnValueChanged.Bind(menu.SoundSet);
+
+        y += 130;
+        RowTitle(card, "ControlTitle", "Controls", y);
+        menu.ster = Choice(card, "SteerButton", "Wheel", 440, y, menu.Steer);
+        menu.tillt = Choice(card, "TiltButton", "Tilt", 690, y, menu.Tilt);
+        menu.Both = Choice(card, "ButtonsButton", "Buttons", 940, y, menu.BothWay);
+
+        y += 130;
+        RowTitle(card, "SideTitle", "Pedal side", y);
+        menu.LeftDrive = Choice(card, "LeftDriveButton", "Left", 440, y, menu.Left_Drive);
+        menu.RightDrive = Choice(card, "RightDriveButton", "Right", 690, y, menu.Right_Drive);
+
+        y += 130;
+        RowTitle(card, "DisplayTitle", "Display", y);
+        windowMode.WindowButton = Choice(card, "WindowButton", "Window", 440, y, windowMode.Windowed);
+        windowMode.FullscreenButton = Choice(card, "FullscreenButton", "Full screen", 690, y, windowMode.Fullscreen, 320);
+
+        y += 150;
+        UiKit.Button(card, "PrivacyButton", "Privacy", UiKit.TopLeft, new Vector2(440, y), new Vector2(320, 90), fontSize: UiTheme.BodySize)
+            .OnClick.Bind(() => menu.OpenUrl(MainMenuSettings.PrivacyUrl));
+        UiKit.Button(card, "MoreGamesButton", "More games", UiKit.TopLeft, new Vector2(800, y), new Vector2(320, 90), fontSize: UiTheme.BodySize)
+            .OnClick.Bind(() => menu.OpenUrl(MainMenuSettings.MoreGamesUrl));
+
+        BackButton(page.Transform).OnClick.Bind(menu.BackMain_4m_Setting);
+        return page.GameObject;
+    }
+
+    public GameObject BuildLoadingCover()
+    {
+        var cover = LoadingArt.Build(canvas, "LoadingPanel");
+        cover.GameObject.SetActive(false);
+        return cover.GameObject;
+    }
+
+    public static Button BackButton(Transform page) =>
+        UiKit.Button(page, "BackButton", "BACK", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(260, 100));
+
+    private static void RowTitle(Transform card, string name, string text, float y) =>
+        UiKit.Label(card, name, text, UiKit.TopLeft, new Vector2(70, y + 10), new Vector2(340, 70), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);
+
+    private static GameObject Choice(Transform card, string name, string text, float x, float y, Action operation, float width = 230)
+    {
+        var b = UiKit.Button(card, name, text, UiKit.TopLeft, new Vector2(x, y), new Vector2(width, 90), ButtonKind.Primary, fontSize: UiTheme.BodySize);
+        b.OnClick.Bind(operation);
+        return b.GameObject;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Content.Sounds;
+
+/// <summary>The game's synthesised sounds, made once on first use: mono, 16-bit, 44100 Hz.</summary>
+public static class GameSounds
+{
+    private static readonly ConcurrentDictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+
+    public static AudioClip Click => Get("click", MakeClick);
+    public static AudioClip CheckpointChime => Get("checkpoint", MakeChime);
+    public static AudioClip Coin => Get("coin", MakeCoin);
+    public static AudioClip LevelComplete => Get("level-complete", MakeComplete);
+    public static AudioClip LevelFailed => Get("level-failed", MakeFailed);
+    public static AudioClip Horn => Get("horn", MakeHorn);
+    public static AudioClip Splash => Get("splash", MakeSplash);
+
+    /// <summary>Seamless loop of a three-wheeler's single-cylinder putter at idle; raise the pitch with rpm.</summary>
+    public static AudioClip EngineLoop => Get("engine-loop", EngineSound.MakeLoop);
+
+    /// <summary>Seamless loop of tyres scrubbing on asphalt.</summary>
+    public static AudioClip SkidLoop => Get("skid-loop", EngineSound.MakeSkid);
+
+    /// <summary>Every clip, for loading screens that warm them up and for checks.</summary>
+    public static IReadOnlyList<AudioClip> All() =>
+        [Click, CheckpointChime, Coin, LevelComplete, LevelFailed, Horn, Splash, EngineLoop, SkidLoop];
+
+    private static AudioClip Get(string name, Func<string, AudioClip> make) => Made.GetOrAdd(name, make);
+
+    private static AudioClip MakeClick(string name)
+    {
+        var s = new SoundSynth(0.05f);
+        s.Tone(0f, 0.05f, 1800f, 0.6f, decay: 90f, attack: 0.0005f);
+        s.Tone(0f, 0.05f, 900f, 0.4f, decay: 60f, attack: 0.0005f);
+        s.Noise(0f, 0.012f, 0.3f, 6000f, t => 1f - t, seed: 1);
+        return s.ToClip(name, 0.6f, 0.002f);
+    }
+
+    private static AudioClip MakeChime(string name)
+    {
+        var s = new SoundSynth(0.7f);
+        s.Tone(0f, 0.7f, 1318.5f, 0.5f, decay: 5f, harmonics: 3);
+        s.Tone(0.08f, 0.62f, 1975.5f, 0.45f, decay: 5f, harmonics: 2);
+        return s.ToClip(name, 0.7f, 0.01f);
+    }
+
+    private static AudioClip MakeCoin(string name)
+    {
+        var s = new SoundSynth(0.35f);
+        s.Tone(0f, 0.08f, 987.8f, 0.5f, decay: 12f, harmonics: 2);
+        s.Tone(0.07f, 0.28f, 1318.5f, 0.55f, decay: 9f, harmonics: 2);
+        return s.ToClip(name, 0.7f, 0.006f);
+    }
+
+    private static AudioClip MakeComplete(string name)
+    {
+        // A rising major arpeggio and a held chord.
+        var s = new SoundSynth(1.6f);
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        for (int i = 0; i < notes.Length; i++) s.Tone(i * 0.12f, 0.5f, notes[i], 0.4f, decay: 5f, harmonics: 3);
+        foreach (var f in new[] { 523.25f, 659.25f, 783.99f })
+            s.Tone(0.55f, 1.05f, f, 0.3f, decay: 2.2f, attack: 0.02f, harmonics: 3);
+        return s.ToClip(name, 0.75f, 0.03f);
+    }
+
+    private static AudioClip MakeFailed(string name)
+    {
+        // Two falling minor notes, the last one sagging.
+        var s = new SoundSynth(1.2f);
+        s.Tone(0f, 0.35f, 392f, 0.45f, decay: 4f, harmonics: 4);
+        s.Tone(0.3f, 0.35f, 349.2f, 0.45f, decay: 4f, harmonics: 4);
+        var sag = new SoundSynth(0.6f);
+        for (int i = 0; i < sag.Length; i++)
+        {
+            float t = i / (float)SoundSynth.SampleRate;
+            float f = 311.1f * (1f - 0.12f * t);
+            sag.Samples[i] = 0.5f * MathF.Exp(-2.5f * t) * (MathF.Sin(MathF.Tau * f * t) + 0.3f * MathF.Sin(MathF.Tau * 2f * f * t));
+        }
+        int at = (int)(0.6f * SoundSynth.SampleRate);
+        for (int i = 0; i < sag.Length && at + i < s.Length; i++) s.Samples[at + i] += sag.Samples[i] * MathF.Min(1f, i / 200f);
+        return s.ToClip(name, 0.7f, 0.02f);
+    }
+
+    private static AudioClip MakeHorn(string name)
+    {
+        // Two detuned reedy tones a major third apart, slightly buzzy.
+        var s = new SoundSynth(0.55f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SoundSynth.SampleRate;
+            float env = MathF.Min(1f, t / 0.015f) * MathF.Min(1f, (0.55f - t) / 0.04f);
+            float v = Square(420f * t) * 0.5f + Square(528f * t) * 0.5f;
+            s.Samples[i] = env * v;
+        }
+        LowPass(s.Samples, 2400f);
+        return s.ToClip(name, 0.7f, 0.005f);
+    }
+
+    private static AudioClip MakeSplash(string name)
+    {
+        var s = new SoundSynth(0.9f);
+        s.Noise(0f, 0.9f, 0.9f, 1800f, t => MathF.Min(1f, t * 40f) * MathF.Exp(-5f * t), seed: 7);
+        s.Noise(0.02f, 0.5f, 0.5f, 5000f, t => MathF.Exp(-8f * t), seed: 8);
+        // A few bubbles.
+        var rng = new Random(9);
+        for (int i = 0; i < 6; i++)
+            s.Tone(0.15f + i * 0.09f, 0.08f, 500f + rng.Next(600), 0.12f, decay: 35f);
+        return s.ToClip(name, 0.75f, 0.01f);
+    }
+
+    /// <summary>Band-limited enough for a horn: a square wave from its first three odd harmonics.</summary>
+    private static float Square(float phase)
+    {
+        float a = MathF.Tau * phase;
+        return MathF.Sin(a) + MathF.Sin(3f * a) / 3f + MathF.Sin(5f * a) / 5f;
+    }
+
+    internal static void LowPass(float[] samples, float cutoff)
+    {
+        float a = SoundSynth.OnePole(cutoff), y = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            y += a * (samples[i] - y);
+            samples[i] = y;
+        }
+    }
+}

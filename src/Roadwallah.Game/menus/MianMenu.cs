@@ -1,0 +1,388 @@
+using System.Collections;
+using System.Globalization;
+using Roadwallah.Engine;
+using Roadwallah.Game.State;
+
+namespace Roadwallah.Game.Menus;
+
+/// <summary>
+/// The main menu: settings, panel routes, coin labels, the garage with its vehicle views and buying, the level
+/// page and the level launch. The ad manager pays rewarded coins through <see cref="ins"/> while it is live.
+/// </summary>
+public sealed class MianMenu : Component
+{
+    public GameObject Main_Pannel = null!;
+    public GameObject Setting_Pannel = null!;
+    public GameObject LevelSelection_Pannel_Driving = null!;
+    public GameObject ModeSelection_Pannel = null!;
+    public GameObject Garage_Pannel = null!;
+    public GameObject Loading_Pannel = null!;
+    public GameObject tillt = null!;
+    public GameObject ster = null!;
+    public GameObject Both = null!;
+    public GameObject LeftDrive = null!;
+    public GameObject RightDrive = null!;
+    public GameObject Vehicle1 = null!;
+    public GameObject Vehicle2 = null!;
+    public GameObject Vehicle3 = null!;
+    public GameObject PlayButton = null!;
+    public GameObject Buy2 = null!;
+    public GameObject Buy3 = null!;
+    public List<GameObject> Levels = new();
+    public List<Label> TotalCoin = new();
+    public AudioClip? Click_Sound;
+    public AudioSource Sound_Source = null!;
+    public Label SpeedText = null!;
+    public Label AccelerationText = null!;
+    public Label PowerText = null!;
+    public Label PriceText = null!;
+    public Slider SpeedSlider = null!;
+    public Slider AccelerationSlider = null!;
+    public Slider PowerSlider = null!;
+    public Slider SoundSlider = null!;
+    public int R_Num;
+    public int Vehicle1_Price;
+    public int Vehicle2_Price;
+    public int Vehicle3_Price;
+
+    /// <summary>The live main menu; after its scene unloads it stays set but no longer tests as alive.</summary>
+    public static MianMenu? ins;
+
+    static MianMenu() => GameEngine.RegisterStaticReset(static () => ins = null);
+
+    protected override void OnSceneStart()
+    {
+        ins = this;
+        GameTime.TimeScale = 1f;
+        if (Prefs.GetInt(PrefKeys.First) != 0)
+        {
+            AudioSystem.Volume = Prefs.GetFloat(PrefKeys.Sound);
+            SoundSlider.Value = Prefs.GetFloat(PrefKeys.Sound);
+            switch (Prefs.GetInt(PrefKeys.Drive))
+            {
+                case 0: Steer(); break;
+                case 1: Tilt(); break;
+                case 2: BothWay(); break;
+            }
+            switch (Prefs.GetInt(PrefKeys.DriveSide))
+            {
+                case 0: Left_Drive(); break;
+                case 1: Right_Drive(); break;
+            }
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.First, 1);
+            Prefs.SetFloat(PrefKeys.Sound, 1f);
+            SoundSlider.Value = Prefs.GetFloat(PrefKeys.Sound);
+            Steer();
+            Left_Drive();
+        }
+        UnlockLevels();
+        Update_CoinText();
+        MenuAds.ShowTopRighttBanner();
+    }
+
+    private void UnlockLevels()
+    {
+        for (int j = 0; j < Levels.Count; j++)
+        {
+            if (!Progress.IsUnlocked(j)) continue;
+            Levels[j].RequireComponent<Button>().Enabled = true;
+            Levels[j].Transform.GetChild(1).GameObject.SetActive(false);
+        }
+    }
+
+    // Settings
+
+    public void Steer()
+    {
+        SetInteractable(ster, false);
+        SetInteractable(tillt, true);
+        SetInteractable(Both, true);
+        ControlModeLink.SteeringWheel();
+        Prefs.SetInt(PrefKeys.Drive, 0);
+    }
+
+    public void Tilt()
+    {
+        SetInteractable(ster, true);
+        SetInteractable(tillt, false);
+        SetInteractable(Both, true);
+        ControlModeLink.Tilt();
+        Prefs.SetInt(PrefKeys.Drive, 1);
+    }
+
+    public void BothWay()
+    {
+        ControlModeLink.TouchButtons();
+        SetInteractable(ster, true);
+        SetInteractable(tillt, true);
+        SetInteractable(Both, false);
+        Prefs.SetInt(PrefKeys.Drive, 2);
+    }
+
+    public void Left_Drive()
+    {
+        SetInteractable(LeftDrive, false);
+        SetInteractable(RightDrive, true);
+        Prefs.SetInt(PrefKeys.DriveSide, 0);
+    }
+
+    public void Right_Drive()
+    {
+        SetInteractable(LeftDrive, true);
+        SetInteractable(RightDrive, false);
+        Prefs.SetInt(PrefKeys.DriveSide, 1);
+    }
+
+    public void SoundSet(float Sound)
+    {
+        Prefs.SetFloat(PrefKeys.Sound, Sound);
+        AudioSystem.Volume = Prefs.GetFloat(PrefKeys.Sound);
+    }
+
+    public void Play_Sound() => Sound_Source.PlayOneShot(Click_Sound);
+
+    public void OpenUrl(string url)
+    {
+        Application.OpenUrl(url);
+        Play_Sound();
+    }
+
+    public void Exit()
+    {
+        Play_Sound();
+        Application.Quit();
+    }
+
+    public void OpenExit_4m_Main()
+    {
+        Main_Pannel.SetActive(false);
+        Application.Quit();
+        Play_Sound();
+    }
+
+    // Coins
+
+    public void Update_CoinText()
+    {
+        foreach (var label in TotalCoin) label.Text = Number(Prefs.GetInt(PrefKeys.TotalCoins));
+    }
+
+    public void UpdtaeCoinsTex(int coin)
+    {
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coin);
+        int balance = Prefs.GetInt(PrefKeys.TotalCoins);
+        foreach (var label in TotalCoin) label.Text = Number(balance);
+    }
+
+    // Panel routes
+
+    public void OpenGarage_4m_Main() => Route(Main_Pannel, Garage_Pannel);
+    public void OpenLevel_4m_Main() => Route(Main_Pannel, LevelSelection_Pannel_Driving);
+    public void BackMain_4m_Level() => Route(LevelSelection_Pannel_Driving, Main_Pannel);
+
+    public void OpenMode_4m_Main()
+    {
+        Route(Main_Pannel, ModeSelection_Pannel);
+        MenuAds.ShowTopRighttBanner();
+    }
+
+    public void BackMain_4m_Mode() => Route(ModeSelection_Pannel, Main_Pannel);
+    public void BackMode_4m_Level() => Route(LevelSelection_Pannel_Driving, ModeSelection_Pannel);
+    public void BackLevel_4m_Garage() => Route(Garage_Pannel, LevelSelection_Pannel_Driving);
+
+    public void OpenSetting_4m_Main()
+    {
+        Route(Main_Pannel, Setting_Pannel);
+        MenuAds.ShowBottomRightLargeBanner();
+    }
+
+    public void BackMain_4m_Setting()
+    {
+        Route(Setting_Pannel, Main_Pannel);
+        MenuAds.HideBottomRightLargeBanner();
+    }
+
+    public void Open_GaragePannel4mLevel() => Route(LevelSelection_Pannel_Driving, Garage_Pannel);
+    public void Open_LevelPannl4mGaragePannel() => Route(Garage_Pannel, LevelSelection_Pannel_Driving);
+
+    private void Route(GameObject hide, GameObject show)
+    {
+        hide.SetActive(false);
+        show.SetActive(true);
+        Play_Sound();
+    }
+
+    // Garage
+
+    public void NextRickshaw()
+    {
+        if (R_Num <= 1)
+        {
+            R_Num++;
+            Play_Sound();
+        }
+        if (R_Num == 1)
+        {
+            Vehicle1.SetActive(false);
+            Vehicle2.SetActive(true);
+            ShowStats(GarageViews.Second, GarageViews.SecondForwardBars);
+            Prefs.SetInt(PrefKeys.RichShaw, 1);
+            ShowOwnership(Prefs.GetInt(PrefKeys.R2_Buy) == 1, Buy2, Vehicle2_Price);
+            return;
+        }
+        if (R_Num == 2)
+        {
+            Vehicle2.SetActive(false);
+            Vehicle3.SetActive(true);
+            ShowStats(GarageViews.Third, GarageViews.ThirdForwardBars);
+            Prefs.SetInt(PrefKeys.RichShaw, 2);
+            ShowOwnership(Prefs.GetInt(PrefKeys.R3_Buy) == 1, Buy3, Vehicle3_Price);
+            Play_Sound();
+        }
+    }
+
+    public void BackRickshaw()
+    {
+        if (R_Num <= 0) return;
+        R_Num--;
+        Play_Sound();
+        if (R_Num == 0)
+        {
+            Vehicle1.SetActive(true);
+            Vehicle2.SetActive(false);
+            Buy2.SetActive(false);
+            SetInteractable(PlayButton, true);
+            Prefs.SetInt(PrefKeys.RichShaw, 0);
+            ShowStats(GarageViews.First, GarageViews.FirstBars);
+            PriceText.Text = "0";
+            Buy2.SetActive(false);
+            Buy3.SetActive(false);
+            return;
+        }
+        if (R_Num == 1)
+        {
+            Vehicle3.SetActive(false);
+            Vehicle2.SetActive(true);
+            ShowStats(GarageViews.Second, GarageViews.SecondBackBars);
+            Prefs.SetInt(PrefKeys.RichShaw, 1);
+            ShowOwnership(Prefs.GetInt(PrefKeys.R2_Buy) == 1, Buy2, Vehicle2_Price);
+            Play_Sound();
+        }
+    }
+
+    public void Buy_RickShaw(int a)
+    {
+        var purchase = a switch
+        {
+            1 => (Price: Vehicle1_Price, Key: PrefKeys.R2_Buy, Button: Buy2, RichShaw: 1),
+            2 => (Price: Vehicle2_Price, Key: PrefKeys.R3_Buy, Button: Buy3, RichShaw: 2),
+            3 => (Price: Vehicle3_Price, Key: PrefKeys.R4_Buy, Button: (GameObject?)null, RichShaw: 3),
+            _ => default((int Price, string Key, GameObject? Button, int RichShaw)?),
+        };
+        if (purchase is { } p && Prefs.GetInt(PrefKeys.TotalCoins) >= p.Price)
+        {
+            Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) - p.Price);
+            Prefs.SetInt(p.Key, 1);
+            p.Button?.SetActive(false);
+            SetInteractable(PlayButton, true);
+            Prefs.SetInt(PrefKeys.RichShaw, p.RichShaw);
+            Update_CoinText();
+        }
+        Play_Sound();
+    }
+
+    public void Open_GaragePannel()
+    {
+        Garage_Pannel.SetActive(true);
+        Vehicle1.SetActive(true);
+        Setting_Pannel.SetActive(false);
+        Vehicle2.SetActive(false);
+        Vehicle3.SetActive(false);
+        ShowStats(GarageViews.First, GarageViews.FirstBars);
+        PriceText.Text = "0";
+        Play_Sound();
+    }
+
+    public void Close_GaragePannel()
+    {
+        Garage_Pannel.SetActive(false);
+        Vehicle1.SetActive(false);
+        Setting_Pannel.SetActive(true);
+        Vehicle2.SetActive(false);
+        Vehicle3.SetActive(false);
+        Play_Sound();
+    }
+
+    public void Watch_RewardedAD() => MenuAds.ShowRewardedVideo();
+
+    private void ShowStats(GarageViews.StatTexts texts, GarageViews.StatBars bars)
+    {
+        SpeedText.Text = texts.Speed;
+        AccelerationText.Text = texts.Acceleration;
+        PowerText.Text = texts.Power;
+        PowerSlider.Value = bars.Power;
+        SpeedSlider.Value = bars.Speed;
+        AccelerationSlider.Value = bars.Acceleration;
+    }
+
+    private void ShowOwnership(bool owned, GameObject buyButton, int price)
+    {
+        Buy2.SetActive(false);
+        Buy3.SetActive(false);
+        if (!owned) buyButton.SetActive(true);
+        SetInteractable(PlayButton, owned);
+        PriceText.Text = owned ? "0" : Number(price);
+    }
+
+    // Level page and launch
+
+    public void Select_Level(int no)
+    {
+        Play_Sound();
+        Prefs.SetInt(PrefKeys.Level, no);
+        Garage_Pannel.SetActive(true);
+        Vehicle1.SetActive(true);
+        LevelSelection_Pannel_Driving.SetActive(false);
+        Vehicle2.SetActive(false);
+        Vehicle3.SetActive(false);
+        ShowStats(GarageViews.First, GarageViews.FirstBars);
+        PriceText.Text = "0";
+        Prefs.SetInt(PrefKeys.RichShaw, 0);
+        Buy2.SetActive(false);
+        Buy3.SetActive(false);
+        SetInteractable(PlayButton, true);
+        R_Num = 0;
+    }
+
+    public void PlayGame()
+    {
+        Play_Sound();
+        StartTask(nameof(Load_Game));
+    }
+
+    protected override IEnumerator? CreateNamedTask(string taskName) => taskName switch
+    {
+        nameof(Load_Game) => Load_Game(),
+        _ => null,
+    };
+
+    private IEnumerator Load_Game()
+    {
+        LevelSelection_Pannel_Driving.SetActive(true);
+        Loading_Pannel.SetActive(true);
+        MenuAds.ShowBottomRightLargeBanner();
+        yield return new WaitSeconds(1f);
+        MenuAds.ShowInterstitial();
+        yield return new WaitSeconds(2f);
+        MenuAds.HideBottomRightLargeBanner();
+        SceneManager.LoadScene(GameSceneIndex.Gameplay);
+    }
+
+    private static void SetInteractable(GameObject holder, bool interactable) =>
+        holder.RequireComponent<Button>().Interactable = interactable;
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,96 @@
+using Roadwallah.Content;
+using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
+using Roadwallah.Game.State;
+
+namespace Roadwallah.Game.Tests.Menus;
+
+public class PauseTests
+{
+    private static PauseGame StartLevel(MenuHarness h, float sound)
+    {
+        Prefs.SetFloat(PrefKeys.Sound, sound);
+        h.Host.LoadScene(GameScenes.Mission);
+        h.Host.StepFrames(2);
+        AudioSystem.Volume = sound;
+        return h.Host.Find("PauseGame").RequireComponent<PauseGame>();
+    }
+
+    [Fact]
+    public void Pause_button_and_resume_restore_sound_and_time()
+    {
+        using var h = new MenuHarness();
+        var pause = StartLevel(h, 0.4f);
+
+        h.Press(h.ButtonNamed("PauseButton"));
+        Assert.True(pause.Paused.ActiveSelf);
+        Assert.Equal(GameTime.NearStop, GameTime.TimeScale);
+        Assert.Equal(0f, AudioSystem.Volume);
+        Assert.False(h.Host.FindAny("PauseButton").ActiveSelf);
+
+        h.Press(h.ButtonNamed("ResumeButton"));
+        Assert.False(pause.Paused.ActiveSelf);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(0.4f, AudioSystem.Volume);
+        Assert.True(h.Host.FindAny("PauseButton").ActiveSelf);
+    }
+
+    public static TheoryData<Action<ScriptedInput>, Action<ScriptedInput>> PauseKeys => new()
+    {
+        { i => i.Tap(Key.Escape), i => i.Tap(Key.Escape) },
+        { i => i.Tap(Key.P), i => i.Tap(Key.Escape) },
+        { i => i.Hold(GamepadButton.Start), i => i.Release(GamepadButton.Start) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseKeys))]
+    public void Keys_and_the_gamepad_pause_and_escape_resumes(Action<ScriptedInput> press, Action<ScriptedInput> then)
+    {
+        using var h = new MenuHarness();
+        var pause = StartLevel(h, 0.7f);
+
+        press(h.Host.Input);
+        h.Host.StepFrames(3);
+        Assert.True(pause.Paused.ActiveSelf);
+        Assert.Equal(GameTime.NearStop, GameTime.TimeScale);
+
+        then(h.Host.Input);
+        h.Host.StepFrames(3);
+        if (pause.Paused.ActiveSelf)
+        {
+            // The gamepad resumes on its next press of Start.
+            h.Host.Input.Hold(GamepadButton.Start);
+            h.Host.StepFrames(2);
+        }
+        Assert.False(pause.Paused.ActiveSelf);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(0.7f, AudioSystem.Volume);
+    }
+
+    [Fact]
+    public void A_result_panel_cannot_be_paused_or_resumed_away()
+    {
+        using var h = new MenuHarness();
+        var pause = StartLevel(h, 1f);
+        // A level controller ends the level this way when it shows a result panel.
+        GameTime.TimeScale = GameTime.NearStop;
+        AudioSystem.Volume = 0;
+
+        h.Host.Input.Tap(Key.Escape);
+        h.Host.StepFrames(3);
+
+        Assert.False(pause.Paused.ActiveSelf);
+        Assert.Equal(GameTime.NearStop, GameTime.TimeScale);
+        Assert.False(h.Host.FindAny("PauseButton").ActiveSelf);
+    }
+
+    [Fact]
+    public void Links_open_only_web_addresses()
+    {
+        using var h = new MenuHarness();
+        var pause = StartLevel(h, 1f);
+        pause.OpenUrl("https://roadwallah.example.com/help");
+        pause.OpenUrl("file:///etc/passwd");
+        Assert.Equal(["https://roadwallah.example.com/help"], h.Host.Urls.Opened.Select(u => u.AbsoluteUri));
+    }
+}
