@@ -37,8 +37,14 @@ public static class VehicleBuilder
 
         var controller = new VehicleController { Tuning = tuning, Body = body, AcceptInput = tuning.Powered };
         WheelCollider? rearLeft = null, rearRight = null;
-        foreach (var spec in WheelSpecs(tuning))
+        var specs = WheelSpecs(tuning);
+        var centers = meshes?.WheelCenters;
+        if (centers != null && centers.Count != specs.Count)
+            throw new ArgumentException($"vehicle '{name}': {centers.Count} wheel centres for {specs.Count} wheels");
+        for (int i = 0; i < specs.Count; i++)
         {
+            var spec = specs[i];
+            if (centers != null) spec = spec with { Mount = new Vector3(centers[i].X, spec.Mount.Y, centers[i].Z) };
             var wheel = AddWheel(root, tuning, spec, meshes);
             controller.AllWheels.Add(wheel);
             if (spec.Front && tuning.MaxSteerDegrees > 0) controller.SteeredWheels.Add(wheel);
@@ -56,7 +62,7 @@ public static class VehicleBuilder
     }
 
     /// <summary>Centre of mass in the root's frame.</summary>
-    public static Vector3 CenterOfMass(VehicleTuning t) => new(0, t.CenterOfMassHeight, -t.CenterOfMassBehindMiddle);
+    public static Vector3 CenterOfMass(VehicleTuning t) => new(0, t.CenterOfMassHeight, t.AxleMidpointZ - t.CenterOfMassBehindMiddle);
 
     /// <summary>Share of the weight on the front axle, from where the centre of mass sits between the axles.</summary>
     public static float FrontShare(VehicleTuning t) => Math.Clamp((t.WheelBase / 2 - t.CenterOfMassBehindMiddle) / t.WheelBase, 0.05f, 0.95f);
@@ -70,7 +76,7 @@ public static class VehicleBuilder
     {
         float mount = MountHeight(t);
         float front = FrontShare(t);
-        float zf = t.WheelBase / 2, zr = -t.WheelBase / 2;
+        float zf = t.AxleMidpointZ + t.WheelBase / 2, zr = t.AxleMidpointZ - t.WheelBase / 2;
         var specs = new List<WheelSpec>();
         if (t.Layout == WheelLayout.Tricycle)
             specs.Add(new WheelSpec("WheelFront", true, 0, new Vector3(0, mount, zf), front));

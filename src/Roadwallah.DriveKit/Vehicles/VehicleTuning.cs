@@ -21,12 +21,16 @@ public sealed record VehicleTuning
     public float GroundClearance { get; init; } = 0.3f;
 
     public WheelLayout Layout { get; init; } = WheelLayout.Tricycle;
-    public float WheelBase { get; init; } = 1.95f;
-    public float FrontTrack { get; init; }
-    public float RearTrack { get; init; } = 1.15f;
-    public float WheelRadius { get; init; } = 0.27f;
+    public float WheelBase { get; init; } = 1.7f;
 
-    /// <summary>Centre of mass above the ground and behind the middle of the wheelbase: low and over the rear axle.</summary>
+    /// <summary>Where the middle of the wheelbase sits along the body, forward of the body's centre.</summary>
+    public float AxleMidpointZ { get; init; } = 0.05f;
+
+    public float FrontTrack { get; init; }
+    public float RearTrack { get; init; } = 1.12f;
+    public float WheelRadius { get; init; } = 0.25f;
+
+    /// <summary>Centre of mass above the ground and behind the middle of the wheelbase: low and towards the rear axle.</summary>
     public float CenterOfMassHeight { get; init; } = 0.35f;
     public float CenterOfMassBehindMiddle { get; init; } = 0.35f;
 

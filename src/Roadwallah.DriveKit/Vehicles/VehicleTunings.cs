@@ -55,15 +55,15 @@ public static class VehicleTunings
         ZeroToTopSeconds = 11f,
     };
 
-    /// <summary>A small hatchback without an engine, pulled behind an auto.</summary>
+    /// <summary>A saloon without an engine, pulled behind an auto.</summary>
     public static readonly VehicleTuning TowedCar = new()
     {
         Name = "Towed car",
         Powered = false,
         MassKg = 700f,
-        Length = 3.6f, Width = 1.6f, Height = 1.45f, GroundClearance = 0.22f,
+        Length = 4.2f, Width = 1.76f, Height = 1.37f, GroundClearance = 0.27f,
         Layout = WheelLayout.FourWheels,
-        WheelBase = 2.4f, FrontTrack = 1.35f, RearTrack = 1.35f, WheelRadius = 0.3f,
+        WheelBase = 2.6f, AxleMidpointZ = 0f, FrontTrack = 1.6f, RearTrack = 1.6f, WheelRadius = 0.31f,
         CenterOfMassHeight = 0.45f, CenterOfMassBehindMiddle = -0.2f,
         TopSpeedKmh = 80f,
         LaunchForce = 0f, TopGearForce = 0f,
