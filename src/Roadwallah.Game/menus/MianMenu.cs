@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Roadwallah.Engine;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Menus;
@@ -9,7 +10,7 @@ namespace Roadwallah.Game.Menus;
 /// The main menu: settings, panel routes, coin labels, the garage with its vehicle views and buying, the level
 /// page and the level launch. The ad manager pays rewarded coins through <see cref="ins"/> while it is live.
 /// </summary>
-public sealed class MianMenu : Component
+public sealed class MianMenu : Component, ICoinWallet
 {
     public GameObject Main_Pannel = null!;
     public GameObject Setting_Pannel = null!;
@@ -53,6 +54,7 @@ public sealed class MianMenu : Component
     protected override void OnSceneStart()
     {
         ins = this;
+        LiveMainMenu.Current = this;
         GameTime.TimeScale = 1f;
         if (Prefs.GetInt(PrefKeys.First) != 0)
         {
