@@ -56,7 +56,7 @@ public sealed class InterstitialOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(8, 8, 12, 235));
+        painter.FillRect(UiRect.Canvas, new Color(8, 8, 12));
         callToAction.Rect = CreativePainter.Paint(painter, creative, CardRect, settings);
         if (CanClose) close.DrawClose(painter);
         else

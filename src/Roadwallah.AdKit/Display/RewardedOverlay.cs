@@ -57,7 +57,7 @@ public sealed class RewardedOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(4, 4, 8, 245));
+        painter.FillRect(UiRect.Canvas, new Color(4, 4, 8));
         CreativePainter.Paint(painter, creative, CardRect, settings);
 
         var bar = new UiRect(CardRect.X, CardRect.Y + CardRect.Height + 40, CardRect.Width, 18);

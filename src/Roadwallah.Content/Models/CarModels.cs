@@ -16,6 +16,9 @@ public static class CarModels
     public const float WheelRadius = 0.31f;
     public const float WheelWidth = 0.2f;
 
+    // Tyres stand a little proud of the body sides, inside dark wheel arches.
+    private const float TrackHalf = 0.8f;
+
     private static readonly (string Name, Color Paint)[] Paints =
     [
         ("white", new Color(232, 232, 228)),
@@ -44,14 +47,14 @@ public static class CarModels
         float axle = style == CarStyle.Sedan ? 1.3f : 1.22f;
         var wheels = new[]
         {
-            new WheelMount(new Vector3(-0.76f, WheelRadius, axle), true, true),
-            new WheelMount(new Vector3(0.76f, WheelRadius, axle), true, true),
-            new WheelMount(new Vector3(-0.76f, WheelRadius, -axle), false, false),
-            new WheelMount(new Vector3(0.76f, WheelRadius, -axle), false, false),
+            new WheelMount(new Vector3(-TrackHalf, WheelRadius, axle), true, true),
+            new WheelMount(new Vector3(TrackHalf, WheelRadius, axle), true, true),
+            new WheelMount(new Vector3(-TrackHalf, WheelRadius, -axle), false, false),
+            new WheelMount(new Vector3(TrackHalf, WheelRadius, -axle), false, false),
         };
         return new VehicleModel(
             name,
-            BuildBody(name + ".body", style, paint.Paint, halfLength),
+            BuildBody(name + ".body", style, paint.Paint, halfLength, axle),
             RickshawModels.BuildWheel(name + ".wheel", Palette.Steel, WheelRadius, WheelWidth, 14),
             BuildSteeringWheel(name + ".steering"),
             wheels,
@@ -67,7 +70,7 @@ public static class CarModels
             RearTowPoint: new Vector3(0f, 0.42f, -halfLength - 0.05f));
     }
 
-    private static Mesh BuildBody(string name, CarStyle style, Color paint, float l)
+    private static Mesh BuildBody(string name, CarStyle style, Color paint, float l, float axle)
     {
         var b = new MeshBuilder();
         const float w = 0.88f;
@@ -77,6 +80,23 @@ public static class CarModels
             [new(-l, 0.38f), new(-l + 0.1f, 0.3f), new(l - 0.15f, 0.3f), new(l, 0.42f), new(l - 0.05f, 0.7f), new(-l + 0.1f, 0.88f), new(-l, 0.8f)],
             -w, w, paint);
         b.BoxBetween(new Vector3(-w - 0.01f, 0.3f, -l + 0.4f), new Vector3(w + 0.01f, 0.42f, l - 0.5f), lower);
+
+        // Wheel arches: dark half-octagons on each side around every wheel.
+        var well = new Color(24, 24, 26);
+        foreach (var side in new[] { -1f, 1f })
+        foreach (var z in new[] { -axle, axle })
+        {
+            var arch = new Vector3[6];
+            for (int i = 0; i < 5; i++)
+            {
+                float a = MathF.PI * i / 4f;
+                arch[i] = new Vector3(side * (w + 0.005f), WheelRadius + MathF.Sin(a) * (WheelRadius + 0.1f), z + MathF.Cos(a) * (WheelRadius + 0.12f));
+            }
+            arch[5] = new Vector3(side * (w + 0.005f), 0.3f, z);
+            // Order the ring so it faces outwards on this side.
+            if (side > 0) Array.Reverse(arch);
+            b.Face(arch, well);
+        }
 
         // Cabin: glass sides and a roof in the body colour.
         float baseRear = style == CarStyle.Sedan ? -1.15f : -l + 0.12f;
@@ -96,7 +116,7 @@ public static class CarModels
             b.Quad(new Vector3(x0, beltY, mid - 0.05f), new Vector3(x0, beltY, mid + 0.05f), new Vector3(x1, 1.37f, mid + 0.05f), new Vector3(x1, 1.37f, mid - 0.05f), paint.Scaled(0.7f));
             b.Quad(new Vector3(x0, beltY, mid + 0.05f), new Vector3(x0, beltY, mid - 0.05f), new Vector3(x1, 1.37f, mid - 0.05f), new Vector3(x1, 1.37f, mid + 0.05f), paint.Scaled(0.7f));
             // Mirrors and door handles.
-            b.BoxBetween(new Vector3(side * w, 0.86f, baseFront - 0.12f), new Vector3(side * (w + 0.12f), 0.96f, baseFront - 0.04f), paint);
+            b.BoxBetween(new Vector3(side * (w - 0.1f), 0.86f, baseFront - 0.12f), new Vector3(side * (w + 0.12f), 0.96f, baseFront - 0.04f), paint);
             b.BoxBetween(new Vector3(side * w, 0.7f, mid + 0.2f), new Vector3(side * (w + 0.015f), 0.73f, mid + 0.34f), Palette.Chrome);
             b.BoxBetween(new Vector3(side * w, 0.7f, mid - 0.55f), new Vector3(side * (w + 0.015f), 0.73f, mid - 0.41f), Palette.Chrome);
         }

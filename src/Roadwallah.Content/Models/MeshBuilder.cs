@@ -243,6 +243,10 @@ public sealed class MeshBuilder
     public static Vector3[] RectXy(float x0, float x1, float y0, float y1, float z) =>
         [new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z)];
 
+    /// <summary>Rectangle across X and Y at depth <paramref name="z"/> with its top corners cut by <paramref name="chamfer"/>, as a ring for <see cref="Loft"/>.</summary>
+    public static Vector3[] ChamferedRectXy(float x0, float x1, float y0, float y1, float z, float chamfer) =>
+        [new(x0, y0, z), new(x1, y0, z), new(x1, y1 - chamfer, z), new(x1 - chamfer, y1, z), new(x0 + chamfer, y1, z), new(x0, y1 - chamfer, z)];
+
     /// <summary>Triangular prism: a ramp shape rising along +Z, full height at the far end.</summary>
     public MeshBuilder Wedge(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null)
     {

@@ -18,10 +18,12 @@ internal sealed class SoundSynth
     public void Tone(float start, float duration, float frequency, float amplitude, float decay = 4f, float attack = 0.005f, int harmonics = 1)
     {
         int s0 = (int)(start * SampleRate), n = (int)(duration * SampleRate);
+        // A short release so a note cut off by its duration does not click.
+        float release = MathF.Min(0.012f, duration * 0.25f);
         for (int i = 0; i < n && s0 + i < Length; i++)
         {
             float t = i / (float)SampleRate;
-            float env = MathF.Min(1f, t / attack) * MathF.Exp(-decay * t);
+            float env = MathF.Min(1f, t / attack) * MathF.Exp(-decay * t) * MathF.Min(1f, (duration - t) / release);
             float v = 0f;
             for (int h = 1; h <= harmonics; h++) v += MathF.Sin(MathF.Tau * frequency * h * t) / (h * h);
             Samples[s0 + i] += amplitude * env * v;
