@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Roadwallah.Engine;
-using Roadwallah.Game.Platform;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Menus;
@@ -10,7 +9,7 @@ namespace Roadwallah.Game.Menus;
 /// The main menu: settings, panel routes, coin labels, the garage with its vehicle views and buying, the level
 /// page and the level launch. The ad manager pays rewarded coins through <see cref="ins"/> while it is live.
 /// </summary>
-public sealed class MianMenu : Component, ICoinWallet
+public sealed class MianMenu : Component
 {
     public GameObject Main_Pannel = null!;
     public GameObject Setting_Pannel = null!;
@@ -54,7 +53,6 @@ public sealed class MianMenu : Component, ICoinWallet
     protected override void OnSceneStart()
     {
         ins = this;
-        LiveMainMenu.Current = this;
         GameTime.TimeScale = 1f;
         if (Prefs.GetInt(PrefKeys.First) != 0)
         {
