@@ -57,7 +57,7 @@ public sealed class InterstitialOverlay : IModalOverlay
     {
         if (closed) return;
         painter.FillRect(UiRect.Canvas, new Color(8, 8, 12));
-        callToAction.Rect = CreativePainter.Paint(painter, creative, CardRect, settings);
+        callToAction.Rect = CreativePainter.Paint(painter, creative, CardRect, settings, Elapsed);
         if (CanClose) close.DrawClose(painter);
         else
         {

@@ -58,7 +58,7 @@ public sealed class RewardedOverlay : IModalOverlay
     {
         if (closed) return;
         painter.FillRect(UiRect.Canvas, new Color(4, 4, 8));
-        CreativePainter.Paint(painter, creative, CardRect, settings);
+        CreativePainter.Paint(painter, creative, CardRect, settings, Elapsed);
 
         var bar = new UiRect(CardRect.X, CardRect.Y + CardRect.Height + 40, CardRect.Width, 18);
         painter.FillRect(bar, new Color(255, 255, 255, 60), 9);

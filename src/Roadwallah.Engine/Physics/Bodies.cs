@@ -37,7 +37,10 @@ public abstract class Collider : Component
     internal object? Link { get; set; }
 
     protected internal override void OnEnabled() => Scene.Physics.Register(this);
-    protected internal override void OnDisabled() => Scene.Physics.Unregister(this);
+    protected internal override void OnDisabled()
+    {
+        if (InWorld) Scene.Physics.Unregister(this);
+    }
 
     /// <summary>Geometry or material changed: the world rebuilds the shape before its next query or step.</summary>
     protected void ShapeChanged()
@@ -311,7 +314,22 @@ public sealed class WheelCollider : Component
     /// <summary>Steer angle in degrees about the body's up axis.</summary>
     public float SteerAngle { get; set; }
 
-    public bool IsGrounded { get; internal set; }
+    private bool grounded;
+
+    /// <summary>Whether the wheel touched the ground at the last physics step (or now, before the first one).</summary>
+    public bool IsGrounded
+    {
+        get
+        {
+            if (!Cast && InWorld) Scene.Physics.CastNow(this);
+            return grounded;
+        }
+        internal set
+        {
+            grounded = value;
+            Cast = true;
+        }
+    }
 
     /// <summary>Revolutions per minute, positive rolling forwards.</summary>
     public float Rpm { get; internal set; }
@@ -324,12 +342,14 @@ public sealed class WheelCollider : Component
     internal WheelHit LastHit;
     internal float SpinAngle;
     internal float PreviousCompression;
+    internal bool Cast;
     internal bool InWorld { get; set; }
 
     public bool GetGroundHit(out WheelHit hit)
     {
+        bool onGround = IsGrounded;
         hit = LastHit;
-        return IsGrounded;
+        return onGround;
     }
 
     /// <summary>Where the visual wheel goes: the wheel centre, turned by the steer angle and rolled by the spin.</summary>
@@ -348,6 +368,7 @@ public sealed class WheelCollider : Component
 
     protected internal override void OnDisabled()
     {
+        Cast = false;
         if (InWorld) Scene.Physics.Unregister(this);
     }
 }

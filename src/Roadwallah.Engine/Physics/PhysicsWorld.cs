@@ -121,6 +121,19 @@ public sealed class PhysicsWorld : IDisposable
     private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape && shape.RigidBody != null && !ReferenceEquals(shape.RigidBody, rayIgnore);
 
+    /// <summary>Finds a wheel's ground before its first step, so the first handlers see the truth.</summary>
+    internal void CastNow(WheelCollider wheel)
+    {
+        Sync();
+        var rb = wheel.AttachedRigidbody;
+        if (rb?.Link == null)
+        {
+            wheel.IsGrounded = false;
+            return;
+        }
+        wheelSolver.CastOnly(wheel, rb.Link.Body);
+    }
+
     internal void Register(Collider c)
     {
         if (c.InWorld) return;

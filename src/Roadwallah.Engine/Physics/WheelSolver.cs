@@ -72,7 +72,10 @@ internal sealed class WheelSolver
         }
         if (!body.IsActive) body.SetActivationState(true);
 
-        Vector3 v = body.Velocity;
+        // Solve on the velocity as it will be once this step's gravity is in, so tyres and brakes hold a car
+        // parked on a slope instead of letting gravity slip through every step.
+        Vector3 gravityStep = body.AffectedByGravity ? owner.Gravity * dt : Vector3.Zero;
+        Vector3 v = (Vector3)body.Velocity + gravityStep;
         Vector3 w = body.AngularVelocity;
         Vector3 com = body.Position;
         float invMass = 1f / rb.Mass;
@@ -154,7 +157,7 @@ internal sealed class WheelSolver
             }
         }
 
-        body.Velocity = rb.MaskLinear(v);
+        body.Velocity = rb.MaskLinear(v - gravityStep);
         body.AngularVelocity = rb.MaskAngular(w);
 
         for (int i = 0; i < wheels.Count; i++)
@@ -163,6 +166,13 @@ internal sealed class WheelSolver
             float rolling = s.Grounded ? Vector3.Dot(v + Vector3.Cross(w, s.Point - com), s.Forward) : 0f;
             Spin(wheels[i], ref s, rolling, dt, true);
         }
+    }
+
+    public void CastOnly(WheelCollider wheel, RigidBody body)
+    {
+        var state = default(WheelState);
+        Quaternion rotation = body.Orientation;
+        Cast(wheel, body, Vector3.Transform(Vector3.UnitY, rotation), ref state);
     }
 
     private void Cast(WheelCollider wheel, RigidBody body, Vector3 up, ref WheelState s)

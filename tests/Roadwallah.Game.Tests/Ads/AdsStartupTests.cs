@@ -1,6 +1,7 @@
 using Roadwallah.AdKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Ads;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Tests.Ads;
@@ -41,6 +42,22 @@ public class AdsStartupTests
         }
         using var fresh = new HeadlessHost();
         Assert.Null(AdsScript.instance);
+    }
+
+    [Fact]
+    public void Late_events_for_a_manager_from_an_earlier_boot_are_dropped()
+    {
+        FakeInterstitialAd stale;
+        using (var old = new AdsHarness())
+        {
+            old.Start();
+            stale = old.CurrentInterstitial;
+        }
+        using var h = new AdsHarness();
+        h.Start();
+        stale.RaiseLoaded();
+        h.Host.Step();
+        Assert.False(PlatformLog.Contains("HandleAdLoaded event received"));
     }
 
     [Theory]

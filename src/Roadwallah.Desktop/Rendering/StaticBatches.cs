@@ -1,0 +1,127 @@
+using System.Numerics;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Desktop.Rendering;
+
+/// <summary>A merged mesh: every static part of one material within one cell of the ground, in world space.</summary>
+public sealed class StaticChunk(GpuMesh mesh, Material material, bool castShadows)
+{
+    public GpuMesh Mesh { get; } = mesh;
+    public Material Material { get; } = material;
+    public bool CastShadows { get; } = castShadows && !mesh.PartFlat[0];
+    public Vector3 Center => Mesh.PartCenters[0];
+    public float Radius => Mesh.PartRadii[0];
+}
+
+/// <summary>
+/// Merges the scene's static renderers per chunk and material when the scene loads, and again whenever the
+/// set of static renderers or their materials change (a hidden or swapped prop).
+/// </summary>
+public sealed class StaticBatches
+{
+    public const float CellSize = 48f;
+
+    private readonly Dictionary<MeshRenderer, Material[]> merged = new();
+    private readonly List<StaticChunk> chunks = new();
+    private readonly Dictionary<int, int> remap = new();
+    private readonly HashSet<int> vertexScratch = new();
+    private Scene? scene;
+
+    public IReadOnlyList<StaticChunk> Chunks => chunks;
+    public int MergedRenderers => merged.Count;
+
+    /// <summary>What a renderer without materials is drawn with: plain lit vertex colours.</summary>
+    public static readonly Material Default = new("Default", Color.White);
+
+    public static bool Mergeable(MeshRenderer r) => r.Static && r.Mesh != null && !IsTransparent(r.Materials);
+
+    /// <summary>The material of a sub-mesh slot: its own, else the last one given, else the default.</summary>
+    public static Material MaterialFor(MeshRenderer r, int slot) =>
+        r.Materials.Length == 0 ? Default : r.Materials[Math.Min(slot, r.Materials.Length - 1)];
+
+    private static bool IsTransparent(Material[] ms)
+    {
+        foreach (var m in ms)
+            if (m.Transparent || m.Kind is MaterialKind.Water or MaterialKind.Sky) return true;
+        return false;
+    }
+
+    public bool IsMerged(MeshRenderer r) => merged.ContainsKey(r);
+
+    /// <summary>Rebuilds when the scene or its static set changed; cheap to call every frame.</summary>
+    public void Update(Scene current, List<MeshRenderer> renderers, GpuResources gpu)
+    {
+        if (current == scene && !Changed(renderers)) return;
+        scene = current;
+        Rebuild(renderers, gpu);
+    }
+
+    private bool Changed(List<MeshRenderer> renderers)
+    {
+        int seen = 0;
+        foreach (var r in renderers)
+        {
+            if (!Mergeable(r)) continue;
+            if (!merged.TryGetValue(r, out var mats) || !SameMaterials(mats, r.Materials)) return true;
+            seen++;
+        }
+        return seen != merged.Count;
+    }
+
+    private static bool SameMaterials(Material[] a, Material[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    public void Clear(GpuResources gpu)
+    {
+        foreach (var c in chunks) gpu.Free(c.Mesh);
+        chunks.Clear();
+        merged.Clear();
+        scene = null;
+    }
+
+    private void Rebuild(List<MeshRenderer> renderers, GpuResources gpu)
+    {
+        foreach (var c in chunks) gpu.Free(c.Mesh);
+        chunks.Clear();
+        merged.Clear();
+        var open = new Dictionary<(Material, int, int, bool), MeshData>();
+        foreach (var r in renderers)
+        {
+            if (!Mergeable(r)) continue;
+            merged[r] = (Material[])r.Materials.Clone();
+            var mesh = r.Mesh!;
+            var world = r.Transform.LocalToWorld;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var pos = r.Transform.Position;
+            int cx = (int)MathF.Floor(pos.X / CellSize), cz = (int)MathF.Floor(pos.Z / CellSize);
+            for (int i = 0; i < mesh.SubMeshes.Length; i++)
+            {
+                var sm = mesh.SubMeshes[i];
+                if (sm.Count == 0) continue;
+                var material = MaterialFor(r, i);
+                var key = (material, cx, cz, r.CastShadows);
+                int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
+                if (open.TryGetValue(key, out var data) && data.VertexCount + needed > MeshData.MaxVertices)
+                {
+                    chunks.Add(new StaticChunk(gpu.Own(data), material, r.CastShadows));
+                    open.Remove(key);
+                    data = null;
+                }
+                if (data == null)
+                {
+                    data = new MeshData();
+                    open[key] = data;
+                }
+                data.Append(mesh, sm.Start, sm.Count, world, normalMatrix, remap);
+            }
+        }
+        foreach (var ((material, _, _, shadows), data) in open)
+            if (data.VertexCount > 0) chunks.Add(new StaticChunk(gpu.Own(data), material, shadows));
+    }
+}
