@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Mission;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
@@ -58,6 +59,10 @@ internal static class PassengerBuilder
         zone.Size = new Vector3(TownLayout.RoadWidth + 2, 4, CallDistance);
         zone.Center = new Vector3(0, 2, 0);
         var trigger = call.AddComponent(new TagTrigger { OtherTag = "Player" });
+
+        var passenger = figure.AddComponent<Passanger>();
+        trigger.OnEnter.Bind(passenger.WalkAnim);
+        path.OnArrived.Bind(passenger.SetAnim, 0f);
         return (figure, trigger, path);
     }
 
