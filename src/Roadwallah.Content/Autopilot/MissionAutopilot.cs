@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Content.Scenes.Mission;
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
 
@@ -17,6 +18,7 @@ public sealed class MissionAutopilot : IInputSource
     private const float CornerSpeed = 6.5f;
     private const float Braking = 3.5f;
     private const float FullLockDegrees = 28f;
+    private const float LookAhead = 9f;
 
     private readonly List<Passanger> passengers = new();
     private GamePlay? game;
@@ -27,6 +29,9 @@ public sealed class MissionAutopilot : IInputSource
     private float reverseTime;
     private int parkTargetFor = -1;
     private bool parkLaneReached;
+    private Vector3 lastTarget;
+    private Vector3 segmentFrom;
+    private bool hasSegment;
 
     public bool SteerIntoWater { get; set; }
 
@@ -91,10 +96,16 @@ public sealed class MissionAutopilot : IInputSource
         float speed = Vector3.Dot(body.Velocity, forward);
 
         var (target, arriveSpeed, next) = ChooseTarget(g, pos);
+        if (!hasSegment || Vector3.DistanceSquared(target, lastTarget) > 0.01f)
+        {
+            segmentFrom = hasSegment ? lastTarget : pos;
+            lastTarget = target;
+            hasSegment = true;
+        }
         Heading = target;
         var to = target - pos;
         float distance = to.Length();
-        float angle = SignedAngle(forward, to);
+        float angle = SignedAngle(forward, PursuitPoint(pos, target, distance) - pos);
 
         float desired = CruiseSpeed;
         if (arriveSpeed < CruiseSpeed)
@@ -106,7 +117,7 @@ public sealed class MissionAutopilot : IInputSource
         }
         if (MathF.Abs(angle) > 50) desired = MathF.Min(desired, 4f);
 
-        float steer = Math.Clamp(angle / FullLockDegrees, -1f, 1f);
+        float steer = BeyondDeadZone(Math.Clamp(angle / FullLockDegrees, -1f, 1f));
         float dt = GameTime.UnscaledDeltaTime;
         if (reverseTime > 0)
         {
@@ -125,6 +136,27 @@ public sealed class MissionAutopilot : IInputSource
         frame.LeftStickX = steer;
         if (speed < desired - 0.3f) frame.RightTrigger = Math.Clamp((desired - speed) * 0.6f, 0.25f, 1f);
         else if (speed > desired + 0.8f) frame.LeftTrigger = Math.Clamp((speed - desired) * 0.4f, 0.2f, 1f);
+    }
+
+    /// <summary>
+    /// A point ahead on the line from where this leg began to its target, so small drifts off the line are
+    /// steered out instead of being carried all the way along it.
+    /// </summary>
+    private Vector3 PursuitPoint(Vector3 pos, Vector3 target, float distance)
+    {
+        var line = target - segmentFrom;
+        float length = line.Length();
+        if (length < 1f || distance < 8f) return target;
+        var along = line / length;
+        float s = Math.Clamp(Vector3.Dot(pos - segmentFrom, along) + LookAhead, 0, length);
+        return segmentFrom + along * s;
+    }
+
+    /// <summary>Pushes a wanted steer past the stick's dead zone, as a thumb would to make the wheels answer.</summary>
+    private static float BeyondDeadZone(float steer)
+    {
+        if (MathF.Abs(steer) < 0.01f) return 0;
+        return MathF.Sign(steer) * (DriveInput.StickDeadZone + MathF.Abs(steer) * (1 - DriveInput.StickDeadZone));
     }
 
     /// <summary>The point to head for now, the speed to arrive there at, and the point after it when known.</summary>
