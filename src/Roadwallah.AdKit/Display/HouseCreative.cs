@@ -17,8 +17,4 @@ public static class HouseCreatives
         new("ghat-road-rally", "Ghat Road Rally", "Forty hairpins. One champion.", CreativeMotif.Road, Color.Hex("#3b3b58"), Color.Hex("#ff8a00"), Color.White),
         new("hill-station-hop", "Hill Station Hop", "Build the toy train line to the clouds.", CreativeMotif.Hills, Color.Hex("#2f7d32"), Color.Hex("#fdd835"), Color.White),
     ];
-
-    public static IReadOnlyList<HouseCreative> FullScreen => All;
-
-    public static IReadOnlyList<HouseCreative> Banners(AdSizeKind kind) => All;
 }

@@ -56,8 +56,8 @@ public sealed class InterstitialOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(8, 8, 12, 235));
-        callToAction.Rect = CreativePainter.Paint(painter, creative, CardRect, settings);
+        painter.FillRect(UiRect.Canvas, new Color(8, 8, 12));
+        callToAction.Rect = CreativePainter.Paint(painter, creative, CardRect, settings, Elapsed);
         if (CanClose) close.DrawClose(painter);
         else
         {

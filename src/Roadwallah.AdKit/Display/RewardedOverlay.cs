@@ -57,8 +57,8 @@ public sealed class RewardedOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(4, 4, 8, 245));
-        CreativePainter.Paint(painter, creative, CardRect, settings);
+        painter.FillRect(UiRect.Canvas, new Color(4, 4, 8));
+        CreativePainter.Paint(painter, creative, CardRect, settings, Elapsed);
 
         var bar = new UiRect(CardRect.X, CardRect.Y + CardRect.Height + 40, CardRect.Width, 18);
         painter.FillRect(bar, new Color(255, 255, 255, 60), 9);

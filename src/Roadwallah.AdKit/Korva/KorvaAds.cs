@@ -81,7 +81,7 @@ public sealed class KorvaAds
         }
         AdEventThread.PostAfter(after, () =>
         {
-            var plan = loader.PlanLoad(null, HouseCreatives.FullScreen);
+            var plan = loader.PlanLoad(null, HouseCreatives.All);
             AdEventThread.PostAfter(plan.Latency, () =>
             {
                 bool filled = TestMode || plan.Error == null;

@@ -41,7 +41,7 @@ public sealed class BannerView
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed) return;
-        var plan = network.PlanLoad(AdUnitId, HouseCreatives.Banners(Size.Kind));
+        var plan = network.PlanLoad(AdUnitId, HouseCreatives.All);
         int mine = Interlocked.Increment(ref generation);
         AdEventThread.PostAfter(plan.Latency, () =>
         {

@@ -36,7 +36,7 @@ public sealed class InterstitialAd
             if (state is FullScreenAdState.Loading or FullScreenAdState.Loaded or FullScreenAdState.Showing or FullScreenAdState.Destroyed) return;
             state = FullScreenAdState.Loading;
         }
-        var plan = network.PlanLoad(AdUnitId, HouseCreatives.FullScreen);
+        var plan = network.PlanLoad(AdUnitId, HouseCreatives.All);
         AdEventThread.PostAfter(plan.Latency, () =>
         {
             lock (gate)

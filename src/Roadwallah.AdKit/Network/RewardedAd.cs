@@ -39,7 +39,7 @@ public sealed class RewardedAd
             if (state is FullScreenAdState.Loading or FullScreenAdState.Loaded or FullScreenAdState.Showing) return;
             state = FullScreenAdState.Loading;
         }
-        var plan = network.PlanLoad(AdUnitId, HouseCreatives.FullScreen);
+        var plan = network.PlanLoad(AdUnitId, HouseCreatives.All);
         AdEventThread.PostAfter(plan.Latency, () =>
         {
             lock (gate)

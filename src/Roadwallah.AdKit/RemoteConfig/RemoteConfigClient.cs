@@ -42,8 +42,9 @@ public sealed class RemoteConfigClient
             var document = await DownloadAsync(Options.Address!).ConfigureAwait(false);
             settings = Parse(document);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or JsonException or FormatException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the fetch failed: keep the last good settings and report nothing.
             PlatformLog.Write($"remote config: fetch failed: {e.Message}");
             return false;
         }

@@ -76,7 +76,7 @@ public static class RickshawModels
         }
 
         // Nose: tapers from the cab to the front wheel; the windscreen sits on it.
-        b.Loft(MeshBuilder.RectXy(-0.56f, 0.56f, 0.5f, 1.12f, 0.42f), MeshBuilder.RectXy(-0.3f, 0.3f, 0.58f, 1.02f, 1.28f), look.Upper);
+        b.Loft(MeshBuilder.ChamferedRectXy(-0.56f, 0.56f, 0.5f, 1.12f, 0.42f, 0.12f), MeshBuilder.ChamferedRectXy(-0.3f, 0.3f, 0.58f, 1.02f, 1.28f, 0.1f), look.Upper);
         b.Loft(MeshBuilder.RectXy(-0.5f, 0.5f, 0.42f, 0.5f, 0.42f), MeshBuilder.RectXy(-0.26f, 0.26f, 0.52f, 0.58f, 1.24f), look.Trim);
         // Front mudguard and fork.
         b.ExtrudeAcross([new(0.62f, 0.5f), new(1.2f, 0.5f), new(1.12f, 0.56f), new(0.7f, 0.56f)], -0.11f, 0.11f, dark);
@@ -86,8 +86,8 @@ public static class RickshawModels
         // Headlamp and indicators on the nose.
         b.Slot(ModelSlots.Glow);
         b.Cylinder(new Vector3(0f, 0.9f, 1.22f), new Vector3(0f, 0.9f, 1.31f), 0.085f, 8, Palette.HeadLamp);
-        b.BoxBetween(new Vector3(-0.3f, 0.98f, 1.16f), new Vector3(-0.22f, 1.03f, 1.25f), Palette.Indicator);
-        b.BoxBetween(new Vector3(0.22f, 0.98f, 1.16f), new Vector3(0.3f, 1.03f, 1.25f), Palette.Indicator);
+        b.BoxBetween(new Vector3(-0.3f, 0.84f, 1.16f), new Vector3(-0.22f, 0.89f, 1.26f), Palette.Indicator);
+        b.BoxBetween(new Vector3(0.22f, 0.84f, 1.16f), new Vector3(0.3f, 0.89f, 1.26f), Palette.Indicator);
         b.BoxBetween(new Vector3(-0.6f, 0.7f, -1.32f), new Vector3(-0.44f, 0.78f, -1.28f), Palette.TailLamp);
         b.BoxBetween(new Vector3(0.44f, 0.7f, -1.32f), new Vector3(0.6f, 0.78f, -1.28f), Palette.TailLamp);
         if (look.FogLamps)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Sounds;
@@ -15,13 +16,16 @@ internal sealed class SoundSynth
     public int Length => Samples.Length;
 
     /// <summary>Adds a sine note with an attack and exponential decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(float start, float duration, float frequency, float amplitude, float decay = 4f, float attack = 0.005f, int harmonics = 1)
     {
         int s0 = (int)(start * SampleRate), n = (int)(duration * SampleRate);
+        // A short release so a note cut off by its duration does not click.
+        float release = MathF.Min(0.012f, duration * 0.25f);
         for (int i = 0; i < n && s0 + i < Length; i++)
         {
             float t = i / (float)SampleRate;
-            float env = MathF.Min(1f, t / attack) * MathF.Exp(-decay * t);
+            float env = MathF.Min(1f, t / attack) * MathF.Exp(-decay * t) * MathF.Min(1f, (duration - t) / release);
             float v = 0f;
             for (int h = 1; h <= harmonics; h++) v += MathF.Sin(MathF.Tau * frequency * h * t) / (h * h);
             Samples[s0 + i] += amplitude * env * v;
@@ -29,6 +33,7 @@ internal sealed class SoundSynth
     }
 
     /// <summary>Adds noise shaped by an envelope, through a one-pole low-pass at <paramref name="cutoff"/> Hz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(float start, float duration, float amplitude, float cutoff, Func<float, float> envelope, int seed)
     {
         var rng = new Random(seed);

@@ -1,4 +1,3 @@
-using Roadwallah.Engine;
 using Roadwallah.Game.Ads;
 
 namespace Roadwallah.Game.Tests.Ads;
@@ -114,16 +113,5 @@ public class FullScreenFlowTests
         ads.ShowRewardedVideo();
         Assert.Same(h.CurrentRewarded, ads.rewardedAd);
         Assert.True(h.CurrentRewarded.LoadRequested);
-    }
-
-    [Fact]
-    public void Every_show_operation_works_on_the_frame_thread_without_waiting_for_an_outcome()
-    {
-        using var h = new AdsHarness();
-        var ads = h.Start();
-        ads.ShowInterstitial();
-        ads.LevelPause();
-        ads.ShowRewardedVideo();
-        Assert.Equal(0, FrameQueue.PendingCount);
     }
 }

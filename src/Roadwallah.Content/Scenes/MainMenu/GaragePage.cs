@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -18,21 +19,21 @@ internal static class GaragePage
         var t = page.Transform;
         UiKit.Label(t, "Heading", "GARAGE", UiKit.Top, new Vector2(-300, 40), new Vector2(600, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
-        UiKit.Button(t, "BackRickshawButton", "<", UiKit.Left, new Vector2(90, 0), new Vector2(120, 160), ButtonKind.Primary, fontSize: 80)
+        UiKit.Button(t, "BackRickshawButton", "", UiKit.Left, new Vector2(90, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowLeft))
             .OnClick.Bind(menu.BackRickshaw);
-        UiKit.Button(t, "NextRickshawButton", ">", UiKit.Left, new Vector2(1000, 0), new Vector2(120, 160), ButtonKind.Primary, fontSize: 80)
+        UiKit.Button(t, "NextRickshawButton", "", UiKit.Left, new Vector2(1000, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowRight))
             .OnClick.Bind(menu.NextRickshaw);
 
         StatsCard(menu, t);
 
-        var play = UiKit.Button(t, "PlayButton", "PLAY", UiKit.BottomRight, new Vector2(-60, -50), new Vector2(440, 130), ButtonKind.Go, fontSize: 60);
+        var play = UiKit.Button(t, "PlayButton", "PLAY", UiKit.BottomRight, new Vector2(-60, -50), new Vector2(440, 130), ButtonKind.Go, IconTextures.Get(Icon.Play), 60);
         play.OnClick.Bind(menu.PlayGame);
         menu.PlayButton = play.GameObject;
 
         menu.Buy2 = BuyButton(t, "Buy2", menu.Vehicle2_Price, () => menu.Buy_RickShaw(1));
         menu.Buy3 = BuyButton(t, "Buy3", menu.Vehicle3_Price, () => menu.Buy_RickShaw(2));
 
-        UiKit.Button(t, "WatchVideoButton", "Watch a video: +150", UiKit.Bottom, new Vector2(-170, -50), new Vector2(520, 110), fontSize: UiTheme.BodySize)
+        UiKit.Button(t, "WatchVideoButton", "Watch a video: +150", UiKit.Bottom, new Vector2(-170, -50), new Vector2(520, 110), icon: IconTextures.Get(Icon.Play), fontSize: UiTheme.BodySize)
             .OnClick.Bind(menu.Watch_RewardedAD);
 
         MenuPages.BackButton(t).OnClick.Bind(menu.BackLevel_4m_Garage);
@@ -64,7 +65,7 @@ internal static class GaragePage
 
     private static GameObject BuyButton(Transform page, string name, int price, Action buy)
     {
-        var b = UiKit.Button(page, name, "BUY  " + price.ToString(CultureInfo.InvariantCulture), UiKit.BottomRight, new Vector2(-530, -50), new Vector2(380, 130), ButtonKind.Primary, fontSize: 48);
+        var b = UiKit.Button(page, name, "BUY  " + price.ToString(CultureInfo.InvariantCulture), UiKit.BottomRight, new Vector2(-530, -50), new Vector2(380, 130), ButtonKind.Primary, IconTextures.Get(Icon.Coin), 48);
         b.OnClick.Bind(buy);
         b.GameObject.SetActive(false);
         return b.GameObject;

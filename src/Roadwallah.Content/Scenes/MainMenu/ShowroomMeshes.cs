@@ -39,29 +39,4 @@ internal static class ShowroomMeshes
         }
         return new Mesh(name, pos.ToArray(), nrm.ToArray(), col.ToArray(), idx.ToArray());
     }
-
-    /// <summary>A unit box centred on the origin, one colour.</summary>
-    public static Mesh Box(string name, Color colour)
-    {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var idx = new List<int>();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            int start = pos.Count;
-            foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                pos.Add((n + u * a + v * b) * 0.5f);
-                nrm.Add(n);
-            }
-            // Wind each face so the cross product of its edges points along its normal.
-            if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) idx.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
-            else idx.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
-        }
-        var col = Enumerable.Repeat(colour, pos.Count).ToArray();
-        return new Mesh(name, pos.ToArray(), nrm.ToArray(), col, idx.ToArray());
-    }
 }

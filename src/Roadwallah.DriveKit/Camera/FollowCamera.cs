@@ -1,0 +1,88 @@
+using System.Numerics;
+using Roadwallah.Engine;
+
+namespace Roadwallah.DriveKit;
+
+/// <summary>
+/// A chase camera behind a vehicle: follows its heading with a lag, looks a little above it, and pulls in
+/// in front of walls between the vehicle and the camera so it never looks through a building. Moves after
+/// physics (late frame). Hiding its object hides its camera.
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    private bool placed;
+    private float yaw;
+
+    public Transform? Target { get; set; }
+
+    /// <summary>The target's body, which the wall check looks through.</summary>
+    public Rigidbody? TargetBody { get; set; }
+
+    public float Distance { get; set; } = 6f;
+    public float Height { get; set; } = 2.4f;
+    public float LookHeight { get; set; } = 1.1f;
+    public float FollowSharpness { get; set; } = 5f;
+    public float TurnSharpness { get; set; } = 3.5f;
+    public float WallMargin { get; set; } = 0.35f;
+    public float MinDistance { get; set; } = 1.2f;
+
+    /// <summary>Jumps to the resting place behind the target on the next update (after a teleport).</summary>
+    public void Snap() => placed = false;
+
+    protected override void OnEnabled() => placed = false;
+
+    protected override void OnLateFrame()
+    {
+        var target = Target;
+        if (target == null || !target.GameObject.IsAlive) return;
+        float dt = GameTime.FrameDelta;
+        var forward = target.Forward;
+        float targetYaw = MathF.Atan2(forward.X, forward.Z);
+        if (!placed) yaw = targetYaw;
+        else yaw += WrapAngle(targetYaw - yaw) * Blend(TurnSharpness, dt);
+
+        var pivot = target.Position + Vector3.UnitY * LookHeight;
+        var behind = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
+        var desired = target.Position + Vector3.UnitY * Height + behind * Distance;
+        var position = placed ? Vector3.Lerp(Transform.Position, desired, Blend(FollowSharpness, dt)) : desired;
+        placed = true;
+
+        position = KeepInView(pivot, position);
+        Transform.Position = position;
+        Transform.LookAt(pivot, Vector3.UnitY);
+    }
+
+    /// <summary>Pulls the camera in to just before the first solid thing between the target and it.</summary>
+    private Vector3 KeepInView(Vector3 pivot, Vector3 position)
+    {
+        var offset = position - pivot;
+        float length = offset.Length();
+        if (length < 1e-4f) return position;
+        var dir = offset / length;
+        if (!Scene.Physics.Raycast(pivot, dir, length + WallMargin, out var hit, TargetBody)) return position;
+        float allowed = Math.Max(hit.Distance - WallMargin, Math.Min(MinDistance, hit.Distance * 0.5f));
+        return allowed < length ? pivot + dir * allowed : position;
+    }
+
+    private static float Blend(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * Math.Max(dt, 0f));
+
+    private static float WrapAngle(float a)
+    {
+        while (a > MathF.PI) a -= 2 * MathF.PI;
+        while (a < -MathF.PI) a += 2 * MathF.PI;
+        return a;
+    }
+}
+
+/// <summary>Creates the kit's follow camera as its own scene object, with an engine camera on it.</summary>
+public static class FollowCameraBuilder
+{
+    public const string DefaultName = "TorkCamera";
+
+    public static FollowCamera Build(Transform target, Rigidbody? targetBody = null, string name = DefaultName, int priority = 0)
+    {
+        var go = GameObject.Create(name, target.Position - target.Forward * 6f + Vector3.UnitY * 2.4f);
+        go.AddComponent(new Camera { Priority = priority, FieldOfView = 62f });
+        return go.AddComponent(new FollowCamera { Target = target, TargetBody = targetBody });
+    }
+}

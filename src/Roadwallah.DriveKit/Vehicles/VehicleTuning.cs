@@ -1,0 +1,86 @@
+namespace Roadwallah.DriveKit;
+
+/// <summary>Where the wheels sit: one or two at the front, two at the rear.</summary>
+public enum WheelLayout { Tricycle, FourWheels }
+
+/// <summary>
+/// Everything that makes one vehicle handle as it does. Forces are at the wheels, in newtons; lengths in metres.
+/// The garage stats ride along so the menu and the handling come from one record.
+/// </summary>
+public sealed record VehicleTuning
+{
+    public required string Name { get; init; }
+    public int SpeedStat { get; init; }
+    public int AccelerationStat { get; init; }
+    public int PowerStat { get; init; }
+
+    public float MassKg { get; init; } = 400f;
+    public float Length { get; init; } = 2.6f;
+    public float Width { get; init; } = 1.3f;
+    public float Height { get; init; } = 1.75f;
+    public float GroundClearance { get; init; } = 0.3f;
+
+    public WheelLayout Layout { get; init; } = WheelLayout.Tricycle;
+    public float WheelBase { get; init; } = 1.7f;
+
+    /// <summary>Where the middle of the wheelbase sits along the body, forward of the body's centre.</summary>
+    public float AxleMidpointZ { get; init; } = 0.05f;
+
+    public float FrontTrack { get; init; }
+    public float RearTrack { get; init; } = 1.12f;
+    public float WheelRadius { get; init; } = 0.25f;
+
+    /// <summary>Centre of mass above the ground and behind the middle of the wheelbase: low and towards the rear axle.</summary>
+    public float CenterOfMassHeight { get; init; } = 0.35f;
+    public float CenterOfMassBehindMiddle { get; init; } = 0.35f;
+
+    public bool Powered { get; init; } = true;
+    public float TopSpeedKmh { get; init; } = 60f;
+    public float ReverseSpeedKmh { get; init; } = 14f;
+
+    /// <summary>Pull at the wheels in first gear at peak torque (acceleration off the line).</summary>
+    public float LaunchForce { get; init; } = 1400f;
+
+    /// <summary>Pull at the wheels in top gear at peak torque (power: hills, towing, the last km/h).</summary>
+    public float TopGearForce { get; init; } = 600f;
+
+    /// <summary>Top speed of each gear as a fraction of the vehicle's top speed.</summary>
+    public float[] GearTops { get; init; } = [0.3f, 0.55f, 0.8f, 1f];
+
+    public float BrakeForce { get; init; } = 2800f;
+    public float HandbrakeTorque { get; init; } = 2500f;
+
+    /// <summary>Air drag: force = coefficient x speed squared.</summary>
+    public float DragCoefficient { get; init; } = 1.0f;
+
+    public float MaxSteerDegrees { get; init; } = 35f;
+    public float SteerRateDegrees { get; init; } = 120f;
+
+    /// <summary>Share of the full lock left at top speed; steering eases off linearly towards it.</summary>
+    public float HighSpeedSteerFactor { get; init; } = 0.3f;
+
+    public float SpringHz { get; init; } = 1.8f;
+    public float DampingRatio { get; init; } = 0.55f;
+    public float SuspensionTravel { get; init; } = 0.2f;
+
+    public float ForwardGrip { get; init; } = 1.05f;
+    public float SideGrip { get; init; } = 1.0f;
+
+    /// <summary>Extra side grip at the rear, so braking into a corner does not swap ends.</summary>
+    public float RearSideGripBonus { get; init; } = 0.1f;
+
+    /// <summary>Height above the contact patch where side grip acts; closer to the centre of mass means less roll.</summary>
+    public float GripHeight { get; init; } = 0.15f;
+
+    /// <summary>Anti-roll stiffness as a share of a rear spring.</summary>
+    public float AntiRoll { get; init; } = 0.6f;
+
+    /// <summary>Downforce: force = coefficient x speed squared.</summary>
+    public float Downforce { get; init; } = 1.2f;
+
+    /// <summary>Promised time from rest to 95% of top speed on flat ground at full throttle.</summary>
+    public float ZeroToTopSeconds { get; init; } = 12f;
+
+    public float TopSpeed => TopSpeedKmh / 3.6f;
+    public float ReverseSpeed => ReverseSpeedKmh / 3.6f;
+}

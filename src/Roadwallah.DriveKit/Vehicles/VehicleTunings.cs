@@ -1,0 +1,83 @@
+namespace Roadwallah.DriveKit;
+
+/// <summary>
+/// The shipped tunings. Auto-rickshaws by garage index: speed sets the top speed, acceleration the first-gear
+/// pull, power the top-gear pull (hills, towing). The towed car has no engine.
+/// </summary>
+public static class VehicleTunings
+{
+    public static readonly VehicleTuning CityAuto = new()
+    {
+        Name = "City auto",
+        SpeedStat = 28, AccelerationStat = 35, PowerStat = 20,
+        MassKg = 380f,
+        TopSpeedKmh = 56f,
+        LaunchForce = 1500f,
+        TopGearForce = 540f,
+        ZeroToTopSeconds = 12.5f,
+    };
+
+    public static readonly VehicleTuning SpeedAuto = new()
+    {
+        Name = "Express auto",
+        SpeedStat = 45, AccelerationStat = 32, PowerStat = 40,
+        MassKg = 400f,
+        TopSpeedKmh = 70f,
+        LaunchForce = 1450f,
+        TopGearForce = 740f,
+        HighSpeedSteerFactor = 0.26f,
+        ZeroToTopSeconds = 15f,
+    };
+
+    public static readonly VehicleTuning CargoAuto = new()
+    {
+        Name = "Cargo auto",
+        SpeedStat = 40, AccelerationStat = 50, PowerStat = 55,
+        MassKg = 430f,
+        TopSpeedKmh = 65f,
+        LaunchForce = 1900f,
+        TopGearForce = 900f,
+        BrakeForce = 3100f,
+        ZeroToTopSeconds = 10f,
+    };
+
+    public static readonly VehicleTuning PremiumAuto = new()
+    {
+        Name = "Premium auto",
+        SpeedStat = 50, AccelerationStat = 55, PowerStat = 60,
+        MassKg = 420f,
+        TopSpeedKmh = 75f,
+        LaunchForce = 2000f,
+        TopGearForce = 980f,
+        BrakeForce = 3200f,
+        SideGrip = 1.08f,
+        HighSpeedSteerFactor = 0.25f,
+        ZeroToTopSeconds = 11f,
+    };
+
+    /// <summary>A saloon without an engine, pulled behind an auto.</summary>
+    public static readonly VehicleTuning TowedCar = new()
+    {
+        Name = "Towed car",
+        Powered = false,
+        MassKg = 700f,
+        Length = 4.2f, Width = 1.76f, Height = 1.37f, GroundClearance = 0.27f,
+        Layout = WheelLayout.FourWheels,
+        WheelBase = 2.6f, AxleMidpointZ = 0f, FrontTrack = 1.6f, RearTrack = 1.6f, WheelRadius = 0.31f,
+        CenterOfMassHeight = 0.45f, CenterOfMassBehindMiddle = -0.2f,
+        TopSpeedKmh = 80f,
+        LaunchForce = 0f, TopGearForce = 0f,
+        BrakeForce = 4000f,
+        MaxSteerDegrees = 0f,
+        RearSideGripBonus = 0f,
+        AntiRoll = 0.4f,
+        Downforce = 0f,
+    };
+
+    /// <summary>Auto-rickshaws by garage index ("RichShaw").</summary>
+    public static readonly IReadOnlyList<VehicleTuning> AutoRickshaws = [CityAuto, SpeedAuto, CargoAuto, PremiumAuto];
+
+    /// <summary>The tuning for a garage index; out-of-range indices get the first vehicle.</summary>
+    public static VehicleTuning ForIndex(int index) =>
+        index >= 0 && index < AutoRickshaws.Count ? AutoRickshaws[index] : AutoRickshaws[0];
+}

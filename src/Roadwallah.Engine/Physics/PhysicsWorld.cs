@@ -1,0 +1,426 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Roadwallah.Engine;
+
+/// <summary>
+/// The physics of one scene on Jitter2, stepped single-threaded and deterministically by the frame loop.
+/// A step: structural changes and game-written poses go to the bodies, queued forces and wheels act as impulses,
+/// the world steps, poses go back to the transforms, then trigger overlaps and new solid contacts are reported.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly World world;
+    private readonly List<Rigidbody> rigidbodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<WheelCollider> wheels = new();
+    private readonly List<BodyLink> staticLinks = new();
+    private readonly List<Collider> dirtyColliders = new();
+    private readonly List<Rigidbody> dirtyBodies = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly List<RigidBodyShape> shapeScratch = new();
+    private readonly TriggerTracker triggers;
+    private readonly CollisionTracker collisions;
+    private readonly WheelSolver wheelSolver;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private bool ownershipDirty;
+    private bool wheelsDirty;
+    private int nextLinkId = 1;
+    private RigidBody? rayIgnore;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 1 };
+        world.Gravity = new JVector(0, -9.81f, 0);
+        triggers = new TriggerTracker(this);
+        collisions = new CollisionTracker(this);
+        wheelSolver = new WheelSolver(this);
+        rayFilter = AcceptRayProxy;
+    }
+
+    public Scene Scene { get; }
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Number of physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal World Jitter => world;
+    internal IReadOnlyList<Rigidbody> Rigidbodies => rigidbodies;
+
+    internal Collider? ColliderOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
+
+    internal void Step(float dt)
+    {
+        Sync();
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            if (rb.Link != null) ApplyQueuedForces(rb, dt);
+            rb.ClearPending();
+        }
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            if (rb.Wheels.Count > 0 && rb.Link != null) wheelSolver.Solve(rb, dt);
+        }
+        world.Step(dt, false);
+        StepCount++;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var link = rigidbodies[i].Link;
+            if (link != null && link.Body.IsActive) link.PushPose();
+        }
+        collisions.AfterStep();
+        triggers.AfterStep();
+        collisions.Dispatch();
+        triggers.Dispatch();
+    }
+
+    /// <summary>
+    /// The nearest solid collider along a ray within <paramref name="maxDistance"/>. The body of
+    /// <paramref name="ignore"/> is skipped (a ray from inside it would hit at once); triggers only when asked.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null, bool hitTriggers = false)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
+        Sync();
+        var dir = Vector3.Normalize(direction);
+        bool found = CastSolid(origin, dir, maxDistance, ignore, out hit);
+        if (hitTriggers && triggers.Raycast(origin, dir, found ? hit.Distance : maxDistance, ignore, out var triggerHit))
+        {
+            hit = triggerHit;
+            found = true;
+        }
+        return found;
+    }
+
+    internal bool CastSolid(Vector3 origin, Vector3 dir, float maxDistance, Rigidbody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        rayIgnore = ignore?.Link?.Body;
+        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
+        rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape) return false;
+        var collider = ColliderOf(shape.ShapeId);
+        if (collider == null) return false;
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = collider };
+        return true;
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody != null && !ReferenceEquals(shape.RigidBody, rayIgnore);
+
+    /// <summary>Finds a wheel's ground before its first step, so the first handlers see the truth.</summary>
+    internal void CastNow(WheelCollider wheel)
+    {
+        Sync();
+        var rb = wheel.AttachedRigidbody;
+        if (rb?.Link == null)
+        {
+            wheel.IsGrounded = false;
+            return;
+        }
+        wheelSolver.CastOnly(wheel, rb.Link.Body);
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.InWorld) return;
+        c.InWorld = true;
+        colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.InWorld) return;
+        c.InWorld = false;
+        colliders.Remove(c);
+        MarkDirty(c);
+    }
+
+    internal void Invalidate(Collider c) => MarkDirty(c);
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.InWorld) return;
+        rb.InWorld = true;
+        rigidbodies.Add(rb);
+        ownershipDirty = true;
+        MarkDirty(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.InWorld) return;
+        rb.InWorld = false;
+        rigidbodies.Remove(rb);
+        ownershipDirty = true;
+        MarkDirty(rb);
+    }
+
+    internal void Invalidate(Rigidbody rb) => MarkDirty(rb);
+
+    internal void Register(WheelCollider w)
+    {
+        if (w.InWorld) return;
+        w.InWorld = true;
+        wheels.Add(w);
+        wheelsDirty = true;
+    }
+
+    internal void Unregister(WheelCollider w)
+    {
+        if (!w.InWorld) return;
+        w.InWorld = false;
+        wheels.Remove(w);
+        wheelsDirty = true;
+    }
+
+    private void MarkDirty(Collider c)
+    {
+        if (!dirtyColliders.Contains(c)) dirtyColliders.Add(c);
+    }
+
+    private void MarkDirty(Rigidbody rb)
+    {
+        if (!dirtyBodies.Contains(rb)) dirtyBodies.Add(rb);
+    }
+
+    /// <summary>Applies pending structural changes and poses written by game code; cheap when nothing changed.</summary>
+    internal void Sync()
+    {
+        if (ownershipDirty)
+        {
+            ownershipDirty = false;
+            wheelsDirty = true;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (ResolveOwner(c) != c.AttachedRigidbody) MarkDirty(c);
+            }
+        }
+        if (dirtyColliders.Count > 0)
+        {
+            for (int i = 0; i < dirtyColliders.Count; i++) Place(dirtyColliders[i]);
+            dirtyColliders.Clear();
+        }
+        if (dirtyBodies.Count > 0)
+        {
+            for (int i = 0; i < dirtyBodies.Count; i++) RebuildBody(dirtyBodies[i]);
+            dirtyBodies.Clear();
+        }
+        if (wheelsDirty)
+        {
+            wheelsDirty = false;
+            for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].Wheels.Clear();
+            for (int i = 0; i < wheels.Count; i++)
+            {
+                var w = wheels[i];
+                w.AttachedRigidbody = ResolveOwner(w.Transform);
+                w.AttachedRigidbody?.Wheels.Add(w);
+            }
+        }
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var link = rigidbodies[i].Link;
+            if (link != null && link.Transform.Version != link.SyncedVersion) link.PullPose();
+        }
+        for (int i = 0; i < staticLinks.Count; i++)
+        {
+            var link = staticLinks[i];
+            if (link.Transform.Version != link.SyncedVersion) link.PullPose();
+        }
+    }
+
+    private Rigidbody? ResolveOwner(Collider c) => c.InWorld ? ResolveOwner(c.Transform) : null;
+
+    private static Rigidbody? ResolveOwner(Transform start)
+    {
+        for (var t = start; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.InWorld) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Takes a collider out of whatever held it and puts it where it now belongs.</summary>
+    private void Place(Collider c)
+    {
+        switch (c.Link)
+        {
+            case BodyLink staticLink when staticLink.StaticCollider == c:
+                RemoveLink(staticLink);
+                staticLinks.Remove(staticLink);
+                break;
+            case TriggerVolume volume:
+                triggers.Remove(volume);
+                break;
+        }
+        c.Link = null;
+        if (c.AttachedRigidbody != null) MarkDirty(c.AttachedRigidbody);
+        c.AttachedRigidbody = ResolveOwner(c);
+        if (!c.InWorld) return;
+        if (c.IsTrigger)
+        {
+            var volume = triggers.Add(c);
+            c.Link = volume;
+        }
+        else if (c.AttachedRigidbody != null) MarkDirty(c.AttachedRigidbody);
+        else CreateStatic(c);
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        shapeScratch.Clear();
+        ShapeBuilder.Build(c, ShapeBuilder.LossyScale(c.Transform), shapeScratch);
+        if (shapeScratch.Count == 0) return;
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var link = new BodyLink(nextLinkId++, body, null, c);
+        link.PullPose();
+        body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        body.Friction = c.Friction;
+        body.Restitution = c.Restitution;
+        MapShapes(body, c);
+        staticLinks.Add(link);
+        c.Link = link;
+    }
+
+    private void RebuildBody(Rigidbody rb)
+    {
+        var link = rb.Link;
+        if (!rb.InWorld)
+        {
+            if (link != null) RemoveLink(link);
+            rb.Link = null;
+            return;
+        }
+        var velocity = link?.Velocity ?? rb.StoredVelocity;
+        var angular = link?.AngularVelocity ?? rb.StoredAngularVelocity;
+        if (link == null)
+        {
+            var body = world.CreateRigidBody();
+            link = new BodyLink(nextLinkId++, body, rb, null);
+            collisions.Watch(body);
+            rb.Link = link;
+        }
+        else
+        {
+            UnmapShapes(link.Body);
+            link.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        link.PullPose();
+        var rbRotation = rb.Transform.Rotation;
+        var rbPosition = rb.Transform.Position;
+        var inverse = Quaternion.Inverse(rbRotation);
+        Collider? first = null;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.AttachedRigidbody != rb || c.IsTrigger) continue;
+            if (c is MeshCollider)
+            {
+                PlatformLog.Error($"MeshCollider on '{c.GameObject.Name}' is under a rigidbody; triangle meshes only work static");
+                continue;
+            }
+            shapeScratch.Clear();
+            var t = c.Transform;
+            ShapeBuilder.Build(c, ShapeBuilder.LossyScale(t), shapeScratch);
+            if (shapeScratch.Count == 0) continue;
+            var relRotation = Quaternion.Normalize(inverse * t.Rotation);
+            var relPosition = Vector3.Transform(t.Position - rbPosition, inverse)
+                              + Vector3.Transform(ShapeBuilder.CenterOf(c) * ShapeBuilder.LossyScale(t), relRotation)
+                              - rb.CenterOfMass;
+            for (int s = 0; s < shapeScratch.Count; s++)
+            {
+                var placed = ShapeBuilder.Place(shapeScratch[s], relPosition, relRotation);
+                link.Body.AddShape(placed, MassInertiaUpdateMode.Preserve);
+                shapeOwners[placed.ShapeId] = c;
+            }
+            first ??= c;
+            c.Link = link;
+        }
+        if (first != null)
+        {
+            link.Body.Friction = first.Friction;
+            link.Body.Restitution = first.Restitution;
+        }
+        link.ApplyMass();
+        link.ApplyMotion();
+        if (!rb.IsKinematic) link.SetVelocity(velocity, angular);
+        wheelsDirty = true;
+    }
+
+    private void RemoveLink(BodyLink link)
+    {
+        collisions.Forget(link);
+        UnmapShapes(link.Body);
+        world.Remove(link.Body);
+    }
+
+    private void MapShapes(RigidBody body, Collider c)
+    {
+        foreach (var s in body.Shapes) shapeOwners[s.ShapeId] = c;
+    }
+
+    private void UnmapShapes(RigidBody body)
+    {
+        foreach (var s in body.Shapes) shapeOwners.Remove(s.ShapeId);
+    }
+
+    private static void ApplyQueuedForces(Rigidbody rb, float dt)
+    {
+        var link = rb.Link!;
+        if (rb.IsKinematic) return;
+        var linear = rb.PendingForce * dt + rb.PendingImpulse;
+        var angular = rb.PendingTorque * dt + rb.PendingAngularImpulse;
+        if (linear == Vector3.Zero && angular == Vector3.Zero) return;
+        var body = link.Body;
+        Vector3 v = body.Velocity;
+        Vector3 w = body.AngularVelocity;
+        v += linear / rb.Mass;
+        w += BodyMath.ApplyInverseInertia(body, angular);
+        body.Velocity = rb.MaskLinear(v);
+        body.AngularVelocity = rb.MaskAngular(w);
+        body.SetActivationState(true);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in colliders) c.InWorld = false;
+        foreach (var rb in rigidbodies) { rb.InWorld = false; rb.Link = null; }
+        foreach (var w in wheels) w.InWorld = false;
+        colliders.Clear();
+        rigidbodies.Clear();
+        wheels.Clear();
+        staticLinks.Clear();
+        shapeOwners.Clear();
+        world.Dispose();
+    }
+}
+
+internal static class BodyMath
+{
+    /// <summary>World inverse inertia times a vector, from the body-space tensor and the orientation.</summary>
+    public static Vector3 ApplyInverseInertia(RigidBody body, Vector3 x)
+    {
+        JQuaternion q = body.Orientation;
+        JVector local = JVector.ConjugatedTransform(x, q);
+        var inv = body.InverseInertia;
+        JVector scaled = JVector.Transform(local, inv);
+        return JVector.Transform(scaled, q);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Roadwallah.Engine;
+
+/// <summary>Turns colliders into Jitter shapes, with the object's scale baked in.</summary>
+internal static class ShapeBuilder
+{
+    private const float MinExtent = 0.001f;
+
+    public static Vector3 CenterOf(Collider c) => c switch
+    {
+        BoxCollider b => b.Center,
+        SphereCollider s => s.Center,
+        CapsuleCollider k => k.Center,
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>Product of the local scales up the hierarchy; rotated non-uniform scale is approximated.</summary>
+    public static Vector3 LossyScale(Transform t)
+    {
+        var s = Vector3.One;
+        for (var p = t; p != null; p = p.Parent) s *= p.LocalScale;
+        return Vector3.Abs(s);
+    }
+
+    /// <summary>
+    /// The shapes of a collider centred on its own frame (the collider's Center is not included), or none when
+    /// it has no usable geometry. Triangle meshes give one shape per triangle.
+    /// </summary>
+    public static void Build(Collider c, Vector3 scale, List<RigidBodyShape> into)
+    {
+        switch (c)
+        {
+            case BoxCollider b:
+                var size = Vector3.Max(b.Size * scale, new Vector3(MinExtent));
+                into.Add(new BoxShape(size.X, size.Y, size.Z));
+                break;
+            case SphereCollider s:
+                into.Add(new SphereShape(Math.Max(s.Radius * MaxComponent(scale), MinExtent)));
+                break;
+            case CapsuleCollider k:
+                float radius = Math.Max(k.Radius * Math.Max(scale.X, scale.Z), MinExtent);
+                float length = Math.Max(k.Height * scale.Y - 2 * radius, 0f);
+                into.Add(new CapsuleShape(radius, length));
+                break;
+            case ConvexHullCollider h:
+                if (h.Points.Length < 4) { Warn(c, "a convex hull needs at least four points"); break; }
+                var pts = new JVector[h.Points.Length];
+                for (int i = 0; i < pts.Length; i++) pts[i] = h.Points[i] * scale;
+                try { into.Add(new PointCloudShape(pts)); }
+                catch (InvalidOperationException) { Warn(c, "the convex hull points are flat"); }
+                break;
+            case MeshCollider m:
+                if (m.Mesh == null || m.Mesh.TriangleCount == 0) break;
+                var vertices = new JVector[m.Mesh.VertexCount];
+                for (int i = 0; i < vertices.Length; i++) vertices[i] = m.Mesh.Positions[i] * scale;
+                var mesh = TriangleMesh.Create(vertices, m.Mesh.Indices.AsSpan(), ignoreDegenerated: true);
+                into.AddRange(TriangleShape.CreateAllShapes(mesh));
+                break;
+        }
+    }
+
+    /// <summary>Places a shape at a local pose inside a body frame.</summary>
+    public static RigidBodyShape Place(RigidBodyShape shape, Vector3 translation, Quaternion rotation)
+    {
+        bool turned = Math.Abs(rotation.W) < 0.999999f;
+        if (!turned && translation.LengthSquared() < 1e-12f) return shape;
+        var matrix = turned ? JMatrix.CreateFromQuaternion(rotation) : JMatrix.Identity;
+        return new TransformedShape(shape, translation, matrix);
+    }
+
+    public static void Warn(Collider c, string what) =>
+        PlatformLog.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {what}; it has no shape");
+
+    private static float MaxComponent(Vector3 v) => Math.Max(v.X, Math.Max(v.Y, v.Z));
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Roadwallah.Engine;
+
+/// <summary>
+/// Raycast suspension for the wheels of one body, applied as impulses before the world steps so they act in the
+/// same step. Each wheel sweeps a sphere of its radius down the suspension (so it rolls up kerb edges), pushes with
+/// a spring and damper, then a few sequential-impulse passes solve drive, braking and side grip on the body's
+/// velocity, inside each tyre's friction ellipse.
+/// </summary>
+internal sealed class WheelSolver
+{
+    private const int Iterations = 4;
+    private const float MinUpwardNormal = 0.35f;
+
+    private readonly PhysicsWorld owner;
+    private readonly DynamicTree.SweepCastFilterPre preFilter;
+    private readonly DynamicTree.SweepCastFilterPost postFilter;
+    private WheelState[] states = new WheelState[4];
+    private RigidBody? ignoreBody;
+    private Vector3 castUp;
+
+    public WheelSolver(PhysicsWorld owner)
+    {
+        this.owner = owner;
+        preFilter = AcceptProxy;
+        postFilter = AcceptResult;
+    }
+
+    private struct WheelState
+    {
+        public bool Grounded;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public Vector3 Forward;
+        public Vector3 Side;
+        public Vector3 Arm;
+        public float Load;
+        public float MassLong;
+        public float MassLat;
+        public float GripLong;
+        public float GripLat;
+        public float Drive;
+        public float BrakeLimit;
+        public float AccBrake;
+        public float AccLat;
+        public float LateralSpeed;
+    }
+
+    public void Solve(Rigidbody rb, float dt)
+    {
+        var link = rb.Link!;
+        var body = link.Body;
+        var wheels = rb.Wheels;
+        if (states.Length < wheels.Count) states = new WheelState[wheels.Count * 2];
+        Quaternion rotation = body.Orientation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], body, up, ref states[i]);
+
+        bool frozen = rb.IsKinematic || (rb.Constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
+        bool driven = false;
+        for (int i = 0; i < wheels.Count; i++) driven |= wheels[i].MotorTorque != 0;
+        // A resting vehicle stays asleep until it is driven; its springs would otherwise keep it awake forever.
+        if (frozen || (!body.IsActive && !driven))
+        {
+            for (int i = 0; i < wheels.Count; i++) Spin(wheels[i], ref states[i], 0f, dt, false);
+            return;
+        }
+        if (!body.IsActive) body.SetActivationState(true);
+
+        // Solve on the velocity as it will be once this step's gravity is in, so tyres and brakes hold a car
+        // parked on a slope instead of letting gravity slip through every step.
+        Vector3 gravityStep = body.AffectedByGravity ? owner.Gravity * dt : Vector3.Zero;
+        Vector3 v = (Vector3)body.Velocity + gravityStep;
+        Vector3 w = body.AngularVelocity;
+        Vector3 com = body.Position;
+        float invMass = 1f / rb.Mass;
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var s = ref states[i];
+            var wheel = wheels[i];
+            if (!s.Grounded) { wheel.PreviousCompression = 0; continue; }
+            var arm = s.Point - com;
+            float x = wheel.Compression;
+            float xdot = (x - wheel.PreviousCompression) / dt;
+            wheel.PreviousCompression = x;
+            float force = Math.Max(0f, wheel.Spring * x + wheel.Damper * xdot);
+            s.Load = force;
+            Push(ref v, ref w, body, invMass, up * (force * dt), arm);
+            if (x >= wheel.SuspensionDistance - 1e-4f)
+            {
+                // Bottomed out: the bump stop takes whatever still drives the wheel into the ground.
+                float approach = Vector3.Dot(v + Vector3.Cross(w, arm), s.Normal);
+                if (approach < 0) Push(ref v, ref w, body, invMass, s.Normal * (-approach * EffectiveMass(body, invMass, s.Normal, arm)), arm);
+            }
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var s = ref states[i];
+            if (!s.Grounded) continue;
+            var wheel = wheels[i];
+            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * MathUtil.Deg2Rad);
+            var heading = Vector3.Transform(Vector3.UnitZ, rotation * steer);
+            var forward = heading - s.Normal * Vector3.Dot(heading, s.Normal);
+            if (forward.LengthSquared() < 1e-8f) { s.Grounded = false; continue; }
+            s.Forward = Vector3.Normalize(forward);
+            s.Side = Vector3.Cross(s.Normal, s.Forward);
+            s.Arm = s.Point + up * wheel.GripHeight - com;
+            s.MassLong = EffectiveMass(body, invMass, s.Forward, s.Arm);
+            s.MassLat = EffectiveMass(body, invMass, s.Side, s.Arm);
+            var fwd = wheel.ForwardFriction;
+            var side = wheel.SidewaysFriction;
+            s.GripLong = Math.Max(0f, fwd.Stiffness * fwd.PeakForceFactor) * s.Load * dt;
+            s.GripLat = Math.Max(0f, side.Stiffness * side.PeakForceFactor) * s.Load * dt;
+            float radius = Math.Max(wheel.Radius, 0.01f);
+            s.Drive = Math.Clamp(wheel.MotorTorque / radius * dt, -s.GripLong, s.GripLong);
+            s.BrakeLimit = Math.Min((Math.Max(wheel.BrakeTorque, 0f) / radius + wheel.RollingResistance * s.Load) * dt, s.GripLong);
+            s.AccBrake = 0;
+            s.AccLat = 0;
+            s.LateralSpeed = Vector3.Dot(v + Vector3.Cross(w, s.Arm), s.Side);
+            if (s.Drive != 0) Push(ref v, ref w, body, invMass, s.Forward * s.Drive, s.Arm);
+        }
+
+        for (int iter = 0; iter < Iterations; iter++)
+        {
+            for (int i = 0; i < wheels.Count; i++)
+            {
+                ref var s = ref states[i];
+                if (!s.Grounded) continue;
+                var pointVelocity = v + Vector3.Cross(w, s.Arm);
+                if (s.BrakeLimit > 0)
+                {
+                    float wanted = -Vector3.Dot(pointVelocity, s.Forward) * s.MassLong;
+                    float total = Math.Clamp(s.AccBrake + wanted, -s.BrakeLimit, s.BrakeLimit);
+                    float delta = total - s.AccBrake;
+                    s.AccBrake = total;
+                    if (delta != 0)
+                    {
+                        Push(ref v, ref w, body, invMass, s.Forward * delta, s.Arm);
+                        pointVelocity = v + Vector3.Cross(w, s.Arm);
+                    }
+                }
+                // What the tyre spends along its heading is not available sideways (friction ellipse).
+                float longUse = s.GripLong > 0 ? (s.Drive + s.AccBrake) / s.GripLong : 1f;
+                float latLimit = s.GripLat * MathF.Sqrt(Math.Max(0f, 1f - longUse * longUse));
+                float wantedLat = -Vector3.Dot(pointVelocity, s.Side) * s.MassLat;
+                float totalLat = Math.Clamp(s.AccLat + wantedLat, -latLimit, latLimit);
+                float deltaLat = totalLat - s.AccLat;
+                s.AccLat = totalLat;
+                if (deltaLat != 0) Push(ref v, ref w, body, invMass, s.Side * deltaLat, s.Arm);
+            }
+        }
+
+        body.Velocity = rb.MaskLinear(v - gravityStep);
+        body.AngularVelocity = rb.MaskAngular(w);
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var s = ref states[i];
+            float rolling = s.Grounded ? Vector3.Dot(v + Vector3.Cross(w, s.Point - com), s.Forward) : 0f;
+            Spin(wheels[i], ref s, rolling, dt, true);
+        }
+    }
+
+    public void CastOnly(WheelCollider wheel, RigidBody body)
+    {
+        var state = default(WheelState);
+        Quaternion rotation = body.Orientation;
+        Cast(wheel, body, Vector3.Transform(Vector3.UnitY, rotation), ref state);
+    }
+
+    private void Cast(WheelCollider wheel, RigidBody body, Vector3 up, ref WheelState s)
+    {
+        s = default;
+        float radius = Math.Max(wheel.Radius, 0.01f);
+        float travel = Math.Max(wheel.SuspensionDistance, 0f);
+        JVector origin = wheel.Transform.Position;
+        JVector down = -up;
+        ignoreBody = body;
+        castUp = up;
+        bool hit = owner.Jitter.DynamicTree.SweepCastSphere(radius, in origin, in down, travel + 1e-4f, preFilter, postFilter,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        ignoreBody = null;
+        Collider? collider = hit && proxy is RigidBodyShape shape ? owner.ColliderOf(shape.ShapeId) : null;
+        if (collider == null)
+        {
+            wheel.IsGrounded = false;
+            wheel.Compression = 0;
+            wheel.LastHit = default;
+            return;
+        }
+        Vector3 n = normal;
+        if (Vector3.Dot(n, up) < 0) n = -n;
+        if (n.LengthSquared() < 1e-8f) n = up;
+        s.Grounded = true;
+        s.Point = pointB;
+        s.Normal = Vector3.Normalize(n);
+        wheel.IsGrounded = true;
+        wheel.Compression = Math.Clamp(travel - lambda, 0f, travel);
+        wheel.LastHit = new WheelHit { Point = pointB, Normal = s.Normal, Collider = collider };
+    }
+
+    private bool AcceptProxy(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody != null && !ReferenceEquals(shape.RigidBody, ignoreBody);
+
+    // Walls brushing the side of the wheel are not ground.
+    private bool AcceptResult(DynamicTree.SweepCastResult result)
+    {
+        Vector3 n = result.Normal;
+        if (n.LengthSquared() < 1e-8f) return result.Lambda <= 0;
+        return Math.Abs(Vector3.Dot(Vector3.Normalize(n), castUp)) >= MinUpwardNormal;
+    }
+
+    private static void Spin(WheelCollider wheel, ref WheelState s, float rollingSpeed, float dt, bool simulated)
+    {
+        float radius = Math.Max(wheel.Radius, 0.01f);
+        float omega;
+        if (s.Grounded)
+        {
+            omega = rollingSpeed / radius;
+            // Brakes stronger than the grip lock the wheel; drive beyond the grip spins it up.
+            if (wheel.BrakeTorque > 0 && s.GripLong > 0 && wheel.BrakeTorque / radius * dt >= s.GripLong) omega = 0;
+            else if (s.GripLong > 0 && Math.Abs(wheel.MotorTorque / radius * dt) > s.GripLong)
+                omega += Math.Sign(wheel.MotorTorque) * 4f;
+        }
+        else
+        {
+            omega = wheel.Rpm * (MathF.PI / 30f);
+            if (simulated)
+            {
+                float inertia = Math.Max(0.5f * wheel.Mass * radius * radius, 0.01f);
+                omega += wheel.MotorTorque / inertia * dt;
+                omega *= wheel.BrakeTorque > 0 ? 0.5f : 0.98f;
+                omega = Math.Clamp(omega, -200f, 200f);
+            }
+        }
+        wheel.Rpm = omega * (30f / MathF.PI);
+        wheel.SpinAngle = (wheel.SpinAngle + omega * dt) % (2 * MathF.PI);
+        if (s.Grounded)
+        {
+            var hit = wheel.LastHit;
+            hit.Force = s.Load;
+            hit.SidewaysSlip = s.LateralSpeed;
+            hit.ForwardSlip = omega * radius - rollingSpeed;
+            wheel.LastHit = hit;
+        }
+    }
+
+    private static float EffectiveMass(RigidBody body, float invMass, Vector3 dir, Vector3 arm)
+    {
+        var rxd = Vector3.Cross(arm, dir);
+        float angular = Vector3.Dot(Vector3.Cross(BodyMath.ApplyInverseInertia(body, rxd), arm), dir);
+        float k = invMass + angular;
+        return k > 1e-9f ? 1f / k : 0f;
+    }
+
+    private static void Push(ref Vector3 v, ref Vector3 w, RigidBody body, float invMass, Vector3 impulse, Vector3 arm)
+    {
+        v += impulse * invMass;
+        w += BodyMath.ApplyInverseInertia(body, Vector3.Cross(arm, impulse));
+    }
+}

@@ -1,0 +1,328 @@
+using System.Collections;
+using Roadwallah.Engine;
+using Roadwallah.Game.State;
+
+namespace Roadwallah.Game.Gameplay.Mission;
+
+/// <summary>
+/// The mission level controller, on the player's vehicle: builds the chosen level, guides along its checkpoint
+/// chain, parks, runs the countdown and the completion and failure sequences, and records progress.
+/// </summary>
+public sealed class GamePlay : Component
+{
+    public const string PullText = "PULL THE CAR\nFOLLOW CHECKPOINT \nGO TO FINAL POINT ";
+    public const string LocationText = "GO TO LOCATION\nFOLLOW CHECKPOINT ";
+
+    /// <summary>Set by either result sequence and by the finish trigger; stops the countdown every frame.</summary>
+    public static bool StopCo;
+
+    static GamePlay() => GameEngine.RegisterStaticReset(static () => StopCo = false);
+
+    public List<GameObject> Level = new();
+    public List<int> SetLevelTime = new();
+    public List<Transform> PlayerStartingPoint = new();
+    public List<Transform> TruckSetPos = new();
+    public List<GameObject> JoinCars = new();
+
+    public GameObject Arrow = null!;
+    public Transform target = null!;
+    public bool ArrowOn = true;
+    public Transform CPs = null!;
+    public GameObject[] CheckPoint = [];
+    public int TotalCheckPoints;
+    public int count;
+    public int counter;
+    public int i;
+    public GameObject InstructionPanel = null!;
+    public Label InsText = null!;
+    public Label CheckText = null!;
+    public int LevelCheck;
+    public int LevelTime;
+
+    public GameObject join1 = null!;
+    public GameObject join2 = null!;
+    public GameObject TorkCamera = null!;
+    public GameObject Camera1 = null!;
+    public GameObject Camera2 = null!;
+    public int cam;
+    public GameObject ster = null!;
+    public GameObject tillt = null!;
+
+    public Label TimerText = null!;
+    public GameObject CameraView = null!;
+    public AudioSource Source = null!;
+    public AudioClip? CpSound;
+    public GameObject LevelCompletePanel = null!;
+    public GameObject GameOverPanel = null!;
+    public GameObject NextBtn = null!;
+    public float time;
+    public bool fail = true;
+
+    private readonly WaitSeconds countdownTick = new(1f);
+
+    protected override void OnSceneStart()
+    {
+        GameTime.TimeScale = 1f;
+        AudioSystem.Volume = Prefs.GetFloat(PrefKeys.Sound);
+        StopCo = false;
+        ArrowOn = true;
+        LevelCheck = Prefs.GetInt(PrefKeys.Level);
+        if (LevelCheck >= 0)
+            for (int k = 0; k <= LevelCheck; k++) Level[k].SetActive(false);
+        InstructionPanel.SetActive(true);
+        SetLevel();
+        var start = PlayerStartingPoint[Prefs.GetInt(PrefKeys.Level)];
+        Transform.Position = start.Position;
+        Transform.Rotation = start.Rotation;
+        Level[LevelCheck].SetActive(true);
+        LevelTime = SetLevelTime[LevelCheck];
+        target = RequireActive("P1").Transform;
+        GetAllCheckpoints();
+        ShowProgress();
+    }
+
+    public void SetLevel()
+    {
+        switch (LevelCheck)
+        {
+            case 1 or 3 or 5 or 7 or 9 or 11 or 13:
+                join1.SetActive(false);
+                join2.SetActive(true);
+                JoinCars[(LevelCheck - 1) / 2].SetActive(true);
+                InsText.Text = PullText;
+                break;
+            case 0 or 2 or 4 or 6 or 8 or 10 or 12:
+                InsText.Text = LocationText;
+                break;
+        }
+    }
+
+    public void GetAllCheckpoints()
+    {
+        CPs = RequireActive("CheckPoints").Transform;
+        TotalCheckPoints = CPs.ChildCount;
+        count = TotalCheckPoints;
+        PlatformLog.Write("chechpointCount " + TotalCheckPoints);
+        CheckPoint = new GameObject[TotalCheckPoints];
+        for (int k = 0; k < TotalCheckPoints; k++) CheckPoint[k] = CPs.GetChild(k).GameObject;
+    }
+
+    protected override void OnFrame()
+    {
+        if (ArrowOn) Arrow.Transform.LookAt(target);
+        if (StopCo) StopTask("TimerCo");
+    }
+
+    public void CameraChange()
+    {
+        int old = cam;
+        cam++;
+        switch (old)
+        {
+            case 0:
+                TorkCamera.SetActive(false);
+                Camera1.SetActive(true);
+                break;
+            case 1:
+                Camera1.SetActive(false);
+                Camera2.SetActive(true);
+                break;
+            case 2:
+                TorkCamera.SetActive(true);
+                Camera2.SetActive(false);
+                cam = 0;
+                break;
+        }
+    }
+
+    public void Steer()
+    {
+        ster.SetActive(false);
+        tillt.SetActive(true);
+    }
+
+    public void Tilt()
+    {
+        ster.SetActive(true);
+        tillt.SetActive(false);
+    }
+
+    public void InstExit()
+    {
+        InstructionPanel.SetActive(false);
+        StartTask("TimerCo");
+    }
+
+    public void OnLevelComplete()
+    {
+        StopTask("TimerCo");
+        StartTask("Complete");
+    }
+
+    public void OnGameOver() => StartTask("Failed");
+
+    protected override IEnumerator? CreateNamedTask(string taskName) => taskName switch
+    {
+        "TimerCo" => TimerCo(),
+        "Complete" => Complete(),
+        "Failed" => Failed(),
+        "PlayerWait" => PlayerWait(),
+        _ => null,
+    };
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var hit = other.GameObject;
+        if (hit.CompareTag("CheckPoints"))
+        {
+            if (i >= CheckPoint.Length) return;
+            Source.PlayOneShot(CpSound);
+            GameObject.Destroy(hit);
+            CountStep();
+            GameObject.Destroy(CheckPoint[i]);
+            i++;
+            if (i >= TotalCheckPoints)
+            {
+                PlatformLog.Write("AllCollected");
+                return;
+            }
+            target = CheckPoint[i].Transform;
+            CheckPoint[i].SetActive(true);
+        }
+        else if (hit.CompareTag("CheckPoint2"))
+        {
+            ArrowOn = false;
+            CountStep();
+            GameObject.Destroy(hit);
+            Arrow.SetActive(false);
+            i++;
+            if (i >= TotalCheckPoints)
+            {
+                PlatformLog.Write("AllCollected");
+                return;
+            }
+            CheckPoint[i].SetActive(true);
+        }
+        else if (hit.CompareTag("EndPoint"))
+        {
+            CountStep();
+            GameObject.Destroy(hit);
+            Progress.ApplyEndPointRule();
+            StartTask("Complete");
+        }
+        else if (hit.CompareTag("Water") && fail)
+        {
+            fail = false;
+            StartTask(Failed());
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag("Water") || !fail) return;
+        fail = false;
+        StartTask(Failed());
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.GameObject.CompareTag("Bus_Park")) return;
+        time += GameTime.DeltaTime;
+        if (time <= 2.0f) return;
+        var parked = TruckSetPos[Prefs.GetInt(PrefKeys.Level)];
+        Transform.Position = parked.Position;
+        Transform.Rotation = parked.Rotation;
+        Freeze();
+        CountStep();
+        GameObject.Destroy(other.GameObject);
+        Arrow.SetActive(false);
+        i++;
+        if (i < TotalCheckPoints) CheckPoint[i].SetActive(true);
+        else PlatformLog.Write("AllCollected");
+        StartTask("PlayerWait");
+    }
+
+    private IEnumerator PlayerWait()
+    {
+        yield return new WaitSeconds(2f);
+        join1.SetActive(true);
+        CameraView.SetActive(true);
+        EnableAnimation(join1);
+        yield return new WaitSeconds(1.5f);
+        EnableAnimation(join1.Transform.GetChild(0).GameObject);
+        yield return new WaitSeconds(1f);
+    }
+
+    private IEnumerator TimerCo()
+    {
+        if (LevelTime <= 0)
+        {
+            OnGameOver();
+            yield break;
+        }
+        while (true)
+        {
+            yield return countdownTick;
+            TimerText.Text = LevelTime.ToString("0");
+            LevelTime--;
+            if (LevelTime <= 0)
+            {
+                OnGameOver();
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerator Complete()
+    {
+        AudioSystem.Volume = 0f;
+        Freeze();
+        Arrow.SetActive(false);
+        CameraView.SetActive(true);
+        StopCo = true;
+        StopTask("TimerCo");
+        yield return new WaitSeconds(1.5f);
+        if (Prefs.GetInt(PrefKeys.Level) == 13) NextBtn.SetActive(false);
+        if (Progress.ApplyCompletionRule())
+        {
+            PlatformLog.Write(Prefs.GetInt(PrefKeys.MissionCheck) + " is the next mission ");
+            yield return new WaitSeconds(3f);
+        }
+        LevelCompletePanel.SetActive(true);
+        yield return new WaitSeconds(1f);
+        GameTime.TimeScale = GameTime.NearStop;
+    }
+
+    private IEnumerator Failed()
+    {
+        AudioSystem.Volume = 0f;
+        StopCo = true;
+        yield return new WaitSeconds(0.5f);
+        Freeze();
+        yield return new WaitSeconds(2f);
+        GameOverPanel.SetActive(true);
+        yield return new WaitSeconds(1f);
+        AudioSystem.Volume = 0f;
+        GameTime.TimeScale = GameTime.NearStop;
+    }
+
+    private void CountStep()
+    {
+        counter++;
+        ShowProgress();
+    }
+
+    private void ShowProgress() => CheckText.Text = counter + " / " + count;
+
+    private void Freeze()
+    {
+        var body = GameObject.RequireComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+    }
+
+    private static void EnableAnimation(GameObject go) => go.RequireComponent<Animation>().Enabled = true;
+
+    private static GameObject RequireActive(string name) =>
+        GameObject.Find(name) ?? throw new InvalidOperationException($"the mission scene has no active object named '{name}'");
+}

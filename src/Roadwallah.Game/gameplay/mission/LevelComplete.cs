@@ -1,0 +1,35 @@
+using System.Collections;
+using Roadwallah.Engine;
+using Roadwallah.Game.State;
+
+namespace Roadwallah.Game.Gameplay.Mission;
+
+/// <summary>A finish on the vehicle: meeting a "CubeFinish" trigger saves progress and shows the complete panel.</summary>
+public sealed class LevelComplete : Component
+{
+    public GameObject CompletePanel = null!;
+    public GameObject NextBtn = null!;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        PlatformLog.Write("in trigger check");
+        if (!other.GameObject.CompareTag("CubeFinish")) return;
+        GameObject.Destroy(other.GameObject);
+        StartTask(Complete());
+    }
+
+    public IEnumerator Complete()
+    {
+        AudioSystem.Volume = 0f;
+        GamePlay.StopCo = true;
+        if (Prefs.GetInt(PrefKeys.Level) == 13) NextBtn.SetActive(false);
+        if (Progress.ApplyCompletionRule())
+        {
+            PlatformLog.Write(Prefs.GetInt(PrefKeys.MissionCheck) + " is the next mission ");
+            yield return new WaitSeconds(3f);
+        }
+        CompletePanel.SetActive(true);
+        yield return new WaitSeconds(1f);
+        GameTime.TimeScale = GameTime.NearStop;
+    }
+}

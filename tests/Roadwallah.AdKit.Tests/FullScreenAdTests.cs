@@ -1,0 +1,124 @@
+using System.Collections.Concurrent;
+using Roadwallah.Engine;
+
+namespace Roadwallah.AdKit.Tests;
+
+public class FullScreenAdTests
+{
+    private static readonly AdRequest Request = new AdRequest.Builder().Build();
+
+    private static RewardedAd LoadedRewarded(ConcurrentQueue<string> events, AdKitSettings? settings = null)
+    {
+        var ad = new RewardedAd(new AdNetwork(settings ?? Fast.Settings()), Fast.GoodUnit);
+        ad.OnAdOpening += (_, _) => events.Enqueue("opening");
+        ad.OnUserEarnedReward += (_, r) => events.Enqueue($"reward {r.Amount} {r.Type}");
+        ad.OnAdClosed += (_, _) => events.Enqueue("closed");
+        ad.OnAdFailedToShow += (_, e) => events.Enqueue("failed to show");
+        ad.LoadAd(Request);
+        Wait.Until(ad.IsLoaded, "the rewarded load");
+        return ad;
+    }
+
+    private static void ClickClose(HeadlessHost host, UiRect close)
+    {
+        host.Input.Click(close.Center);
+        host.StepFrames(2);
+    }
+
+    [Fact]
+    public void A_rewarded_video_pays_only_when_watched_to_the_end()
+    {
+        using var host = new HeadlessHost();
+        var events = new ConcurrentQueue<string>();
+        var ad = LoadedRewarded(events);
+
+        ad.Show();
+        var overlay = Assert.IsType<RewardedOverlay>(ScreenOverlays.Blocking);
+        Assert.False(ad.IsLoaded());
+        host.StepSeconds(14.5);
+        Assert.False(overlay.Earned);
+        host.StepSeconds(1);
+        Assert.True(overlay.Earned);
+        ClickClose(host, overlay.CloseButton);
+
+        Assert.Null(ScreenOverlays.Blocking);
+        Wait.Until(() => events.Count == 3, "three events");
+        Assert.Equal(["opening", "reward 10 coins", "closed"], events);
+    }
+
+    [Fact]
+    public void A_rewarded_video_closed_early_pays_nothing()
+    {
+        using var host = new HeadlessHost();
+        var events = new ConcurrentQueue<string>();
+        var ad = LoadedRewarded(events);
+
+        ad.Show();
+        var overlay = Assert.IsType<RewardedOverlay>(ScreenOverlays.Blocking);
+        host.StepSeconds(5);
+        ClickClose(host, overlay.CloseButton);
+        host.StepSeconds(20);
+
+        Wait.Until(() => events.Count == 2, "two events");
+        Thread.Sleep(50);
+        Assert.Equal(["opening", "closed"], events);
+    }
+
+    [Fact]
+    public void Showing_a_rewarded_ad_that_has_not_loaded_reports_a_failed_show()
+    {
+        using var host = new HeadlessHost();
+        var events = new ConcurrentQueue<string>();
+        var ad = new RewardedAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
+        ad.OnAdFailedToShow += (_, e) => events.Enqueue(e.Message);
+        ad.Show();
+        Wait.Until(() => events.Count == 1, "the failed show");
+        Assert.Equal(RewardedAd.NotReadyMessage, events.Single());
+        Assert.Null(ScreenOverlays.Blocking);
+    }
+
+    [Fact]
+    public void An_interstitial_suspends_the_game_and_closes_only_after_its_delay()
+    {
+        using var host = new HeadlessHost();
+        var events = new ConcurrentQueue<string>();
+        var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
+        ad.OnAdOpening += (_, _) => events.Enqueue("opening");
+        ad.OnAdClosed += (_, _) => events.Enqueue("closed");
+        ad.LoadAd(Request);
+        Wait.Until(ad.IsLoaded, "the interstitial load");
+
+        ad.Show();
+        var overlay = Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
+        long frameBefore = GameTime.FrameCount;
+        host.StepSeconds(1);
+        ClickClose(host, overlay.CloseButton);
+        Assert.Same(overlay, ScreenOverlays.Blocking);
+        Assert.Equal(frameBefore, GameTime.FrameCount);
+
+        host.StepSeconds(2.1);
+        Assert.True(overlay.CanClose);
+        ClickClose(host, overlay.CloseButton);
+        Assert.Null(ScreenOverlays.Blocking);
+        Assert.False(ad.IsLoaded());
+
+        Wait.Until(() => events.Count == 2, "two events");
+        Assert.Equal(["opening", "closed"], events);
+    }
+
+    [Fact]
+    public void An_interstitial_that_is_not_loaded_or_destroyed_does_not_show()
+    {
+        using var host = new HeadlessHost();
+        var ad = new InterstitialAd(new AdNetwork(Fast.Settings(latencySeconds: 0.05)), Fast.GoodUnit);
+        ad.Show();
+        Assert.Null(ScreenOverlays.Blocking);
+
+        ad.LoadAd(Request);
+        Wait.Until(ad.IsLoaded, "the interstitial load");
+        ad.Destroy();
+        Assert.False(ad.IsLoaded());
+        ad.Show();
+        Assert.Null(ScreenOverlays.Blocking);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Roadwallah.Engine;
+using static Roadwallah.DriveKit.Tests.Physics.PhysicsFixture;
+
+namespace Roadwallah.DriveKit.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void A_body_passing_through_gets_one_enter_a_stay_every_step_inside_and_one_exit()
+    {
+        using var host = Host();
+        GameObject zone = null!, mover = null!;
+        host.LoadFixture(_ =>
+        {
+            zone = Trigger("Zone", Vector3.Zero, new Vector3(2, 2, 2));
+            zone.AddComponent<ContactRecorder>();
+            mover = Box("Mover", new Vector3(-3, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            mover.AddComponent<ContactRecorder>();
+            var rb = mover.GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            rb.LinearDamping = 0;
+            rb.Velocity = new Vector3(5, 0, 0);
+        });
+        var zoneLog = zone.GetComponent<ContactRecorder>()!;
+        var moverLog = mover.GetComponent<ContactRecorder>()!;
+        int stepsInside = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Step();
+            var x = mover.Transform.Position.X;
+            if (x > -1.25f && x < 1.25f) stepsInside++;
+        }
+        Assert.Equal(1, zoneLog.Enters);
+        Assert.Equal(1, zoneLog.Exits);
+        Assert.InRange(zoneLog.Stays, stepsInside - 1, stepsInside + 1);
+        Assert.Equal(zoneLog.Enters, moverLog.Enters);
+        Assert.Equal(zoneLog.Stays, moverLog.Stays);
+        Assert.Equal(zoneLog.Exits, moverLog.Exits);
+        Assert.Same(zone.GetComponent<BoxCollider>(), moverLog.LastOther);
+        Assert.Same(mover.GetComponent<BoxCollider>(), zoneLog.LastOther);
+    }
+
+    public enum Resting { Frozen, Sleeping, Kinematic }
+
+    [Theory]
+    [InlineData(Resting.Frozen)]
+    [InlineData(Resting.Sleeping)]
+    [InlineData(Resting.Kinematic)]
+    public void A_body_resting_inside_stays_reported_every_step(Resting how)
+    {
+        using var host = Host();
+        GameObject zone = null!, body = null!;
+        host.LoadFixture(_ =>
+        {
+            Ground(new Vector3(20, 1, 20));
+            zone = Trigger("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3));
+            zone.AddComponent<ContactRecorder>();
+            body = Box("Crate", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            var rb = body.GetComponent<Rigidbody>()!;
+            if (how == Resting.Frozen) rb.Constraints = RigidbodyConstraints.FreezeAll;
+            if (how == Resting.Kinematic) rb.IsKinematic = true;
+        });
+        var log = zone.GetComponent<ContactRecorder>()!;
+        var rigidbody = body.GetComponent<Rigidbody>()!;
+        if (how == Resting.Sleeping)
+        {
+            host.RunUntil(() => rigidbody.IsSleeping, 10, "the crate falling asleep");
+        }
+        else host.StepFrames(50);
+        int staysBefore = log.Stays;
+        host.StepFrames(100);
+        Assert.Equal(1, log.Enters);
+        Assert.Equal(0, log.Exits);
+        Assert.Equal(staysBefore + 100, log.Stays);
+    }
+
+    [Fact]
+    public void Objects_destroyed_or_switched_off_inside_give_no_stale_events()
+    {
+        using var host = Host();
+        GameObject zone = null!, a = null!, b = null!;
+        host.LoadFixture(_ =>
+        {
+            zone = Trigger("Zone", Vector3.Zero, new Vector3(4, 4, 4));
+            zone.AddComponent<ContactRecorder>();
+            a = Box("A", new Vector3(-1, 0, 0), Vector3.One);
+            b = Box("B", new Vector3(1, 0, 0), Vector3.One);
+            a.GetComponent<Rigidbody>()!.IsKinematic = true;
+            b.GetComponent<Rigidbody>()!.IsKinematic = true;
+        });
+        var log = zone.GetComponent<ContactRecorder>()!;
+        host.StepFrames(3);
+        Assert.Equal(2, log.Enters);
+        GameObject.Destroy(a);
+        b.SetActive(false);
+        host.StepFrames(5);
+        Assert.Equal(0, log.Exits);
+        int stays = log.Stays;
+        host.StepFrames(5);
+        Assert.Equal(stays, log.Stays);
+
+        b.SetActive(true);
+        host.StepFrames(2);
+        Assert.Equal(3, log.Enters);
+        zone.SetActive(false);
+        host.StepFrames(2);
+        zone.SetActive(true);
+        host.StepFrames(2);
+        Assert.Equal(4, log.Enters);
+        Assert.Equal(0, log.Exits);
+    }
+
+    [Fact]
+    public void Triggers_do_not_push_and_ignore_static_scenery()
+    {
+        using var host = Host();
+        GameObject zone = null!, crate = null!;
+        host.LoadFixture(_ =>
+        {
+            Ground(new Vector3(20, 1, 20));
+            zone = Trigger("Zone", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2));
+            zone.AddComponent<ContactRecorder>();
+            crate = Box("Crate", new Vector3(0, 3, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        });
+        host.StepFrames(150);
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.27f);
+        Assert.Equal(1, zone.GetComponent<ContactRecorder>()!.Enters);
+    }
+}
