@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwallah.Content.Models;
+using Roadwallah.Content.Sounds;
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Scenes;
 
 /// <summary>
-/// A yard to try the vehicle, the renderer and the UI in: a road with a kerb, a ramp, a pond, trees, a
-/// building, a trigger gate, a vehicle with a chase camera, a title and speed label and a day/night button.
+/// A yard to try the vehicle, the renderer and the UI in: a road with a kerb, a ramp, a pond, trees,
+/// buildings, a trigger gate, a vehicle with the follow camera, a title and speed label and a day/night button.
 /// </summary>
 public static class TestDriveScene
 {
@@ -26,11 +28,10 @@ public static class TestDriveScene
         BuildProps(look);
         BuildGate(look);
         var vehicle = BuildVehicle(look);
-        var cam = new GameObject("Main Camera");
-        cam.Transform.Position = vehicle.Transform.Position + new Vector3(0, 3.2f, -7.5f);
-        cam.AddComponent<Camera>().FieldOfView = 58f;
-        cam.AddComponent(new YardChaseCamera { Target = vehicle.Transform });
-        BuildUi(scene, vehicle.GetComponent<YardDriver>()!, look);
+        var follow = FollowCameraBuilder.Build(vehicle.Transform, vehicle.Body);
+        follow.Distance = 7f;
+        follow.Height = 2.9f;
+        BuildUi(scene, vehicle);
     }
 
     public static void SetDay(SceneLighting l)
@@ -184,31 +185,25 @@ public static class TestDriveScene
         gate.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 2, 0), Size = new Vector3(7f, 4f, 1f) });
     }
 
-    private static GameObject BuildVehicle(YardLook look)
+    private static VehicleController BuildVehicle(YardLook look)
     {
         var model = RickshawModels.Create(0);
-        var v = new GameObject(VehicleName) { Tag = "Player" };
-        v.Transform.Position = new Vector3(1.8f, RoadModels.SurfaceHeight, -6);
-        var driver = v.AddComponent<YardDriver>();
-        var rb = v.AddComponent<Rigidbody>();
-        rb.Mass = 420f;
-        rb.IsKinematic = true;
-        v.AddComponent(new BoxCollider { Center = model.ColliderCenter, Size = model.ColliderSize });
-        AddModel("Body", v.Transform, Vector3.Zero, model.Body, look, isStatic: false);
-        var steering = AddModel("Steering", v.Transform, model.SteeringPivot, model.Steering, look, isStatic: false);
-        driver.Steering = steering.Transform;
-        driver.SteeringAxis = model.SteeringAxis;
-        for (int i = 0; i < model.Wheels.Length; i++)
+        var meshes = new VehicleMeshes
         {
-            var mount = model.Wheels[i];
-            var w = AddModel("Wheel" + i, v.Transform, mount.Position, model.Wheel, look, isStatic: false);
-            driver.Wheels.Add((w.Transform, mount.Steered));
-        }
-        driver.WheelRadius = model.WheelRadius;
-        return v;
+            Body = model.Body,
+            BodyMaterials = look.MaterialsFor(model.Body),
+            Wheel = model.Wheel,
+            WheelMaterials = look.MaterialsFor(model.Wheel),
+            WheelCenters = model.Wheels.Select(w => w.Position).ToArray(),
+        };
+        var start = new Vector3(1.8f, RoadModels.SurfaceHeight, -6);
+        var vehicle = VehicleBuilder.Build(VehicleTunings.ForIndex(0), VehicleName, start, Quaternion.Identity, meshes);
+        var handlebar = AddModel("Handlebar", vehicle.Transform, model.SteeringPivot, model.Steering, look, isStatic: false);
+        vehicle.GameObject.AddComponent(new YardEngineSound { Vehicle = vehicle, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
+        return vehicle;
     }
 
-    private static void BuildUi(Scene scene, YardDriver driver, YardLook look)
+    private static void BuildUi(Scene scene, VehicleController vehicle)
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -229,7 +224,7 @@ public static class TestDriveScene
         sl.Text = "0 km/h";
         sl.FontSize = 40;
         sl.Align = TextAlign.Left;
-        driver.SpeedLabel = sl;
+        speed.AddComponent(new SpeedReadout { Vehicle = vehicle, Label = sl });
 
         var buttonGo = GameObject.Create(NightButtonName, Vector3.Zero, canvas.Transform);
         var b = buttonGo.AddComponent<Button>();
@@ -294,75 +289,43 @@ public static class TestDriveScene
     }
 }
 
-/// <summary>A simple stand-in driver until the vehicle kit drives this yard: throttle, brake, steering, no physics.</summary>
-public sealed class YardDriver : Component
+/// <summary>Shows the vehicle's speed; the text changes only when the whole km/h does.</summary>
+public sealed class SpeedReadout : Component
 {
-    private const float MaxSpeed = 16f;
-    private int shownKmh = -1;
-    private float wheelSpin;
+    private int shown = -1;
 
-    public float Speed { get; private set; }
-    public float Heading { get; private set; }
-    public List<(Transform Wheel, bool Steered)> Wheels { get; } = new();
-    public float WheelRadius { get; set; } = 0.25f;
-    public Transform? Steering { get; set; }
-    public Vector3 SteeringAxis { get; set; } = Vector3.UnitY;
-    public Label? SpeedLabel { get; set; }
-
-    protected override void OnSceneStart() => Heading = MathUtil.ToEulerDegrees(Transform.Rotation).Y * MathUtil.Deg2Rad;
+    public VehicleController? Vehicle { get; set; }
+    public Label? Label { get; set; }
 
     protected override void OnFrame()
     {
-        var input = Engine.Input.Current;
-        float dt = GameTime.DeltaTime;
-        float throttle = Math.Max(Axis(input.IsDown(Key.Up) || input.IsDown(Key.W)), input.RightTrigger);
-        float reverse = Math.Max(Axis(input.IsDown(Key.Down) || input.IsDown(Key.S)), input.LeftTrigger);
-        float steer = Axis(input.IsDown(Key.Right) || input.IsDown(Key.D)) - Axis(input.IsDown(Key.Left) || input.IsDown(Key.A));
-        if (MathF.Abs(input.LeftStickX) > MathF.Abs(steer)) steer = input.LeftStickX;
-        bool brake = input.IsDown(Key.Space) || input.IsDown(GamepadButton.South);
-
-        float accel = throttle * 6f - reverse * (Speed > 0.2f ? 10f : 4f);
-        Speed += accel * dt;
-        float drag = (brake ? 14f : 1.2f) * dt;
-        Speed = Speed > 0 ? Math.Max(0, Speed - drag) : Math.Min(0, Speed + drag);
-        Speed = Math.Clamp(Speed, -5f, MaxSpeed);
-        Heading += steer * 1.4f * dt * Math.Clamp(Speed / 5f, -1f, 1f);
-
-        var forward = new Vector3(MathF.Sin(Heading), 0, MathF.Cos(Heading));
-        Transform.Position += forward * Speed * dt;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Heading);
-        wheelSpin += Speed * dt / WheelRadius;
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheelSpin);
-        foreach (var (wheel, steered) in Wheels)
-            wheel.LocalRotation = steered ? spin * Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer * 0.45f) : spin;
-        if (Steering != null) Steering.LocalRotation = Quaternion.CreateFromAxisAngle(SteeringAxis, steer * 0.6f);
-        int kmh = (int)MathF.Round(MathF.Abs(Speed) * 3.6f);
-        if (SpeedLabel != null && kmh != shownKmh)
-        {
-            shownKmh = kmh;
-            SpeedLabel.Text = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
-        }
+        if (Vehicle == null || Label == null) return;
+        int kmh = (int)MathF.Round(Vehicle.SpeedKmh);
+        if (kmh == shown) return;
+        shown = kmh;
+        Label.Text = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
     }
-
-    private static float Axis(bool down) => down ? 1f : 0f;
 }
 
-/// <summary>Follows a target from behind and above, easing so turns read smoothly.</summary>
-public sealed class YardChaseCamera : Component
+/// <summary>The engine note, pitched by the revs, and the handlebar turned with the front wheel.</summary>
+public sealed class YardEngineSound : Component
 {
-    public Transform? Target { get; set; }
-    public float Distance { get; set; } = 7.2f;
-    public float Height { get; set; } = 3.0f;
+    private AudioSource? source;
 
-    protected override void OnLateFrame()
+    public VehicleController? Vehicle { get; set; }
+    public Transform? Handlebar { get; set; }
+    public Vector3 SteeringAxis { get; set; } = Vector3.UnitY;
+
+    protected override void OnSceneStart()
     {
-        if (Target == null) return;
-        var fwd = Target.Forward;
-        fwd.Y = 0;
-        fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
-        var want = Target.Position - fwd * Distance + Vector3.UnitY * Height;
-        float k = MathUtil.SmoothFactor(6f, GameTime.UnscaledDeltaTime);
-        Transform.Position = Vector3.Lerp(Transform.Position, want, GameTime.FrameCount <= 1 ? 1f : k);
-        Transform.LookAt(Target.Position + Vector3.UnitY * 1.3f, Vector3.UnitY);
+        source = GameObject.AddComponent(new AudioSource { Clip = GameSounds.EngineLoop, Loop = true, Volume = 0.5f });
+        source.Play();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Vehicle == null) return;
+        if (source != null) source.Pitch = 0.75f + 1.1f * Math.Clamp(Vehicle.EngineRpm01, 0f, 1f);
+        if (Handlebar != null) Handlebar.LocalRotation = Quaternion.CreateFromAxisAngle(SteeringAxis, -Vehicle.SteerAngle * MathUtil.Deg2Rad);
     }
 }

@@ -26,7 +26,7 @@ public struct RenderStats
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstancingThreshold = 4;
-    private const int ShadowMapSize = 1024;
+    private const int ShadowMapSize = 1536;
 
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();

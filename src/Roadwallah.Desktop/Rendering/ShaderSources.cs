@@ -83,9 +83,11 @@ public static class ShaderSources
             float slope = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
             float bias = 0.0006 + 0.0025 * slope;
         #ifdef GL_ARB_texture_gather
-            // One fetch brings the four nearest depths (texture fetches are what llvmpipe pays most for).
-            vec4 depths = textureGather(shadowMap, p.xy);
-            float lit = dot(step(vec4(p.z - bias), depths), vec4(1.0));
+            // One fetch brings the four nearest depths (texture fetches are what llvmpipe pays most for);
+            // weighting them by the position between texel centres smooths the shadow's edge.
+            vec4 lit4 = step(vec4(p.z - bias), textureGather(shadowMap, p.xy));
+            vec2 f = fract(p.xy / shadowTexel - 0.5);
+            float lit = 4.0 * mix(mix(lit4.w, lit4.z, f.x), mix(lit4.x, lit4.y, f.x), f.y);
         #else
             float o = shadowTexel * 0.5;
             float lit = 0.0;
