@@ -141,8 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         float near = Math.Max(camera.Near, 0.01f), far = Math.Max(camera.Far, near + 1f);
         var view = Raymath.MatrixLookAt(viewPosition, viewPosition + forward, up);
         var proj = Raymath.MatrixPerspective(fov, aspect, near, far);
+        // Past the end of the fog everything is fog colour: nothing there needs drawing.
+        float cullFar = lighting.FogEnd > lighting.FogStart ? Math.Clamp(lighting.FogEnd, near + 1f, far) : far;
         frustum = Frustum.From(Matrix4x4.CreateLookAt(viewPosition, viewPosition + forward, up)
-            * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far));
+            * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, cullFar));
 
         bool shadows = ShadowsEnabled && lighting.Shadows && lighting.SunIntensity > 0.01f;
         var sunDir = lighting.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(lighting.SunDirection) : -Vector3.UnitY;
