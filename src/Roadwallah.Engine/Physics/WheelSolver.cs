@@ -55,6 +55,7 @@ internal sealed class WheelSolver
         if (states.Length < wheels.Count) states = new WheelState[wheels.Count * 2];
         Quaternion rotation = body.Orientation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Top = wheels[i].Transform.Position;
         RefreshGround(rb, body, up);
         for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], rb, body, up, ref states[i]);
 
@@ -172,6 +173,7 @@ internal sealed class WheelSolver
         Quaternion rotation = body.Orientation;
         var rb = wheel.AttachedRigidbody!;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        foreach (var w in rb.Wheels) w.Top = w.Transform.Position;
         RefreshGround(rb, body, up);
         Cast(wheel, rb, body, up, ref state);
     }
@@ -202,7 +204,7 @@ internal sealed class WheelSolver
         var max = new Vector3(float.MinValue);
         foreach (var w in rb.Wheels)
         {
-            var top = w.Transform.Position;
+            var top = w.Top;
             var bottom = top - up * Math.Max(w.SuspensionDistance, 0f);
             var r = new Vector3(Math.Max(w.Radius, 0.01f));
             min = Vector3.Min(min, Vector3.Min(top, bottom) - r);
@@ -216,7 +218,7 @@ internal sealed class WheelSolver
         s = default;
         float radius = Math.Max(wheel.Radius, 0.01f);
         float travel = Math.Max(wheel.SuspensionDistance, 0f);
-        var top = wheel.Transform.Position;
+        var top = wheel.Top;
         var bottom = top - up * travel;
         var r = new Vector3(radius);
         var sweepBox = new JBoundingBox(Vector3.Min(top, bottom) - r, Vector3.Max(top, bottom) + r);
