@@ -297,10 +297,11 @@ internal sealed class WheelSolver
             // a wall brushing the side of the tyre is not ground.
             JVector down = -up;
             if (!shape.RayCast(in origin, in down, out var rayNormal, out float rayDistance) || rayDistance > travel + radius) return;
+            // A mount inside the shape means the wheel is pushed into a wall, not standing on ground.
+            if (((Vector3)rayNormal).LengthSquared() < 1e-12f) return;
             distance = Math.Max(0f, rayDistance - radius);
             n = rayNormal;
             point = top - up * rayDistance;
-            if (n.LengthSquared() < 1e-12f) n = up;
         }
         else distance = lambda * travel;
         n = Vector3.Normalize(n);
