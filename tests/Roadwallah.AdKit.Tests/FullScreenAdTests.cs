@@ -107,6 +107,26 @@ public class FullScreenAdTests
     }
 
     [Fact]
+    public void The_call_to_action_reports_leaving_the_application_and_the_ad_stays()
+    {
+        using var host = new HeadlessHost();
+        var events = new ConcurrentQueue<string>();
+        var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
+        ad.OnAdLeavingApplication += (_, _) => events.Enqueue("leaving");
+        ad.LoadAd(Request);
+        Wait.Until(ad.IsLoaded, "the interstitial load");
+        ad.Show();
+        var overlay = Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
+        new RecordingPainter().DrawAll();
+
+        host.Input.Click(overlay.CallToAction.Center);
+        host.StepFrames(2);
+
+        Wait.Until(() => events.Count == 1, "the leaving event");
+        Assert.Same(overlay, ScreenOverlays.Blocking);
+    }
+
+    [Fact]
     public void An_interstitial_that_is_not_loaded_or_destroyed_does_not_show()
     {
         using var host = new HeadlessHost();

@@ -40,6 +40,9 @@ public sealed class InterstitialOverlay : IModalOverlay
     /// <summary>Where the close button sits on the canvas.</summary>
     public UiRect CloseButton => CloseRect;
 
+    /// <summary>Where the call-to-action was last drawn; it reports that the viewer left for the store.</summary>
+    public UiRect CallToAction => callToAction.Rect;
+
     public void UpdateWhileBlocking(float realSeconds, InputFrame input)
     {
         if (closed) return;
