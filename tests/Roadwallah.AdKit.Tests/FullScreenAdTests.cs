@@ -47,16 +47,19 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void A_rewarded_video_closed_early_pays_nothing()
+    public void A_rewarded_video_closed_early_pays_nothing_and_the_game_is_silent_only_meanwhile()
     {
         using var host = new HeadlessHost();
         var events = new ConcurrentQueue<string>();
         var ad = LoadedRewarded(events);
 
+        AudioSystem.Volume = 0.7f;
         ad.Show();
         var overlay = Assert.IsType<RewardedOverlay>(ScreenOverlays.Blocking);
+        Assert.Equal(0f, AudioSystem.Volume);
         host.StepSeconds(5);
         ClickClose(host, overlay.CloseButton);
+        Assert.Equal(0.7f, AudioSystem.Volume);
         host.StepSeconds(20);
 
         Wait.Until(() => events.Count == 2, "two events");

@@ -58,7 +58,7 @@ public sealed class KorvaAds
             overlay = showing = new InterstitialOverlay(ready, Settings, Settings.VideoSkipDelay, Finished, static () => { });
             ready = null;
         }
-        ScreenOverlays.Add(overlay);
+        FullScreenAds.Open(overlay);
     }
 
     private void Finished(InterstitialOverlay overlay)
@@ -68,7 +68,7 @@ public sealed class KorvaAds
             if (showing != overlay) return;
             showing = null;
         }
-        ScreenOverlays.Remove(overlay);
+        FullScreenAds.Close(overlay);
         LoadNext(TimeSpan.Zero);
     }
 

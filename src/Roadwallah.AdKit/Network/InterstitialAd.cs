@@ -66,7 +66,7 @@ public sealed class InterstitialAd
             state = FullScreenAdState.Showing;
             shown = overlay = new InterstitialOverlay(creative!, network.Settings, network.Settings.InterstitialCloseDelay, Closed, LeftApplication);
         }
-        ScreenOverlays.Add(shown);
+        FullScreenAds.Open(shown);
         AdEventThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }
 
@@ -79,7 +79,7 @@ public sealed class InterstitialAd
             open = overlay;
             overlay = null;
         }
-        if (open != null) ScreenOverlays.Remove(open);
+        if (open != null) FullScreenAds.Close(open);
     }
 
     private void Closed(InterstitialOverlay closing)
@@ -90,7 +90,7 @@ public sealed class InterstitialAd
             overlay = null;
             state = FullScreenAdState.Shown;
         }
-        ScreenOverlays.Remove(closing);
+        FullScreenAds.Close(closing);
         AdEventThread.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 

@@ -72,7 +72,7 @@ public sealed class RewardedAd
             state = FullScreenAdState.Showing;
             shown = overlay = new RewardedOverlay(creative!, network.Settings, Earned, Closed);
         }
-        ScreenOverlays.Add(shown);
+        FullScreenAds.Open(shown);
         AdEventThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }
 
@@ -90,7 +90,7 @@ public sealed class RewardedAd
             overlay = null;
             state = FullScreenAdState.Shown;
         }
-        ScreenOverlays.Remove(closing);
+        FullScreenAds.Close(closing);
         AdEventThread.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 }
