@@ -11,7 +11,7 @@ public sealed class InterstitialAd
     private readonly AdNetwork network;
     private readonly object gate = new();
     private FullScreenAdState state = FullScreenAdState.New;
-    private HouseCreative? creative;
+    private AdCreative? creative;
     private InterstitialOverlay? overlay;
 
     public InterstitialAd(AdNetwork network, string adUnitId)
@@ -36,7 +36,7 @@ public sealed class InterstitialAd
             if (state is FullScreenAdState.Loading or FullScreenAdState.Loaded or FullScreenAdState.Showing or FullScreenAdState.Destroyed) return;
             state = FullScreenAdState.Loading;
         }
-        var plan = network.PlanLoad(AdUnitId, HouseCreatives.All);
+        var plan = network.PlanLoad(AdUnitId, HouseCreatives.For(CreativeFormat.FullScreen, network.Settings));
         AdEventThread.PostAfter(plan.Latency, () =>
         {
             lock (gate)
@@ -64,7 +64,7 @@ public sealed class InterstitialAd
         {
             if (state != FullScreenAdState.Loaded) return;
             state = FullScreenAdState.Showing;
-            shown = overlay = new InterstitialOverlay(creative!, network.Settings, network.Settings.InterstitialCloseDelay, Closed, LeftApplication);
+            shown = overlay = new InterstitialOverlay(creative!, network.Settings.InterstitialCloseDelay, Closed, LeftApplication);
         }
         FullScreenAds.Open(shown);
         AdEventThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
