@@ -17,5 +17,6 @@ public static class GameScenes
     public static SceneCatalog Create() => new SceneCatalog()
         .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
         .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build)
+        .Add(Mission, Scenes.Mission.MissionScene.Name, Scenes.Mission.MissionScene.Build)
         .Add(TestDrive, TestDriveName, TestDriveScene.Build);
 }

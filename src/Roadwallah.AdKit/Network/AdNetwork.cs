@@ -42,7 +42,7 @@ public sealed class AdNetwork
             var min = Settings.MinLoadLatency;
             var max = Settings.MaxLoadLatency < min ? min : Settings.MaxLoadLatency;
             var latency = min + (max - min) * random.NextDouble();
-            bool filled = random.NextDouble() < Settings.FillRate;
+            bool filled = random.NextDouble() < Settings.FillRate || AdUnitId.IsTestUnit(adUnitId);
             var creative = creatives[random.Next(creatives.Count)];
             string? error = adUnitId != null && !AdUnitId.IsWellFormed(adUnitId) ? AdUnitId.Describe(adUnitId) : filled ? null : NoFillMessage;
             return new LoadPlan(latency, error, creative);
