@@ -1,3 +1,4 @@
+using Roadwallah.Content.Scenes;
 using Roadwallah.Content.Scenes.MainMenu;
 using Roadwallah.Content.Scenes.StartUp;
 using Roadwallah.Engine;
@@ -10,8 +11,12 @@ public static class GameScenes
     public const int StartUp = 0;
     public const int MainMenu = 1;
     public const int Mission = 2;
+    public const int TestDrive = 9;
+    public const string TestDriveName = "TestDrive";
 
     public static SceneCatalog Create() => new SceneCatalog()
         .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
-        .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
+        .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build)
+        .Add(Mission, Scenes.Mission.MissionScene.Name, Scenes.Mission.MissionScene.Build)
+        .Add(TestDrive, TestDriveName, TestDriveScene.Build);
 }

@@ -1,12 +1,59 @@
-using Roadwallah.Engine;
+using Roadwallah.Content;
+using Roadwallah.Desktop.Input;
 
 namespace Roadwallah.Desktop;
 
 public static class Program
 {
+    /// <summary>The scene a plain launch opens.</summary>
+    public const string StartScene = Content.Scenes.StartUp.StartUpScene.Name;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Roadwallah: the desktop window is not built yet.");
-        return 0;
+        LaunchOptions options;
+        List<ScriptStep>? script = null;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(LaunchOptions.Usage);
+                return 0;
+            }
+            if (options.ScriptPath != null)
+            {
+                if (!File.Exists(options.ScriptPath)) throw new LaunchException($"the script '{options.ScriptPath}' does not exist");
+                script = InputScript.Parse(File.ReadAllText(options.ScriptPath));
+            }
+        }
+        catch (LaunchException e)
+        {
+            Console.Error.WriteLine($"roadwallah: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        var noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine($"roadwallah: {noDisplay}. The game needs a graphical desktop (or a virtual one such as Xvfb).");
+            return 1;
+        }
+
+        try
+        {
+            Ads.HouseAdPictures.Install();
+            return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
+        }
+        catch (LaunchException e)
+        {
+            Console.Error.WriteLine($"roadwallah: {e.Message}");
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"roadwallah: stopped by an error: {e}");
+            return 1;
+        }
     }
 }

@@ -11,17 +11,30 @@ public static class CreativePainter
     private static readonly Color BadgeFill = Color.Hex("#f2c200");
     private static readonly Color BadgeInk = Color.Hex("#202020");
 
-    /// <summary>Paints the creative and returns where its call-to-action button went.</summary>
-    public static UiRect Paint(IOverlayPainter painter, HouseCreative creative, UiRect rect, AdKitSettings settings)
+    /// <summary>Where a full-screen ad's card goes: the painted card, or a picture at its own shape with the same height.</summary>
+    public static UiRect FullScreenCard(AdCreative ad, UiRect paintedCard)
     {
-        if (settings.CreativeArt != null && settings.CreativeArt.TryGetValue(creative.Name, out var art))
+        if (ad is not PictureCreative picture) return paintedCard;
+        float width = Math.Min(UiSystem.CanvasWidth - 80, paintedCard.Height * picture.Aspect);
+        float height = width / picture.Aspect;
+        return new UiRect((UiSystem.CanvasWidth - width) / 2, paintedCard.Y + (paintedCard.Height - height) / 2, width, height);
+    }
+
+    /// <summary>
+    /// Paints the creative and returns where its call-to-action button went. Full-screen ads pass their running
+    /// time so the picture moves like a video.
+    /// </summary>
+    public static UiRect Paint(IOverlayPainter painter, AdCreative ad, UiRect rect, float seconds = 0)
+    {
+        if (ad is PictureCreative picture)
         {
-            painter.DrawTexture(art, rect, Color.White);
+            painter.DrawTexture(picture.Image, rect, Color.White);
             PaintBadge(painter, rect);
             return rect;
         }
+        var creative = (HouseCreative)ad;
         painter.FillRect(rect, creative.Background);
-        UiRect cta = rect.Width > rect.Height * 2.2f ? PaintStrip(painter, creative, rect) : PaintCard(painter, creative, rect);
+        UiRect cta = rect.Width > rect.Height * 2.2f ? PaintStrip(painter, creative, rect) : PaintCard(painter, creative, rect, seconds);
         PaintBadge(painter, rect);
         return cta;
     }
@@ -31,7 +44,7 @@ public static class CreativePainter
     {
         float pad = rect.Height * 0.1f;
         var picture = new UiRect(rect.X + pad, rect.Y + pad, rect.Height - 2 * pad, rect.Height - 2 * pad);
-        PaintMotif(painter, creative, picture);
+        PaintMotif(painter, creative, picture, 0);
         var cta = new UiRect(rect.X + rect.Width - pad - rect.Height * 1.9f, rect.Y + rect.Height * 0.25f, rect.Height * 1.9f, rect.Height * 0.5f);
         float textX = picture.X + picture.Width + pad;
         float titleSize = rect.Height * 0.34f;
@@ -42,11 +55,11 @@ public static class CreativePainter
     }
 
     // Rectangles and full-screen cards: picture on top, words, button at the bottom.
-    private static UiRect PaintCard(IOverlayPainter painter, HouseCreative creative, UiRect rect)
+    private static UiRect PaintCard(IOverlayPainter painter, HouseCreative creative, UiRect rect, float seconds)
     {
         float pad = rect.Width * 0.06f;
         var picture = new UiRect(rect.X + pad, rect.Y + pad, rect.Width - 2 * pad, rect.Height * 0.5f);
-        PaintMotif(painter, creative, picture);
+        PaintMotif(painter, creative, picture, seconds);
         float titleSize = rect.Height * 0.09f;
         float centreX = rect.X + rect.Width / 2;
         painter.DrawText(creative.Title, new Vector2(centreX, picture.Y + picture.Height + pad * 0.6f), titleSize, creative.Ink, TextAlign.Center);
@@ -85,8 +98,9 @@ public static class CreativePainter
         return "";
     }
 
-    private static void PaintMotif(IOverlayPainter painter, HouseCreative c, UiRect r)
+    private static void PaintMotif(IOverlayPainter painter, HouseCreative c, UiRect r, float t)
     {
+        float wave = MathF.Sin(t * 2.2f);
         var sky = Color.Lerp(c.Background, Color.White, 0.45f);
         painter.FillRect(r, sky, r.Height * 0.08f);
         float u = Math.Min(r.Width, r.Height);
@@ -98,14 +112,17 @@ public static class CreativePainter
                 painter.FillRect(cup, c.Accent, u * 0.06f);
                 painter.OutlineRect(new UiRect(cup.X + cup.Width - u * 0.02f, cup.Y + u * 0.08f, u * 0.14f, u * 0.18f), c.Accent, Math.Max(2, u * 0.04f), u * 0.06f);
                 for (int i = 0; i < 3; i++)
-                    painter.FillRect(new UiRect(cup.X + u * (0.1f + i * 0.13f), cup.Y - u * 0.3f, u * 0.04f, u * 0.22f), Color.White.WithAlpha(200), u * 0.02f);
+                    {
+                        float rise = u * 0.04f * MathF.Sin(t * 3f + i);
+                        painter.FillRect(new UiRect(cup.X + u * (0.1f + i * 0.13f), cup.Y - u * 0.3f - rise, u * 0.04f, u * 0.22f), Color.White.WithAlpha(200), u * 0.02f);
+                    }
                 break;
             case CreativeMotif.Kite:
                 painter.FillRect(new UiRect(r.X + r.Width * 0.7f, r.Y + r.Height * 0.12f, u * 0.22f, u * 0.22f), Color.Hex("#ffe066"), u * 0.11f);
                 for (int i = 0; i < 3; i++)
                 {
                     float k = u * (0.26f - i * 0.05f);
-                    var kite = new UiRect(r.X + r.Width * (0.18f + i * 0.22f), r.Y + r.Height * (0.22f + i * 0.12f), k, k);
+                    var kite = new UiRect(r.X + r.Width * (0.18f + i * 0.22f), r.Y + r.Height * (0.22f + i * 0.12f) + u * 0.05f * MathF.Sin(t * 2f + i * 1.7f), k, k);
                     painter.FillRect(kite, i % 2 == 0 ? c.Accent : c.Ink, k * 0.2f);
                     painter.FillRect(new UiRect(kite.X + k * 0.45f, kite.Y + k, Math.Max(2, k * 0.08f), k * 0.9f), c.Ink.WithAlpha(180));
                 }
@@ -113,14 +130,16 @@ public static class CreativePainter
             case CreativeMotif.River:
                 for (int i = 0; i < 4; i++)
                     painter.FillRect(new UiRect(r.X, r.Y + r.Height * (0.55f + i * 0.11f), r.Width, r.Height * 0.08f), Color.Lerp(c.Background, Color.Hex("#4fc3f7"), 0.5f + i * 0.12f));
-                painter.FillRect(new UiRect(centre.X - u * 0.3f, r.Y + r.Height * 0.48f, u * 0.6f, u * 0.12f), c.Accent, u * 0.05f);
-                painter.FillRect(new UiRect(centre.X - u * 0.02f, r.Y + r.Height * 0.18f, u * 0.04f, u * 0.32f), c.Ink);
+                float bob = wave * u * 0.03f;
+                painter.FillRect(new UiRect(centre.X - u * 0.3f, r.Y + r.Height * 0.48f + bob, u * 0.6f, u * 0.12f), c.Accent, u * 0.05f);
+                painter.FillRect(new UiRect(centre.X - u * 0.02f, r.Y + r.Height * 0.18f + bob, u * 0.04f, u * 0.32f), c.Ink);
                 break;
             case CreativeMotif.Road:
                 painter.FillRect(new UiRect(r.X, r.Y + r.Height * 0.55f, r.Width, r.Height * 0.45f), Color.Hex("#5d8a3a"), r.Height * 0.08f);
                 painter.FillRect(new UiRect(r.X, r.Y + r.Height * 0.66f, r.Width, r.Height * 0.22f), Color.Hex("#444444"));
-                for (float x = r.X + u * 0.05f; x < r.X + r.Width; x += u * 0.3f)
-                    painter.FillRect(new UiRect(x, r.Y + r.Height * 0.76f, u * 0.15f, Math.Max(2, r.Height * 0.03f)), Color.White);
+                float scroll = t * u * 0.6f % (u * 0.3f);
+                for (float x = r.X + u * 0.05f - scroll; x < r.X + r.Width - u * 0.15f; x += u * 0.3f)
+                    if (x >= r.X) painter.FillRect(new UiRect(x, r.Y + r.Height * 0.76f, u * 0.15f, Math.Max(2, r.Height * 0.03f)), Color.White);
                 var body = new UiRect(centre.X - u * 0.2f, r.Y + r.Height * 0.42f, u * 0.4f, u * 0.26f);
                 painter.FillRect(body, c.Accent, u * 0.08f);
                 painter.FillRect(new UiRect(body.X + u * 0.05f, body.Y + u * 0.04f, u * 0.14f, u * 0.1f), sky, u * 0.02f);
@@ -128,13 +147,24 @@ public static class CreativePainter
                 painter.FillRect(new UiRect(body.X + body.Width - u * 0.12f, body.Y + body.Height - u * 0.05f, u * 0.1f, u * 0.1f), Color.Black, u * 0.05f);
                 break;
             case CreativeMotif.Hills:
-                for (int i = 0; i < 4; i++)
+                painter.FillRect(new UiRect(r.X + r.Width * 0.78f, r.Y + r.Height * 0.1f, u * 0.16f, u * 0.16f), c.Accent, u * 0.08f);
+                for (int i = 0; i < 3; i++)
                 {
-                    float w = r.Width * (0.8f - i * 0.18f);
-                    float h = r.Height * 0.14f;
-                    painter.FillRect(new UiRect(centre.X - w / 2, r.Y + r.Height - h * (i + 1), w, h + 1), Color.Lerp(c.Background, c.Ink, i * 0.15f), h * 0.3f);
+                    float w = r.Width * 0.42f, h = r.Height * (0.75f - i * 0.15f);
+                    var peak = new UiRect(r.X + r.Width * (0.02f + i * 0.27f), r.Y + r.Height * 0.95f - h, w, h);
+                    painter.FillRect(peak, Color.Lerp(c.Background, sky, 0.15f + i * 0.2f), w * 0.45f);
                 }
-                painter.FillRect(new UiRect(r.X + r.Width * 0.1f, r.Y + r.Height * 0.12f, u * 0.18f, u * 0.18f), c.Accent, u * 0.09f);
+                var ground = new UiRect(r.X, r.Y + r.Height * 0.78f, r.Width, r.Height * 0.22f);
+                painter.FillRect(ground, Color.Lerp(c.Background, Color.Black, 0.3f), r.Height * 0.08f);
+                painter.FillRect(new UiRect(r.X, ground.Y - 3, r.Width, 4), c.Ink.WithAlpha(160));
+                float car = u * 0.16f;
+                float trainX = r.X + (t * u * 0.25f % (r.Width + 3 * car)) - 3 * car;
+                for (int i = 0; i < 3; i++)
+                {
+                    float x = trainX + i * car * 1.1f;
+                    if (x < r.X || x + car > r.X + r.Width) continue;
+                    painter.FillRect(new UiRect(x, ground.Y - car * 0.75f, car, car * 0.7f), i == 2 ? c.Accent : c.Ink, car * 0.15f);
+                }
                 break;
         }
     }

@@ -40,6 +40,84 @@ public static class CarModels
         return ModelCache.Get($"car.{style}.{colorIndex}", () => Build(style, Paints[colorIndex]));
     }
 
+    /// <summary>A white ambulance van with a light bar, for scenery and the menus.</summary>
+    public static VehicleModel Ambulance() => ModelCache.Get("car.ambulance", BuildAmbulance);
+
+    private static VehicleModel BuildAmbulance()
+    {
+        const string name = "car.ambulance";
+        const float l = 2.4f, w = 0.95f, axle = 1.55f, track = 0.84f;
+        var b = new MeshBuilder();
+        var white = new Color(240, 240, 236);
+        var red = new Color(206, 30, 36);
+        // Box body behind a sloping cab.
+        b.BevelledBox(new Vector3(0f, 1.35f, -0.55f), new Vector3(w * 2f, 1.9f, 3.7f), 0.08f, white);
+        b.ExtrudeAcross([new(1.28f, 0.4f), new(l, 0.4f), new(l + 0.02f, 0.95f), new(1.9f, 1.2f), new(1.28f, 1.2f)], -w + 0.03f, w - 0.03f, white);
+        b.ExtrudeAcross([new(1.28f, 1.15f), new(1.94f, 1.15f), new(1.3f, 1.95f), new(1.28f, 1.92f)], -w + 0.03f, w - 0.03f, white);
+        b.BoxBetween(new Vector3(-w - 0.01f, 0.4f, -l + 0.05f), new Vector3(w + 0.01f, 0.55f, l - 0.05f), new Color(60, 62, 66));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float x = side * (w + 0.012f);
+            // Red band and a cross on each side.
+            b.Face(side < 0
+                ? [new(x, 1.05f, -2.3f), new(x, 1.05f, 1.25f), new(x, 1.2f, 1.25f), new(x, 1.2f, -2.3f)]
+                : [new(x, 1.05f, -2.3f), new(x, 1.2f, -2.3f), new(x, 1.2f, 1.25f), new(x, 1.05f, 1.25f)], red);
+            b.BoxBetween(new Vector3(x - 0.005f, 1.45f, -1.1f), new Vector3(x + 0.005f, 1.95f, -0.95f), red);
+            b.BoxBetween(new Vector3(x - 0.005f, 1.62f, -1.28f), new Vector3(x + 0.005f, 1.78f, -0.77f), red);
+            foreach (var z in new[] { -axle, axle })
+            {
+                var arch = new Vector3[6];
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = MathF.PI * i / 4f;
+                    arch[i] = new Vector3(side * (w + 0.015f), WheelRadius + MathF.Sin(a) * (WheelRadius + 0.1f), z + MathF.Cos(a) * (WheelRadius + 0.12f));
+                }
+                arch[5] = new Vector3(side * (w + 0.015f), 0.3f, z);
+                if (side > 0) Array.Reverse(arch);
+                b.Face(arch, new Color(24, 24, 26));
+            }
+        }
+        b.Slot(ModelSlots.Glass);
+        b.DoubleFace([new(-w + 0.08f, 1.24f, 1.9f), new(w - 0.08f, 1.24f, 1.9f), new(w - 0.1f, 1.9f, 1.35f), new(-w + 0.1f, 1.9f, 1.35f)], Palette.Glass);
+        foreach (var side in new[] { -1f, 1f })
+            b.BoxBetween(new Vector3(side * (w - 0.05f), 1.25f, 1.4f), new Vector3(side * (w - 0.02f), 1.7f, 1.75f), Palette.Glass);
+        b.Slot(ModelSlots.Glow);
+        b.BoxBetween(new Vector3(-0.6f, 2.3f, 1.0f), new Vector3(-0.05f, 2.42f, 1.2f), new Color(40, 90, 255));
+        b.BoxBetween(new Vector3(0.05f, 2.3f, 1.0f), new Vector3(0.6f, 2.42f, 1.2f), red);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.BoxBetween(new Vector3(side * 0.55f, 0.7f, l - 0.02f), new Vector3(side * 0.85f, 0.82f, l + 0.03f), Palette.HeadLamp);
+            b.BoxBetween(new Vector3(side * 0.7f, 0.8f, -l - 0.03f), new Vector3(side * 0.9f, 1.1f, -l + 0.02f), Palette.TailLamp);
+        }
+        b.Slot(ModelSlots.Solid);
+        b.BoxBetween(new Vector3(-w, 0.38f, l - 0.05f), new Vector3(w, 0.55f, l + 0.1f), Palette.Rubber);
+        b.BoxBetween(new Vector3(-w, 0.38f, -l - 0.1f), new Vector3(w, 0.55f, -l + 0.05f), Palette.Rubber);
+        b.BoxBetween(new Vector3(-0.02f, 0.62f, -l - 0.04f), new Vector3(0.02f, 2.15f, -l + 0.01f), new Color(150, 150, 150));
+        var body = b.Build(name + ".body");
+
+        return new VehicleModel(
+            name,
+            body,
+            RickshawModels.BuildWheel(name + ".wheel", Palette.Steel, WheelRadius, WheelWidth, 14),
+            BuildSteeringWheel(name + ".steering"),
+            [
+                new WheelMount(new Vector3(-track, WheelRadius, axle), true, true),
+                new WheelMount(new Vector3(track, WheelRadius, axle), true, true),
+                new WheelMount(new Vector3(-track, WheelRadius, -axle), false, false),
+                new WheelMount(new Vector3(track, WheelRadius, -axle), false, false),
+            ],
+            WheelRadius,
+            WheelWidth,
+            SteeringPivot: new Vector3(-0.45f, 1.35f, 1.25f),
+            SteeringAxis: Vector3.Normalize(new Vector3(0f, 0.5f, -1f)),
+            ColliderCenter: new Vector3(0f, 1.35f, 0f),
+            ColliderSize: new Vector3(w * 2f, 2.0f, l * 2f),
+            SeatPoint: new Vector3(-0.45f, 1.6f, 0.9f),
+            LookAtPoint: new Vector3(0f, 1.3f, 0f),
+            FrontTowPoint: new Vector3(0f, 0.45f, l + 0.12f),
+            RearTowPoint: new Vector3(0f, 0.45f, -l - 0.12f));
+    }
+
     private static VehicleModel Build(CarStyle style, (string Name, Color Paint) paint)
     {
         string name = $"car.{style.ToString().ToLowerInvariant()}.{paint.Name}";
@@ -145,7 +223,7 @@ public static class CarModels
     {
         var b = new MeshBuilder();
         // The rim lies in the XY plane of its own frame, tilted back to face the driver.
-        using (b.Push(Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, -0.46f)))
+        using (b.Push(Matrix4x4.CreateFromAxisAngle(Vector3.UnitX, 0.46f)))
         {
             b.Torus(Vector3.Zero, 0.18f, 0.018f, 12, 4, Palette.Rubber);
             b.Cylinder(new Vector3(0f, 0f, -0.02f), new Vector3(0f, 0f, 0.02f), 0.05f, 8, Palette.DarkMetal);

@@ -180,6 +180,7 @@ public sealed class MeshBuilder
     {
         int n = polygon.Length;
         if (n < 3) throw new ArgumentException("an extruded polygon needs at least three points.", nameof(polygon));
+        if (!IsConvex(polygon)) throw new ArgumentException("an extruded polygon must be convex; split it into convex parts.", nameof(polygon));
         var centroid = Vector2.Zero;
         foreach (var p in polygon) centroid += p;
         centroid /= n;
@@ -366,7 +367,11 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build(string name)
+    /// <summary>
+    /// Builds the mesh. With <paramref name="uvTile"/> above 0 every vertex also gets texture coordinates, projected
+    /// along its face's main axis, one texture repeat per <paramref name="uvTile"/> metres.
+    /// </summary>
+    public Mesh Build(string name, float uvTile = 0f)
     {
         if (positions.Count > ushort.MaxValue)
             throw new InvalidOperationException($"mesh '{name}' has {positions.Count} vertices; the renderer takes at most {ushort.MaxValue}.");
@@ -377,7 +382,18 @@ public sealed class MeshBuilder
             subs.Add(new SubMesh(indices.Count, s.Count));
             indices.AddRange(s);
         }
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), subs.ToArray());
+        Vector2[]? uvs = null;
+        if (uvTile > 0f)
+        {
+            uvs = new Vector2[positions.Count];
+            for (int i = 0; i < uvs.Length; i++)
+            {
+                var p = positions[i] / uvTile;
+                var n = Vector3.Abs(normals[i]);
+                uvs[i] = n.X >= n.Y && n.X >= n.Z ? new Vector2(p.Z, p.Y) : n.Y >= n.Z ? new Vector2(p.X, p.Z) : new Vector2(p.X, p.Y);
+            }
+        }
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), subs.ToArray(), uvs);
     }
 
     /// <summary>Joins meshes placed by their transforms; sub-mesh i of each part lands in sub-mesh i of the result.</summary>
@@ -456,6 +472,23 @@ public sealed class MeshBuilder
             target.Add(baseIndex + (flip ? i : i + 1));
         }
         return this;
+    }
+
+    private static bool IsConvex(ReadOnlySpan<Vector2> polygon)
+    {
+        int sign = 0;
+        for (int i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            var c = polygon[(i + 2) % polygon.Length];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            if (MathF.Abs(cross) < 1e-9f) continue;
+            int s = MathF.Sign(cross);
+            if (sign != 0 && s != sign) return false;
+            sign = s;
+        }
+        return true;
     }
 
     private static Matrix4x4 NormalMatrix(Matrix4x4 m)

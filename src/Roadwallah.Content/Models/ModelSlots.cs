@@ -15,6 +15,9 @@ public static class ModelSlots
     /// <summary>Windows and windscreens: lit, a little transparent.</summary>
     public const int Glass = 2;
 
+    /// <summary>Painted panels that take a swappable main texture over white vertex colours (the tractors' paint).</summary>
+    public const int Paint = 3;
+
     /// <summary>One material per sub-mesh of <paramref name="mesh"/>, in slot order, white so vertex colours show as they are.</summary>
     public static Material[] MaterialsFor(Mesh mesh)
     {
@@ -25,6 +28,7 @@ public static class ModelSlots
             {
                 Glow => new Material(mesh.Name + ".glow", Color.White, MaterialKind.Unlit) { Emission = 1f },
                 Glass => new Material(mesh.Name + ".glass", new Color(255, 255, 255, 200)) { Transparent = true },
+                Paint => new Material(mesh.Name + ".paint", Color.White),
                 _ => new Material(mesh.Name + ".solid", Color.White),
             };
         }

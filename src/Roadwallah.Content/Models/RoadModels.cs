@@ -3,6 +3,9 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Models;
 
+/// <summary>A bend and where the next piece joins it: its end point on the centre line and heading (degrees of yaw from +Z).</summary>
+public sealed record RoadBend(Mesh Mesh, Vector3 End, float EndHeadingDegrees);
+
 /// <summary>
 /// Road pieces, all running along +Z and centred on the origin, the driving surface at y = <see cref="SurfaceHeight"/>
 /// so it stays clear of flat ground at y = 0.
@@ -116,6 +119,82 @@ public static class RoadModels
             }
             return b.Build($"road.bridge.{length:0.#}");
         });
+    }
+
+    /// <summary>
+    /// A bend that starts at the origin heading +Z and turns right (towards +X) through <paramref name="angleDegrees"/>,
+    /// left for a negative angle, about a centre line of <paramref name="radius"/>.
+    /// </summary>
+    public static RoadBend Curve(float radius, float angleDegrees, float width = 8f, int lanes = 2)
+    {
+        Check(radius, width);
+        if (radius < width * 0.5f + 0.5f) throw new ArgumentOutOfRangeException(nameof(radius), radius, "a bend's radius must exceed half its width.");
+        if (!float.IsFinite(angleDegrees) || MathF.Abs(angleDegrees) < 1f || MathF.Abs(angleDegrees) > 180f)
+            throw new ArgumentOutOfRangeException(nameof(angleDegrees), angleDegrees, "a bend turns by 1 to 180 degrees either way.");
+        lanes = Math.Clamp(lanes, 1, 6);
+        return ModelCache.Get($"road.curve.{radius}.{angleDegrees}.{width}.{lanes}", () =>
+        {
+            float side = MathF.Sign(angleDegrees);
+            float total = MathF.Abs(angleDegrees) * MathUtil.Deg2Rad;
+            int segments = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(angleDegrees) / 6f));
+            var centre = new Vector3(side * radius, 0f, 0f);
+            // Point at angle t along the bend, offset across it (positive towards the outside).
+            Vector3 At(float t, float across, float y) =>
+                centre + new Vector3(-side * MathF.Cos(t), 0f, MathF.Sin(t)) * (radius + across) + Vector3.UnitY * y;
+
+            var b = new MeshBuilder();
+            float hw = width * 0.5f, top = SurfaceHeight, bottom = SurfaceHeight - SlabDepth;
+            var inner = new Vector3[segments + 1];
+            var outer = new Vector3[segments + 1];
+            for (int i = 0; i <= segments; i++)
+            {
+                float t = total * i / segments;
+                inner[i] = At(t, -hw, top);
+                outer[i] = At(t, hw, top);
+            }
+            b.QuadStrip(inner, outer, Palette.Asphalt);
+            for (int i = 0; i < segments; i++)
+            {
+                float t0 = total * i / segments, t1 = total * (i + 1) / segments;
+                // Outer and inner walls, each facing away from the road.
+                OutwardQuad(b, At(t0, hw, bottom), At(t1, hw, bottom), At(t1, hw, top), At(t0, hw, top), At((t0 + t1) * 0.5f, 0f, top * 0.5f + bottom * 0.5f));
+                OutwardQuad(b, At(t0, -hw, bottom), At(t1, -hw, bottom), At(t1, -hw, top), At(t0, -hw, top), At((t0 + t1) * 0.5f, 0f, top * 0.5f + bottom * 0.5f));
+            }
+            OutwardQuad(b, At(0f, -hw, bottom), At(0f, hw, bottom), At(0f, hw, top), At(0f, -hw, top), At(total * 0.5f, 0f, 0f));
+            OutwardQuad(b, At(total, -hw, bottom), At(total, hw, bottom), At(total, hw, top), At(total, -hw, top), At(total * 0.5f, 0f, 0f));
+
+            // Edge lines all along, lane lines dashed on alternate segments.
+            float y = SurfaceHeight + MarkingLift;
+            void Line(float across, float halfWidth, int from, int to, Color color)
+            {
+                var l = new Vector3[to - from + 1];
+                var r = new Vector3[to - from + 1];
+                for (int i = from; i <= to; i++)
+                {
+                    float t = total * i / segments;
+                    l[i - from] = At(t, across - halfWidth, y);
+                    r[i - from] = At(t, across + halfWidth, y);
+                }
+                b.QuadStrip(l, r, color);
+            }
+            Line(-hw + 0.375f, 0.075f, 0, segments, Palette.Marking);
+            Line(hw - 0.375f, 0.075f, 0, segments, Palette.Marking);
+            for (int lane = 1; lane < lanes; lane++)
+            {
+                float across = -hw + width * lane / lanes;
+                bool centreLine = lanes % 2 == 0 && lane == lanes / 2;
+                for (int i = 0; i < segments; i += 2) Line(across, 0.075f, i, i + 1, centreLine ? Palette.MarkingYellow : Palette.Marking);
+            }
+            var end = At(total, 0f, 0f);
+            return new RoadBend(b.Build($"road.curve.{radius:0.#}.{angleDegrees:0.#}"), end, angleDegrees);
+        });
+    }
+
+    private static void OutwardQuad(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 e, Vector3 inside)
+    {
+        var normal = Vector3.Cross(c - a, e - a);
+        if (Vector3.Dot(normal, (a + d) * 0.5f - inside) >= 0f) b.Quad(a, c, d, e, Palette.AsphaltEdge);
+        else b.Quad(e, d, c, a, Palette.AsphaltEdge);
     }
 
     private static void Stripe(MeshBuilder b, float x0, float x1, float z0, float z1, float y, Color color) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -22,7 +23,7 @@ public static class PauseUi
         hotkeys.Pause = pause;
 
         var canvas = UiKit.Canvas("PauseCanvas", CanvasOrder).Transform;
-        var button = UiKit.Button(canvas, "PauseButton", "II", UiKit.TopRight, new Vector2(-40, 110), new Vector2(120, 120), ButtonKind.Primary, fontSize: 56);
+        var button = UiKit.Button(canvas, "PauseButton", "", UiKit.TopRight, new Vector2(-40, 110), new Vector2(120, 120), ButtonKind.Primary, IconTextures.Get(Icon.Pause));
         button.OnClick.Bind(pause.PauesGame);
         hotkeys.PauseButton = button.GameObject;
 
@@ -45,9 +46,9 @@ public static class PauseUi
         var card = UiKit.Panel(shade.Transform, "PauseCard", UiKit.Center, Vector2.Zero, new Vector2(640, 640)).Transform;
         UiKit.Label(card, "Heading", "Paused", UiKit.Top, new Vector2(0, 40), new Vector2(560, 90), UiTheme.HeadingSize, UiTheme.Marigold);
         var size = new Vector2(460, 110);
-        UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 170), size, ButtonKind.Go).OnClick.Bind(pause.ResumeGame);
-        UiKit.Button(card, "RetryButton", "RETRY", UiKit.Top, new Vector2(0, 310), size).OnClick.Bind(pause.RetryGame);
-        UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 450), size, ButtonKind.Danger).OnClick.Bind(pause.Home);
+        UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 170), size, ButtonKind.Go, IconTextures.Get(Icon.Play)).OnClick.Bind(pause.ResumeGame);
+        UiKit.Button(card, "RetryButton", "RETRY", UiKit.Top, new Vector2(0, 310), size, icon: IconTextures.Get(Icon.Retry)).OnClick.Bind(pause.RetryGame);
+        UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 450), size, ButtonKind.Danger, IconTextures.Get(Icon.Home)).OnClick.Bind(pause.Home);
         return shade.GameObject;
     }
 }

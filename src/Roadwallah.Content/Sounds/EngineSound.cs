@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Sounds;
@@ -12,6 +13,7 @@ internal static class EngineSound
     private const int StrokeSamples = 1512;
     private const int Strokes = 14;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip MakeLoop(string name)
     {
         int length = StrokeSamples * Strokes;
@@ -37,6 +39,7 @@ internal static class EngineSound
         return Finish(name, s, 0.7f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip MakeSkid(string name)
     {
         int length = SoundSynth.SampleRate / 2;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Sounds;
@@ -15,6 +16,7 @@ internal sealed class SoundSynth
     public int Length => Samples.Length;
 
     /// <summary>Adds a sine note with an attack and exponential decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Tone(float start, float duration, float frequency, float amplitude, float decay = 4f, float attack = 0.005f, int harmonics = 1)
     {
         int s0 = (int)(start * SampleRate), n = (int)(duration * SampleRate);
@@ -31,6 +33,7 @@ internal sealed class SoundSynth
     }
 
     /// <summary>Adds noise shaped by an envelope, through a one-pole low-pass at <paramref name="cutoff"/> Hz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Noise(float start, float duration, float amplitude, float cutoff, Func<float, float> envelope, int seed)
     {
         var rng = new Random(seed);

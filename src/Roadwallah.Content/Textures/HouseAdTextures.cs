@@ -59,8 +59,8 @@ public static class HouseAdTextures
     {
         var c = new PixelCanvas(300, 250);
         c.VerticalGradient(0, 150, (0f, new Color(80, 100, 130)), (1f, new Color(160, 180, 196)));
-        c.FillBelow(x => 120f - 18f * MathF.Sin(x * 0.02f + 0.5f), 150, (_, _) => new Color(70, 120, 80));
-        c.FillBelow(_ => 145f, 250, (_, y) => Color.Lerp(new Color(60, 130, 170), new Color(30, 80, 130), (y - 145f) / 105f));
+        c.FillBelow(x => 120f - 18f * MathF.Sin(x * 0.02f + 0.5f), 150, _ => new Color(70, 120, 80));
+        c.FillBelow(_ => 145f, 250, y => Color.Lerp(new Color(60, 130, 170), new Color(30, 80, 130), (y - 145f) / 105f));
         for (int i = 0; i < 7; i++)
             c.FillRect(20f + i * 40f, 160f + (i % 3) * 18f, 44f + i * 40f, 163f + (i % 3) * 18f, new Color(190, 220, 240, 160), 1.5f);
         // The ferry with a little roof.

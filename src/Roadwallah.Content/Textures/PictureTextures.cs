@@ -32,9 +32,9 @@ public static class PictureTextures
         Clouds(c, [new(w * 0.18f, h * 0.16f), new(w * 0.52f, h * 0.1f), new(w * 0.88f, h * 0.2f)], 1f);
 
         // Three rows of hills, lighter with distance.
-        c.FillBelow(x => horizon - 70f - 30f * MathF.Sin(x * 0.006f + 1f) - 16f * MathF.Sin(x * 0.017f), horizon + 4, (_, _) => new Color(128, 170, 150));
-        c.FillBelow(x => horizon - 32f - 22f * MathF.Sin(x * 0.009f + 2.3f) - 9f * MathF.Sin(x * 0.03f), horizon + 4, (_, _) => new Color(96, 150, 96));
-        c.FillBelow(_ => horizon, h, (_, y) => Color.Lerp(new Color(110, 170, 70), new Color(70, 132, 50), (y - horizon) / (float)(h - horizon)));
+        c.FillBelow(x => horizon - 70f - 30f * MathF.Sin(x * 0.006f + 1f) - 16f * MathF.Sin(x * 0.017f), horizon + 4, _ => new Color(128, 170, 150));
+        c.FillBelow(x => horizon - 32f - 22f * MathF.Sin(x * 0.009f + 2.3f) - 9f * MathF.Sin(x * 0.03f), horizon + 4, _ => new Color(96, 150, 96));
+        c.FillBelow(_ => horizon, h, y => Color.Lerp(new Color(110, 170, 70), new Color(70, 132, 50), (y - horizon) / (float)(h - horizon)));
 
         // Road from the bottom edge to a vanishing point.
         var vanish = new Vector2(w * 0.45f, horizon);

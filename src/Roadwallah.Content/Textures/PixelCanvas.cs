@@ -111,19 +111,19 @@ internal sealed class PixelCanvas
         Fill(p => Sdf.Polygon(p, points), color, min.X, min.Y, max.X, max.Y);
     }
 
-    /// <summary>Fills every column from a height profile down to <paramref name="bottom"/> (hills, water lines).</summary>
+    /// <summary>Fills every column from a height profile down to <paramref name="bottom"/> (hills, water lines), coloured by row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FillBelow(Func<float, float> topAtX, int bottom, Func<int, int, Color> color)
+    public void FillBelow(Func<float, float> topAtX, int bottom, Func<int, Color> colorOfRow)
     {
+        bottom = Math.Min(Height, bottom);
+        var rows = new Color[Math.Max(0, bottom)];
+        for (int y = 0; y < rows.Length; y++) rows[y] = colorOfRow(y);
         for (int x = 0; x < Width; x++)
         {
             float top = topAtX(x + 0.5f);
             int start = Math.Max(0, (int)MathF.Floor(top));
-            for (int y = start; y < Math.Min(Height, bottom); y++)
-            {
-                float cover = Math.Clamp(y + 1f - top, 0f, 1f);
-                Put(x, y, color(x, y), cover);
-            }
+            for (int y = start; y < bottom; y++)
+                Put(x, y, rows[y], Math.Clamp(y + 1f - top, 0f, 1f));
         }
     }
 

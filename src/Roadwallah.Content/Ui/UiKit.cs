@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Ui;
@@ -97,24 +98,21 @@ public static class UiKit
         return s;
     }
 
-    /// <summary>A round coin with a value label beside it; returns the label so coin balances can be listed.</summary>
-    public static Label CoinBadge(Transform parent, string name, Vector2 anchor, Vector2 offset, Texture2D? coinIcon = null)
+    /// <summary>A white icon tinted to the theme.</summary>
+    public static ImageWidget Icon(Transform parent, string name, Textures.Icon icon, Vector2 anchor, Vector2 offset, Vector2 size, Color tint)
+    {
+        var img = Child(parent, name).AddComponent<ImageWidget>();
+        img.Place(anchor, offset, size);
+        img.Texture = IconTextures.Get(icon);
+        img.Tint = tint;
+        return img;
+    }
+
+    /// <summary>A coin with a value label beside it; returns the label so coin balances can be listed.</summary>
+    public static Label CoinBadge(Transform parent, string name, Vector2 anchor, Vector2 offset)
     {
         var badge = Panel(parent, name, anchor, offset, new Vector2(300, 84), UiTheme.PanelFill, 42);
-        if (coinIcon != null)
-        {
-            var img = Child(badge.Transform, "CoinIcon").AddComponent<ImageWidget>();
-            img.Place(Left, new Vector2(14, 0), new Vector2(60, 60));
-            img.Texture = coinIcon;
-        }
-        else
-        {
-            var rim = Panel(badge.Transform, "CoinIcon", Left, new Vector2(14, 0), new Vector2(60, 60), UiTheme.CoinRim, 30);
-            rim.CatchPointer = false;
-            var face = Panel(rim.Transform, "Face", Center, Vector2.Zero, new Vector2(44, 44), UiTheme.Coin, 22);
-            face.BorderColor = Color.Clear;
-            face.CatchPointer = false;
-        }
+        Icon(badge.Transform, "CoinIcon", Textures.Icon.Coin, Left, new Vector2(14, 0), new Vector2(60, 60), UiTheme.Coin);
         return Label(badge.Transform, "Amount", "0", Left, new Vector2(92, 0), new Vector2(190, 70), UiTheme.HeadingSize * 0.8f, UiTheme.Coin, TextAlign.Left);
     }
 }

@@ -20,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
             Clock = Clock,
             Scenes = scenes ?? new SceneCatalog(),
             DataFolder = DataFolder,
-            Input = Input,
+            Input = new LayeredInput(this),
             Audio = Audio,
             UrlOpener = Urls,
         });
@@ -29,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
     public GameEngine Engine { get; }
     public ManualClock Clock { get; } = new();
     public ScriptedInput Input { get; } = new();
+
+    /// <summary>A second input source filled after the script each frame (an autopilot, a recorded run).</summary>
+    public IInputSource? ExtraInput { get; set; }
     public RecordingAudioBackend Audio { get; } = new();
     public RecordingUrlOpener Urls { get; } = new();
     public string DataFolder { get; }
@@ -102,6 +105,15 @@ public sealed class HeadlessHost : IDisposable
         {
             try { Directory.Delete(DataFolder, true); }
             catch (IOException) { }
+        }
+    }
+
+    private sealed class LayeredInput(HeadlessHost host) : IInputSource
+    {
+        public void Fill(InputFrame frame)
+        {
+            host.Input.Fill(frame);
+            host.ExtraInput?.Fill(frame);
         }
     }
 }

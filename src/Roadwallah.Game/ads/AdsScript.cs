@@ -89,7 +89,7 @@ public sealed class AdsScript : Component
         secondNetwork = services.SecondNetwork;
         remoteConfig = services.RemoteConfig;
 
-        remoteConfig.FetchCompleted += response => FrameQueue.Post(() => ConfigureBool(response));
+        remoteConfig.FetchCompleted += response => Deliver(() => ConfigureBool(response));
         remoteConfig.FetchConfigs(new userAttributes(), new appAttributes());
 
         instance = this;
@@ -212,11 +212,11 @@ public sealed class AdsScript : Component
     {
         var ad = firstNetwork.CreateInterstitial(InterstitialID);
         Interstitial = ad;
-        ad.OnAdLoaded += (s, e) => FrameQueue.Post(() => HandleOnAdLoaded(s, e));
-        ad.OnAdFailedToLoad += (s, e) => FrameQueue.Post(() => HandleOnAdFailedToLoad(s, e));
-        ad.OnAdOpening += (s, e) => FrameQueue.Post(() => HandleOnAdOpened(s, e));
-        ad.OnAdClosed += (s, e) => FrameQueue.Post(() => HandleOnAdClosed(s, e));
-        ad.OnAdLeavingApplication += (s, e) => FrameQueue.Post(() => HandleOnAdLeavingApplication(s, e));
+        ad.OnAdLoaded += OnFrameThread(HandleOnAdLoaded);
+        ad.OnAdFailedToLoad += OnFrameThread<AdErrorEventArgs>(HandleOnAdFailedToLoad);
+        ad.OnAdOpening += OnFrameThread(HandleOnAdOpened);
+        ad.OnAdClosed += OnFrameThread(HandleOnAdClosed);
+        ad.OnAdLeavingApplication += OnFrameThread(HandleOnAdLeavingApplication);
         ad.LoadAd(new AdRequest.Builder().Build());
     }
 
@@ -224,14 +224,27 @@ public sealed class AdsScript : Component
     {
         var ad = firstNetwork.CreateRewarded(RewardedId);
         rewardedAd = ad;
-        ad.OnAdLoaded += (s, e) => FrameQueue.Post(() => HandleRewardedAdLoaded(s, e));
-        ad.OnAdFailedToLoad += (s, e) => FrameQueue.Post(() => HandleRewardedAdFailedToLoad(s, e));
-        ad.OnAdOpening += (s, e) => FrameQueue.Post(() => HandleRewardedAdOpening(s, e));
-        ad.OnAdFailedToShow += (s, e) => FrameQueue.Post(() => HandleRewardedAdFailedToShow(s, e));
-        ad.OnUserEarnedReward += (s, e) => FrameQueue.Post(() => HandleUserEarnedReward(s, e));
-        ad.OnAdClosed += (s, e) => FrameQueue.Post(() => HandleRewardedAdClosed(s, e));
+        ad.OnAdLoaded += OnFrameThread(HandleRewardedAdLoaded);
+        ad.OnAdFailedToLoad += OnFrameThread<AdErrorEventArgs>(HandleRewardedAdFailedToLoad);
+        ad.OnAdOpening += OnFrameThread(HandleRewardedAdOpening);
+        ad.OnAdFailedToShow += OnFrameThread<AdErrorEventArgs>(HandleRewardedAdFailedToShow);
+        ad.OnUserEarnedReward += OnFrameThread<AdRewardEventArgs>(HandleUserEarnedReward);
+        ad.OnAdClosed += OnFrameThread(HandleRewardedAdClosed);
         ad.LoadAd(new AdRequest.Builder().Build());
     }
+
+    private EventHandler OnFrameThread(Action<object?, EventArgs> handler) =>
+        (sender, args) => Deliver(() => handler(sender, args));
+
+    private EventHandler<T> OnFrameThread<T>(Action<object?, T> handler) where T : EventArgs =>
+        (sender, args) => Deliver(() => handler(sender, args));
+
+    // Notifications come from the networks' threads; the handlers write the store and the UI, so they run on
+    // the frame thread, and not at all once this manager has gone (a new boot, in tests).
+    private void Deliver(Action handler) => FrameQueue.Post(() =>
+    {
+        if (IsAlive) handler();
+    });
 
     public void ShowInterstitial()
     {
@@ -316,7 +329,7 @@ public sealed class AdsScript : Component
     public void HandleUserEarnedReward(object? sender, AdRewardEventArgs args)
     {
         PlatformLog.Write("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
-        if (LiveMainMenu.Current is { IsAlive: true } menu) menu.UpdtaeCoinsTex(RewardCoins);
+        if (LiveMainMenu.Find() is { IsAlive: true } menu) menu.UpdtaeCoinsTex(RewardCoins);
         RequestRewardedVideo();
     }
 }

@@ -49,7 +49,8 @@ public class AdKitRoundTripTests
     {
         using var host = new HeadlessHost();
         var ads = StartOnAdKit(host);
-        LiveMainMenu.Current = new TestWallet();
+        var wallet = new TestWallet();
+        LiveMainMenu.Find = () => wallet;
         Prefs.SetInt(PrefKeys.TotalCoins, 40);
         StepUntil(host, () => PlatformLog.Contains("HandleRewardedAdLoaded event received"), "the first video to load");
 

@@ -1,5 +1,5 @@
 using Roadwallah.Engine;
-using Roadwallah.Game.Platform;
+using Roadwallah.Game.Ads;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Tests.Ads;
@@ -13,7 +13,7 @@ public class AdThreadingTests
         using var h = new AdsHarness();
         h.Start();
         var wallet = new TestWallet();
-        LiveMainMenu.Current = wallet;
+        LiveMainMenu.Find = () => wallet;
         Prefs.SetInt(PrefKeys.TotalCoins, 5);
 
         // Each video is its own ad object, as after every completed video a new one is requested.

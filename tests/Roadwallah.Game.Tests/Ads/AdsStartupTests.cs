@@ -1,6 +1,7 @@
 using Roadwallah.AdKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Ads;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Tests.Ads;
@@ -43,6 +44,22 @@ public class AdsStartupTests
         Assert.Null(AdsScript.instance);
     }
 
+    [Fact]
+    public void Late_events_for_a_manager_from_an_earlier_boot_are_dropped()
+    {
+        FakeInterstitialAd stale;
+        using (var old = new AdsHarness())
+        {
+            old.Start();
+            stale = old.CurrentInterstitial;
+        }
+        using var h = new AdsHarness();
+        h.Start();
+        stale.RaiseLoaded();
+        h.Host.Step();
+        Assert.False(PlatformLog.Contains("HandleAdLoaded event received"));
+    }
+
     [Theory]
     [InlineData(null, null, false, true)]
     [InlineData(1, 0, true, true)]
@@ -70,7 +87,7 @@ public class AdsStartupTests
         Assert.Equal(AdsScript.TestRewardedId, h.CurrentRewarded.AdUnitId);
         Assert.Equal((AdsScript.TestKorvaId, true), (h.Second.GameId, h.Second.TestMode));
 
-        Assert.All(new[] { AdsScript.TestBannerId, AdsScript.TestInterstitialId, AdsScript.TestRewardedId }, id => Assert.True(AdUnitId.IsWellFormed(id), id));
+        Assert.All(new[] { AdsScript.TestBannerId, AdsScript.TestInterstitialId, AdsScript.TestRewardedId }, id => Assert.True(AdUnitId.IsTestUnit(id), id));
         Assert.Matches("^[0-9]{7}$", AdsScript.TestKorvaId);
     }
 

@@ -1,5 +1,5 @@
 using Roadwallah.Engine;
-using Roadwallah.Game.Platform;
+using Roadwallah.Game.Ads;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Tests.Ads;
@@ -12,7 +12,7 @@ public class RewardAndLogTests
         using var h = new AdsHarness();
         var ads = h.Start();
         var wallet = new TestWallet();
-        LiveMainMenu.Current = wallet;
+        LiveMainMenu.Find = () => wallet;
         Prefs.SetInt(PrefKeys.TotalCoins, 20);
         var watched = h.CurrentRewarded;
         h.Fakes.ClearCalls();
@@ -34,7 +34,7 @@ public class RewardAndLogTests
     {
         using var h = new AdsHarness();
         h.Start();
-        if (menuGone) LiveMainMenu.Current = new TestWallet { IsAlive = false };
+        if (menuGone) LiveMainMenu.Find = () => new TestWallet { IsAlive = false };
         Prefs.SetInt(PrefKeys.TotalCoins, 20);
 
         h.CurrentRewarded.RaiseWatchedToEnd();
@@ -49,7 +49,8 @@ public class RewardAndLogTests
     {
         using var h = new AdsHarness();
         h.Start();
-        LiveMainMenu.Current = new TestWallet();
+        var wallet = new TestWallet();
+        LiveMainMenu.Find = () => wallet;
 
         h.CurrentRewarded.RaiseClosed();
         h.Host.Step();

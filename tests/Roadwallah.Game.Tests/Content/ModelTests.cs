@@ -26,6 +26,12 @@ public class ModelTests
         ["road"] = (49.9f, 50.1f, 2000), ["crossroads"] = (7.9f, 8.1f, 2000), ["ramp"] = (8f, 9f, 500), ["bridge"] = (29.9f, 30.1f, 2000),
         ["ring"] = (3.9f, 4.7f, 2000), ["arrow"] = (1.2f, 2f, 500), ["park-zone"] = (4.9f, 5.1f, 500), ["end-gate"] = (8f, 9f, 1000), ["flag"] = (3f, 3.3f, 500),
         ["water"] = (19.9f, 20.1f, 2000),
+        ["ambulance"] = (4.6f, 5.2f, 3000),
+        ["tractor0"] = (3f, 3.8f, 4000), ["tractor1"] = (3f, 3.8f, 4000), ["tractor2"] = (3f, 3.8f, 4000),
+        ["tractor-front-wheel"] = (0.7f, 0.85f, 1000), ["tractor-rear-wheel"] = (1.25f, 1.45f, 1000), ["tractor-loader"] = (2.5f, 3.2f, 1000),
+        ["bend"] = (23.9f, 24.1f, 2000), ["left-bend"] = (23.9f, 24.1f, 2000),
+        ["cone"] = (0.65f, 0.75f, 500), ["barrier"] = (2.45f, 2.55f, 1000),
+        ["hay-bale"] = (1.2f, 1.3f, 500), ["crate"] = (0.75f, 0.85f, 500),
     };
 
     private static Mesh Make(string name) => name switch
@@ -64,6 +70,19 @@ public class ModelTests
         "end-gate" => MarkerModels.EndPoint(8f),
         "flag" => MarkerModels.Flag(),
         "water" => MarkerModels.WaterSurface(20f, 12f),
+        "ambulance" => CarModels.Ambulance().Body,
+        "tractor0" => TractorModels.Create(0).Body,
+        "tractor1" => TractorModels.Create(1).Body,
+        "tractor2" => TractorModels.Create(2).Body,
+        "tractor-front-wheel" => TractorModels.Create(0).FrontWheel,
+        "tractor-rear-wheel" => TractorModels.Create(0).RearWheel,
+        "tractor-loader" => TractorModels.Create(1).LoaderArm!,
+        "bend" => RoadModels.Curve(20f, 90f).Mesh,
+        "left-bend" => RoadModels.Curve(20f, -90f).Mesh,
+        "cone" => PropModels.TrafficCone(),
+        "barrier" => PropModels.Barrier(2.5f),
+        "hay-bale" => PropModels.HayBale(),
+        "crate" => PropModels.Crate(),
         _ => throw new ArgumentException(name),
     };
 
@@ -120,6 +139,16 @@ public class ModelTests
     }
 
     [Fact]
+    public void Concave_outlines_are_refused_rather_than_drawn_wrong()
+    {
+        var b = new MeshBuilder();
+        Vector2[] notch = [new(0f, 0f), new(2f, 0f), new(2f, 1f), new(1f, 0.4f), new(0f, 1f)];
+        Assert.Throws<ArgumentException>(() => b.Extrude(notch, 0f, 1f, Color.White));
+        Assert.Throws<ArgumentException>(() => b.ExtrudeAcross(notch, 0f, 1f, Color.White));
+        Assert.Equal(0, b.VertexCount);
+    }
+
+    [Fact]
     public void Merge_keeps_slots_and_places_parts()
     {
         var glowing = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Slot(ModelSlots.Glow).Box(Vector3.UnitY * 2f, Vector3.One, Color.Black).Build("a");
@@ -161,6 +190,28 @@ public class ModelTests
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => RickshawModels.Create(4));
         Assert.Throws<ArgumentOutOfRangeException>(() => CarModels.Create(-1));
+    }
+
+    [Fact]
+    public void Tractors_paint_through_texture_coordinates_and_the_loader_bucket_has_its_own_slot()
+    {
+        for (int v = 0; v < TractorModels.VariantCount; v++)
+        {
+            var t = TractorModels.Create(v);
+            Assert.NotNull(t.Body.Uvs);
+            Assert.True(t.Body.SubMeshes.Length > ModelSlots.Paint && t.Body.SubMeshes[ModelSlots.Paint].Count > 0);
+            Assert.Equal(4, t.Wheels.Length);
+            Assert.All(t.Wheels, w => Assert.Equal(w.Steered ? t.FrontWheelRadius : t.RearWheelRadius, w.Position.Y, 3));
+            Assert.Equal(v == 1, t.LoaderArm != null);
+            // The painted panels span more than one texel row: the paint really is mapped.
+            var uvs = Enumerable.Range(t.Body.SubMeshes[ModelSlots.Paint].Start, t.Body.SubMeshes[ModelSlots.Paint].Count)
+                .Select(i => t.Body.Uvs![t.Body.Indices[i]]).ToList();
+            Assert.True(uvs.Max(u => u.Y) - uvs.Min(u => u.Y) > 0.3f);
+        }
+        var loader = TractorModels.Create(1).LoaderArm!;
+        Assert.True(loader.SubMeshes.Length > TractorModels.LoaderBucketSlot && loader.SubMeshes[TractorModels.LoaderBucketSlot].Count > 0);
+        Assert.Equal(loader.SubMeshes.Length, ModelSlots.MaterialsFor(loader).Length);
+        Assert.Equal(5, Roadwallah.Content.Textures.PaintTextures.Tractor.Count);
     }
 
     [Fact]
@@ -210,6 +261,24 @@ public class ModelTests
         var fresh = BuildingModels.Create(s1.Spec with { Depth = s1.Spec.Depth + 0.001f });
         Assert.Equal(s1.Mesh.VertexCount, fresh.Mesh.VertexCount);
         Assert.Equal(s1.Mesh.Colors, fresh.Mesh.Colors);
+    }
+
+    [Theory]
+    [InlineData(90f, 20f, 0f, 20f, 90f)]
+    [InlineData(-90f, -20f, 0f, 20f, -90f)]
+    [InlineData(180f, 40f, 0f, 0f, 180f)]
+    public void Bends_end_where_the_next_piece_joins(float angle, float endX, float endY, float endZ, float heading)
+    {
+        var bend = RoadModels.Curve(20f, angle);
+        Assert.Equal(endX, bend.End.X, 2);
+        Assert.Equal(endY, bend.End.Y, 2);
+        Assert.Equal(endZ, bend.End.Z, 2);
+        Assert.Equal(heading, bend.EndHeadingDegrees);
+        // The next piece's forward, turned by the heading, leaves the bend tangentially: the start edge is across Z.
+        var startEdge = bend.Mesh.Positions.Where(p => MathF.Abs(p.Z) < 0.01f && MathF.Abs(p.X) < 4.01f).ToList();
+        Assert.NotEmpty(startEdge);
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadModels.Curve(3f, 90f, 8f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RoadModels.Curve(20f, 0f));
     }
 
     [Theory]

@@ -1,14 +1,20 @@
 using Roadwallah.Content;
-using Roadwallah.Content.Scenes;
+using Roadwallah.Content.Sounds;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
+using Roadwallah.Game.Platform;
 
 namespace Roadwallah.Game.Tests.Menus;
 
 /// <summary>The real scenes on a headless host, with the helpers a menu test needs.</summary>
 internal sealed class MenuHarness : IDisposable
 {
-    public MenuHarness(string? dataFolder = null) => Host = new HeadlessHost(Catalog(), dataFolder);
+    /// <summary>Boots a fresh run; with <paramref name="ads"/> the ad manager talks to scripted networks.</summary>
+    public MenuHarness(string? dataFolder = null, FakeAdServices? ads = null)
+    {
+        Host = new HeadlessHost(GameScenes.Create(), dataFolder);
+        if (ads != null) AdServicesProvider.Create = () => ads.Services;
+    }
 
     public HeadlessHost Host { get; }
 
@@ -19,6 +25,14 @@ internal sealed class MenuHarness : IDisposable
     {
         Host.LoadScene(GameScenes.MainMenu);
         Host.Step();
+        return Menu;
+    }
+
+    /// <summary>Starts the game as the desktop does, from the start-up scene, and waits for the main menu.</summary>
+    public MianMenu ColdStart()
+    {
+        Host.LoadScene(GameScenes.StartUp);
+        Host.RunUntil(() => MianMenu.ins is { IsAlive: true }, 3, "main menu");
         return Menu;
     }
 
@@ -33,16 +47,7 @@ internal sealed class MenuHarness : IDisposable
 
     public Button ButtonNamed(string name) => Host.Find(name).RequireComponent<Button>();
 
-    public int Clicks => Host.Audio.CountOf("Click");
+    public int Clicks => Host.Audio.CountOf(GameSounds.Click.Name);
 
     public void Dispose() => Host.Dispose();
-
-    /// <summary>The game's build list; a bare gameplay stand-in fills index 2 until that scene is registered.</summary>
-    private static SceneCatalog Catalog()
-    {
-        var catalog = GameScenes.Create();
-        if (catalog.Scenes.All(s => s.BuildIndex != GameScenes.Mission))
-            catalog.Add(GameScenes.Mission, "GameplayStandIn", scene => PauseUi.Build(scene));
-        return catalog;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -20,7 +21,7 @@ internal static class LevelPage
     {
         var page = UiKit.Page(canvas, "LevelPanel");
         page.GameObject.SetActive(false);
-        var card = UiKit.Panel(page.Transform, "LevelCard", UiKit.Center, new Vector2(0, 20), new Vector2(1480, 640)).Transform;
+        var card = UiKit.Panel(page.Transform, "LevelCard", UiKit.Center, new Vector2(0, 20), new Vector2(1480, 600)).Transform;
         UiKit.Label(card, "Heading", "Choose a level", UiKit.Top, new Vector2(0, 30), new Vector2(900, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
         float gridWidth = Columns * Tile + (Columns - 1) * Gap;
@@ -59,14 +60,6 @@ internal static class LevelPage
     {
         var shade = UiKit.Fill(tile, "Lock", UiTheme.LockShade, catchPointer: false);
         shade.CornerRadius = UiTheme.ButtonRadius;
-        var shackle = UiKit.Panel(shade.Transform, "Shackle", UiKit.Center, new Vector2(0, -22), new Vector2(62, 70), Color.Clear, 30);
-        shackle.BorderColor = UiTheme.Cream;
-        shackle.CatchPointer = false;
-        var body = UiKit.Panel(shade.Transform, "Body", UiKit.Center, new Vector2(0, 18), new Vector2(88, 66), UiTheme.Cream, 12);
-        body.BorderColor = Color.Clear;
-        body.CatchPointer = false;
-        var hole = UiKit.Panel(body.Transform, "Keyhole", UiKit.Center, Vector2.Zero, new Vector2(14, 26), UiTheme.Ink, 7);
-        hole.BorderColor = Color.Clear;
-        hole.CatchPointer = false;
+        UiKit.Icon(shade.Transform, "Padlock", Icon.Lock, UiKit.Center, Vector2.Zero, new Vector2(96, 96), UiTheme.Cream);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -20,7 +21,7 @@ public static class MainMenuScene
         var host = new GameObject("MainMenu");
         var menu = host.AddComponent<MianMenu>();
         menu.Sound_Source = host.AddComponent<AudioSource>();
-        menu.Click_Sound = MenuSounds.Click();
+        menu.Click_Sound = GameSounds.Click;
         var windowMode = host.AddComponent<WindowModeSetting>();
 
         menu.Vehicle1 = showroom.Vehicles[0];

@@ -6,8 +6,8 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 /// <summary>Flat-shaded shapes for the garage showroom: the turntable and the floor around it.</summary>
 internal static class ShowroomMeshes
 {
-    /// <summary>An upright cylinder standing on y = 0, with separate colours for its top and its side.</summary>
-    public static Mesh Cylinder(string name, float radius, float height, int segments, Color top, Color side)
+    /// <summary>An upright cylinder standing on y = 0, with separate colours for its top and its side; a striped top shows turning.</summary>
+    public static Mesh Cylinder(string name, float radius, float height, int segments, Color top, Color side, bool striped = true)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
@@ -32,36 +32,10 @@ internal static class ShowroomMeshes
             var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
             var q0 = p0 + new Vector3(0, height, 0);
             var q1 = p1 + new Vector3(0, height, 0);
-            // Alternate slices a shade apart, so the turning reads even on a plain disc.
-            Tri(centre, q1, q0, i % 2 == 0 ? top : top.Scaled(0.9f));
+            Tri(centre, q1, q0, striped && i % 2 == 1 ? top.Scaled(0.9f) : top);
             Tri(p0, q0, q1, side);
             Tri(p0, q1, p1, side);
         }
         return new Mesh(name, pos.ToArray(), nrm.ToArray(), col.ToArray(), idx.ToArray());
-    }
-
-    /// <summary>A unit box centred on the origin, one colour.</summary>
-    public static Mesh Box(string name, Color colour)
-    {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var idx = new List<int>();
-        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var n in axes)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            int start = pos.Count;
-            foreach (var (a, b) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                pos.Add((n + u * a + v * b) * 0.5f);
-                nrm.Add(n);
-            }
-            // Wind each face so the cross product of its edges points along its normal.
-            if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) idx.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
-            else idx.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
-        }
-        var col = Enumerable.Repeat(colour, pos.Count).ToArray();
-        return new Mesh(name, pos.ToArray(), nrm.ToArray(), col, idx.ToArray());
     }
 }

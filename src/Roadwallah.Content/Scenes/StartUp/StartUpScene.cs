@@ -1,5 +1,6 @@
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
+using Roadwallah.Game.Ads;
 using Roadwallah.Game.Menus;
 using Roadwallah.Game.State;
 
@@ -12,6 +13,12 @@ public static class StartUpScene
 
     public static void Build(Scene scene)
     {
+        var ads = new GameObject("AdsManager").AddComponent<AdsScript>();
+        ads.isTest = true;
+        ads.Req_TopRightBanner = true;
+        ads.Req_BottomRightLargeBanner = true;
+        ads.Req_RewardedVideo = true;
+
         var flow = new GameObject("LoadingScreen");
         flow.AddComponent<LoadingGame>();
         flow.AddComponent<WindowModeSetting>();

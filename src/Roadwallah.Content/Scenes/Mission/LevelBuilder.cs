@@ -1,0 +1,146 @@
+using System.Numerics;
+using Roadwallah.Content.Models;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Content.Scenes.Mission;
+
+/// <summary>The per-level lists the mission controller indexes by level number.</summary>
+public sealed class BuiltLevels
+{
+    public List<GameObject> Roots { get; } = new();
+    public List<int> Times { get; } = new();
+    public List<Transform> Starts { get; } = new();
+    public List<Transform> ParkPoses { get; } = new();
+    public List<GameObject> CarsToPull { get; } = new();
+}
+
+/// <summary>
+/// Builds each level's root (hidden): "P1" at the first checkpoint, "CheckPoints" with the chain that ends at
+/// the end point or park zone, the finish gate, passengers with their call zones, and the car to pull.
+/// </summary>
+internal static class LevelBuilder
+{
+    /// <summary>How far behind the park zone's centre the car to pull stands.</summary>
+    public const float CarBehindZone = 8f;
+    public const float RingDiameter = 6f;
+
+    public static BuiltLevels Build(IReadOnlyList<LevelData> levels, SceneProps props)
+    {
+        var built = new BuiltLevels();
+        var parent = new GameObject("Levels").Transform;
+        foreach (var level in levels)
+        {
+            var root = GameObject.Create("Level" + level.Level, Vector3.Zero, parent);
+            Chain(root.Transform, level, props);
+            if (level.FinishGate) Gate(root.Transform, level.End!, props);
+            for (int k = 0; k < level.Passengers.Count; k++)
+                PassengerBuilder.Build(root.Transform, level.Passengers[k], k, props);
+
+            built.Roots.Add(root);
+            built.Times.Add(level.Time);
+            built.Starts.Add(StartPose(root.Transform, level));
+            var (endAt, endDir) = SpotPose(level.IsPull ? level.Park! : level.End!);
+            built.ParkPoses.Add(Pose(root.Transform, "ParkPose", endAt + new Vector3(0, 0.1f, 0), endDir));
+            if (level.IsPull) built.CarsToPull.Add(CarToPull(root.Transform, (level.Level - 1) / 2, endAt, endDir, props));
+            root.SetActive(false);
+        }
+        return built;
+    }
+
+    /// <summary>World position and direction of travel of a road spot; shoulders lie beside the road.</summary>
+    public static (Vector3 Position, Vector3 Direction) SpotPose(RoadSpot spot)
+    {
+        TownLayout.TryParseNode(spot.From, out var a);
+        TownLayout.TryParseNode(spot.To, out var b);
+        var pa = TownLayout.NodePosition(a);
+        var pb = TownLayout.NodePosition(b);
+        var dir = Vector3.Normalize(pb - pa);
+        var at = pa + (pb - pa) * spot.At;
+        float side = spot.Side switch { "right" => 1, "left" => -1, _ => 0 };
+        return (at + TownLayout.RightOf(dir) * (side * TownLayout.ShoulderOffset), dir);
+    }
+
+    private static Transform StartPose(Transform root, LevelData level)
+    {
+        TownLayout.TryParseNode(level.Start, out var node);
+        TownLayout.TryHeading(level.Heading, out var dir);
+        return Pose(root, "StartPose", TownLayout.NodePosition(node) + new Vector3(0, 0.15f, 0), dir);
+    }
+
+    private static Transform Pose(Transform root, string name, Vector3 at, Vector3 dir)
+    {
+        var t = GameObject.Create(name, at, root).Transform;
+        t.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, TownLayout.YawOf(dir), 0));
+        return t;
+    }
+
+    private static void Chain(Transform root, LevelData level, SceneProps props)
+    {
+        var chain = GameObject.Create("CheckPoints", Vector3.Zero, root).Transform;
+        TownLayout.TryParseNode(level.Start, out var previous);
+        bool guidanceEnds = level.GuidanceEndsBeforeEnd || level.FinishGate;
+        var ring = MarkerModels.CheckpointRing(RingDiameter);
+        for (int k = 0; k < level.Route.Count; k++)
+        {
+            TownLayout.TryParseNode(level.Route[k], out var node);
+            var at = TownLayout.NodePosition(node);
+            var dir = Vector3.Normalize(at - TownLayout.NodePosition(previous));
+            bool last = k == level.Route.Count - 1;
+            var cp = Marker(chain, $"Checkpoint{k}", last && guidanceEnds ? "CheckPoint2" : "CheckPoints", at, dir,
+                new Vector3(TownLayout.RoadWidth + 1, 5, TownLayout.RoadWidth + 1), ring, props);
+            if (k == 0) GameObject.Create("P1", at + new Vector3(0, 1.5f, 0), root);
+            cp.SetActive(k == 0);
+            previous = node;
+        }
+        if (level.IsPull)
+        {
+            var (at, dir) = SpotPose(level.Park!);
+            var zone = Marker(chain, "ParkZone", "Bus_Park", at, dir, new Vector3(2.2f, 3, 3.2f), MarkerModels.ParkZone(3.6f, 5.6f), props);
+            zone.SetActive(false);
+        }
+        else if (!level.FinishGate)
+        {
+            var (at, dir) = SpotPose(level.End!);
+            var end = Marker(chain, "EndPoint", "EndPoint", at, dir, new Vector3(TownLayout.RoadWidth, 5, 3), MarkerModels.EndPoint(TownLayout.RoadWidth + 1), props);
+            end.SetActive(false);
+        }
+    }
+
+    private static void Gate(Transform root, RoadSpot end, SceneProps props)
+    {
+        var (at, dir) = SpotPose(end);
+        Marker(root, "FinishGate", "CubeFinish", at, dir, new Vector3(TownLayout.RoadWidth, 5, 3), MarkerModels.EndPoint(TownLayout.RoadWidth + 1), props);
+    }
+
+    /// <summary>A trigger volume with a tag, standing on the ground at <paramref name="at"/> and facing along <paramref name="dir"/>, with its model.</summary>
+    private static GameObject Marker(Transform parent, string name, string tag, Vector3 at, Vector3 dir, Vector3 size, Mesh model, SceneProps props)
+    {
+        var go = GameObject.Create(name, at, parent);
+        go.Tag = tag;
+        go.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, TownLayout.YawOf(dir), 0));
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y / 2, 0);
+        props.Place(go.Transform, name + "Model", model, Vector3.Zero, 0, isStatic: false);
+        return go;
+    }
+
+    private static GameObject CarToPull(Transform root, int index, Vector3 zone, Vector3 dir, SceneProps props)
+    {
+        var model = CarModels.Create(index);
+        var car = GameObject.Create("JoinCar" + index, zone - dir * CarBehindZone, root);
+        car.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, TownLayout.YawOf(dir), 0));
+        props.Place(car.Transform, "Body", model.Body, Vector3.Zero, 0, isStatic: false);
+        foreach (var wheel in model.Wheels)
+        {
+            var w = props.Place(car.Transform, "Wheel", model.Wheel, wheel.Position, 0, isStatic: false);
+            if (wheel.Position.X < 0) w.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 180, 0));
+        }
+        var box = car.AddComponent<BoxCollider>();
+        box.Center = model.ColliderCenter;
+        box.Size = model.ColliderSize;
+        car.SetActive(false);
+        return car;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Roadwallah.Content.Scenes.Mission;
+
+/// <summary>A spot along the road from one junction towards the next: a fraction of the way, on the centre line or a shoulder.</summary>
+public sealed record RoadSpot(string From, string To, float At, string Side);
+
+public sealed record PassengerData(RoadSpot Stop, int Clothing);
+
+/// <summary>
+/// One mission level as its file gives it: the countdown, the start junction and heading, the junctions the
+/// checkpoint chain passes in order, and how it ends: an end point (drive levels, optionally with the last
+/// checkpoint ending guidance, or a finish gate instead) or a park zone beside the car to pull (pull levels).
+/// </summary>
+public sealed record LevelData(
+    int Level,
+    string File,
+    int Time,
+    string Start,
+    string Heading,
+    IReadOnlyList<string> Route,
+    RoadSpot? End,
+    bool GuidanceEndsBeforeEnd,
+    bool FinishGate,
+    RoadSpot? Park,
+    IReadOnlyList<PassengerData> Passengers)
+{
+    public bool IsPull => Level % 2 == 1;
+}

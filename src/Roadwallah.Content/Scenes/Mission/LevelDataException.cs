@@ -1,0 +1,17 @@
+namespace Roadwallah.Content.Scenes.Mission;
+
+/// <summary>A level file that cannot be played: names the file, the level and the field.</summary>
+public sealed class LevelDataException : Exception
+{
+    public LevelDataException(string file, string level, string field, string problem)
+        : base($"level data error in '{file}', level {level}, field '{field}': {problem}")
+    {
+        File = file;
+        Level = level;
+        Field = field;
+    }
+
+    public string File { get; }
+    public string Level { get; }
+    public string Field { get; }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Roadwallah.Content.Ui;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Content.Scenes.Mission;
+
+/// <summary>The mission HUD's widgets that other parts of the scene wire: the controller's fields and the result buttons.</summary>
+public sealed record MissionHud(
+    Canvas Canvas,
+    GameObject InstructionPanel,
+    Label InstructionText,
+    Button CloseInstructions,
+    Label TimerText,
+    Label CheckText,
+    Button CameraButton,
+    Button SteerButton,
+    Button TiltButton,
+    GameObject LevelCompletePanel,
+    GameObject GameOverPanel,
+    Button NextButton,
+    IReadOnlyList<Button> RetryButtons,
+    IReadOnlyList<Button> HomeButtons);
+
+/// <summary>
+/// Builds the HUD: countdown and progress at the top left, camera and steering toggles on the right under the
+/// pause button's corner, the instruction card, and the two result cards with retry, home and next.
+/// </summary>
+public static class MissionHudBuilder
+{
+    public const int CanvasOrder = 10;
+
+    public static MissionHud Build()
+    {
+        var canvas = UiKit.Canvas("MissionHud", CanvasOrder);
+        var root = canvas.Transform;
+
+        var timerBox = UiKit.Panel(root, "TimerBox", UiKit.TopLeft, new Vector2(40, 40), new Vector2(260, 110));
+        UiKit.Label(timerBox.Transform, "TimerTitle", "TIME", UiKit.Top, new Vector2(0, 6), new Vector2(240, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var timer = UiKit.Label(timerBox.Transform, "TimerText", "--", UiKit.Bottom, new Vector2(0, -6), new Vector2(240, 66), UiTheme.HeadingSize, UiTheme.Cream);
+
+        var progressBox = UiKit.Panel(root, "ProgressBox", UiKit.TopLeft, new Vector2(320, 40), new Vector2(300, 110));
+        UiKit.Label(progressBox.Transform, "ProgressTitle", "CHECKPOINTS", UiKit.Top, new Vector2(0, 6), new Vector2(280, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var check = UiKit.Label(progressBox.Transform, "CheckText", "0 / 0", UiKit.Bottom, new Vector2(0, -6), new Vector2(280, 66), UiTheme.HeadingSize, UiTheme.Cream);
+
+        // The pause button owns the top-right corner; these sit below it.
+        var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.TopRight, new Vector2(-40, 250), new Vector2(120, 100), ButtonKind.Primary, fontSize: UiTheme.BodySize);
+        var steer = UiKit.Button(root, "SteerButton", "WHEEL", UiKit.TopRight, new Vector2(-40, 370), new Vector2(120, 100), fontSize: UiTheme.SmallSize);
+        var tilt = UiKit.Button(root, "TiltButton", "TILT", UiKit.TopRight, new Vector2(-40, 370), new Vector2(120, 100), fontSize: UiTheme.SmallSize);
+        tilt.GameObject.SetActive(false);
+
+        var (instructions, text, close) = InstructionCard(root);
+        var (complete, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
+        var (over, overRetry, overHome, _) = ResultCard(root, "GameOverPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
+
+        return new MissionHud(canvas, instructions, text, close, timer, check, camera, steer, tilt, complete, over, next!,
+            [completeRetry, overRetry], [completeHome, overHome]);
+    }
+
+    private static (GameObject Panel, Label Text, Button Close) InstructionCard(Transform root)
+    {
+        var shade = UiKit.Fill(root, "InstructionPanel", UiTheme.Scrim);
+        shade.GameObject.SetActive(false);
+        var card = UiKit.Panel(shade.Transform, "InstructionCard", UiKit.Center, Vector2.Zero, new Vector2(900, 560)).Transform;
+        UiKit.Label(card, "Heading", "MISSION", UiKit.Top, new Vector2(0, 36), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
+        var text = UiKit.Label(card, "InsText", "", UiKit.Top, new Vector2(0, 150), new Vector2(820, 220), UiTheme.ButtonTextSize, UiTheme.Cream);
+        var close = UiKit.Button(card, "InstructionClose", "START", UiKit.Bottom, new Vector2(0, -40), new Vector2(420, 120), ButtonKind.Go, fontSize: 56);
+        return (shade.GameObject, text, close);
+    }
+
+    private static (GameObject Panel, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
+    {
+        var shade = UiKit.Fill(root, name, UiTheme.Scrim);
+        shade.GameObject.SetActive(false);
+        var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, Vector2.Zero, new Vector2(960, 520)).Transform;
+        UiKit.Label(card, "Heading", heading, UiKit.Top, new Vector2(0, 50), new Vector2(880, 110), UiTheme.TitleSize * 0.8f, accent);
+        var size = new Vector2(260, 120);
+        float y = -50;
+        var retry = UiKit.Button(card, "RetryButton", "RETRY", UiKit.Bottom, new Vector2(withNext ? -300 : -150, y), size);
+        var home = UiKit.Button(card, "HomeButton", "HOME", UiKit.Bottom, new Vector2(withNext ? 0 : 150, y), size, ButtonKind.Danger);
+        Button? next = withNext ? UiKit.Button(card, "NextButton", "NEXT", UiKit.Bottom, new Vector2(300, y), size, ButtonKind.Go) : null;
+        return (shade.GameObject, retry, home, next);
+    }
+}

@@ -1,0 +1,45 @@
+using Roadwallah.Content.Ui;
+using Roadwallah.DriveKit;
+using Roadwallah.Engine;
+using Roadwallah.Game.Vehicles;
+
+namespace Roadwallah.Content.Scenes.Mission;
+
+/// <summary>
+/// The mission gameplay scene: the town, the fourteen levels from their files (checked before anything is
+/// built), one rig per garage vehicle with its level controller, the HUD with the on-screen driving controls, and
+/// the pause layer whose actions the result panels' buttons use.
+/// </summary>
+public static class MissionScene
+{
+    public const string Name = "MissionGameplay";
+
+    /// <summary>Where the level files are read from; tests point it elsewhere.</summary>
+    public static string LevelFolder { get; set; } = LevelLoader.DefaultFolder;
+
+    public static void Build(Scene scene)
+    {
+        var levels = LevelLoader.LoadFolder(LevelFolder);
+        var props = new SceneProps();
+        TownBuilder.Build(scene, props);
+        var built = LevelBuilder.Build(levels, props);
+
+        var hud = MissionHudBuilder.Build();
+        // Under the HUD, so the instruction and result cards cover the pedals.
+        DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", MissionHudBuilder.CanvasOrder - 1).Transform);
+        var pause = PauseUi.Build(scene);
+        PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
+
+        var rigs = new List<VehicleRig>();
+        for (int k = 0; k < 4; k++) rigs.Add(VehicleRigBuilder.Build(k, hud, built, props));
+
+        var activator = new GameObject("CarActive");
+        activator.AddComponent(new CarActive
+        {
+            Car = rigs.Select(r => (GameObject?)r.Root).ToArray(),
+            CarLookAt = rigs.Select(r => (GameObject?)r.LookAt).ToArray(),
+        });
+        var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
+        wiring.Controllers.AddRange(rigs.Select(r => r.Game));
+    }
+}

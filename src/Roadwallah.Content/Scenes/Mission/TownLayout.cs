@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Roadwallah.Content.Scenes.Mission;
+
+/// <summary>
+/// The town's road grid: junctions "C{column}R{row}" on a square grid, roads along every row and column, and a
+/// river across the town between two rows that only the bridged columns cross. North is +Z, east is +X.
+/// </summary>
+public static class TownLayout
+{
+    public const int Columns = 6;
+    public const int Rows = 6;
+    public const float Spacing = 60f;
+    public const float RoadWidth = 8f;
+    public const float Origin = -(Columns - 1) * Spacing / 2f;
+
+    /// <summary>The river runs east-west between these rows.</summary>
+    public const int RowBelowRiver = 2;
+    public const float RiverCentreZ = Origin + (RowBelowRiver + 0.5f) * Spacing;
+    public const float RiverWidth = 24f;
+    public static readonly int[] BridgedColumns = [1, 4];
+
+    /// <summary>How far beside the road's centre line a shoulder spot lies.</summary>
+    public const float ShoulderOffset = 7f;
+
+    public static float Extent => (Columns - 1) * Spacing;
+
+    public static bool TryParseNode(string name, out (int Column, int Row) node)
+    {
+        node = default;
+        if (name.Length != 4 || name[0] != 'C' || name[2] != 'R') return false;
+        int c = name[1] - '0', r = name[3] - '0';
+        if (c < 0 || c >= Columns || r < 0 || r >= Rows) return false;
+        node = (c, r);
+        return true;
+    }
+
+    public static string NodeName(int column, int row) => $"C{column}R{row}";
+
+    public static Vector3 NodePosition((int Column, int Row) node) =>
+        new(Origin + node.Column * Spacing, 0, Origin + node.Row * Spacing);
+
+    /// <summary>Whether a straight road joins the two junctions (same row or column, not across the river unbridged).</summary>
+    public static bool RoadJoins((int Column, int Row) a, (int Column, int Row) b)
+    {
+        if (a == b) return false;
+        if (a.Row == b.Row) return true;
+        if (a.Column != b.Column) return false;
+        bool crossesRiver = Math.Min(a.Row, b.Row) <= RowBelowRiver && Math.Max(a.Row, b.Row) > RowBelowRiver;
+        return !crossesRiver || BridgedColumns.Contains(a.Column);
+    }
+
+    /// <summary>Unit direction of travel for a compass heading.</summary>
+    public static bool TryHeading(string heading, out Vector3 direction)
+    {
+        direction = heading switch
+        {
+            "north" => Vector3.UnitZ,
+            "south" => -Vector3.UnitZ,
+            "east" => Vector3.UnitX,
+            "west" => -Vector3.UnitX,
+            _ => Vector3.Zero,
+        };
+        return direction != Vector3.Zero;
+    }
+
+    /// <summary>Right of a direction of travel, with +Y up and +Z forward.</summary>
+    public static Vector3 RightOf(Vector3 direction) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
+
+    public static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+}

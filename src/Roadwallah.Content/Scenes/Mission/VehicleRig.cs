@@ -1,0 +1,129 @@
+using System.Numerics;
+using Roadwallah.Content.Models;
+using Roadwallah.Content.Sounds;
+using Roadwallah.DriveKit;
+using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Mission;
+
+namespace Roadwallah.Content.Scenes.Mission;
+
+/// <summary>One garage vehicle ready to play: its controller, the point passengers face, and its own level controller.</summary>
+public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt);
+
+/// <summary>
+/// Builds one complete rig per garage vehicle, hidden; the vehicle activator shows the chosen one, so exactly one
+/// level controller runs, on the body it poses and freezes. Each rig carries its own guidance arrow, cameras and
+/// tow gear (the joining object and the hitch) so they follow the vehicle that is driven.
+/// </summary>
+internal static class VehicleRigBuilder
+{
+    public const string TowEvent = "Hitched";
+    private const float RopeDrop = 0.15f;
+
+    public static VehicleRig Build(int garageIndex, MissionHud hud, BuiltLevels levels, SceneProps props)
+    {
+        var model = RickshawModels.Create(garageIndex);
+        var tuning = VehicleTunings.ForIndex(garageIndex);
+        var meshes = new VehicleMeshes
+        {
+            Body = model.Body,
+            BodyMaterials = props.MaterialsFor(model.Body),
+            Wheel = model.Wheel,
+            WheelMaterials = props.MaterialsFor(model.Wheel),
+            WheelCenters = model.Wheels.Select(w => w.Position).ToArray(),
+        };
+        var start = levels.Starts[0];
+        var controller = VehicleBuilder.Build(tuning, "Rickshaw" + garageIndex, start.Position, start.Rotation, meshes);
+        var root = controller.GameObject;
+        var t = root.Transform;
+        var body = root.RequireComponent<Rigidbody>();
+        props.Place(t, "Handlebar", model.Steering, model.SteeringPivot, 0, isStatic: false);
+        var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
+
+        var arrow = props.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.4f, 0.2f), 0, isStatic: false);
+        var (join1, join2) = TowGear(t, model, props);
+
+        var follow = FollowCameraBuilder.Build(t, body);
+        follow.Transform.SetParent(t);
+        var camera1 = ChildCamera(t, "Camera1", model.SeatPoint + new Vector3(0, 0.15f, 0.1f), model.SeatPoint + new Vector3(0, 0, 10), 1, 70);
+        var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
+        var cameraView = ChildCamera(t, "CameraView", new Vector3(7, 4.5f, -9), new Vector3(0, 0.6f, -4), 3, 55);
+        camera1.SetActive(false);
+        camera2.SetActive(false);
+        cameraView.SetActive(false);
+
+        var source = root.AddComponent<AudioSource>();
+        var game = root.AddComponent(new GamePlay
+        {
+            Level = levels.Roots,
+            SetLevelTime = levels.Times,
+            PlayerStartingPoint = levels.Starts,
+            TruckSetPos = levels.ParkPoses,
+            JoinCars = levels.CarsToPull,
+            Arrow = arrow,
+            InstructionPanel = hud.InstructionPanel,
+            InsText = hud.InstructionText,
+            CheckText = hud.CheckText,
+            TimerText = hud.TimerText,
+            join1 = join1,
+            join2 = join2,
+            TorkCamera = follow.GameObject,
+            Camera1 = camera1,
+            Camera2 = camera2,
+            ster = hud.SteerButton.GameObject,
+            tillt = hud.TiltButton.GameObject,
+            CameraView = cameraView,
+            Source = source,
+            CpSound = GameSounds.CheckpointChime,
+            LevelCompletePanel = hud.LevelCompletePanel,
+            GameOverPanel = hud.GameOverPanel,
+            NextBtn = hud.NextButton.GameObject,
+        });
+        root.AddComponent(new LevelComplete { CompletePanel = hud.LevelCompletePanel, NextBtn = hud.NextButton.GameObject });
+        join1.Transform.GetChild(0).GameObject.RequireComponent<Animation>().BindEvent(TowEvent, game.OnLevelComplete);
+        root.SetActive(false);
+        return new VehicleRig(root, game, lookAt);
+    }
+
+    /// <summary>
+    /// The joining object pays a rope out backwards to the car behind; its first child, the hook at the rope's end,
+    /// then clamps onto the car and the clamp's last moment ends the level. The hitch bar shows in pull levels.
+    /// </summary>
+    private static (GameObject Join1, GameObject Join2) TowGear(Transform rig, VehicleModel model, SceneProps props)
+    {
+        var car = CarModels.Create(0);
+        float ropeLength = LevelBuilder.CarBehindZone + model.RearTowPoint.Z - car.FrontTowPoint.Z;
+        var hitchAt = model.RearTowPoint;
+
+        var join2 = props.Place(rig, "join2", TowMeshes.HitchBar(), hitchAt, 0, isStatic: false);
+        join2.SetActive(false);
+
+        var join1 = GameObject.Create("join1", hitchAt, rig);
+        var hook = props.Place(join1.Transform, "TowHook", TowMeshes.Hook(), Vector3.Zero, 0, isStatic: false);
+        props.Place(hook.Transform, "Jaw", TowMeshes.Jaw(), new Vector3(0, 0, -0.12f), 0, isStatic: false);
+        var rope = props.Place(join1.Transform, "Rope", TowMeshes.Rope(), Vector3.Zero, 0, isStatic: false);
+        rope.Transform.LocalScale = new Vector3(1, 1, 0.01f);
+
+        var payOut = new AnimationClip("tow.payout");
+        payOut.Track("Rope").Scale(0, new Vector3(1, 1, 0.01f)).Scale(1.4f, new Vector3(1, 1, ropeLength));
+        payOut.Track("TowHook").Position(0, Vector3.Zero).Position(1.4f, new Vector3(0, -RopeDrop, -ropeLength));
+        join1.AddComponent(new Animation { Clip = payOut, Enabled = false });
+
+        var clamp = new AnimationClip("tow.clamp");
+        clamp.Track("Jaw").EulerDegrees(0, new Vector3(-50, 0, 0)).EulerDegrees(0.6f, Vector3.Zero);
+        clamp.Track("").EulerDegrees(0.6f, Vector3.Zero).EulerDegrees(0.75f, new Vector3(8, 0, 0)).EulerDegrees(0.9f, Vector3.Zero);
+        clamp.Event(0.9f, TowEvent);
+        hook.AddComponent(new Animation { Clip = clamp, Enabled = false });
+
+        join1.SetActive(false);
+        return (join1, join2);
+    }
+
+    private static GameObject ChildCamera(Transform rig, string name, Vector3 at, Vector3 lookAt, int priority, float fov)
+    {
+        var go = GameObject.Create(name, at, rig);
+        go.Transform.LocalRotation = MathUtil.LookRotation(lookAt - at, Vector3.UnitY);
+        go.AddComponent(new Camera { Priority = priority, FieldOfView = fov });
+        return go;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using Raylib_cs;
+using Roadwallah.Desktop.Audio;
+using Roadwallah.Desktop.Input;
+using Roadwallah.Desktop.Rendering;
+using Roadwallah.Desktop.Ui;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Desktop;
+
+/// <summary>One run of the game in a window: the engine's frame loop, drawing, sound, and the automation hooks.</summary>
+public sealed class GameWindow
+{
+    private readonly LaunchOptions options;
+    private readonly SceneCatalog catalog;
+    private readonly List<string> pendingShots = new();
+    private readonly List<string> pendingPrints = new();
+
+    public GameWindow(LaunchOptions options, SceneCatalog catalog)
+    {
+        this.options = options;
+        this.catalog = catalog;
+    }
+
+    public int Run(string startScene, List<ScriptStep>? script)
+    {
+        var phases = new StartupPhases();
+        var fontLookup = TextRenderer.PrepareAsync();
+        IClock clock = options.FixedFrame is { } step ? new SteppedClock(step) : new WallClock();
+        var scripted = script != null ? new ScriptedInput() : null;
+        IInputSource input = scripted != null ? scripted : new DesktopInput();
+        var audio = new RaylibAudio();
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Clock = clock,
+            Scenes = catalog,
+            DataFolder = options.DataDir ?? DataFolder.Resolve(),
+            Input = input,
+            Audio = audio,
+            UrlOpener = new DesktopUrlOpener(),
+            EchoLog = true,
+        });
+        var player = script != null ? new ScriptPlayer(script, scripted!) : null;
+        var stats = new FrameStats(options.Frames is { } f ? f + 1 : 100_000);
+
+        phases.Mark("engine");
+        RaylibLog.Install(echoInfo: false);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Stats && options.Frames == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Roadwallah");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("roadwallah: the window could not be opened: " + RaylibLog.TakeRecent());
+            return 1;
+        }
+        phases.Mark("window");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+
+        var renderer = new SceneRenderer { ShadowsEnabled = !options.NoShadows };
+        var text = new TextRenderer();
+        var gpuForUi = new GpuResources();
+        try
+        {
+            renderer.Init();
+            gpuForUi.Init();
+            phases.Mark("shaders");
+            text.Load(fontLookup);
+            phases.Mark("font");
+            var painter = new CanvasPainter(text, gpuForUi);
+            var ui = new UiRenderer(painter);
+            audio.Start();
+            phases.Mark("audio");
+            DisplaySettings.Changed += ApplyDisplaySettings;
+            ApplyDisplaySettings();
+
+            engine.LoadFirstScene(ResolveScene(startScene));
+            phases.Mark("scene");
+            long frame = 0;
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            {
+                stats.FrameStarted();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
+                (clock as SteppedClock)?.Advance();
+                player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
+                engine.RunFrame();
+                audio.Update();
+
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                renderer.Draw(w, h, (float)GameTime.RealTime);
+                ui.Draw(w, h);
+                bool last = options.Frames is { } limit && frame + 1 >= limit;
+                foreach (var name in pendingPrints) PrintObject(name);
+                pendingPrints.Clear();
+                foreach (var path in pendingShots) Capture(path);
+                pendingShots.Clear();
+                if (last && options.ScreenshotPath != null) Capture(options.ScreenshotPath);
+                stats.SubmitDone();
+                Raylib.EndDrawing();
+
+                if (frame == 0)
+                {
+                    stats.FirstFrameDrawn();
+                    phases.Mark("first_frame");
+                }
+                stats.FrameEnded();
+                frame++;
+                if (last) break;
+            }
+            if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
+                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
+            return 0;
+        }
+        finally
+        {
+            renderer.Dispose();
+            gpuForUi.Dispose();
+            text.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int ResolveScene(string scene)
+    {
+        if (int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
+        {
+            try { return catalog.Get(index).BuildIndex; }
+            catch (ArgumentOutOfRangeException) { throw new LaunchException($"there is no scene with build index {index} ({SceneList()})"); }
+        }
+        try { return catalog.Get(scene).BuildIndex; }
+        catch (ArgumentException) { throw new LaunchException($"there is no scene named '{scene}' ({SceneList()})"); }
+    }
+
+    private string SceneList() => "scenes: " + string.Join(", ", catalog.Scenes.Select(s => $"{s.BuildIndex} {s.Name}"));
+
+    private static void ApplyDisplaySettings()
+    {
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (DisplaySettings.Fullscreen != borderless) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, path)) PlatformLog.Error($"could not save the screenshot '{path}'");
+            else Console.WriteLine($"screenshot {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static void PrintObject(string name)
+    {
+        var go = GameObject.Find(name);
+        if (go == null)
+        {
+            Console.WriteLine($"object {name} not found");
+            return;
+        }
+        var p = go.Transform.Position;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"object {name} at {p.X:F3} {p.Y:F3} {p.Z:F3}"));
+    }
+}
+
+/// <summary>Milliseconds spent in each start-up phase, for the --stats line.</summary>
+internal sealed class StartupPhases
+{
+    private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+    private readonly List<(string Name, double Ms)> marks = new();
+    private double last;
+
+    public void Mark(string name)
+    {
+        double now = watch.Elapsed.TotalMilliseconds;
+        marks.Add((name, now - last));
+        last = now;
+    }
+
+    public override string ToString() => string.Join(",", marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Name}={m.Ms:F0}")));
+}

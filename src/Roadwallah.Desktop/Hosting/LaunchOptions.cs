@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace Roadwallah.Desktop;
+
+/// <summary>The command line: which scene, how long, what to record. Bad input stops the launch with a reason.</summary>
+public sealed class LaunchOptions
+{
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool SizeGiven { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public double? FixedFrame { get; private set; }
+    public bool NoShadows { get; private set; }
+    public bool Stats { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        """
+        usage: roadwallah [options]
+          --scene INDEX|NAME    start in this scene (build index or name, e.g. 9 or TestDrive)
+          --frames N            run N frames, then exit
+          --screenshot PATH     save the last drawn frame as PNG
+          --data-dir DIR        keep settings and progress in DIR
+          --size WxH            window size in pixels (default 1280x720)
+          --script FILE         play scripted input from FILE (see README)
+          --fixed-frame SECONDS advance time by this much per frame instead of the wall clock
+          --no-shadows          draw without the shadow map
+          --stats               print frame rate, allocation and start-up figures on exit
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new LaunchException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
+                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); o.SizeGiven = true; break;
+                case "--script": o.ScriptPath = Path.GetFullPath(Value()); break;
+                case "--fixed-frame":
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || s > 1)
+                        throw new LaunchException($"--fixed-frame wants seconds between 0 and 1, not '{v}'");
+                    o.FixedFrame = s;
+                    break;
+                case "--no-shadows": o.NoShadows = true; break;
+                case "--stats": o.Stats = true; break;
+                case "-h" or "--help": o.Help = true; break;
+                default: throw new LaunchException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static int PositiveInt(string flag, string v) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new LaunchException($"{flag} wants a positive whole number, not '{v}'");
+
+    private static (int, int) ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 160 and <= 7680 && h is >= 120 and <= 4320)
+            return (w, h);
+        throw new LaunchException($"--size wants WIDTHxHEIGHT (e.g. 1920x1080), not '{v}'");
+    }
+}
+
+public sealed class LaunchException(string message) : Exception(message);

@@ -1,0 +1,58 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Desktop;
+
+/// <summary>Routes raylib's log into ours and remembers the last warnings, so a failed shader build can say why.</summary>
+public static unsafe partial class RaylibLog
+{
+    private static readonly List<string> recent = new();
+    private static bool echo;
+
+    [LibraryImport("libc", EntryPoint = "vsnprintf")]
+    private static partial int VsnPrintf(byte* buffer, nuint size, sbyte* format, IntPtr args);
+
+    public static void Install(bool echoInfo)
+    {
+        echo = echoInfo;
+        Raylib.SetTraceLogCallback(&OnLog);
+    }
+
+    /// <summary>Warnings and errors since the last call.</summary>
+    public static string TakeRecent()
+    {
+        lock (recent)
+        {
+            var text = string.Join(Environment.NewLine, recent);
+            recent.Clear();
+            return text;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* format, sbyte* args)
+    {
+        const int size = 1024;
+        byte* buffer = stackalloc byte[size];
+        int n = VsnPrintf(buffer, size, format, (IntPtr)args);
+        if (n < 0) return;
+        var line = Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
+        var lvl = (TraceLogLevel)level;
+        if (lvl >= TraceLogLevel.Warning)
+        {
+            lock (recent)
+            {
+                recent.Add(line);
+                if (recent.Count > 50) recent.RemoveAt(0);
+            }
+            PlatformLog.Write("raylib: " + line);
+        }
+        else if (echo && lvl >= TraceLogLevel.Info)
+        {
+            Console.Error.WriteLine("raylib: " + line);
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Desktop.Input;
+
+public enum ScriptAction { Press, Release, Tap, Click, PointerDown, PointerUp, Stick, Trigger, Tilt, Screenshot, Print, Quit }
+
+/// <summary>One scripted step: when (a frame number or seconds of run time) and what.</summary>
+public sealed record ScriptStep(int Line, int? Frame, double? Time, ScriptAction Action, Key Key = Key.None,
+    Vector2 Point = default, string Text = "", bool Left = false);
+
+/// <summary>
+/// Parses the text of a --script file. One step per line, '#' starts a comment:
+/// <code>
+/// frame 10 press Up          time 1.5 release Up       frame 3 tap Space
+/// frame 20 click 960 540     frame 20 down 100 200     frame 22 up 100 200
+/// time 2 stick 0.5 -1        time 2 trigger right 1    time 2 tilt -0.5
+/// time 3 screenshot shot.png time 3 print Vehicle      time 4 quit
+/// </code>
+/// </summary>
+public static class InputScript
+{
+    public static List<ScriptStep> Parse(string text)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            steps.Add(ParseLine(i + 1, words));
+        }
+        return steps;
+    }
+
+    private static ScriptStep ParseLine(int n, string[] w)
+    {
+        if (w.Length < 3) throw Fail(n, "expected 'frame N ACTION ...' or 'time SECONDS ACTION ...'");
+        int? frame = null;
+        double? time = null;
+        switch (w[0])
+        {
+            case "frame": frame = (int)Number(n, w[1], 0, int.MaxValue); break;
+            case "time": time = Number(n, w[1], 0, double.MaxValue); break;
+            default: throw Fail(n, $"'{w[0]}' is neither 'frame' nor 'time'");
+        }
+        var args = w[3..];
+        ScriptStep Step(ScriptAction a, Key key = Key.None, Vector2 point = default, string text = "", bool left = false) =>
+            new(n, frame, time, a, key, point, text, left);
+        void Need(int count, string shape)
+        {
+            if (args.Length != count) throw Fail(n, $"'{w[2]}' wants {shape}");
+        }
+        switch (w[2])
+        {
+            case "press": Need(1, "a key name"); return Step(ScriptAction.Press, KeyOf(n, args[0]));
+            case "release": Need(1, "a key name"); return Step(ScriptAction.Release, KeyOf(n, args[0]));
+            case "tap": Need(1, "a key name"); return Step(ScriptAction.Tap, KeyOf(n, args[0]));
+            case "click": Need(2, "canvas x and y"); return Step(ScriptAction.Click, point: Point(n, args));
+            case "down": Need(2, "canvas x and y"); return Step(ScriptAction.PointerDown, point: Point(n, args));
+            case "up": Need(2, "canvas x and y"); return Step(ScriptAction.PointerUp, point: Point(n, args));
+            case "stick":
+                Need(2, "x and y from -1 to 1");
+                return Step(ScriptAction.Stick, point: new Vector2((float)Number(n, args[0], -1, 1), (float)Number(n, args[1], -1, 1)));
+            case "trigger":
+                Need(2, "'left' or 'right' and a value from 0 to 1");
+                if (args[0] is not ("left" or "right")) throw Fail(n, "trigger side must be 'left' or 'right'");
+                return Step(ScriptAction.Trigger, point: new Vector2((float)Number(n, args[1], 0, 1), 0), left: args[0] == "left");
+            case "tilt": Need(1, "a value from -1 to 1"); return Step(ScriptAction.Tilt, point: new Vector2((float)Number(n, args[0], -1, 1), 0));
+            case "screenshot": Need(1, "a file path"); return Step(ScriptAction.Screenshot, text: Path.GetFullPath(args[0]));
+            case "print": Need(1, "an object name"); return Step(ScriptAction.Print, text: args[0]);
+            case "quit": Need(0, "nothing more"); return Step(ScriptAction.Quit);
+            default: throw Fail(n, $"unknown action '{w[2]}'");
+        }
+    }
+
+    private static Key KeyOf(int n, string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k is not (Key.None or Key.Count)
+            ? k
+            : throw Fail(n, $"unknown key '{name}' (keys: {string.Join(", ", Enum.GetNames<Key>()[1..^1])})");
+
+    private static Vector2 Point(int n, string[] a) =>
+        new((float)Number(n, a[0], -10000, 10000), (float)Number(n, a[1], -10000, 10000));
+
+    private static double Number(int n, string s, double min, double max) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw Fail(n, $"'{s}' is not a number from {min} to {max}");
+
+    private static LaunchException Fail(int line, string why) => new($"script line {line}: {why}");
+}
+
+/// <summary>Feeds due script steps into scripted input at the start of each frame; reports screenshots and prints.</summary>
+public sealed class ScriptPlayer(List<ScriptStep> steps, ScriptedInput input)
+{
+    private int next;
+
+    public bool Finished => next >= steps.Count;
+
+    /// <summary>Applies the steps due at this frame; returns screenshot paths and object names to print through the lists.</summary>
+    public void Apply(long frame, double time, List<string> screenshots, List<string> prints)
+    {
+        while (next < steps.Count)
+        {
+            var s = steps[next];
+            bool due = s.Frame is { } f ? frame >= f : time + 1e-9 >= s.Time!.Value;
+            if (!due) break;
+            next++;
+            switch (s.Action)
+            {
+                case ScriptAction.Press: input.Hold(s.Key); break;
+                case ScriptAction.Release: input.Release(s.Key); break;
+                case ScriptAction.Tap: input.Tap(s.Key); break;
+                case ScriptAction.Click: input.Click(s.Point); break;
+                case ScriptAction.PointerDown: input.PointerTo(s.Point, true); break;
+                case ScriptAction.PointerUp: input.PointerTo(s.Point, false); break;
+                case ScriptAction.Stick:
+                    input.GamepadConnected = true;
+                    input.LeftStickX = s.Point.X;
+                    input.LeftStickY = s.Point.Y;
+                    break;
+                case ScriptAction.Trigger:
+                    input.GamepadConnected = true;
+                    if (s.Left) input.LeftTrigger = s.Point.X;
+                    else input.RightTrigger = s.Point.X;
+                    break;
+                case ScriptAction.Tilt: input.PointerTilt = s.Point.X; break;
+                case ScriptAction.Screenshot: screenshots.Add(s.Text); break;
+                case ScriptAction.Print: prints.Add(s.Text); break;
+                case ScriptAction.Quit: Application.Quit(); break;
+            }
+        }
+    }
+}

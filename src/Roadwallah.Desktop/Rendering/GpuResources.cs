@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using Roadwallah.Engine;
+using EMesh = Roadwallah.Engine.Mesh;
+using ETexture = Roadwallah.Engine.Texture2D;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Roadwallah.Desktop.Rendering;
+
+/// <summary>
+/// Uploads engine meshes and textures on first use, re-uploads textures whose pixels changed, and frees
+/// everything it made. The engine objects carry the handles in <c>BackendHandle</c>.
+/// </summary>
+public sealed class GpuResources : IDisposable
+{
+    private readonly HashSet<GpuMesh> meshes = new();
+    private readonly HashSet<GpuTexture> textures = new();
+    private readonly Dictionary<int, int> remap = new();
+    private readonly MeshData scratch = new();
+
+    public RTexture White { get; private set; }
+
+    public void Init()
+    {
+        White = UploadPixels([255, 255, 255, 255], 1, 1, repeat: true, smooth: false);
+    }
+
+    public GpuMesh Get(EMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh g && meshes.Contains(g)) return g;
+        var parts = new RMesh[mesh.SubMeshes.Length];
+        var centers = new Vector3[parts.Length];
+        var radii = new float[parts.Length];
+        var flat = new bool[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            scratch.Clear();
+            var sm = mesh.SubMeshes[i];
+            scratch.Append(mesh, sm.Start, sm.Count, Matrix4x4.Identity, Matrix4x4.Identity, remap);
+            if (scratch.VertexCount > MeshData.MaxVertices)
+                throw new InvalidOperationException($"mesh '{mesh.Name}' part {i} has {scratch.VertexCount} vertices; at most {MeshData.MaxVertices} fit.");
+            parts[i] = scratch.Upload();
+            (centers[i], radii[i], flat[i]) = scratch.Sphere();
+        }
+        g = new GpuMesh(parts, centers, radii, flat);
+        mesh.BackendHandle = g;
+        meshes.Add(g);
+        return g;
+    }
+
+    /// <summary>Keeps a mesh built by the renderer itself (merged chunks, terrain) until <see cref="Free"/>.</summary>
+    public GpuMesh Own(MeshData data)
+    {
+        var (c, r, flat) = data.Sphere();
+        var g = new GpuMesh([data.Upload()], [c], [r], [flat]);
+        meshes.Add(g);
+        return g;
+    }
+
+    public void Free(GpuMesh mesh)
+    {
+        if (!meshes.Remove(mesh)) return;
+        foreach (var p in mesh.Parts) Raylib.UnloadMesh(p);
+    }
+
+    public RTexture Get(ETexture? texture)
+    {
+        if (texture == null) return White;
+        if (texture.BackendHandle is GpuTexture g && textures.Contains(g))
+        {
+            if (g.Version != texture.Version)
+            {
+                // A fresh upload rebuilds the mipmaps too.
+                Raylib.UnloadTexture(g.Texture);
+                g.Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth);
+                g.Version = texture.Version;
+            }
+            return g.Texture;
+        }
+        g = new GpuTexture
+        {
+            Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth),
+            Version = texture.Version,
+        };
+        texture.BackendHandle = g;
+        textures.Add(g);
+        return g.Texture;
+    }
+
+    private static unsafe RTexture UploadPixels(byte[] rgba, int w, int h, bool repeat, bool smooth)
+    {
+        RTexture t;
+        fixed (byte* px = rgba)
+        {
+            var img = new Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (smooth)
+            {
+                // Mipmaps on the CPU: llvmpipe's generator is slow to start, and this runs during loading.
+                var copy = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(&copy);
+                t = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
+            }
+            else t = Raylib.LoadTextureFromImage(img);
+        }
+        // With mipmaps, raylib's bilinear picks the nearest level: half the fetches of trilinear, which llvmpipe feels.
+        Raylib.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(t, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes)
+            foreach (var p in m.Parts) Raylib.UnloadMesh(p);
+        meshes.Clear();
+        foreach (var t in textures) Raylib.UnloadTexture(t.Texture);
+        textures.Clear();
+        if (White.Id != 0) Raylib.UnloadTexture(White);
+        White = default;
+    }
+
+    private sealed class GpuTexture
+    {
+        public RTexture Texture;
+        public int Version;
+    }
+}

@@ -1,0 +1,242 @@
+namespace Roadwallah.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources: the lit surface shader (plain and instanced), depth-only for the shadow map, and the sky.</summary>
+public static class ShaderSources
+{
+    public const string Version = "#version 330\n";
+    // Every instanced program reads its matrices from the same attribute slots (8-11): raylib leaves them set
+    // up on the mesh after a draw, and the shadow pass and the main pass share meshes.
+    public const string InstancedDefine = "#define INSTANCED\n";
+
+    public const string SurfaceVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLightSpace;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragLightSpace = lightViewProj * world;
+        }
+        """;
+
+    // One variant per surface kind (KIND_LIT, KIND_UNLIT, KIND_WATER, KIND_TERRAIN with TERRAIN_LAYERS), with or
+    // without a main texture (UNTEXTURED): llvmpipe runs both sides of a branch and pays dearly per texture fetch,
+    // so each variant does only its own work. Terrain vertex colours carry the four layer weights.
+    public const string SurfaceFragment = """
+        #extension GL_ARB_texture_gather : enable
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLightSpace;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float time;
+        uniform vec4 layerScaleA;
+        uniform vec4 layerScaleB;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        out vec4 finalColor;
+
+        float sunShadow(vec3 n)
+        {
+            if (shadowStrength <= 0.0) return 1.0;
+            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
+            float bias = 0.0006 + 0.0025 * slope;
+        #ifdef GL_ARB_texture_gather
+            // One fetch brings the four nearest depths (texture fetches are what llvmpipe pays most for);
+            // weighting them by the position between texel centres smooths the shadow's edge.
+            vec4 lit4 = step(vec4(p.z - bias), textureGather(shadowMap, p.xy));
+            vec2 f = fract(p.xy / shadowTexel - 0.5);
+            float lit = 4.0 * mix(mix(lit4.w, lit4.z, f.x), mix(lit4.x, lit4.y, f.x), f.y);
+        #else
+            float o = shadowTexel * 0.5;
+            float lit = 0.0;
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-o, -o)).r);
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( o, -o)).r);
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-o,  o)).r);
+            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( o,  o)).r);
+        #endif
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit * 0.25, shadowStrength * fade);
+        }
+
+        vec3 fogged(vec3 c, float dist)
+        {
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            return mix(c, fogColor, f);
+        }
+
+        void main()
+        {
+            vec3 toEye = viewPosition - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+        #if defined(KIND_TERRAIN)
+            vec4 w = fragColor / max(dot(fragColor, vec4(1.0)), 0.001);
+            vec3 tc = texture(texture0, fragTexCoord * layerScaleA.xy).rgb * w.r;
+        #if TERRAIN_LAYERS > 1
+            tc += texture(texture1, fragTexCoord * layerScaleA.zw).rgb * w.g;
+        #endif
+        #if TERRAIN_LAYERS > 2
+            tc += texture(texture2, fragTexCoord * layerScaleB.xy).rgb * w.b;
+        #endif
+        #if TERRAIN_LAYERS > 3
+            tc += texture(texture3, fragTexCoord * layerScaleB.zw).rgb * w.a;
+        #endif
+            vec4 base = vec4(tc * colDiffuse.rgb, 1.0);
+        #elif defined(UNTEXTURED)
+            vec4 base = colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor * texture(texture0, fragTexCoord);
+        #endif
+        #if defined(KIND_UNLIT)
+            finalColor = vec4(fogged(base.rgb, dist), base.a);
+        #elif defined(KIND_WATER)
+            vec2 p = fragPosition.xz;
+            float t = time;
+            vec3 wn = normalize(vec3(
+                0.07 * cos(p.x * 1.3 + t * 1.7) + 0.05 * cos(p.x * 0.7 - p.y * 1.1 + t * 1.1) + 0.03 * cos((p.x + p.y) * 3.1 + t * 2.3),
+                1.0,
+                0.07 * cos(p.y * 1.5 + t * 1.3) + 0.05 * cos(p.y * 0.9 + p.x * 0.6 - t * 0.9) + 0.03 * cos((p.y - p.x) * 2.7 - t * 2.1)));
+            float fres = pow(1.0 - max(dot(wn, v), 0.0), 3.0);
+            float sh = sunShadow(n);
+            vec3 body = base.rgb * (ambientColor + sunColor * 0.55 * max(dot(wn, -sunDirection), 0.0) * sh);
+            vec3 sky = mix(skyHorizon, skyZenith, 0.35);
+            vec3 h = normalize(v - sunDirection);
+            float spec = pow(max(dot(wn, h), 0.0), 90.0) * sh;
+            vec3 c = mix(body, sky, 0.2 + 0.65 * fres) + sunColor * spec * 0.9;
+            finalColor = vec4(fogged(c, dist), mix(0.74, 0.95, fres) * base.a);
+        #else
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            float sh = ndl > 0.0 ? sunShadow(n) : 1.0;
+            vec3 ambient = ambientColor * (0.78 + 0.22 * n.y);
+            vec3 c = base.rgb * (ambient + sunColor * ndl * sh) + base.rgb * emission;
+            finalColor = vec4(fogged(c, dist), base.a);
+        #endif
+        }
+        """;
+
+    public const string DepthVertex = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The sky quad arrives in window pixels; it is placed on the far plane whatever the camera.
+    public const string SkyVertex = """
+        in vec3 vertexPosition;
+        uniform vec2 resolution;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy / resolution * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        uniform mat4 invViewProj;
+        uniform vec2 resolution;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform int stars;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+            p += dot(p, p.yxz + 33.33);
+            return fract((p.x + p.y) * p.z);
+        }
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            float h = dir.y;
+            vec3 c = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
+            if (h < 0.0) c = mix(horizon, horizon * 0.72, clamp(-h * 5.0, 0.0, 1.0));
+            float s = max(dot(dir, -sunDirection), 0.0);
+            if (stars == 0)
+            {
+                c += sunColor * (smoothstep(0.9993, 0.9997, s) * 1.2 + pow(s, 12.0) * 0.22);
+            }
+            else if (h > 0.0)
+            {
+                vec3 q = dir * 160.0;
+                vec3 cell = floor(q);
+                float r = hash(cell);
+                if (r > 0.975)
+                {
+                    vec3 centre = cell + 0.5 + (vec3(hash(cell + 7.1), hash(cell + 3.7), hash(cell + 1.3)) - 0.5) * 0.5;
+                    float d = length(q - centre);
+                    float twinkle = 0.6 + 0.4 * hash(cell + 9.0);
+                    c += vec3(0.9, 0.92, 1.0) * smoothstep(0.32, 0.0, d) * twinkle * smoothstep(0.0, 0.15, h);
+                }
+                c += vec3(0.75, 0.78, 0.85) * (smoothstep(0.99955, 0.9997, s) + pow(s, 40.0) * 0.08);
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

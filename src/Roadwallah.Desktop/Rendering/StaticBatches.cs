@@ -1,0 +1,146 @@
+using System.Numerics;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Desktop.Rendering;
+
+/// <summary>A merged mesh: every static part of one material within one cell of the ground, in world space.</summary>
+public sealed class StaticChunk(GpuMesh mesh, Material material, bool castShadows)
+{
+    public GpuMesh Mesh { get; } = mesh;
+    public Material Material { get; } = material;
+    public bool CastShadows { get; } = castShadows && !mesh.PartFlat[0];
+    public Vector3 Center => Mesh.PartCenters[0];
+    public float Radius => Mesh.PartRadii[0];
+}
+
+/// <summary>What a material looks like; materials that look alike can share one merged mesh.</summary>
+public readonly record struct MaterialLook(MaterialKind Kind, Color Color, float Emission, Texture2D? MainTexture)
+{
+    public static MaterialLook Of(Material m) => new(m.Kind, m.Color, m.Emission, m.MainTexture);
+}
+
+/// <summary>
+/// Merges the scene's static renderers per chunk and look when the scene loads, and again whenever the set of
+/// static renderers or their materials change (a hidden or swapped prop). A renderer whose material changes
+/// after merging is drawn on its own from then on, so a blinking sign does not cost a merge every frame.
+/// </summary>
+public sealed class StaticBatches
+{
+    public const float CellSize = 48f;
+
+    private readonly Dictionary<MeshRenderer, (Material[] Materials, MaterialLook[] Looks)> merged = new();
+    private readonly HashSet<MeshRenderer> changing = new();
+    private readonly List<StaticChunk> chunks = new();
+    private readonly Dictionary<int, int> remap = new();
+    private readonly HashSet<int> vertexScratch = new();
+    private Scene? scene;
+
+    public IReadOnlyList<StaticChunk> Chunks => chunks;
+    public int MergedRenderers => merged.Count;
+
+    /// <summary>What a renderer without materials is drawn with: plain lit vertex colours.</summary>
+    public static readonly Material Default = new("Default", Color.White);
+
+    private bool Mergeable(MeshRenderer r) => r.Static && r.Mesh != null && !IsTransparent(r.Materials) && !changing.Contains(r);
+
+    /// <summary>The material of a sub-mesh slot: its own, else the last one given, else the default.</summary>
+    public static Material MaterialFor(MeshRenderer r, int slot) =>
+        r.Materials.Length == 0 ? Default : r.Materials[Math.Min(slot, r.Materials.Length - 1)];
+
+    private static bool IsTransparent(Material[] ms)
+    {
+        foreach (var m in ms)
+            if (m.Transparent || m.Kind is MaterialKind.Water or MaterialKind.Sky) return true;
+        return false;
+    }
+
+    public bool IsMerged(MeshRenderer r) => merged.ContainsKey(r);
+
+    /// <summary>Rebuilds when the scene or its static set changed; cheap to call every frame.</summary>
+    public void Update(Scene current, List<MeshRenderer> renderers, GpuResources gpu)
+    {
+        if (current != scene) changing.Clear();
+        else if (!Changed(renderers)) return;
+        scene = current;
+        Rebuild(renderers, gpu);
+    }
+
+    private bool Changed(List<MeshRenderer> renderers)
+    {
+        int seen = 0;
+        bool changed = false;
+        foreach (var r in renderers)
+        {
+            if (!Mergeable(r)) continue;
+            if (!merged.TryGetValue(r, out var was))
+            {
+                changed = true;
+                continue;
+            }
+            if (!Same(was.Materials, was.Looks, r.Materials))
+            {
+                changing.Add(r);
+                changed = true;
+                continue;
+            }
+            seen++;
+        }
+        return changed || seen != merged.Count;
+    }
+
+    private static bool Same(Material[] materials, MaterialLook[] looks, Material[] now)
+    {
+        if (materials.Length != now.Length) return false;
+        for (int i = 0; i < now.Length; i++)
+            if (!ReferenceEquals(materials[i], now[i]) || looks[i] != MaterialLook.Of(now[i])) return false;
+        return true;
+    }
+
+    public void Clear(GpuResources gpu)
+    {
+        foreach (var c in chunks) gpu.Free(c.Mesh);
+        chunks.Clear();
+        merged.Clear();
+        scene = null;
+    }
+
+    private void Rebuild(List<MeshRenderer> renderers, GpuResources gpu)
+    {
+        foreach (var c in chunks) gpu.Free(c.Mesh);
+        chunks.Clear();
+        merged.Clear();
+        var open = new Dictionary<(MaterialLook, int, int, bool), (Material Material, MeshData Data)>();
+        foreach (var r in renderers)
+        {
+            if (!Mergeable(r)) continue;
+            merged[r] = ((Material[])r.Materials.Clone(), r.Materials.Select(MaterialLook.Of).ToArray());
+            var mesh = r.Mesh!;
+            var world = r.Transform.LocalToWorld;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var pos = r.Transform.Position;
+            int cx = (int)MathF.Floor(pos.X / CellSize), cz = (int)MathF.Floor(pos.Z / CellSize);
+            for (int i = 0; i < mesh.SubMeshes.Length; i++)
+            {
+                var sm = mesh.SubMeshes[i];
+                if (sm.Count == 0) continue;
+                var material = MaterialFor(r, i);
+                var key = (MaterialLook.Of(material), cx, cz, r.CastShadows);
+                int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
+                if (open.TryGetValue(key, out var entry) && entry.Data.VertexCount + needed > MeshData.MaxVertices)
+                {
+                    chunks.Add(new StaticChunk(gpu.Own(entry.Data), entry.Material, r.CastShadows));
+                    open.Remove(key);
+                }
+                if (!open.TryGetValue(key, out entry))
+                {
+                    entry = (material, new MeshData());
+                    open[key] = entry;
+                }
+                entry.Data.Append(mesh, sm.Start, sm.Count, world, normalMatrix, remap);
+            }
+        }
+        foreach (var ((_, _, _, shadows), entry) in open)
+            if (entry.Data.VertexCount > 0) chunks.Add(new StaticChunk(gpu.Own(entry.Data), entry.Material, shadows));
+    }
+}

@@ -1,0 +1,83 @@
+using Roadwallah.Content.Scenes.Mission;
+
+namespace Roadwallah.Game.Tests.Mission;
+
+public class LevelLoaderTests
+{
+    private const string Drive = """
+        { "level": 4, "time": 60, "start": { "at": "C0R0", "heading": "east" },
+          "route": ["C2R0", "C2R1"], "end": { "from": "C2R1", "to": "C3R1", "at": 0.5 } }
+        """;
+
+    [Fact]
+    public void The_shipped_levels_load_fourteen_in_order_with_rising_countdowns()
+    {
+        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
+        Assert.Equal(Enumerable.Range(0, 14), levels.Select(l => l.Level));
+        Assert.All(levels, l => Assert.Equal(l.IsPull, l.Park != null));
+        Assert.Contains(levels, l => l.Passengers.Count > 0);
+        Assert.Contains(levels, l => l.GuidanceEndsBeforeEnd);
+        Assert.Contains(levels, l => l.FinishGate);
+        Assert.True(levels[13].Time > levels[0].Time);
+    }
+
+    [Fact]
+    public void A_good_document_parses()
+    {
+        var level = LevelLoader.Parse(Drive, "good.json");
+        Assert.Equal(4, level.Level);
+        Assert.Equal(["C2R0", "C2R1"], level.Route);
+        Assert.Equal(new RoadSpot("C2R1", "C3R1", 0.5f, "centre"), level.End);
+    }
+
+    [Theory]
+    [InlineData("{ \"level\": 4, ", "(unknown)", "(document)")]
+    [InlineData("{ \"time\": 60 }", "(unknown)", "level")]
+    [InlineData("{ \"level\": 14 }", "(unknown)", "level")]
+    [InlineData("\"time\": 60,", "4", "time")]
+    [InlineData("\"time\": 60,|\"time\": \"sixty\",", "4", "time")]
+    [InlineData("\"heading\": \"east\"|\"heading\": \"up\"", "4", "start.heading")]
+    [InlineData("\"heading\": \"east\"|\"heading\": \"west\"", "4", "start.heading")]
+    [InlineData("\"C2R0\", \"C2R1\"|\"C2R0\", \"C3R1\"", "4", "route[1]")]
+    [InlineData("\"C2R0\", \"C2R1\"|\"C2R0\", \"C9R1\"", "4", "route[1]")]
+    [InlineData("\"at\": 0.5|\"at\": 1.0", "4", "end.at")]
+    [InlineData("\"from\": \"C2R1\"|\"from\": \"C2R0\"", "4", "end.from")]
+    [InlineData("\"level\": 4|\"level\": 5", "5", "end")]
+    public void A_broken_document_names_its_file_level_and_field(string edit, string level, string field)
+    {
+        string json = Drive;
+        var parts = edit.Split('|');
+        json = parts.Length == 2 ? json.Replace(parts[0], parts[1]) : json.Replace(parts[0], "");
+        if (edit.StartsWith('{')) json = edit;
+
+        var e = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(json, "broken.json"));
+        Assert.Equal(("broken.json", level, field), (e.File, e.Level, e.Field));
+        Assert.Contains("broken.json", e.Message);
+        Assert.Contains($"level {level}", e.Message);
+        Assert.Contains($"'{field}'", e.Message);
+    }
+
+    [Fact]
+    public void A_passenger_off_the_route_and_a_crossing_without_a_bridge_are_rejected()
+    {
+        var off = Drive.Replace("\"end\"", "\"passengers\": [ { \"from\": \"C3R0\", \"to\": \"C4R0\", \"at\": 0.5, \"side\": \"left\" } ], \"end\"");
+        Assert.Equal("passengers[0].from", Assert.Throws<LevelDataException>(() => LevelLoader.Parse(off, "p.json")).Field);
+
+        var river = Drive.Replace("\"C2R0\", \"C2R1\"", "\"C2R0\", \"C2R4\"").Replace("\"C2R1\", \"to\": \"C3R1\"", "\"C2R4\", \"to\": \"C3R4\"");
+        Assert.Equal("route[1]", Assert.Throws<LevelDataException>(() => LevelLoader.Parse(river, "r.json")).Field);
+    }
+
+    [Fact]
+    public void A_folder_missing_a_level_says_which()
+    {
+        var folder = Directory.CreateTempSubdirectory("rw-levels").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(LevelLoader.DefaultFolder).Where(f => !f.EndsWith("level07.json")))
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            var e = Assert.Throws<LevelDataException>(() => LevelLoader.LoadFolder(folder));
+            Assert.Equal("7", e.Level);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}
