@@ -195,7 +195,7 @@ internal sealed class WheelSolver
         owner.Jitter.DynamicTree.Query(proxies, in cache.Region);
         for (int i = 0; i < proxies.Count; i++)
             if (proxies[i] is RigidBodyShape shape && shape.RigidBody is { MotionType: MotionType.Static, Tag: BodyLink })
-                cache.Statics.Add(shape);
+                cache.Statics.Add((shape, shape.WorldBoundingBox));
     }
 
     private static JBoundingBox WheelsBox(Rigidbody rb, Vector3 up)
@@ -228,7 +228,7 @@ internal sealed class WheelSolver
         var hit = new GroundHit { Distance = float.MaxValue };
         var statics = rb.Ground!.Statics;
         for (int i = 0; i < statics.Count; i++)
-            if (!JBoundingBox.Disjoint(statics[i].WorldBoundingBox, sweepBox)) Ray(statics[i], top, up, radius, travel, ref hit);
+            if (!JBoundingBox.Disjoint(statics[i].Box, sweepBox)) Ray(statics[i].Shape, top, up, radius, travel, ref hit);
         var moving = owner.MovingShapes;
         for (int i = 0; i < moving.Count; i++)
             if (moving[i].Shape.RigidBody != body && !JBoundingBox.Disjoint(moving[i].Box, sweepBox)) Ray(moving[i].Shape, top, up, radius, travel, ref hit);
@@ -376,5 +376,5 @@ internal sealed class GroundCache
 {
     public JBoundingBox Region;
     public int StaticVersion = -1;
-    public readonly List<RigidBodyShape> Statics = new();
+    public readonly List<(RigidBodyShape Shape, JBoundingBox Box)> Statics = new();
 }
