@@ -56,9 +56,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Bumps whenever a static body appears, goes or moves; caches of static surroundings check it.</summary>
     internal int StaticVersion { get; private set; }
 
-    /// <summary>Number of physics steps taken so far.</summary>
-    public long StepCount { get; private set; }
-
     internal World Jitter => world;
     internal IReadOnlyList<Rigidbody> Rigidbodies => rigidbodies;
 
@@ -95,7 +92,6 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.Wheels.Count > 0 && rb.Link != null) wheelSolver.Solve(rb, dt);
         }
         world.Step(dt, false);
-        StepCount++;
         // Only awake bodies can have moved; sleeping ones are not touched at all.
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
