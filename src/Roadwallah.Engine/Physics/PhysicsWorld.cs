@@ -380,15 +380,18 @@ public sealed class PhysicsWorld : IDisposable
             }
             shapeScratch.Clear();
             var t = c.Transform;
-            ShapeBuilder.Build(c, ShapeBuilder.LossyScale(t), shapeScratch);
-            if (shapeScratch.Count == 0) continue;
             var relRotation = Quaternion.Normalize(inverse * t.Rotation);
             var relPosition = Vector3.Transform(t.Position - rbPosition, inverse)
                               + Vector3.Transform(ShapeBuilder.CenterOf(c) * ShapeBuilder.LossyScale(t), relRotation)
                               - rb.CenterOfMass;
+            // Hull points take the offset directly; other shapes get wrapped in a transform.
+            bool baked = c is ConvexHullCollider;
+            if (baked) ShapeBuilder.BuildHull((ConvexHullCollider)c, ShapeBuilder.LossyScale(t), relPosition, relRotation, shapeScratch);
+            else ShapeBuilder.Build(c, ShapeBuilder.LossyScale(t), shapeScratch);
+            if (shapeScratch.Count == 0) continue;
             for (int s = 0; s < shapeScratch.Count; s++)
             {
-                var placed = ShapeBuilder.Place(shapeScratch[s], relPosition, relRotation);
+                var placed = baked ? shapeScratch[s] : ShapeBuilder.Place(shapeScratch[s], relPosition, relRotation);
                 link.Body.AddShape(placed, MassInertiaUpdateMode.Preserve);
                 shapeOwners[placed.ShapeId] = c;
             }
