@@ -6,7 +6,7 @@ namespace Roadwallah.Desktop;
 public static class Program
 {
     /// <summary>The scene a plain launch opens.</summary>
-    public const string StartScene = GameScenes.TestDriveName;
+    public const string StartScene = Content.Scenes.StartUp.StartUpScene.Name;
 
     public static int Main(string[] args)
     {
@@ -42,6 +42,7 @@ public static class Program
 
         try
         {
+            Ads.HouseAdPictures.Install();
             return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)

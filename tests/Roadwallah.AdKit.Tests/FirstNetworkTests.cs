@@ -28,13 +28,13 @@ public class FirstNetworkTests
         Assert.Equal(AdEventThread.ManagedThreadId, eventThread);
     }
 
-    private static (int Filled, int Empty, List<string> Messages) LoadMany(AdKitSettings settings, int count)
+    private static (int Filled, int Empty, List<string> Messages) LoadMany(AdKitSettings settings, int count, string unit = Fast.GoodUnit)
     {
         var network = new AdNetwork(settings);
         var outcomes = new ConcurrentQueue<string?>();
         for (int i = 0; i < count; i++)
         {
-            var ad = new RewardedAd(network, Fast.GoodUnit);
+            var ad = new RewardedAd(network, unit);
             ad.OnAdLoaded += (_, _) => outcomes.Enqueue(null);
             ad.OnAdFailedToLoad += (_, e) => outcomes.Enqueue(e.Message);
             ad.LoadAd(Request);
@@ -55,6 +55,13 @@ public class FirstNetworkTests
 
         Assert.Equal(0, LoadMany(Fast.Settings(fillRate: 0), 20).Filled);
         Assert.Equal(20, LoadMany(Fast.Settings(fillRate: 1), 20).Filled);
+    }
+
+    [Fact]
+    public void Test_ad_units_always_fill()
+    {
+        const string testUnit = AdUnitId.Prefix + AdUnitId.TestPublisher + "/0000000001";
+        Assert.Equal(20, LoadMany(Fast.Settings(fillRate: 0), 20, testUnit).Filled);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 namespace Roadwallah.AdKit;
 
 /// <summary>What one load will do, decided when it starts so a seeded run is repeatable.</summary>
-internal readonly record struct LoadPlan(TimeSpan Latency, string? Error, HouseCreative Creative);
+internal readonly record struct LoadPlan(TimeSpan Latency, string? Error, AdCreative Creative);
 
 /// <summary>
 /// The first network: banners, interstitials and rewarded ads filled with our own house ads.
@@ -35,14 +35,14 @@ public sealed class AdNetwork
     }
 
     /// <summary>Decides a load's latency, fill and creative; a null unit skips the id check.</summary>
-    internal LoadPlan PlanLoad(string? adUnitId, IReadOnlyList<HouseCreative> creatives)
+    internal LoadPlan PlanLoad(string? adUnitId, IReadOnlyList<AdCreative> creatives)
     {
         lock (gate)
         {
             var min = Settings.MinLoadLatency;
             var max = Settings.MaxLoadLatency < min ? min : Settings.MaxLoadLatency;
             var latency = min + (max - min) * random.NextDouble();
-            bool filled = random.NextDouble() < Settings.FillRate;
+            bool filled = random.NextDouble() < Settings.FillRate || AdUnitId.IsTestUnit(adUnitId);
             var creative = creatives[random.Next(creatives.Count)];
             string? error = adUnitId != null && !AdUnitId.IsWellFormed(adUnitId) ? AdUnitId.Describe(adUnitId) : filled ? null : NoFillMessage;
             return new LoadPlan(latency, error, creative);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.State;
 
@@ -100,7 +101,7 @@ public sealed class MianMenu : Component
         SetInteractable(ster, false);
         SetInteractable(tillt, true);
         SetInteractable(Both, true);
-        ControlModeLink.SteeringWheel();
+        DriveSettings.Mode = ControlMode.SteeringWheel;
         Prefs.SetInt(PrefKeys.Drive, 0);
     }
 
@@ -109,13 +110,13 @@ public sealed class MianMenu : Component
         SetInteractable(ster, true);
         SetInteractable(tillt, false);
         SetInteractable(Both, true);
-        ControlModeLink.Tilt();
+        DriveSettings.Mode = ControlMode.Tilt;
         Prefs.SetInt(PrefKeys.Drive, 1);
     }
 
     public void BothWay()
     {
-        ControlModeLink.TouchButtons();
+        DriveSettings.Mode = ControlMode.TouchButtons;
         SetInteractable(ster, true);
         SetInteractable(tillt, true);
         SetInteractable(Both, false);

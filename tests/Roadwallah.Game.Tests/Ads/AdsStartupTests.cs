@@ -87,7 +87,7 @@ public class AdsStartupTests
         Assert.Equal(AdsScript.TestRewardedId, h.CurrentRewarded.AdUnitId);
         Assert.Equal((AdsScript.TestKorvaId, true), (h.Second.GameId, h.Second.TestMode));
 
-        Assert.All(new[] { AdsScript.TestBannerId, AdsScript.TestInterstitialId, AdsScript.TestRewardedId }, id => Assert.True(AdUnitId.IsWellFormed(id), id));
+        Assert.All(new[] { AdsScript.TestBannerId, AdsScript.TestInterstitialId, AdsScript.TestRewardedId }, id => Assert.True(AdUnitId.IsTestUnit(id), id));
         Assert.Matches("^[0-9]{7}$", AdsScript.TestKorvaId);
     }
 

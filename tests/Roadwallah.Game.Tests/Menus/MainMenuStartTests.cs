@@ -1,4 +1,5 @@
 using Roadwallah.Content;
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
 using Roadwallah.Game.State;
@@ -19,6 +20,7 @@ public class MainMenuStartTests
         Assert.Equal(1f, Prefs.GetFloat(PrefKeys.Sound));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Drive));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.DriveSide));
+        Assert.Equal(ControlMode.SteeringWheel, DriveSettings.Mode);
         Assert.Equal(1f, menu.SoundSlider.Value);
         Assert.Equal(1f, AudioSystem.Volume);
         Assert.False(Interactable(menu.ster));
@@ -32,14 +34,15 @@ public class MainMenuStartTests
     }
 
     [Theory]
-    [InlineData(0, 0, "ster", "LeftDrive")]
-    [InlineData(1, 1, "tillt", "RightDrive")]
-    [InlineData(2, 1, "Both", "RightDrive")]
-    [InlineData(7, 0, null, "LeftDrive")]
-    [InlineData(-1, 2, null, null)]
-    public void Later_start_restores_the_stored_choices(int drive, int side, string? modeMarked, string? sideMarked)
+    [InlineData(0, 0, "ster", "LeftDrive", ControlMode.Tilt, ControlMode.SteeringWheel)]
+    [InlineData(1, 1, "tillt", "RightDrive", ControlMode.SteeringWheel, ControlMode.Tilt)]
+    [InlineData(2, 1, "Both", "RightDrive", ControlMode.Tilt, ControlMode.TouchButtons)]
+    [InlineData(7, 0, null, "LeftDrive", ControlMode.Tilt, ControlMode.Tilt)]
+    [InlineData(-1, 2, null, null, ControlMode.TouchButtons, ControlMode.TouchButtons)]
+    public void Later_start_restores_the_stored_choices(int drive, int side, string? modeMarked, string? sideMarked, ControlMode kitBefore, ControlMode kitAfter)
     {
         using var h = new MenuHarness();
+        DriveSettings.Mode = kitBefore;
         Prefs.SetInt(PrefKeys.First, 1);
         Prefs.SetFloat(PrefKeys.Sound, 0.25f);
         Prefs.SetInt(PrefKeys.Drive, drive);
@@ -51,6 +54,7 @@ public class MainMenuStartTests
         // An unknown value selects nothing: every button of its group keeps the scene's state (interactable).
         foreach (var (name, button) in modeButtons) Assert.Equal(name != modeMarked, Interactable(button));
         foreach (var (name, button) in sideButtons) Assert.Equal(name != sideMarked, Interactable(button));
+        Assert.Equal(kitAfter, DriveSettings.Mode);
         Assert.Equal(drive, Prefs.GetInt(PrefKeys.Drive));
         Assert.Equal(side, Prefs.GetInt(PrefKeys.DriveSide));
         Assert.Equal(0.25f, AudioSystem.Volume);

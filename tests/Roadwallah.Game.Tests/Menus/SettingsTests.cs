@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Content;
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
 using Roadwallah.Game.State;
@@ -44,6 +45,7 @@ public class SettingsTests
         h.Press(menu.RightDrive);
 
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Drive));
+        Assert.Equal(ControlMode.Tilt, DriveSettings.Mode);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.DriveSide));
         Assert.False(menu.tillt.RequireComponent<Button>().Interactable);
         Assert.True(menu.ster.RequireComponent<Button>().Interactable);
@@ -52,6 +54,7 @@ public class SettingsTests
 
         h.Press(menu.Both);
         Assert.Equal(2, Prefs.GetInt(PrefKeys.Drive));
+        Assert.Equal(ControlMode.TouchButtons, DriveSettings.Mode);
         Assert.False(menu.Both.RequireComponent<Button>().Interactable);
         Assert.True(menu.tillt.RequireComponent<Button>().Interactable);
     }
