@@ -49,8 +49,10 @@ public static class DriveControlsBuilder
         var wheelObject = GameObject.Create("SteeringWheel", Vector3.Zero, panel.Transform);
         var wheel = new SteeringWheelControl();
         wheel.Place(new Vector2(steerX, 1f), new Vector2(inward * Margin, -Margin), new Vector2(WheelSize, WheelSize));
-        wheelObject.AddComponent(new ImageWidget { Stretch = true, Texture = WheelArt.Rim, Tint = new Color(255, 255, 255, 220) });
         wheelObject.AddComponent(wheel);
+        // A stretched widget fills its parent object's widget, so the rim sits on a child of the wheel.
+        GameObject.Create("Rim", Vector3.Zero, wheelObject.Transform)
+            .AddComponent(new ImageWidget { Stretch = true, Texture = WheelArt.Rim, Tint = new Color(255, 255, 255, 220) });
         var knob = GameObject.Create("Knob", Vector3.Zero, wheelObject.Transform);
         var knobImage = knob.AddComponent(new ImageWidget { Texture = WheelArt.Knob });
         knobImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -WheelSize * 0.38f), new Vector2(56, 56));
