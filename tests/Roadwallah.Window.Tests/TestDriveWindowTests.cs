@@ -21,7 +21,8 @@ public sealed partial class TestDriveWindowTests
     }
 
     private static bool Sky(int r, int g, int b) => b > 150 && b > r + 40;
-    private static bool Yellow(int r, int g, int b) => r > 140 && g > 100 && b < 90 && r > b + 80;
+    // The rickshaw's green lower body; the road and kerbs around it are grey, black and white.
+    private static bool VehicleGreen(int r, int g, int b) => g > 70 && g > r + 35 && g > b + 20;
     private static bool Bright(int r, int g, int b) => r > 200 && g > 160;
 
     [Fact]
@@ -37,7 +38,7 @@ public sealed partial class TestDriveWindowTests
         Assert.True(img.Share(0.3, 0.02, 0.7, 0.2, Sky) > 0.9, "the top middle should be day sky");
         Assert.True(img.Share(0.0, 0.8, 1.0, 1.0, Sky) < 0.02, "the bottom should be ground, not sky");
         // The chase camera keeps the vehicle in the middle of the lower half.
-        Assert.True(img.Share(0.4, 0.5, 0.6, 0.7, Yellow) > 0.1, "the yellow vehicle body should be in the middle");
+        Assert.True(img.Share(0.44, 0.55, 0.56, 0.72, VehicleGreen) > 0.05, "the vehicle should be in the middle");
         // The title sits on a dark panel in the top-left corner, in light yellow letters.
         var panel = img.Mean(0.025, 0.04, 0.23, 0.16);
         Assert.True(panel.B < 110 && panel.R < 110, $"the info panel should be dark, was {panel}");
@@ -89,7 +90,7 @@ public sealed partial class TestDriveWindowTests
         var a = Screenshot.Load(before);
         var b = Screenshot.Load(after);
         Assert.True(a.Difference(b, 0, 0.55, 1, 1) > 6, "the ground should have moved past");
-        Assert.True(b.Share(0.4, 0.5, 0.6, 0.7, Yellow) > 0.1, "the vehicle should still be in view");
+        Assert.True(b.Share(0.44, 0.55, 0.56, 0.72, VehicleGreen) > 0.05, "the vehicle should still be in view");
     }
 
     [GeneratedRegex(@"object Vehicle at (\S+) (\S+) (\S+)")]

@@ -10,6 +10,8 @@ public sealed class FrameStats(int capacity)
 
     private readonly double[] frameMs = new double[capacity];
     private readonly long[] allocated = new long[capacity];
+    private readonly double[] cpuMs = new double[capacity];
+    private long frameStart;
     private int count;
     private long lastTicks;
     private long lastBytes;
@@ -21,6 +23,14 @@ public sealed class FrameStats(int capacity)
         if (!double.IsNaN(FirstFrameMs)) return;
         using var self = Process.GetCurrentProcess();
         FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Marks the start of a frame's work; the span to <see cref="SubmitDone"/> is the CPU's share.</summary>
+    public void FrameStarted() => frameStart = Stopwatch.GetTimestamp();
+
+    public void SubmitDone()
+    {
+        if (count < cpuMs.Length) cpuMs[count] = (Stopwatch.GetTimestamp() - frameStart) * 1000.0 / Stopwatch.Frequency;
     }
 
     public void FrameEnded()
@@ -45,11 +55,13 @@ public sealed class FrameStats(int capacity)
         double median = ms.Length > 0 ? ms[ms.Length / 2] : double.NaN;
         double p95 = ms.Length > 0 ? ms[(int)(ms.Length * 0.95)] : double.NaN;
         double meanBytes = bytes.Length > 0 ? bytes.Average() : double.NaN;
+        var cpu = cpuMs[from..count].Order().ToArray();
+        double cpuMedian = cpu.Length > 0 ? cpu[cpu.Length / 2] : double.NaN;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
             $"stats: size={width}x{height} shadows={(shadows ? "on" : "off")} frames={count} steady={ms.Length} " +
             $"fps={1000.0 / median:F1} frame_ms_p50={median:F2} frame_ms_p95={p95:F2} " +
             $"alloc_bytes_p50={(bytes.Length > 0 ? bytes[bytes.Length / 2] : 0)} alloc_bytes_mean={meanBytes:F1} " +
-            $"alloc_bytes_max={(bytes.Length > 0 ? bytes[^1] : 0)} first_frame_ms={FirstFrameMs:F0} {extra}");
+            $"alloc_bytes_max={(bytes.Length > 0 ? bytes[^1] : 0)} first_frame_ms={FirstFrameMs:F0} cpu_ms_p50={cpuMedian:F2} {extra}");
     }
 }

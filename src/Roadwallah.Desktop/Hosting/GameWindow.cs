@@ -80,6 +80,7 @@ public sealed class GameWindow
             long frame = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
+                stats.FrameStarted();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
                 (clock as SteppedClock)?.Advance();
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
@@ -96,6 +97,7 @@ public sealed class GameWindow
                 foreach (var path in pendingShots) Capture(path);
                 pendingShots.Clear();
                 if (last && options.ScreenshotPath != null) Capture(options.ScreenshotPath);
+                stats.SubmitDone();
                 Raylib.EndDrawing();
 
                 if (frame == 0)
@@ -108,7 +110,7 @@ public sealed class GameWindow
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} startup_ms:{phases}"));
+                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
             return 0;
         }
         finally

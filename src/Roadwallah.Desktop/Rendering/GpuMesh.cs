@@ -76,7 +76,7 @@ public sealed class MeshData
         foreach (var p in Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         var c = (min + max) * 0.5f;
         var size = max - min;
-        bool flat = size.Y < 0.25f && size.Y < 0.05f * MathF.Max(size.X, size.Z);
+        bool flat = size.Y < 0.6f && size.Y < 0.05f * MathF.Max(size.X, size.Z);
         return (c, size.Length() * 0.5f, flat);
     }
 

@@ -71,11 +71,9 @@ public sealed class GpuResources : IDisposable
         {
             if (g.Version != texture.Version)
             {
-                unsafe
-                {
-                    fixed (byte* px = texture.Pixels) Raylib.UpdateTexture(g.Texture, px);
-                }
-                if (texture.Smooth) Regenerate(ref g.Texture);
+                // A fresh upload rebuilds the mipmaps too.
+                Raylib.UnloadTexture(g.Texture);
+                g.Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth);
                 g.Version = texture.Version;
             }
             return g.Texture;
@@ -96,18 +94,20 @@ public sealed class GpuResources : IDisposable
         fixed (byte* px = rgba)
         {
             var img = new Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(img);
+            if (smooth)
+            {
+                // Mipmaps on the CPU: llvmpipe's generator is slow to start, and this runs during loading.
+                var copy = Raylib.ImageCopy(img);
+                Raylib.ImageMipmaps(&copy);
+                t = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
+            }
+            else t = Raylib.LoadTextureFromImage(img);
         }
-        if (smooth) Regenerate(ref t);
-        else Raylib.SetTextureFilter(t, TextureFilter.Point);
+        // With mipmaps, raylib's bilinear picks the nearest level: half the fetches of trilinear, which llvmpipe feels.
+        Raylib.SetTextureFilter(t, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(t, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return t;
-    }
-
-    private static void Regenerate(ref RTexture t)
-    {
-        Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     public void Dispose()

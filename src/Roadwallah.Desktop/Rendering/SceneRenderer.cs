@@ -16,6 +16,7 @@ public struct RenderStats
     public int DrawCalls;
     public int Instances;
     public int StaticChunks;
+    public long Vertices;
 }
 
 /// <summary>
@@ -25,7 +26,7 @@ public struct RenderStats
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstancingThreshold = 4;
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1536;
 
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();
@@ -38,7 +39,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderScratch = new();
     private readonly List<Terrain> terrainScratch = new();
 
-    private Surface lit = null!, litInstanced = null!, unlit = null!, water = null!, terrain = null!;
+    private Surface lit = null!, litTextured = null!, litInstanced = null!, litInstancedTextured = null!, unlit = null!, water = null!;
+    private readonly Surface[] terrains = new Surface[4];
     private Surface[] surfaces = [];
     private ShaderProgram depth = null!, depthInstanced = null!, sky = null!;
     private RMaterial depthMat, depthInstancedMat;
@@ -58,12 +60,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         gpu.Init();
         neutral = gpu.Get(Engine.Texture2D.Solid("neutral", new EColor(128, 128, 128)));
         shadowMap.Init();
-        lit = MakeSurface("lit", "KIND_LIT", instanced: false);
-        litInstanced = MakeSurface("lit-instanced", "KIND_LIT", instanced: true);
-        unlit = MakeSurface("unlit", "KIND_UNLIT", instanced: false);
-        water = MakeSurface("water", "KIND_WATER", instanced: false);
-        terrain = MakeSurface("terrain", "KIND_TERRAIN", instanced: false);
-        surfaces = [lit, litInstanced, unlit, water, terrain];
+        lit = MakeSurface("lit", "KIND_LIT", "UNTEXTURED", instanced: false);
+        litTextured = MakeSurface("lit-textured", "KIND_LIT", "TEXTURED", instanced: false);
+        litInstanced = MakeSurface("lit-instanced", "KIND_LIT", "UNTEXTURED", instanced: true);
+        litInstancedTextured = MakeSurface("lit-instanced-textured", "KIND_LIT", "TEXTURED", instanced: true);
+        unlit = MakeSurface("unlit", "KIND_UNLIT", "TEXTURED", instanced: false);
+        water = MakeSurface("water", "KIND_WATER", "UNTEXTURED", instanced: false);
+        for (int i = 0; i < terrains.Length; i++)
+            terrains[i] = MakeSurface($"terrain-{i + 1}", "KIND_TERRAIN", $"TERRAIN_LAYERS {i + 1}", instanced: false);
+        surfaces = [lit, litTextured, litInstanced, litInstancedTextured, unlit, water, .. terrains];
         depth = ShaderProgram.Load("depth", ShaderSources.Version + ShaderSources.DepthVertex, ShaderSources.Version + ShaderSources.DepthFragment);
         depthInstanced = ShaderProgram.Load("depth-instanced",
             ShaderSources.Version + ShaderSources.InstancedDefine + ShaderSources.DepthVertex, ShaderSources.Version + ShaderSources.DepthFragment);
@@ -83,9 +88,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         initialised = true;
     }
 
-    private Surface MakeSurface(string name, string kind, bool instanced)
+    private Surface MakeSurface(string name, string kind, string variant, bool instanced)
     {
-        var defines = "#define " + kind + "\n" + (instanced ? ShaderSources.InstancedDefine : "");
+        var defines = "#define " + kind + "\n#define " + variant + "\n" + (instanced ? ShaderSources.InstancedDefine : "");
         var p = ShaderProgram.Load(name, ShaderSources.Version + defines + ShaderSources.SurfaceVertex,
             ShaderSources.Version + defines + ShaderSources.SurfaceFragment);
         p.SetLocation(ShaderLocationIndex.MapRoughness, p.Loc("texture3"));
@@ -136,8 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         float near = Math.Max(camera.Near, 0.01f), far = Math.Max(camera.Far, near + 1f);
         var view = Raymath.MatrixLookAt(viewPosition, viewPosition + forward, up);
         var proj = Raymath.MatrixPerspective(fov, aspect, near, far);
+        // Past the end of the fog everything is fog colour: nothing there needs drawing.
+        float cullFar = lighting.FogEnd > lighting.FogStart ? Math.Clamp(lighting.FogEnd, near + 1f, far) : far;
         frustum = Frustum.From(Matrix4x4.CreateLookAt(viewPosition, viewPosition + forward, up)
-            * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, far));
+            * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, cullFar));
 
         bool shadows = ShadowsEnabled && lighting.Shadows && lighting.SunIntensity > 0.01f;
         var sunDir = lighting.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(lighting.SunDirection) : -Vector3.UnitY;
@@ -339,10 +346,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (frustum.Sees(it.Center, it.Radius)) buffer[n++] = it.Model;
                 }
                 if (n == 0) continue;
-                ApplyMaterial(litInstanced, key.Material);
+                var surface = key.Material.MainTexture == null ? litInstanced : litInstancedTextured;
+                ApplyMaterial(surface, key.Material);
                 fixed (Matrix4x4* p = buffer)
-                    Raylib.DrawMeshInstanced(key.Mesh.Parts[key.Part], litInstanced.Material, p, n);
+                    Raylib.DrawMeshInstanced(key.Mesh.Parts[key.Part], surface.Material, p, n);
                 Stats.DrawCalls++;
+                Stats.Vertices += (long)key.Mesh.Parts[key.Part].VertexCount * n;
                 Stats.Instances += n;
             }
             else
@@ -397,6 +406,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var world = t.Transform.LocalToWorld;
             if (!frustum.Sees(Vector3.Transform(mesh.PartCenters[0], world), mesh.PartRadii[0] * 1.01f)) continue;
             var layers = data.Layers;
+            var terrain = terrains[Math.Clamp(layers.Count, 1, 4) - 1];
             for (int i = 0; i < 4; i++)
             {
                 var layer = i < layers.Count ? layers[i] : null;
@@ -410,6 +420,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             u.Program.Set(u.LayerScaleB, new Vector4(scale[2], scale[3].X, scale[3].Y));
             Raylib.DrawMesh(mesh.Parts[0], terrain.Material, Matrix4x4.Transpose(world));
             Stats.DrawCalls++;
+            Stats.Vertices += mesh.Parts[0].VertexCount;
         }
     }
 
@@ -417,13 +428,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var surface = material.Kind switch
         {
-            MaterialKind.Lit => lit,
+            MaterialKind.Lit => material.MainTexture == null ? lit : litTextured,
             MaterialKind.Water => water,
             _ => unlit,
         };
         ApplyMaterial(surface, material);
         Raylib.DrawMesh(mesh, surface.Material, model);
         Stats.DrawCalls++;
+        Stats.Vertices += mesh.VertexCount;
     }
 
     private void ApplyMaterial(Surface surface, EMaterial m)

@@ -43,9 +43,11 @@ public static class ShaderSources
         }
         """;
 
-    // One variant per surface kind (KIND_LIT, KIND_UNLIT, KIND_WATER, KIND_TERRAIN): llvmpipe runs both sides of
-    // a branch, so kinds are compiled apart. Terrain vertex colours carry the four layer weights.
+    // One variant per surface kind (KIND_LIT, KIND_UNLIT, KIND_WATER, KIND_TERRAIN with TERRAIN_LAYERS), with or
+    // without a main texture (UNTEXTURED): llvmpipe runs both sides of a branch and pays dearly per texture fetch,
+    // so each variant does only its own work. Terrain vertex colours carry the four layer weights.
     public const string SurfaceFragment = """
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -80,12 +82,20 @@ public static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
             float bias = 0.0006 + 0.0025 * slope;
-            float o = shadowTexel * 0.75;
+        #ifdef GL_ARB_texture_gather
+            // One fetch brings the four nearest depths (texture fetches are what llvmpipe pays most for);
+            // weighting them by the position between texel centres smooths the shadow's edge.
+            vec4 lit4 = step(vec4(p.z - bias), textureGather(shadowMap, p.xy));
+            vec2 f = fract(p.xy / shadowTexel - 0.5);
+            float lit = 4.0 * mix(mix(lit4.w, lit4.z, f.x), mix(lit4.x, lit4.y, f.x), f.y);
+        #else
+            float o = shadowTexel * 0.5;
             float lit = 0.0;
             lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-o, -o)).r);
             lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( o, -o)).r);
             lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-o,  o)).r);
             lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( o,  o)).r);
+        #endif
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit * 0.25, shadowStrength * fade);
@@ -106,11 +116,19 @@ public static class ShaderSources
             if (!gl_FrontFacing) n = -n;
         #if defined(KIND_TERRAIN)
             vec4 w = fragColor / max(dot(fragColor, vec4(1.0)), 0.001);
-            vec3 tc = texture(texture0, fragTexCoord * layerScaleA.xy).rgb * w.r
-                    + texture(texture1, fragTexCoord * layerScaleA.zw).rgb * w.g
-                    + texture(texture2, fragTexCoord * layerScaleB.xy).rgb * w.b
-                    + texture(texture3, fragTexCoord * layerScaleB.zw).rgb * w.a;
+            vec3 tc = texture(texture0, fragTexCoord * layerScaleA.xy).rgb * w.r;
+        #if TERRAIN_LAYERS > 1
+            tc += texture(texture1, fragTexCoord * layerScaleA.zw).rgb * w.g;
+        #endif
+        #if TERRAIN_LAYERS > 2
+            tc += texture(texture2, fragTexCoord * layerScaleB.xy).rgb * w.b;
+        #endif
+        #if TERRAIN_LAYERS > 3
+            tc += texture(texture3, fragTexCoord * layerScaleB.zw).rgb * w.a;
+        #endif
             vec4 base = vec4(tc * colDiffuse.rgb, 1.0);
+        #elif defined(UNTEXTURED)
+            vec4 base = colDiffuse * fragColor;
         #else
             vec4 base = colDiffuse * fragColor * texture(texture0, fragTexCoord);
         #endif

@@ -13,15 +13,23 @@ public sealed class StaticChunk(GpuMesh mesh, Material material, bool castShadow
     public float Radius => Mesh.PartRadii[0];
 }
 
+/// <summary>What a material looks like; materials that look alike can share one merged mesh.</summary>
+public readonly record struct MaterialLook(MaterialKind Kind, Color Color, float Emission, Texture2D? MainTexture)
+{
+    public static MaterialLook Of(Material m) => new(m.Kind, m.Color, m.Emission, m.MainTexture);
+}
+
 /// <summary>
-/// Merges the scene's static renderers per chunk and material when the scene loads, and again whenever the
-/// set of static renderers or their materials change (a hidden or swapped prop).
+/// Merges the scene's static renderers per chunk and look when the scene loads, and again whenever the set of
+/// static renderers or their materials change (a hidden or swapped prop). A renderer whose material changes
+/// after merging is drawn on its own from then on, so a blinking sign does not cost a merge every frame.
 /// </summary>
 public sealed class StaticBatches
 {
     public const float CellSize = 48f;
 
-    private readonly Dictionary<MeshRenderer, Material[]> merged = new();
+    private readonly Dictionary<MeshRenderer, (Material[] Materials, MaterialLook[] Looks)> merged = new();
+    private readonly HashSet<MeshRenderer> changing = new();
     private readonly List<StaticChunk> chunks = new();
     private readonly Dictionary<int, int> remap = new();
     private readonly HashSet<int> vertexScratch = new();
@@ -33,7 +41,7 @@ public sealed class StaticBatches
     /// <summary>What a renderer without materials is drawn with: plain lit vertex colours.</summary>
     public static readonly Material Default = new("Default", Color.White);
 
-    public static bool Mergeable(MeshRenderer r) => r.Static && r.Mesh != null && !IsTransparent(r.Materials);
+    private bool Mergeable(MeshRenderer r) => r.Static && r.Mesh != null && !IsTransparent(r.Materials) && !changing.Contains(r);
 
     /// <summary>The material of a sub-mesh slot: its own, else the last one given, else the default.</summary>
     public static Material MaterialFor(MeshRenderer r, int slot) =>
@@ -51,7 +59,8 @@ public sealed class StaticBatches
     /// <summary>Rebuilds when the scene or its static set changed; cheap to call every frame.</summary>
     public void Update(Scene current, List<MeshRenderer> renderers, GpuResources gpu)
     {
-        if (current == scene && !Changed(renderers)) return;
+        if (current != scene) changing.Clear();
+        else if (!Changed(renderers)) return;
         scene = current;
         Rebuild(renderers, gpu);
     }
@@ -59,20 +68,31 @@ public sealed class StaticBatches
     private bool Changed(List<MeshRenderer> renderers)
     {
         int seen = 0;
+        bool changed = false;
         foreach (var r in renderers)
         {
             if (!Mergeable(r)) continue;
-            if (!merged.TryGetValue(r, out var mats) || !SameMaterials(mats, r.Materials)) return true;
+            if (!merged.TryGetValue(r, out var was))
+            {
+                changed = true;
+                continue;
+            }
+            if (!Same(was.Materials, was.Looks, r.Materials))
+            {
+                changing.Add(r);
+                changed = true;
+                continue;
+            }
             seen++;
         }
-        return seen != merged.Count;
+        return changed || seen != merged.Count;
     }
 
-    private static bool SameMaterials(Material[] a, Material[] b)
+    private static bool Same(Material[] materials, MaterialLook[] looks, Material[] now)
     {
-        if (a.Length != b.Length) return false;
-        for (int i = 0; i < a.Length; i++)
-            if (!ReferenceEquals(a[i], b[i])) return false;
+        if (materials.Length != now.Length) return false;
+        for (int i = 0; i < now.Length; i++)
+            if (!ReferenceEquals(materials[i], now[i]) || looks[i] != MaterialLook.Of(now[i])) return false;
         return true;
     }
 
@@ -89,11 +109,11 @@ public sealed class StaticBatches
         foreach (var c in chunks) gpu.Free(c.Mesh);
         chunks.Clear();
         merged.Clear();
-        var open = new Dictionary<(Material, int, int, bool), MeshData>();
+        var open = new Dictionary<(MaterialLook, int, int, bool), (Material Material, MeshData Data)>();
         foreach (var r in renderers)
         {
             if (!Mergeable(r)) continue;
-            merged[r] = (Material[])r.Materials.Clone();
+            merged[r] = ((Material[])r.Materials.Clone(), r.Materials.Select(MaterialLook.Of).ToArray());
             var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
             Matrix4x4.Invert(world, out var inverse);
@@ -105,23 +125,22 @@ public sealed class StaticBatches
                 var sm = mesh.SubMeshes[i];
                 if (sm.Count == 0) continue;
                 var material = MaterialFor(r, i);
-                var key = (material, cx, cz, r.CastShadows);
+                var key = (MaterialLook.Of(material), cx, cz, r.CastShadows);
                 int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
-                if (open.TryGetValue(key, out var data) && data.VertexCount + needed > MeshData.MaxVertices)
+                if (open.TryGetValue(key, out var entry) && entry.Data.VertexCount + needed > MeshData.MaxVertices)
                 {
-                    chunks.Add(new StaticChunk(gpu.Own(data), material, r.CastShadows));
+                    chunks.Add(new StaticChunk(gpu.Own(entry.Data), entry.Material, r.CastShadows));
                     open.Remove(key);
-                    data = null;
                 }
-                if (data == null)
+                if (!open.TryGetValue(key, out entry))
                 {
-                    data = new MeshData();
-                    open[key] = data;
+                    entry = (material, new MeshData());
+                    open[key] = entry;
                 }
-                data.Append(mesh, sm.Start, sm.Count, world, normalMatrix, remap);
+                entry.Data.Append(mesh, sm.Start, sm.Count, world, normalMatrix, remap);
             }
         }
-        foreach (var ((material, _, _, shadows), data) in open)
-            if (data.VertexCount > 0) chunks.Add(new StaticChunk(gpu.Own(data), material, shadows));
+        foreach (var ((_, _, _, shadows), entry) in open)
+            if (entry.Data.VertexCount > 0) chunks.Add(new StaticChunk(gpu.Own(entry.Data), entry.Material, shadows));
     }
 }

@@ -43,6 +43,8 @@ public sealed unsafe class TextRenderer : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            // Mipmaps made here on the CPU: llvmpipe's own generator costs tens of milliseconds at start-up.
+            Raylib.ImageMipmaps(&atlas);
             return new PreparedFont(path, (IntPtr)glyphs, (IntPtr)recs, codepoints.Length, atlas);
         }
     }
@@ -81,7 +83,6 @@ public sealed unsafe class TextRenderer : IDisposable
         {
             var texture = Raylib.LoadTextureFromImage(prepared.Atlas);
             Raylib.UnloadImage(prepared.Atlas);
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             font = new Font
             {

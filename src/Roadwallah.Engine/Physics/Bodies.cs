@@ -115,6 +115,7 @@ public sealed class Rigidbody : Component
     internal BodyLink? Link { get; set; }
     internal bool InWorld { get; set; }
     internal readonly List<WheelCollider> Wheels = new();
+    internal GroundCache? Ground;
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
     internal Vector3 PendingImpulse;

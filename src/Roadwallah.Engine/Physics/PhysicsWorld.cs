@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> colliders = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly List<BodyLink> staticLinks = new();
+    private readonly StaticWatch staticWatch = new();
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<Rigidbody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -51,6 +52,9 @@ public sealed class PhysicsWorld : IDisposable
         set => world.Gravity = value;
     }
 
+    /// <summary>Bumps whenever a static body appears, goes or moves; caches of static surroundings check it.</summary>
+    internal int StaticVersion { get; private set; }
+
     /// <summary>Number of physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -58,6 +62,20 @@ public sealed class PhysicsWorld : IDisposable
     internal IReadOnlyList<Rigidbody> Rigidbodies => rigidbodies;
 
     internal Collider? ColliderOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
+
+    /// <summary>Every shape of a rigidbody with its world box, taken once per step phase; there are few of them.</summary>
+    internal readonly List<(RigidBodyShape Shape, JBoundingBox Box)> MovingShapes = new();
+
+    internal void SnapshotMovingShapes()
+    {
+        MovingShapes.Clear();
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var link = rigidbodies[i].Link;
+            if (link == null) continue;
+            foreach (var shape in link.Body.Shapes) MovingShapes.Add((shape, shape.WorldBoundingBox));
+        }
+    }
 
     internal void Step(float dt)
     {
@@ -68,6 +86,7 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.Link != null) ApplyQueuedForces(rb, dt);
             rb.ClearPending();
         }
+        SnapshotMovingShapes();
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
@@ -81,10 +100,11 @@ public sealed class PhysicsWorld : IDisposable
             if (link != null && link.Body.IsActive) link.PushPose();
         }
         collisions.AfterStep();
+        SnapshotMovingShapes();
         triggers.AfterStep();
         collisions.Dispatch();
         triggers.Dispatch();
-    }
+           }
 
     /// <summary>
     /// The nearest solid collider along a ray within <paramref name="maxDistance"/>. The body of
@@ -125,6 +145,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void CastNow(WheelCollider wheel)
     {
         Sync();
+        SnapshotMovingShapes();
         var rb = wheel.AttachedRigidbody;
         if (rb?.Link == null)
         {
@@ -237,10 +258,22 @@ public sealed class PhysicsWorld : IDisposable
             var link = rigidbodies[i].Link;
             if (link != null && link.Transform.Version != link.SyncedVersion) link.PullPose();
         }
-        for (int i = 0; i < staticLinks.Count; i++)
+        var moved = staticWatch.Moved;
+        if (moved.Count > 0)
         {
-            var link = staticLinks[i];
-            if (link.Transform.Version != link.SyncedVersion) link.PullPose();
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var link = moved[i];
+                link.Moved = false;
+                if (StaticWatch.ChainChanged(link))
+                {
+                    staticWatch.Unwatch(link);
+                    staticWatch.Watch(link);
+                }
+                if (link.Transform.Version != link.SyncedVersion) link.PullPose();
+            }
+            moved.Clear();
+            StaticVersion++;
         }
     }
 
@@ -263,7 +296,9 @@ public sealed class PhysicsWorld : IDisposable
         {
             case BodyLink staticLink when staticLink.StaticCollider == c:
                 RemoveLink(staticLink);
+                staticWatch.Unwatch(staticLink);
                 staticLinks.Remove(staticLink);
+                StaticVersion++;
                 break;
             case TriggerVolume volume:
                 triggers.Remove(volume);
@@ -296,6 +331,8 @@ public sealed class PhysicsWorld : IDisposable
         body.Restitution = c.Restitution;
         MapShapes(body, c);
         staticLinks.Add(link);
+        staticWatch.Watch(link);
+        StaticVersion++;
         c.Link = link;
     }
 
@@ -395,7 +432,7 @@ public sealed class PhysicsWorld : IDisposable
         w += BodyMath.ApplyInverseInertia(body, angular);
         body.Velocity = rb.MaskLinear(v);
         body.AngularVelocity = rb.MaskAngular(w);
-        body.SetActivationState(true);
+        if (!body.IsActive) body.SetActivationState(true);
     }
 
     public void Dispose()
@@ -407,6 +444,7 @@ public sealed class PhysicsWorld : IDisposable
         rigidbodies.Clear();
         wheels.Clear();
         staticLinks.Clear();
+        staticWatch.Clear();
         shapeOwners.Clear();
         world.Dispose();
     }

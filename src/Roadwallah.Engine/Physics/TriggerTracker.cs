@@ -62,9 +62,16 @@ internal sealed class TriggerTracker
             if (v.Shape == null) continue;
             UpdatePose(v);
             v.Now.Clear();
-            candidates.Clear();
-            tree.Query(candidates, in v.Box);
             var ownBody = v.Collider.AttachedRigidbody;
+            candidates.Clear();
+            if (ownBody == null)
+            {
+                // A static trigger only reports moving bodies, and there are few of those: skip the tree.
+                var moving = owner.MovingShapes;
+                for (int b = 0; b < moving.Count; b++)
+                    if (!JBoundingBox.Disjoint(moving[b].Box, v.Box)) candidates.Add(moving[b].Shape);
+            }
+            else tree.Query(candidates, in v.Box);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link) continue;
