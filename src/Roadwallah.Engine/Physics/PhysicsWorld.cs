@@ -101,7 +101,7 @@ public sealed class PhysicsWorld : IDisposable
         triggers.AfterStep();
         collisions.Dispatch();
         triggers.Dispatch();
-           }
+    }
 
     /// <summary>
     /// The nearest solid collider along a ray within <paramref name="maxDistance"/>. The body of
