@@ -40,6 +40,6 @@ public static class MissionScene
             CarLookAt = rigs.Select(r => (GameObject?)r.LookAt).ToArray(),
         });
         var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
-        wiring.Controllers.AddRange(rigs.Select(r => r.Game));
+        wiring.Rigs.AddRange(rigs);
     }
 }
