@@ -6,7 +6,8 @@ namespace Roadwallah.Desktop;
 /// <summary>Frame times and managed allocations per frame, kept in preallocated arrays; printed as one line.</summary>
 public sealed class FrameStats(int capacity)
 {
-    private const int WarmUpFrames = 60;
+    // Long enough for tiered compilation to settle; its stubs allocate a little in the first frames.
+    private const int WarmUpFrames = 120;
 
     private readonly double[] frameMs = new double[capacity];
     private readonly long[] allocated = new long[capacity];

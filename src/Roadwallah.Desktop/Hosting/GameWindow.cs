@@ -91,7 +91,9 @@ public sealed class GameWindow
                 Raylib.BeginDrawing();
                 renderer.Draw(w, h, (float)GameTime.RealTime);
                 ui.Draw(w, h);
-                bool last = options.Frames is { } limit && frame + 1 >= limit;
+                gpuForUi.EndFrame();
+                // A quit asked for this frame still draws it, so --screenshot sees the final picture.
+                bool last = (options.Frames is { } limit && frame + 1 >= limit) || Application.QuitRequested;
                 foreach (var name in pendingPrints) PrintObject(name);
                 pendingPrints.Clear();
                 foreach (var path in pendingShots) Capture(path);

@@ -55,6 +55,7 @@ internal sealed class WheelSolver
         if (states.Length < wheels.Count) states = new WheelState[wheels.Count * 2];
         Quaternion rotation = body.Orientation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Top = wheels[i].Transform.Position;
         RefreshGround(rb, body, up);
         for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], rb, body, up, ref states[i]);
 
@@ -172,6 +173,7 @@ internal sealed class WheelSolver
         Quaternion rotation = body.Orientation;
         var rb = wheel.AttachedRigidbody!;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        foreach (var w in rb.Wheels) w.Top = w.Transform.Position;
         RefreshGround(rb, body, up);
         Cast(wheel, rb, body, up, ref state);
     }
@@ -193,7 +195,7 @@ internal sealed class WheelSolver
         owner.Jitter.DynamicTree.Query(proxies, in cache.Region);
         for (int i = 0; i < proxies.Count; i++)
             if (proxies[i] is RigidBodyShape shape && shape.RigidBody is { MotionType: MotionType.Static, Tag: BodyLink })
-                cache.Statics.Add(shape);
+                cache.Statics.Add((shape, shape.WorldBoundingBox));
     }
 
     private static JBoundingBox WheelsBox(Rigidbody rb, Vector3 up)
@@ -202,7 +204,7 @@ internal sealed class WheelSolver
         var max = new Vector3(float.MinValue);
         foreach (var w in rb.Wheels)
         {
-            var top = w.Transform.Position;
+            var top = w.Top;
             var bottom = top - up * Math.Max(w.SuspensionDistance, 0f);
             var r = new Vector3(Math.Max(w.Radius, 0.01f));
             min = Vector3.Min(min, Vector3.Min(top, bottom) - r);
@@ -216,7 +218,7 @@ internal sealed class WheelSolver
         s = default;
         float radius = Math.Max(wheel.Radius, 0.01f);
         float travel = Math.Max(wheel.SuspensionDistance, 0f);
-        var top = wheel.Transform.Position;
+        var top = wheel.Top;
         var bottom = top - up * travel;
         var r = new Vector3(radius);
         var sweepBox = new JBoundingBox(Vector3.Min(top, bottom) - r, Vector3.Max(top, bottom) + r);
@@ -226,7 +228,7 @@ internal sealed class WheelSolver
         var hit = new GroundHit { Distance = float.MaxValue };
         var statics = rb.Ground!.Statics;
         for (int i = 0; i < statics.Count; i++)
-            if (!JBoundingBox.Disjoint(statics[i].WorldBoundingBox, sweepBox)) Ray(statics[i], top, up, radius, travel, ref hit);
+            if (!JBoundingBox.Disjoint(statics[i].Box, sweepBox)) Ray(statics[i].Shape, top, up, radius, travel, ref hit);
         var moving = owner.MovingShapes;
         for (int i = 0; i < moving.Count; i++)
             if (moving[i].Shape.RigidBody != body && !JBoundingBox.Disjoint(moving[i].Box, sweepBox)) Ray(moving[i].Shape, top, up, radius, travel, ref hit);
@@ -295,10 +297,11 @@ internal sealed class WheelSolver
             // a wall brushing the side of the tyre is not ground.
             JVector down = -up;
             if (!shape.RayCast(in origin, in down, out var rayNormal, out float rayDistance) || rayDistance > travel + radius) return;
+            // A mount inside the shape means the wheel is pushed into a wall, not standing on ground.
+            if (((Vector3)rayNormal).LengthSquared() < 1e-12f) return;
             distance = Math.Max(0f, rayDistance - radius);
             n = rayNormal;
             point = top - up * rayDistance;
-            if (n.LengthSquared() < 1e-12f) n = up;
         }
         else distance = lambda * travel;
         n = Vector3.Normalize(n);
@@ -373,5 +376,5 @@ internal sealed class GroundCache
 {
     public JBoundingBox Region;
     public int StaticVersion = -1;
-    public readonly List<RigidBodyShape> Statics = new();
+    public readonly List<(RigidBodyShape Shape, JBoundingBox Box)> Statics = new();
 }
