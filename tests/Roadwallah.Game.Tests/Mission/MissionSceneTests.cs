@@ -74,6 +74,36 @@ public class MissionSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_hud_buttons_drive_the_live_controller_through_the_pointer()
+    {
+        using var run = new MissionRun(4, vehicle: 1);
+        var hud = run.Wiring.Hud;
+        void Click(Button b)
+        {
+            run.Host.Input.Click(b.Rect.Center);
+            run.Host.StepFrames(2);
+        }
+
+        Click(hud.CloseInstructions);
+        Assert.False(run.Game.InstructionPanel.ActiveSelf);
+        run.Host.StepSeconds(1.1);
+        Assert.Equal(run.Game.SetLevelTime[4].ToString(), run.Game.TimerText.Text);
+
+        Assert.Same(run.Game.TorkCamera.GetComponent<Camera>(), Camera.Active);
+        Click(hud.CameraButton);
+        Assert.Same(run.Game.Camera1.GetComponent<Camera>(), Camera.Active);
+        Click(hud.CameraButton);
+        Assert.Same(run.Game.Camera2.GetComponent<Camera>(), Camera.Active);
+        Click(hud.CameraButton);
+        Assert.Same(run.Game.TorkCamera.GetComponent<Camera>(), Camera.Active);
+
+        Click(hud.SteerButton);
+        Assert.Equal((false, true), (hud.SteerButton.GameObject.ActiveSelf, hud.TiltButton.GameObject.ActiveSelf));
+        Click(hud.TiltButton);
+        Assert.Equal((true, false), (hud.SteerButton.GameObject.ActiveSelf, hud.TiltButton.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void A_passenger_walks_out_when_called_and_boards_on_contact()
     {
         using var run = new MissionRun(2);
