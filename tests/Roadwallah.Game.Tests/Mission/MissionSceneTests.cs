@@ -34,6 +34,19 @@ public class MissionSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Two_runs_of_a_level_end_the_same_way()
+    {
+        (System.Numerics.Vector3, int, string) Once()
+        {
+            using var run = new MissionRun(5, vehicle: 2);
+            run.Engage();
+            run.DriveToResult(80);
+            return (run.Game.Transform.Position, run.Game.LevelTime, run.Game.CheckText.Text);
+        }
+        Assert.Equal(Once(), Once());
+    }
+
+    [Fact]
     public void Steered_into_the_river_the_level_fails_once()
     {
         using var run = new MissionRun(3);
