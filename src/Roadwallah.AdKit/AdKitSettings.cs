@@ -1,5 +1,3 @@
-using Roadwallah.Engine;
-
 namespace Roadwallah.AdKit;
 
 /// <summary>
@@ -40,6 +38,6 @@ public sealed record AdKitSettings
     /// <summary>Canvas pixels per density-independent pixel of the ad sizes.</summary>
     public float CanvasPixelsPerDp { get; init; } = 2f;
 
-    /// <summary>Optional pictures for the house ads, keyed by creative name; a creative without one is painted.</summary>
-    public IReadOnlyDictionary<string, Texture2D>? CreativeArt { get; init; }
+    /// <summary>Pictures that join the painted house ads in the rotation of their format.</summary>
+    public IReadOnlyList<PictureCreative> Pictures { get; init; } = [];
 }

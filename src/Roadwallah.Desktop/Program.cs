@@ -42,6 +42,7 @@ public static class Program
 
         try
         {
+            Ads.HouseAdPictures.Install();
             return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)

@@ -47,16 +47,19 @@ public class FullScreenAdTests
     }
 
     [Fact]
-    public void A_rewarded_video_closed_early_pays_nothing()
+    public void A_rewarded_video_closed_early_pays_nothing_and_the_game_is_silent_only_meanwhile()
     {
         using var host = new HeadlessHost();
         var events = new ConcurrentQueue<string>();
         var ad = LoadedRewarded(events);
 
+        AudioSystem.Volume = 0.7f;
         ad.Show();
         var overlay = Assert.IsType<RewardedOverlay>(ScreenOverlays.Blocking);
+        Assert.Equal(0f, AudioSystem.Volume);
         host.StepSeconds(5);
         ClickClose(host, overlay.CloseButton);
+        Assert.Equal(0.7f, AudioSystem.Volume);
         host.StepSeconds(20);
 
         Wait.Until(() => events.Count == 2, "two events");
@@ -104,6 +107,26 @@ public class FullScreenAdTests
 
         Wait.Until(() => events.Count == 2, "two events");
         Assert.Equal(["opening", "closed"], events);
+    }
+
+    [Fact]
+    public void The_call_to_action_reports_leaving_the_application_and_the_ad_stays()
+    {
+        using var host = new HeadlessHost();
+        var events = new ConcurrentQueue<string>();
+        var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
+        ad.OnAdLeavingApplication += (_, _) => events.Enqueue("leaving");
+        ad.LoadAd(Request);
+        Wait.Until(ad.IsLoaded, "the interstitial load");
+        ad.Show();
+        var overlay = Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
+        new RecordingPainter().DrawAll();
+
+        host.Input.Click(overlay.CallToAction.Center);
+        host.StepFrames(2);
+
+        Wait.Until(() => events.Count == 1, "the leaving event");
+        Assert.Same(overlay, ScreenOverlays.Blocking);
     }
 
     [Fact]

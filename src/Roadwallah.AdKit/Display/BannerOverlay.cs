@@ -2,7 +2,7 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.AdKit;
 
-internal sealed class BannerOverlay(BannerView banner, AdKitSettings settings) : IScreenOverlay
+internal sealed class BannerOverlay(BannerView banner) : IScreenOverlay
 {
     public const int DrawOrder = 1000;
 
@@ -11,6 +11,6 @@ internal sealed class BannerOverlay(BannerView banner, AdKitSettings settings) :
     public void Draw(IOverlayPainter painter)
     {
         if (!banner.IsVisible || banner.Creative is not { } creative) return;
-        CreativePainter.Paint(painter, creative, banner.Bounds, settings);
+        CreativePainter.Paint(painter, creative, banner.Bounds);
     }
 }

@@ -11,18 +11,28 @@ public static class CreativePainter
     private static readonly Color BadgeFill = Color.Hex("#f2c200");
     private static readonly Color BadgeInk = Color.Hex("#202020");
 
+    /// <summary>Where a full-screen ad's card goes: the painted card, or a picture at its own shape with the same height.</summary>
+    public static UiRect FullScreenCard(AdCreative ad, UiRect paintedCard)
+    {
+        if (ad is not PictureCreative picture) return paintedCard;
+        float width = Math.Min(UiSystem.CanvasWidth - 80, paintedCard.Height * picture.Aspect);
+        float height = width / picture.Aspect;
+        return new UiRect((UiSystem.CanvasWidth - width) / 2, paintedCard.Y + (paintedCard.Height - height) / 2, width, height);
+    }
+
     /// <summary>
     /// Paints the creative and returns where its call-to-action button went. Full-screen ads pass their running
     /// time so the picture moves like a video.
     /// </summary>
-    public static UiRect Paint(IOverlayPainter painter, HouseCreative creative, UiRect rect, AdKitSettings settings, float seconds = 0)
+    public static UiRect Paint(IOverlayPainter painter, AdCreative ad, UiRect rect, float seconds = 0)
     {
-        if (settings.CreativeArt != null && settings.CreativeArt.TryGetValue(creative.Name, out var art))
+        if (ad is PictureCreative picture)
         {
-            painter.DrawTexture(art, rect, Color.White);
+            painter.DrawTexture(picture.Image, rect, Color.White);
             PaintBadge(painter, rect);
             return rect;
         }
+        var creative = (HouseCreative)ad;
         painter.FillRect(rect, creative.Background);
         UiRect cta = rect.Width > rect.Height * 2.2f ? PaintStrip(painter, creative, rect) : PaintCard(painter, creative, rect, seconds);
         PaintBadge(painter, rect);

@@ -4,11 +4,32 @@ namespace Roadwallah.AdKit;
 
 public enum CreativeMotif { Road, Kite, Tea, River, Hills }
 
-/// <summary>A house ad for one of our own made-up games.</summary>
-public sealed record HouseCreative(string Name, string Title, string Tagline, CreativeMotif Motif, Color Background, Color Accent, Color Ink);
+/// <summary>The shape an ad is made for: a 320x50 strip, a 300x250 rectangle, or the whole screen.</summary>
+public enum CreativeFormat { Banner, MediumRectangle, FullScreen }
+
+/// <summary>What an ad shows.</summary>
+public abstract record AdCreative(string Name);
+
+/// <summary>A house ad for one of our own made-up games, painted to fit any slot.</summary>
+public sealed record HouseCreative(string Name, string Title, string Tagline, CreativeMotif Motif, Color Background, Color Accent, Color Ink)
+    : AdCreative(Name);
+
+/// <summary>A finished picture made for one format, such as the game's own content supplies.</summary>
+public sealed record PictureCreative(string Name, CreativeFormat Format, Texture2D Image) : AdCreative(Name)
+{
+    public float Aspect => Image.Width / (float)Image.Height;
+}
 
 public static class HouseCreatives
 {
+    /// <summary>The painted house ads and the pictures made for this format; a full-width banner takes painted ones only.</summary>
+    public static IReadOnlyList<AdCreative> For(CreativeFormat format, AdKitSettings settings, bool fullWidth = false)
+    {
+        var pool = new List<AdCreative>(All);
+        if (!fullWidth) pool.AddRange(settings.Pictures.Where(p => p.Format == format));
+        return pool;
+    }
+
     public static IReadOnlyList<HouseCreative> All { get; } =
     [
         new("chai-rush", "Chai Rush", "Serve 100 cups before the train leaves!", CreativeMotif.Tea, Color.Hex("#7a3b12"), Color.Hex("#f6b93b"), Color.Hex("#fff6e0")),

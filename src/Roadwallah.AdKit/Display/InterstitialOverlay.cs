@@ -13,18 +13,18 @@ public sealed class InterstitialOverlay : IModalOverlay
     internal static readonly UiRect CloseRect = new(UiSystem.CanvasWidth - 130, 30, 96, 96);
     internal static readonly UiRect CardRect = new(460, 90, 1000, 900);
 
-    private readonly HouseCreative creative;
-    private readonly AdKitSettings settings;
-    private readonly Action<InterstitialOverlay> onClosed;
+    private readonly AdCreative creative;
+    private readonly UiRect card;
+        private readonly Action<InterstitialOverlay> onClosed;
     private readonly Action onLeftApplication;
     private readonly OverlayButton close = new() { Rect = CloseRect };
     private readonly OverlayButton callToAction = new();
     private bool closed;
 
-    internal InterstitialOverlay(HouseCreative creative, AdKitSettings settings, float closeDelay, Action<InterstitialOverlay> onClosed, Action onLeftApplication)
+    internal InterstitialOverlay(AdCreative creative, float closeDelay, Action<InterstitialOverlay> onClosed, Action onLeftApplication)
     {
         this.creative = creative;
-        this.settings = settings;
+        card = CreativePainter.FullScreenCard(creative, CardRect);
         CloseDelay = closeDelay;
         this.onClosed = onClosed;
         this.onLeftApplication = onLeftApplication;
@@ -35,10 +35,13 @@ public sealed class InterstitialOverlay : IModalOverlay
     public float CloseDelay { get; }
     public float Elapsed { get; private set; }
     public bool CanClose => Elapsed >= CloseDelay;
-    public HouseCreative Creative => creative;
+    public AdCreative Creative => creative;
 
     /// <summary>Where the close button sits on the canvas.</summary>
     public UiRect CloseButton => CloseRect;
+
+    /// <summary>Where the call-to-action was last drawn; it reports that the viewer left for the store.</summary>
+    public UiRect CallToAction => callToAction.Rect;
 
     public void UpdateWhileBlocking(float realSeconds, InputFrame input)
     {
@@ -56,8 +59,8 @@ public sealed class InterstitialOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(8, 8, 12));
-        callToAction.Rect = CreativePainter.Paint(painter, creative, CardRect, settings, Elapsed);
+        painter.FillRect(FullScreenAds.Backdrop, new Color(8, 8, 12));
+        callToAction.Rect = CreativePainter.Paint(painter, creative, card, Elapsed);
         if (CanClose) close.DrawClose(painter);
         else
         {

@@ -14,21 +14,23 @@ public sealed class RewardedOverlay : IModalOverlay
     internal static readonly UiRect CloseRect = new(UiSystem.CanvasWidth - 130, 30, 96, 96);
     internal static readonly UiRect CardRect = new(560, 150, 800, 720);
 
-    private readonly HouseCreative creative;
-    private readonly AdKitSettings settings;
-    private readonly Action onEarned;
+    private readonly AdCreative creative;
+    private readonly UiRect card;
+        private readonly Action onEarned;
     private readonly Action<RewardedOverlay> onClosed;
     private readonly OverlayButton close = new() { Rect = CloseRect };
     private bool closed;
 
-    internal RewardedOverlay(HouseCreative creative, AdKitSettings settings, Action onEarned, Action<RewardedOverlay> onClosed)
+    internal RewardedOverlay(AdCreative creative, AdKitSettings settings, Action onEarned, Action<RewardedOverlay> onClosed)
     {
         this.creative = creative;
-        this.settings = settings;
+        card = CreativePainter.FullScreenCard(creative, CardRect);
         this.onEarned = onEarned;
         this.onClosed = onClosed;
         Duration = settings.RewardedDuration;
     }
+
+    private static readonly Color BarColour = Color.Hex("#f2c200");
 
     public int Order => DrawOrder;
     public bool IsBlocking => !closed;
@@ -57,13 +59,13 @@ public sealed class RewardedOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(4, 4, 8));
-        CreativePainter.Paint(painter, creative, CardRect, settings, Elapsed);
+        painter.FillRect(FullScreenAds.Backdrop, new Color(4, 4, 8));
+        CreativePainter.Paint(painter, creative, card, Elapsed);
 
-        var bar = new UiRect(CardRect.X, CardRect.Y + CardRect.Height + 40, CardRect.Width, 18);
+        var bar = new UiRect(card.X, CardRect.Y + CardRect.Height + 40, card.Width, 18);
         painter.FillRect(bar, new Color(255, 255, 255, 60), 9);
         float done = Duration <= 0 ? 1 : Math.Clamp(Elapsed / Duration, 0, 1);
-        painter.FillRect(bar with { Width = bar.Width * done }, creative.Accent, 9);
+        painter.FillRect(bar with { Width = bar.Width * done }, creative is HouseCreative house ? house.Accent : BarColour, 9);
 
         string status = Earned
             ? "Reward earned! Close the video to collect."

@@ -10,7 +10,7 @@ public sealed class KorvaAds
 {
     private readonly AdNetwork loader;
     private readonly object gate = new();
-    private HouseCreative? ready;
+    private AdCreative? ready;
     private bool loading;
     private InterstitialOverlay? showing;
 
@@ -55,10 +55,10 @@ public sealed class KorvaAds
         lock (gate)
         {
             if (ready == null || showing != null) return;
-            overlay = showing = new InterstitialOverlay(ready, Settings, Settings.VideoSkipDelay, Finished, static () => { });
+            overlay = showing = new InterstitialOverlay(ready, Settings.VideoSkipDelay, Finished, static () => { });
             ready = null;
         }
-        ScreenOverlays.Add(overlay);
+        FullScreenAds.Open(overlay);
     }
 
     private void Finished(InterstitialOverlay overlay)
@@ -68,7 +68,7 @@ public sealed class KorvaAds
             if (showing != overlay) return;
             showing = null;
         }
-        ScreenOverlays.Remove(overlay);
+        FullScreenAds.Close(overlay);
         LoadNext(TimeSpan.Zero);
     }
 
@@ -81,7 +81,7 @@ public sealed class KorvaAds
         }
         AdEventThread.PostAfter(after, () =>
         {
-            var plan = loader.PlanLoad(null, HouseCreatives.All);
+            var plan = loader.PlanLoad(null, HouseCreatives.For(CreativeFormat.FullScreen, Settings));
             AdEventThread.PostAfter(plan.Latency, () =>
             {
                 bool filled = TestMode || plan.Error == null;

@@ -1,7 +1,7 @@
 namespace Roadwallah.AdKit;
 
 /// <summary>What one load will do, decided when it starts so a seeded run is repeatable.</summary>
-internal readonly record struct LoadPlan(TimeSpan Latency, string? Error, HouseCreative Creative);
+internal readonly record struct LoadPlan(TimeSpan Latency, string? Error, AdCreative Creative);
 
 /// <summary>
 /// The first network: banners, interstitials and rewarded ads filled with our own house ads.
@@ -35,7 +35,7 @@ public sealed class AdNetwork
     }
 
     /// <summary>Decides a load's latency, fill and creative; a null unit skips the id check.</summary>
-    internal LoadPlan PlanLoad(string? adUnitId, IReadOnlyList<HouseCreative> creatives)
+    internal LoadPlan PlanLoad(string? adUnitId, IReadOnlyList<AdCreative> creatives)
     {
         lock (gate)
         {

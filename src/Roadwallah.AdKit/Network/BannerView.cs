@@ -7,7 +7,7 @@ public sealed class BannerView
 {
     private readonly AdNetwork network;
     private readonly BannerOverlay overlay;
-    private volatile HouseCreative? creative;
+    private volatile AdCreative? creative;
     private volatile bool visible = true;
     private int generation;
 
@@ -18,7 +18,7 @@ public sealed class BannerView
         Size = size;
         Position = position;
         Bounds = BannerLayout.Place(size, position, network.Settings.CanvasPixelsPerDp);
-        overlay = new BannerOverlay(this, network.Settings);
+        overlay = new BannerOverlay(this);
         ScreenOverlays.Add(overlay);
     }
 
@@ -32,7 +32,7 @@ public sealed class BannerView
     public bool IsVisible => visible;
     public bool IsLoaded => creative != null;
     public bool IsDestroyed { get; private set; }
-    internal HouseCreative? Creative => creative;
+    internal AdCreative? Creative => creative;
 
     public event EventHandler? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -41,7 +41,8 @@ public sealed class BannerView
     {
         ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed) return;
-        var plan = network.PlanLoad(AdUnitId, HouseCreatives.All);
+        var format = Size.Kind == AdSizeKind.MediumRectangle ? CreativeFormat.MediumRectangle : CreativeFormat.Banner;
+        var plan = network.PlanLoad(AdUnitId, HouseCreatives.For(format, network.Settings, Size.FullWidth));
         int mine = Interlocked.Increment(ref generation);
         AdEventThread.PostAfter(plan.Latency, () =>
         {

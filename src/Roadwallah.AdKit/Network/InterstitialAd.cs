@@ -11,7 +11,7 @@ public sealed class InterstitialAd
     private readonly AdNetwork network;
     private readonly object gate = new();
     private FullScreenAdState state = FullScreenAdState.New;
-    private HouseCreative? creative;
+    private AdCreative? creative;
     private InterstitialOverlay? overlay;
 
     public InterstitialAd(AdNetwork network, string adUnitId)
@@ -36,7 +36,7 @@ public sealed class InterstitialAd
             if (state is FullScreenAdState.Loading or FullScreenAdState.Loaded or FullScreenAdState.Showing or FullScreenAdState.Destroyed) return;
             state = FullScreenAdState.Loading;
         }
-        var plan = network.PlanLoad(AdUnitId, HouseCreatives.All);
+        var plan = network.PlanLoad(AdUnitId, HouseCreatives.For(CreativeFormat.FullScreen, network.Settings));
         AdEventThread.PostAfter(plan.Latency, () =>
         {
             lock (gate)
@@ -64,9 +64,9 @@ public sealed class InterstitialAd
         {
             if (state != FullScreenAdState.Loaded) return;
             state = FullScreenAdState.Showing;
-            shown = overlay = new InterstitialOverlay(creative!, network.Settings, network.Settings.InterstitialCloseDelay, Closed, LeftApplication);
+            shown = overlay = new InterstitialOverlay(creative!, network.Settings.InterstitialCloseDelay, Closed, LeftApplication);
         }
-        ScreenOverlays.Add(shown);
+        FullScreenAds.Open(shown);
         AdEventThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }
 
@@ -79,7 +79,7 @@ public sealed class InterstitialAd
             open = overlay;
             overlay = null;
         }
-        if (open != null) ScreenOverlays.Remove(open);
+        if (open != null) FullScreenAds.Close(open);
     }
 
     private void Closed(InterstitialOverlay closing)
@@ -90,7 +90,7 @@ public sealed class InterstitialAd
             overlay = null;
             state = FullScreenAdState.Shown;
         }
-        ScreenOverlays.Remove(closing);
+        FullScreenAds.Close(closing);
         AdEventThread.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 

@@ -13,7 +13,7 @@ public sealed class RewardedAd
     private readonly AdNetwork network;
     private readonly object gate = new();
     private FullScreenAdState state = FullScreenAdState.New;
-    private HouseCreative? creative;
+    private AdCreative? creative;
     private RewardedOverlay? overlay;
 
     public RewardedAd(AdNetwork network, string adUnitId)
@@ -39,7 +39,7 @@ public sealed class RewardedAd
             if (state is FullScreenAdState.Loading or FullScreenAdState.Loaded or FullScreenAdState.Showing) return;
             state = FullScreenAdState.Loading;
         }
-        var plan = network.PlanLoad(AdUnitId, HouseCreatives.All);
+        var plan = network.PlanLoad(AdUnitId, HouseCreatives.For(CreativeFormat.FullScreen, network.Settings));
         AdEventThread.PostAfter(plan.Latency, () =>
         {
             lock (gate)
@@ -72,7 +72,7 @@ public sealed class RewardedAd
             state = FullScreenAdState.Showing;
             shown = overlay = new RewardedOverlay(creative!, network.Settings, Earned, Closed);
         }
-        ScreenOverlays.Add(shown);
+        FullScreenAds.Open(shown);
         AdEventThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     }
 
@@ -90,7 +90,7 @@ public sealed class RewardedAd
             overlay = null;
             state = FullScreenAdState.Shown;
         }
-        ScreenOverlays.Remove(closing);
+        FullScreenAds.Close(closing);
         AdEventThread.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 }

@@ -21,7 +21,7 @@ public static class UiTheme
     public static readonly Color CardFill = new(92, 52, 30, 235);
     public static readonly Color Scrim = new(20, 10, 4, 170);
     public static readonly Color BarBack = new(255, 244, 222, 60);
-    public static readonly Color LockShade = new(24, 12, 6, 200);
+    public static readonly Color LockShade = new(40, 22, 12, 245);
 
     public const float PanelRadius = 28f;
     public const float ButtonRadius = 22f;

@@ -14,7 +14,10 @@ internal sealed class BodyLink
         Rigidbody = rigidbody;
         StaticCollider = staticCollider;
         body.Tag = this;
+        transform = rigidbody?.Transform ?? staticCollider!.Transform;
     }
+
+    private readonly Transform transform;
 
     public int Id { get; }
     public RigidBody Body { get; }
@@ -24,7 +27,13 @@ internal sealed class BodyLink
     /// <summary>Transform version last written to or read from the body; a different one means game code moved it.</summary>
     public int SyncedVersion { get; set; }
 
-    public Transform Transform => Rigidbody?.Transform ?? StaticCollider!.Transform;
+    public Transform Transform => transform;
+
+    /// <summary>The transforms whose moves this body follows, its own first.</summary>
+    public readonly List<Transform> WatchedChain = new();
+
+    /// <summary>Moved by game code since the last step.</summary>
+    public bool Moved { get; set; }
     public GameObject Owner => Rigidbody?.GameObject ?? StaticCollider!.GameObject;
 
     public Vector3 Velocity => Body.Velocity;

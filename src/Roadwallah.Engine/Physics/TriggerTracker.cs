@@ -29,6 +29,7 @@ internal enum TriggerPhase { Enter, Stay, Exit }
 /// <summary>
 /// Triggers are overlap queries after each step, diffed against the previous step. Querying (rather than
 /// filtering contacts) keeps sleeping, frozen and kinematic bodies inside a trigger reported every step.
+/// The step a collider comes in it hears enter and then stay; the step it is gone, exit.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -62,9 +63,16 @@ internal sealed class TriggerTracker
             if (v.Shape == null) continue;
             UpdatePose(v);
             v.Now.Clear();
-            candidates.Clear();
-            tree.Query(candidates, in v.Box);
             var ownBody = v.Collider.AttachedRigidbody;
+            candidates.Clear();
+            if (ownBody == null)
+            {
+                // A static trigger only reports moving bodies, and there are few of those: skip the tree.
+                var moving = owner.MovingShapes;
+                for (int b = 0; b < moving.Count; b++)
+                    if (!JBoundingBox.Disjoint(moving[b].Box, v.Box)) candidates.Add(moving[b].Shape);
+            }
+            else tree.Query(candidates, in v.Box);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link) continue;

@@ -18,17 +18,13 @@ internal sealed class WheelSolver
     private const float MinUpwardNormal = 0.35f;
 
     private readonly PhysicsWorld owner;
-    private readonly DynamicTree.SweepCastFilterPre preFilter;
-    private readonly DynamicTree.SweepCastFilterPost postFilter;
+    private const float GroundMargin = 5f;
+    private readonly List<IDynamicTreeProxy> proxies = new();
     private WheelState[] states = new WheelState[4];
-    private RigidBody? ignoreBody;
-    private Vector3 castUp;
 
     public WheelSolver(PhysicsWorld owner)
     {
         this.owner = owner;
-        preFilter = AcceptProxy;
-        postFilter = AcceptResult;
     }
 
     private struct WheelState
@@ -59,7 +55,9 @@ internal sealed class WheelSolver
         if (states.Length < wheels.Count) states = new WheelState[wheels.Count * 2];
         Quaternion rotation = body.Orientation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
-        for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], body, up, ref states[i]);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Top = wheels[i].Transform.Position;
+        RefreshGround(rb, body, up);
+        for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], rb, body, up, ref states[i]);
 
         bool frozen = rb.IsKinematic || (rb.Constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
         bool driven = false;
@@ -79,6 +77,7 @@ internal sealed class WheelSolver
         Vector3 w = body.AngularVelocity;
         Vector3 com = body.Position;
         float invMass = 1f / rb.Mass;
+        var inertia = WorldInverseInertia.Of(body);
 
         for (int i = 0; i < wheels.Count; i++)
         {
@@ -91,12 +90,12 @@ internal sealed class WheelSolver
             wheel.PreviousCompression = x;
             float force = Math.Max(0f, wheel.Spring * x + wheel.Damper * xdot);
             s.Load = force;
-            Push(ref v, ref w, body, invMass, up * (force * dt), arm);
+            Push(ref v, ref w, in inertia, invMass, up * (force * dt), arm);
             if (x >= wheel.SuspensionDistance - 1e-4f)
             {
                 // Bottomed out: the bump stop takes whatever still drives the wheel into the ground.
                 float approach = Vector3.Dot(v + Vector3.Cross(w, arm), s.Normal);
-                if (approach < 0) Push(ref v, ref w, body, invMass, s.Normal * (-approach * EffectiveMass(body, invMass, s.Normal, arm)), arm);
+                if (approach < 0) Push(ref v, ref w, in inertia, invMass, s.Normal * (-approach * EffectiveMass(in inertia, invMass, s.Normal, arm)), arm);
             }
         }
 
@@ -112,8 +111,8 @@ internal sealed class WheelSolver
             s.Forward = Vector3.Normalize(forward);
             s.Side = Vector3.Cross(s.Normal, s.Forward);
             s.Arm = s.Point + up * wheel.GripHeight - com;
-            s.MassLong = EffectiveMass(body, invMass, s.Forward, s.Arm);
-            s.MassLat = EffectiveMass(body, invMass, s.Side, s.Arm);
+            s.MassLong = EffectiveMass(in inertia, invMass, s.Forward, s.Arm);
+            s.MassLat = EffectiveMass(in inertia, invMass, s.Side, s.Arm);
             var fwd = wheel.ForwardFriction;
             var side = wheel.SidewaysFriction;
             s.GripLong = Math.Max(0f, fwd.Stiffness * fwd.PeakForceFactor) * s.Load * dt;
@@ -124,7 +123,7 @@ internal sealed class WheelSolver
             s.AccBrake = 0;
             s.AccLat = 0;
             s.LateralSpeed = Vector3.Dot(v + Vector3.Cross(w, s.Arm), s.Side);
-            if (s.Drive != 0) Push(ref v, ref w, body, invMass, s.Forward * s.Drive, s.Arm);
+            if (s.Drive != 0) Push(ref v, ref w, in inertia, invMass, s.Forward * s.Drive, s.Arm);
         }
 
         for (int iter = 0; iter < Iterations; iter++)
@@ -142,7 +141,7 @@ internal sealed class WheelSolver
                     s.AccBrake = total;
                     if (delta != 0)
                     {
-                        Push(ref v, ref w, body, invMass, s.Forward * delta, s.Arm);
+                        Push(ref v, ref w, in inertia, invMass, s.Forward * delta, s.Arm);
                         pointVelocity = v + Vector3.Cross(w, s.Arm);
                     }
                 }
@@ -153,7 +152,7 @@ internal sealed class WheelSolver
                 float totalLat = Math.Clamp(s.AccLat + wantedLat, -latLimit, latLimit);
                 float deltaLat = totalLat - s.AccLat;
                 s.AccLat = totalLat;
-                if (deltaLat != 0) Push(ref v, ref w, body, invMass, s.Side * deltaLat, s.Arm);
+                if (deltaLat != 0) Push(ref v, ref w, in inertia, invMass, s.Side * deltaLat, s.Arm);
             }
         }
 
@@ -172,22 +171,72 @@ internal sealed class WheelSolver
     {
         var state = default(WheelState);
         Quaternion rotation = body.Orientation;
-        Cast(wheel, body, Vector3.Transform(Vector3.UnitY, rotation), ref state);
+        var rb = wheel.AttachedRigidbody!;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        foreach (var w in rb.Wheels) w.Top = w.Transform.Position;
+        RefreshGround(rb, body, up);
+        Cast(wheel, rb, body, up, ref state);
     }
 
-    private void Cast(WheelCollider wheel, RigidBody body, Vector3 up, ref WheelState s)
+    /// <summary>
+    /// Keeps the static shapes around a vehicle in a list, re-queried from the tree only when the vehicle leaves
+    /// the region or the statics change, so each wheel tests a handful of shapes instead of walking the whole tree.
+    /// </summary>
+    private void RefreshGround(Rigidbody rb, RigidBody body, Vector3 up)
+    {
+        var cache = rb.Ground ??= new GroundCache();
+        var needed = WheelsBox(rb, up);
+        if (cache.StaticVersion == owner.StaticVersion && JBoundingBox.Contains(cache.Region, needed)) return;
+        cache.StaticVersion = owner.StaticVersion;
+        var margin = new JVector(GroundMargin);
+        cache.Region = new JBoundingBox(needed.Min - margin, needed.Max + margin);
+        cache.Statics.Clear();
+        proxies.Clear();
+        owner.Jitter.DynamicTree.Query(proxies, in cache.Region);
+        for (int i = 0; i < proxies.Count; i++)
+            if (proxies[i] is RigidBodyShape shape && shape.RigidBody is { MotionType: MotionType.Static, Tag: BodyLink })
+                cache.Statics.Add((shape, shape.WorldBoundingBox));
+    }
+
+    private static JBoundingBox WheelsBox(Rigidbody rb, Vector3 up)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var w in rb.Wheels)
+        {
+            var top = w.Top;
+            var bottom = top - up * Math.Max(w.SuspensionDistance, 0f);
+            var r = new Vector3(Math.Max(w.Radius, 0.01f));
+            min = Vector3.Min(min, Vector3.Min(top, bottom) - r);
+            max = Vector3.Max(max, Vector3.Max(top, bottom) + r);
+        }
+        return new JBoundingBox(min, max);
+    }
+
+    private void Cast(WheelCollider wheel, Rigidbody rb, RigidBody body, Vector3 up, ref WheelState s)
     {
         s = default;
         float radius = Math.Max(wheel.Radius, 0.01f);
         float travel = Math.Max(wheel.SuspensionDistance, 0f);
-        JVector origin = wheel.Transform.Position;
-        JVector down = -up;
-        ignoreBody = body;
-        castUp = up;
-        bool hit = owner.Jitter.DynamicTree.SweepCastSphere(radius, in origin, in down, travel + 1e-4f, preFilter, postFilter,
-            out var proxy, out _, out var pointB, out var normal, out float lambda);
-        ignoreBody = null;
-        Collider? collider = hit && proxy is RigidBodyShape shape ? owner.ColliderOf(shape.ShapeId) : null;
+        var top = wheel.Top;
+        var bottom = top - up * travel;
+        var r = new Vector3(radius);
+        var sweepBox = new JBoundingBox(Vector3.Min(top, bottom) - r, Vector3.Max(top, bottom) + r);
+        // A ray down the middle finds flat ground cheaply; only shapes that stand above that point (kerb edges,
+        // slopes, obstacles) are worth sweeping the whole tyre against.
+        near.Clear();
+        var hit = new GroundHit { Distance = float.MaxValue };
+        var statics = rb.Ground!.Statics;
+        for (int i = 0; i < statics.Count; i++)
+            if (!JBoundingBox.Disjoint(statics[i].Box, sweepBox)) Ray(statics[i].Shape, top, up, radius, travel, ref hit);
+        var moving = owner.MovingShapes;
+        for (int i = 0; i < moving.Count; i++)
+            if (moving[i].Shape.RigidBody != body && !JBoundingBox.Disjoint(moving[i].Box, sweepBox)) Ray(moving[i].Shape, top, up, radius, travel, ref hit);
+        // Ground is mostly level, so "above" is judged in world height.
+        float floor = hit.Shape != null ? hit.Point.Y + SweepAbove : float.MinValue;
+        for (int i = 0; i < near.Count; i++)
+            if (near[i].WorldBoundingBox.Max.Y > floor) Test(near[i], top, up, radius, travel, ref hit);
+        var collider = hit.Shape != null ? owner.ColliderOf(hit.Shape.ShapeId) : null;
         if (collider == null)
         {
             wheel.IsGrounded = false;
@@ -195,26 +244,104 @@ internal sealed class WheelSolver
             wheel.LastHit = default;
             return;
         }
-        Vector3 n = normal;
-        if (Vector3.Dot(n, up) < 0) n = -n;
-        if (n.LengthSquared() < 1e-8f) n = up;
         s.Grounded = true;
-        s.Point = pointB;
-        s.Normal = Vector3.Normalize(n);
+        s.Point = hit.Point;
+        s.Normal = hit.Normal;
         wheel.IsGrounded = true;
-        wheel.Compression = Math.Clamp(travel - lambda, 0f, travel);
-        wheel.LastHit = new WheelHit { Point = pointB, Normal = s.Normal, Collider = collider };
+        wheel.Compression = Math.Clamp(travel - hit.Distance, 0f, travel);
+        wheel.LastHit = new WheelHit { Point = hit.Point, Normal = hit.Normal, Collider = collider };
     }
 
-    private bool AcceptProxy(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && shape.RigidBody != null && !ReferenceEquals(shape.RigidBody, ignoreBody);
-
-    // Walls brushing the side of the wheel are not ground.
-    private bool AcceptResult(DynamicTree.SweepCastResult result)
+    private struct GroundHit
     {
-        Vector3 n = result.Normal;
-        if (n.LengthSquared() < 1e-8f) return result.Lambda <= 0;
-        return Math.Abs(Vector3.Dot(Vector3.Normalize(n), castUp)) >= MinUpwardNormal;
+        public RigidBodyShape? Shape;
+        public float Distance;
+        public Vector3 Point;
+        public Vector3 Normal;
+    }
+
+    private const float SweepAbove = 0.02f;
+    private readonly List<RigidBodyShape> near = new();
+
+    /// <summary>Casts the wheel's centre line down against one shape; remembers the shape for the sweep pass.</summary>
+    private void Ray(RigidBodyShape shape, Vector3 top, Vector3 up, float radius, float travel, ref GroundHit hit)
+    {
+        near.Add(shape);
+        float lambda;
+        Vector3 n;
+        if (shape is TriangleShape triangle)
+        {
+            if (!RayTriangle(triangle, top, -up, out lambda, out n)) return;
+        }
+        else
+        {
+            JVector origin = top;
+            JVector down = -up;
+            if (!shape.RayCast(in origin, in down, out var normal, out lambda)) return;
+            n = normal;
+        }
+        if (n.LengthSquared() < 1e-12f) return;
+        float distance = lambda - radius;
+        if (distance > travel || distance >= hit.Distance) return;
+        n = Vector3.Normalize(n);
+        if (Vector3.Dot(n, up) < 0) n = -n;
+        if (Vector3.Dot(n, up) < MinUpwardNormal) return;
+        hit = new GroundHit { Shape = shape, Distance = Math.Max(distance, 0f), Point = top - up * lambda, Normal = n };
+    }
+
+    /// <summary>Ray against one terrain or road triangle, either side (the common case under a wheel, done directly).</summary>
+    private static bool RayTriangle(TriangleShape triangle, Vector3 origin, Vector3 dir, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja, b = jb, c = jc;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (Math.Abs(det) < 1e-9f) return false;
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        lambda = Vector3.Dot(e2, q) * inv;
+        if (lambda < 0f) return false;
+        normal = Vector3.Cross(e1, e2);
+        return true;
+    }
+
+    /// <summary>Sweeps the wheel's sphere down the suspension against one shape and keeps the nearest ground hit.</summary>
+    private void Test(RigidBodyShape shape, Vector3 top, Vector3 up, float radius, float travel, ref GroundHit hit)
+    {
+        JVector origin = top;
+        JVector sweep = -up * travel;
+        JQuaternion orientation = JQuaternion.Identity;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        if (!shape.Sweep(in sphere, in orientation, in origin, in sweep, out _, out var pointB, out var normal, out float lambda)) return;
+        float distance;
+        Vector3 n = normal;
+        Vector3 point = pointB;
+        if (n.LengthSquared() < 1e-12f)
+        {
+            // Already touching at the top of the travel: ground only if a ray straight down finds it close below;
+            // a wall brushing the side of the tyre is not ground.
+            JVector down = -up;
+            if (!shape.RayCast(in origin, in down, out var rayNormal, out float rayDistance) || rayDistance > travel + radius) return;
+            // A mount inside the shape means the wheel is pushed into a wall, not standing on ground.
+            if (((Vector3)rayNormal).LengthSquared() < 1e-12f) return;
+            distance = Math.Max(0f, rayDistance - radius);
+            n = rayNormal;
+            point = top - up * rayDistance;
+        }
+        else distance = lambda * travel;
+        n = Vector3.Normalize(n);
+        if (Vector3.Dot(n, up) < 0) n = -n;
+        if (Vector3.Dot(n, up) < MinUpwardNormal || distance >= hit.Distance) return;
+        hit = new GroundHit { Shape = shape, Distance = distance, Point = point, Normal = n };
     }
 
     private static void Spin(WheelCollider wheel, ref WheelState s, float rollingSpeed, float dt, bool simulated)
@@ -252,17 +379,36 @@ internal sealed class WheelSolver
         }
     }
 
-    private static float EffectiveMass(RigidBody body, float invMass, Vector3 dir, Vector3 arm)
+    private static float EffectiveMass(in WorldInverseInertia inertia, float invMass, Vector3 dir, Vector3 arm)
     {
         var rxd = Vector3.Cross(arm, dir);
-        float angular = Vector3.Dot(Vector3.Cross(BodyMath.ApplyInverseInertia(body, rxd), arm), dir);
+        float angular = Vector3.Dot(Vector3.Cross(inertia.Apply(rxd), arm), dir);
         float k = invMass + angular;
         return k > 1e-9f ? 1f / k : 0f;
     }
 
-    private static void Push(ref Vector3 v, ref Vector3 w, RigidBody body, float invMass, Vector3 impulse, Vector3 arm)
+    private static void Push(ref Vector3 v, ref Vector3 w, in WorldInverseInertia inertia, float invMass, Vector3 impulse, Vector3 arm)
     {
         v += impulse * invMass;
-        w += BodyMath.ApplyInverseInertia(body, Vector3.Cross(arm, impulse));
+        w += inertia.Apply(Vector3.Cross(arm, impulse));
     }
+
+    /// <summary>The body's inverse inertia in world axes, taken once per solve.</summary>
+    private readonly struct WorldInverseInertia(Vector3 x, Vector3 y, Vector3 z)
+    {
+        public static WorldInverseInertia Of(RigidBody body) => new(
+            BodyMath.ApplyInverseInertia(body, Vector3.UnitX),
+            BodyMath.ApplyInverseInertia(body, Vector3.UnitY),
+            BodyMath.ApplyInverseInertia(body, Vector3.UnitZ));
+
+        public Vector3 Apply(Vector3 v) => x * v.X + y * v.Y + z * v.Z;
+    }
+}
+
+/// <summary>The static shapes within reach of one vehicle's wheels.</summary>
+internal sealed class GroundCache
+{
+    public JBoundingBox Region;
+    public int StaticVersion = -1;
+    public readonly List<(RigidBodyShape Shape, JBoundingBox Box)> Statics = new();
 }

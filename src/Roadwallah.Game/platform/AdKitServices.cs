@@ -9,10 +9,14 @@ public static class AdKitServices
 {
     static AdKitServices() => GameEngine.RegisterStaticReset(() =>
     {
-        Settings = AdKitSettings.Default;
+        Settings = BootSettings;
         RemoteSettings = RemoteConfigSettings.Default;
     });
 
+    /// <summary>What every boot starts from; the desktop adds the game's own ad pictures here once.</summary>
+    public static AdKitSettings BootSettings { get; set; } = AdKitSettings.Default;
+
+    /// <summary>The settings of this run; tests change them after booting.</summary>
     public static AdKitSettings Settings { get; set; } = AdKitSettings.Default;
     public static RemoteConfigSettings RemoteSettings { get; set; } = RemoteConfigSettings.Default;
 

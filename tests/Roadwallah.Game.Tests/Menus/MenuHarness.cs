@@ -1,5 +1,4 @@
 using Roadwallah.Content;
-using Roadwallah.Content.Scenes;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -13,7 +12,7 @@ internal sealed class MenuHarness : IDisposable
     /// <summary>Boots a fresh run; with <paramref name="ads"/> the ad manager talks to scripted networks.</summary>
     public MenuHarness(string? dataFolder = null, FakeAdServices? ads = null)
     {
-        Host = new HeadlessHost(Catalog(), dataFolder);
+        Host = new HeadlessHost(GameScenes.Create(), dataFolder);
         if (ads != null) AdServicesProvider.Create = () => ads.Services;
     }
 
@@ -51,13 +50,4 @@ internal sealed class MenuHarness : IDisposable
     public int Clicks => Host.Audio.CountOf(GameSounds.Click.Name);
 
     public void Dispose() => Host.Dispose();
-
-    /// <summary>The game's build list; a bare gameplay stand-in fills index 2 until that scene is registered.</summary>
-    private static SceneCatalog Catalog()
-    {
-        var catalog = GameScenes.Create();
-        if (catalog.Scenes.All(s => s.BuildIndex != GameScenes.Mission))
-            catalog.Add(GameScenes.Mission, "GameplayStandIn", scene => PauseUi.Build(scene));
-        return catalog;
-    }
 }

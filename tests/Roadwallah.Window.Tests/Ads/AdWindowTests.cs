@@ -54,25 +54,28 @@ public sealed class AdWindowTests
     }
 
     [Fact]
-    public void The_level_launch_shows_an_interstitial_whose_close_button_appears_after_three_seconds()
+    public void The_level_launch_shows_an_interstitial_that_can_be_closed_after_three_seconds()
     {
         var at = MenuPoints.Measure();
         using var dir = new TempFolder();
         var early = dir.File("interstitial-early.png");
         var closable = dir.File("interstitial-closable.png");
+        var resumed = dir.File("after-interstitial.png");
         double launch = MenuOpensAt + 3.0;
         Run(dir, $"""
             {at.ToGarage(MenuOpensAt)}
             {MenuPoints.Click(launch, at.GaragePlay)}
             time {launch + 2.0:F2} screenshot {early}
             time {launch + 5.0:F2} screenshot {closable}
-            time {launch + 5.1:F2} quit
+            {MenuPoints.Click(launch + 5.2, new System.Numerics.Vector2(1838, 78))}
+            time {launch + 9.0:F2} screenshot {resumed}
+            time {launch + 9.1:F2} quit
             """);
 
         var first = Screenshot.Load(early);
         var later = Screenshot.Load(closable);
         // The card covers the middle of an otherwise dark screen.
-        var edge = first.Mean(0.02, 0.4, 0.15, 0.6);
+        var edge = first.Mean(0.005, 0.4, 0.07, 0.6);
         Assert.True(edge.R + edge.G + edge.B < 60, $"the game should be covered, the edge was {edge}");
         var card = first.Mean(0.3, 0.2, 0.7, 0.8);
         Assert.True(card.R + card.G + card.B > 150, $"the ad card should be in the middle, was {card}");
@@ -81,7 +84,12 @@ public sealed class AdWindowTests
         var close = new UiRect(1790, 30, 96, 96);
         double before = Share(first, close, White), after = Share(later, close, White);
         Assert.True(after > before + 0.03, $"the close button should appear: white share {before:F3} -> {after:F3}");
-        Assert.Contains("HandleAdOpened event received", File.ReadAllText(Path.Combine(dir.File("data"), "roadwallah.log")));
+        // Closing it lets the launch go on into the level.
+        var log = File.ReadAllText(Path.Combine(dir.File("data"), "roadwallah.log"));
+        Assert.Contains("HandleAdOpened event received", log);
+        Assert.Contains("HandleAdClosed event received", log);
+        var level = Screenshot.Load(resumed).Mean(0.02, 0.4, 0.15, 0.6);
+        Assert.True(level.R + level.G + level.B > 120, $"the level should show after the close, the edge was {level}");
     }
 
     [Fact]
@@ -112,9 +120,10 @@ public sealed class AdWindowTests
         var video = Screenshot.Load(countdown);
         var edge = video.Mean(0.02, 0.4, 0.15, 0.6);
         Assert.True(edge.R + edge.G + edge.B < 40, $"the video should cover the screen, the edge was {edge}");
-        // The progress bar under the card (canvas y 910..928) is a quarter filled after about 4 of 15 s.
+        // The progress bar under the card (canvas y 910..928, from x 560 or, under a wide picture, 320) is about a
+        // quarter filled after 4 of 15 s.
         static bool Lit(int r, int g, int b) => r + g + b > 300;
-        double filled = Share(video, new UiRect(560, 912, 200, 14), Lit), empty = Share(video, new UiRect(1100, 912, 200, 14), Lit);
+        double filled = Share(video, new UiRect(570, 912, 40, 14), Lit), empty = Share(video, new UiRect(1100, 912, 200, 14), Lit);
         Assert.True(filled > 0.5 && empty < 0.2, $"the countdown bar should be part filled: {filled:F2} / {empty:F2}");
 
         Assert.Equal(190, PreferenceStore.Open(dir.File("data")).GetInt(PrefKeys.TotalCoins));

@@ -21,7 +21,7 @@ internal static class GaragePage
 
         UiKit.Button(t, "BackRickshawButton", "", UiKit.Left, new Vector2(90, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowLeft))
             .OnClick.Bind(menu.BackRickshaw);
-        UiKit.Button(t, "NextRickshawButton", "", UiKit.Left, new Vector2(1000, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowRight))
+        UiKit.Button(t, "NextRickshawButton", "", UiKit.Left, new Vector2(1060, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowRight))
             .OnClick.Bind(menu.NextRickshaw);
 
         StatsCard(menu, t);
@@ -33,7 +33,7 @@ internal static class GaragePage
         menu.Buy2 = BuyButton(t, "Buy2", menu.Vehicle2_Price, () => menu.Buy_RickShaw(1));
         menu.Buy3 = BuyButton(t, "Buy3", menu.Vehicle3_Price, () => menu.Buy_RickShaw(2));
 
-        UiKit.Button(t, "WatchVideoButton", "Watch a video: +150", UiKit.Bottom, new Vector2(-170, -50), new Vector2(520, 110), icon: IconTextures.Get(Icon.Play), fontSize: UiTheme.BodySize)
+        UiKit.Button(t, "WatchVideoButton", "  Watch a video: +150", UiKit.BottomLeft, new Vector2(400, -50), new Vector2(560, 110), icon: IconTextures.Get(Icon.Play), fontSize: UiTheme.BodySize)
             .OnClick.Bind(menu.Watch_RewardedAD);
 
         MenuPages.BackButton(t).OnClick.Bind(menu.BackLevel_4m_Garage);
@@ -52,6 +52,9 @@ internal static class GaragePage
         menu.PriceText = UiKit.Label(card, "PriceText", "0", UiKit.TopRight, new Vector2(-40, 430), new Vector2(260, 60), UiTheme.ButtonTextSize, UiTheme.Coin, TextAlign.Right);
         UiKit.Label(card, "CoinsTitle", "Your coins", UiKit.TopLeft, new Vector2(40, 510), new Vector2(300, 60), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
         menu.TotalCoin.Add(UiKit.Label(card, "GarageCoins", "0", UiKit.TopRight, new Vector2(-40, 510), new Vector2(260, 60), UiTheme.BodySize, UiTheme.Coin, TextAlign.Right));
+
+        // The stat bars only show values: a clear pane over the card keeps the pointer off them.
+        UiKit.Fill(card, "Glass", Color.Clear);
     }
 
     private static (Label Value, Slider Bar) StatRow(Transform card, string name, int row, float value)
@@ -59,13 +62,14 @@ internal static class GaragePage
         float y = 110 + row * 105;
         UiKit.Label(card, name + "Title", name, UiKit.TopLeft, new Vector2(40, y), new Vector2(360, 50), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
         var text = UiKit.Label(card, name + "Text", value.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-40, y), new Vector2(160, 50), UiTheme.BodySize, UiTheme.Marigold, TextAlign.Right);
-        var bar = UiKit.Bar(card, name + "Slider", UiKit.TopLeft, new Vector2(40, y + 56), new Vector2(560, 26), 0, StatMax, value, interactive: false);
+        var bar = UiKit.Bar(card, name + "Slider", UiKit.TopLeft, new Vector2(40, y + 56), new Vector2(560, 26), 0, StatMax, value, interactive: true);
+        bar.ShowHandle = false;
         return (text, bar);
     }
 
     private static GameObject BuyButton(Transform page, string name, int price, Action buy)
     {
-        var b = UiKit.Button(page, name, "BUY  " + price.ToString(CultureInfo.InvariantCulture), UiKit.BottomRight, new Vector2(-530, -50), new Vector2(380, 130), ButtonKind.Primary, IconTextures.Get(Icon.Coin), 48);
+        var b = UiKit.Button(page, name, "BUY  " + price.ToString(CultureInfo.InvariantCulture), UiKit.BottomRight, new Vector2(-530, -50), new Vector2(380, 130), ButtonKind.Primary, fontSize: 48);
         b.OnClick.Bind(buy);
         b.GameObject.SetActive(false);
         return b.GameObject;

@@ -21,7 +21,7 @@ internal static class LevelPage
     {
         var page = UiKit.Page(canvas, "LevelPanel");
         page.GameObject.SetActive(false);
-        var card = UiKit.Panel(page.Transform, "LevelCard", UiKit.Center, new Vector2(0, 20), new Vector2(1480, 640)).Transform;
+        var card = UiKit.Panel(page.Transform, "LevelCard", UiKit.Center, new Vector2(0, 20), new Vector2(1480, 600)).Transform;
         UiKit.Label(card, "Heading", "Choose a level", UiKit.Top, new Vector2(0, 30), new Vector2(900, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
         float gridWidth = Columns * Tile + (Columns - 1) * Gap;

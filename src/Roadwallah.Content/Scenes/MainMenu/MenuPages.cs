@@ -52,34 +52,34 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
     {
         var page = UiKit.Page(canvas, "SettingsPanel");
         page.GameObject.SetActive(false);
-        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-160, 10), new Vector2(1260, 860)).Transform;
+        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-250, -30), new Vector2(1100, 820)).Transform;
         UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 30), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
         float y = 150;
         RowTitle(card, "VolumeTitle", "Volume", y);
-        menu.SoundSlider = UiKit.Bar(card, "SoundSlider", UiKit.TopLeft, new Vector2(440, y + 24), new Vector2(720, 44), 0f, 1f, 1f, interactive: true);
+        menu.SoundSlider = UiKit.Bar(card, "SoundSlider", UiKit.TopLeft, new Vector2(400, y + 24), new Vector2(640, 44), 0f, 1f, 1f, interactive: true);
         menu.SoundSlider.OnValueChanged.Bind(menu.SoundSet);
 
         y += 130;
         RowTitle(card, "ControlTitle", "Controls", y);
-        menu.ster = Choice(card, "SteerButton", "Wheel", 440, y, menu.Steer, icon: Icon.SteeringWheel);
-        menu.tillt = Choice(card, "TiltButton", "Tilt", 690, y, menu.Tilt);
-        menu.Both = Choice(card, "ButtonsButton", "Buttons", 940, y, menu.BothWay);
+        menu.ster = Choice(card, "SteerButton", "Wheel", 400, y, menu.Steer);
+        menu.tillt = Choice(card, "TiltButton", "Tilt", 620, y, menu.Tilt);
+        menu.Both = Choice(card, "ButtonsButton", "Buttons", 840, y, menu.BothWay);
 
         y += 130;
         RowTitle(card, "SideTitle", "Pedal side", y);
-        menu.LeftDrive = Choice(card, "LeftDriveButton", "Left", 440, y, menu.Left_Drive);
-        menu.RightDrive = Choice(card, "RightDriveButton", "Right", 690, y, menu.Right_Drive);
+        menu.LeftDrive = Choice(card, "LeftDriveButton", "Left", 400, y, menu.Left_Drive);
+        menu.RightDrive = Choice(card, "RightDriveButton", "Right", 620, y, menu.Right_Drive);
 
         y += 130;
         RowTitle(card, "DisplayTitle", "Display", y);
-        windowMode.WindowButton = Choice(card, "WindowButton", "Window", 440, y, windowMode.Windowed);
-        windowMode.FullscreenButton = Choice(card, "FullscreenButton", "Full screen", 690, y, windowMode.Fullscreen, 320);
+        windowMode.WindowButton = Choice(card, "WindowButton", "Window", 400, y, windowMode.Windowed);
+        windowMode.FullscreenButton = Choice(card, "FullscreenButton", "Full screen", 620, y, windowMode.Fullscreen, 300);
 
         y += 150;
-        UiKit.Button(card, "PrivacyButton", "Privacy", UiKit.TopLeft, new Vector2(440, y), new Vector2(320, 90), fontSize: UiTheme.BodySize)
+        UiKit.Button(card, "PrivacyButton", "Privacy", UiKit.TopLeft, new Vector2(400, y), new Vector2(300, 90), fontSize: UiTheme.BodySize)
             .OnClick.Bind(() => menu.OpenUrl(MainMenuSettings.PrivacyUrl));
-        UiKit.Button(card, "MoreGamesButton", "More games", UiKit.TopLeft, new Vector2(800, y), new Vector2(320, 90), fontSize: UiTheme.BodySize)
+        UiKit.Button(card, "MoreGamesButton", "More games", UiKit.TopLeft, new Vector2(740, y), new Vector2(300, 90), fontSize: UiTheme.BodySize)
             .OnClick.Bind(() => menu.OpenUrl(MainMenuSettings.MoreGamesUrl));
 
         BackButton(page.Transform).OnClick.Bind(menu.BackMain_4m_Setting);
@@ -94,15 +94,14 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
     }
 
     public static Button BackButton(Transform page) =>
-        UiKit.Button(page, "BackButton", "BACK", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(260, 100), icon: IconTextures.Get(Icon.ArrowLeft));
+        UiKit.Button(page, "BackButton", "BACK", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(320, 100), icon: IconTextures.Get(Icon.ArrowLeft));
 
     private static void RowTitle(Transform card, string name, string text, float y) =>
         UiKit.Label(card, name, text, UiKit.TopLeft, new Vector2(70, y + 10), new Vector2(340, 70), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);
 
-    private static GameObject Choice(Transform card, string name, string text, float x, float y, Action operation, float width = 230, Icon? icon = null)
+    private static GameObject Choice(Transform card, string name, string text, float x, float y, Action operation, float width = 210)
     {
-        var b = UiKit.Button(card, name, text, UiKit.TopLeft, new Vector2(x, y), new Vector2(width, 90), ButtonKind.Primary,
-            icon is { } i ? IconTextures.Get(i) : null, UiTheme.BodySize);
+        var b = UiKit.ChoiceButton(card, name, text, UiKit.TopLeft, new Vector2(x, y), new Vector2(width, 90));
         b.OnClick.Bind(operation);
         return b.GameObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Models;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
@@ -32,12 +33,16 @@ internal sealed class Showroom
 
         var floor = new GameObject("ShowroomFloor");
         floor.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
-        floor.AddComponent<MeshRenderer>().Mesh = ShowroomMeshes.Cylinder("Floor", 40f, 0.05f, 48, new Color(196, 150, 104), new Color(150, 110, 80));
+        floor.AddComponent<MeshRenderer>().Mesh = ShowroomMeshes.Cylinder("Floor", 40f, 0.05f, 48, new Color(196, 150, 104), new Color(150, 110, 80), striped: false);
+
+        Street();
 
         var platform = new GameObject("Turntable");
+        // Start three-quarters on, front towards the camera.
+        platform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Deg2Rad * 150f);
         platform.AddComponent<Turntable>();
         platform.AddComponent<MeshRenderer>().Mesh =
-            ShowroomMeshes.Cylinder("TurntableDisc", 3.2f, 0.25f, 40, new Color(240, 190, 60), new Color(120, 60, 30));
+            ShowroomMeshes.Cylinder("TurntableDisc", 2.6f, 0.25f, 40, new Color(240, 190, 60), new Color(120, 60, 30));
 
         var vehicles = new List<GameObject>();
         for (int i = 0; i < 3; i++)
@@ -52,11 +57,41 @@ internal sealed class Showroom
         var camera = new GameObject("ShowroomCamera");
         camera.AddComponent<Camera>().FieldOfView = 45f;
         var rig = camera.AddComponent<ShowroomCameraRig>();
-        rig.MenuPosition = new Vector3(1.2f, 2.4f, -7.2f);
-        rig.MenuLookAt = new Vector3(-1.6f, 0.9f, 0);
-        rig.GaragePosition = new Vector3(-1.0f, 2.2f, -6.4f);
-        rig.GarageLookAt = new Vector3(1.2f, 0.9f, 0);
+        // The renderer's screen right is the world's -X as seen from here: looking at +X puts the turntable right.
+        rig.MenuPosition = new Vector3(-0.6f, 2.7f, -8.2f);
+        rig.MenuLookAt = new Vector3(2.3f, 0.9f, 0);
+        rig.GaragePosition = new Vector3(0.6f, 2.6f, -8.0f);
+        rig.GarageLookAt = new Vector3(-1.9f, 0.9f, 0);
 
         return new Showroom(vehicles, rig);
+    }
+
+    /// <summary>A row of shop fronts and palms behind the turntable, facing the camera.</summary>
+    private static void Street()
+    {
+        var facingCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        float x = -26f;
+        for (int i = 0; x < 26f; i++)
+        {
+            var building = BuildingModels.Random(40 + i);
+            var go = new GameObject("Building" + i);
+            go.Transform.LocalPosition = new Vector3(x + building.Size.X / 2, 0, 24f + (i % 3) * 0.8f);
+            go.Transform.LocalRotation = facingCamera;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = building.Mesh;
+            renderer.Materials = ModelSlots.MaterialsFor(building.Mesh);
+            renderer.Static = true;
+            x += building.Size.X + 0.6f;
+        }
+        for (int i = 0; i < 7; i++)
+        {
+            var tree = NatureModels.Tree(TreeKind.Palm, i);
+            var go = new GameObject("Palm" + i);
+            go.Transform.LocalPosition = new Vector3(-24f + i * 8f, 0, 19f);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = tree.Mesh;
+            renderer.Materials = ModelSlots.MaterialsFor(tree.Mesh);
+            renderer.Static = true;
+        }
     }
 }

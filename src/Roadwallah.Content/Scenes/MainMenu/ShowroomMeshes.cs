@@ -6,8 +6,8 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 /// <summary>Flat-shaded shapes for the garage showroom: the turntable and the floor around it.</summary>
 internal static class ShowroomMeshes
 {
-    /// <summary>An upright cylinder standing on y = 0, with separate colours for its top and its side.</summary>
-    public static Mesh Cylinder(string name, float radius, float height, int segments, Color top, Color side)
+    /// <summary>An upright cylinder standing on y = 0, with separate colours for its top and its side; a striped top shows turning.</summary>
+    public static Mesh Cylinder(string name, float radius, float height, int segments, Color top, Color side, bool striped = true)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
@@ -32,8 +32,7 @@ internal static class ShowroomMeshes
             var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
             var q0 = p0 + new Vector3(0, height, 0);
             var q1 = p1 + new Vector3(0, height, 0);
-            // Alternate slices a shade apart, so the turning reads even on a plain disc.
-            Tri(centre, q1, q0, i % 2 == 0 ? top : top.Scaled(0.9f));
+            Tri(centre, q1, q0, striped && i % 2 == 1 ? top.Scaled(0.9f) : top);
             Tri(p0, q0, q1, side);
             Tri(p0, q1, p1, side);
         }

@@ -19,7 +19,7 @@ internal static class LoadingArt
         var picture = UiKit.Child(root.Transform, "Picture").AddComponent<ImageWidget>();
         picture.Stretch = true;
         picture.PreserveAspect = false;
-        picture.Texture = PictureTextures.LoadingScreen;
+        DeferredImage.Attach(picture, static () => PictureTextures.LoadingScreen);
 
         Titles(root.Transform);
         Road(root.Transform);
@@ -31,7 +31,7 @@ internal static class LoadingArt
     {
         var logo = UiKit.Child(root, "Logo").AddComponent<ImageWidget>();
         logo.Place(UiKit.Top, new Vector2(-560, 70), new Vector2(200, 200));
-        logo.Texture = PictureTextures.LogoBadge;
+        DeferredImage.Attach(logo, static () => PictureTextures.LogoBadge);
         UiKit.Label(root, "Title", "ROADWALLAH", UiKit.Top, new Vector2(100, 90), new Vector2(1100, 150), UiTheme.TitleSize * 1.3f, UiTheme.Cream);
         UiKit.Label(root, "Subtitle", "Auto-rickshaw adventures in the city", UiKit.Top, new Vector2(100, 235), new Vector2(1100, 60), UiTheme.BodySize * 1.2f, UiTheme.Cream);
     }
