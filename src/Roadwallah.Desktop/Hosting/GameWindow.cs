@@ -112,7 +112,7 @@ public sealed class GameWindow
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
+                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.Stats.StaticRebuilds} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
             return 0;
         }
         finally

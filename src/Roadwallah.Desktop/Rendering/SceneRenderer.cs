@@ -17,6 +17,7 @@ public struct RenderStats
     public int Instances;
     public int StaticChunks;
     public long Vertices;
+    public int StaticRebuilds;
 }
 
 /// <summary>
@@ -130,6 +131,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         renderScratch.AddRange(SceneManager.PersistentScene.Registry<MeshRenderer>());
         statics.Update(scene, scene.Registry<MeshRenderer>(), gpu);
         Stats.StaticChunks = statics.Chunks.Count;
+        Stats.StaticRebuilds = statics.Rebuilds;
         Gather();
 
         var ct = camera.Transform;
