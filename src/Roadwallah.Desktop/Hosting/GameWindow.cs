@@ -81,10 +81,11 @@ public sealed class GameWindow
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 stats.FrameStarted();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
                 (clock as SteppedClock)?.Advance();
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
                 engine.RunFrame();
+                // Read from the input frame, so scripted runs can switch too.
+                if (Engine.Input.Current.WasPressed(Key.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
                 audio.Update();
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
