@@ -36,8 +36,6 @@ public sealed class StaticBatches
     private Scene? scene;
 
     public IReadOnlyList<StaticChunk> Chunks => chunks;
-    public int MergedRenderers => merged.Count;
-
     /// <summary>Merges done since start: a count that keeps climbing means something static keeps changing.</summary>
     public int Rebuilds { get; private set; }
 
