@@ -8,7 +8,7 @@ using Roadwallah.Game.Gameplay.Mission;
 namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>One garage vehicle ready to play: its controller, the point passengers face, and its own level controller.</summary>
-public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt);
+public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt, FollowCamera FollowCamera);
 
 /// <summary>
 /// Builds one complete rig per garage vehicle, hidden; the vehicle activator shows the chosen one, so exactly one
@@ -85,7 +85,7 @@ internal static class VehicleRigBuilder
         root.AddComponent(new LevelComplete { CompletePanel = hud.LevelCompletePanel, NextBtn = hud.NextButton.GameObject });
         join1.Transform.GetChild(0).GameObject.RequireComponent<Animation>().BindEvent(TowEvent, game.OnLevelComplete);
         root.SetActive(false);
-        return new VehicleRig(root, game, lookAt);
+        return new VehicleRig(root, game, lookAt, follow);
     }
 
     /// <summary>
