@@ -50,7 +50,7 @@ internal static class VehicleRigBuilder
         follow.Distance = 7.5f;
         var camera1 = ChildCamera(t, "Camera1", model.SeatPoint + new Vector3(0, 0.15f, 0.1f), model.SeatPoint + new Vector3(0, 0, 10), 1, 70);
         var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
-        var cameraView = ChildCamera(t, "CameraView", new Vector3(2.5f, 6.5f, -16), new Vector3(0, 0.5f, -4), 3, 55);
+        var cameraView = ChildCamera(t, "CameraView", new Vector3(0, 7.5f, -16), new Vector3(0, 0.5f, -3.5f), 3, 55);
         camera1.SetActive(false);
         camera2.SetActive(false);
         cameraView.SetActive(false);
