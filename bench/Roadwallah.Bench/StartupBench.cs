@@ -7,7 +7,8 @@ namespace Roadwallah.Bench;
 /// <summary>
 /// Start-up and scene switches, headless: boot to the first frame, the main menu becoming interactive once the
 /// loading screen's 2 s are over, and the level launch and retry switches beyond their scripted waits (building
-/// the next scene and running its first frame). Options: --runs N (default 25).
+/// the next scene and running its first frame). With a display, the desktop executable's own first frame too
+/// (it must be built in Release first). Options: --runs N (default 25).
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -40,6 +41,58 @@ public sealed class StartupBench : IBenchmark
         Report("menu -> gameplay beyond the 3 s launch", toGameplay, SwitchTarget);
         Report("gameplay -> gameplay (retry/next)", retry, SwitchTarget);
         Console.WriteLine($"  ratio retry / launch switch (medians): {Stats.Median(retry) / Stats.Median(toGameplay):F2}");
+        DesktopFirstFrame(Math.Min(runs, 7));
+    }
+
+    /// <summary>Launches the real executable for one frame, as often as asked, and reads its start-up figures.</summary>
+    private static void DesktopFirstFrame(int runs)
+    {
+        var exe = FindDesktop();
+        if (exe == null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("  desktop first frame: skipped (needs DISPLAY and a Release build of src/Roadwallah.Desktop)");
+            return;
+        }
+        var firstFrame = new List<double>();
+        var scene = new List<double>();
+        var data = Directory.CreateTempSubdirectory("roadwallah-bench-");
+        try
+        {
+            for (int i = 0; i < runs; i++)
+            {
+                var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "--scene", "0", "--frames", "1", "--stats", "--size", "1280x720", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                var errors = p.StandardError.ReadToEndAsync();
+                string output = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                _ = errors.Result;
+                firstFrame.Add(Figure(output, "first_frame_ms=") / 1000);
+                scene.Add(Figure(output, "scene=") / 1000);
+            }
+        }
+        finally { data.Delete(true); }
+        double median = Stats.Median(firstFrame);
+        Console.WriteLine($"  desktop process start to first frame ({runs} launches)  median {median * 1000,7:F0} ms   median/target {median / FirstFrameTarget:F2}   of it building the start-up scene {Stats.Median(scene) * 1000:F0} ms");
+    }
+
+    private static double Figure(string output, string key)
+    {
+        int at = output.LastIndexOf(key, StringComparison.Ordinal);
+        if (at < 0) throw new InvalidOperationException($"the desktop printed no '{key}': {output}");
+        var digits = new string(output[(at + key.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
+        return double.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string? FindDesktop()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Roadwallah.slnx"))) continue;
+            var exe = Path.Combine(dir.FullName, "src", "Roadwallah.Desktop", "bin", "Release", "net10.0", "roadwallah");
+            return File.Exists(exe) ? exe : null;
+        }
+        return null;
     }
 
     private static void Report(string what, List<double> seconds, double target)

@@ -21,6 +21,8 @@ public static class PauseUi
         var pause = host.AddComponent<PauseGame>();
         var hotkeys = host.AddComponent<PauseHotkeys>();
         hotkeys.Pause = pause;
+        // Remembers a switch to or from full screen made with the window's own key during play.
+        host.AddComponent<WindowModeSetting>();
 
         var canvas = UiKit.Canvas("PauseCanvas", CanvasOrder).Transform;
         var button = UiKit.Button(canvas, "PauseButton", "", UiKit.TopRight, new Vector2(-40, 110), new Vector2(120, 120), ButtonKind.Primary, IconTextures.Get(Icon.Pause));

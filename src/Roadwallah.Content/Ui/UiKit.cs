@@ -83,6 +83,19 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A button of a group of choices; the current choice (not interactable) is underlined.</summary>
+    public static Button ChoiceButton(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var b = Button(parent, name, text, anchor, offset, size, ButtonKind.Primary, fontSize: UiTheme.BodySize);
+        var underline = Panel(b.Transform, "Chosen", Bottom, new Vector2(0, 18), new Vector2(size.X * 0.6f, 10), UiTheme.RickshawGreen, 5);
+        underline.BorderColor = Color.Clear;
+        underline.CatchPointer = false;
+        var marker = b.GameObject.AddComponent<ChosenMarker>();
+        marker.Choice = b;
+        marker.Underline = underline.GameObject;
+        return b;
+    }
+
     /// <summary>A horizontal bar; a display-only one (stat bars) has no handle and ignores the pointer.</summary>
     public static Slider Bar(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float min, float max, float value, bool interactive)
     {

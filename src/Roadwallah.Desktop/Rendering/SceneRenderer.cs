@@ -164,11 +164,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Near to far where it is cheap to, so llvmpipe's early depth test discards hidden pixels; the
         // terrain and the sky cover the most and go last.
+        // Blending reads back every pixel it writes, which the software rasteriser pays for: opaque work goes without.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawDynamicOpaque(singles: true);
         DrawStaticChunks();
         DrawDynamicOpaque(singles: false);
         DrawTerrains(scene);
         DrawSky(skyMat, lighting, sunDir, view, proj, width, height);
+        Rlgl.EnableColorBlend();
         DrawTransparent();
         Raylib.EndMode3D();
     }

@@ -59,8 +59,6 @@ public sealed class Powertrain
         return tuning.LaunchForce * 0.7f * Math.Clamp((top - v) / (0.1f * top), 0f, 1f);
     }
 
-    public void Idle(float speed)
-    {
-        FullThrottleForce(speed);
-    }
+    /// <summary>Off the throttle the engine still follows the road speed through the gears.</summary>
+    public void Idle(float speed) => FullThrottleForce(speed);
 }

@@ -56,9 +56,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Bumps whenever a static body appears, goes or moves; caches of static surroundings check it.</summary>
     internal int StaticVersion { get; private set; }
 
-    /// <summary>Number of physics steps taken so far.</summary>
-    public long StepCount { get; private set; }
-
     internal World Jitter => world;
     internal IReadOnlyList<Rigidbody> Rigidbodies => rigidbodies;
 
@@ -95,7 +92,6 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.Wheels.Count > 0 && rb.Link != null) wheelSolver.Solve(rb, dt);
         }
         world.Step(dt, false);
-        StepCount++;
         // Only awake bodies can have moved; sleeping ones are not touched at all.
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
@@ -105,7 +101,7 @@ public sealed class PhysicsWorld : IDisposable
         triggers.AfterStep();
         collisions.Dispatch();
         triggers.Dispatch();
-           }
+    }
 
     /// <summary>
     /// The nearest solid collider along a ray within <paramref name="maxDistance"/>. The body of
@@ -384,15 +380,18 @@ public sealed class PhysicsWorld : IDisposable
             }
             shapeScratch.Clear();
             var t = c.Transform;
-            ShapeBuilder.Build(c, ShapeBuilder.LossyScale(t), shapeScratch);
-            if (shapeScratch.Count == 0) continue;
             var relRotation = Quaternion.Normalize(inverse * t.Rotation);
             var relPosition = Vector3.Transform(t.Position - rbPosition, inverse)
                               + Vector3.Transform(ShapeBuilder.CenterOf(c) * ShapeBuilder.LossyScale(t), relRotation)
                               - rb.CenterOfMass;
+            // Hull points take the offset directly; other shapes get wrapped in a transform.
+            bool baked = c is ConvexHullCollider;
+            if (baked) ShapeBuilder.BuildHull((ConvexHullCollider)c, ShapeBuilder.LossyScale(t), relPosition, relRotation, shapeScratch);
+            else ShapeBuilder.Build(c, ShapeBuilder.LossyScale(t), shapeScratch);
+            if (shapeScratch.Count == 0) continue;
             for (int s = 0; s < shapeScratch.Count; s++)
             {
-                var placed = ShapeBuilder.Place(shapeScratch[s], relPosition, relRotation);
+                var placed = baked ? shapeScratch[s] : ShapeBuilder.Place(shapeScratch[s], relPosition, relRotation);
                 link.Body.AddShape(placed, MassInertiaUpdateMode.Preserve);
                 shapeOwners[placed.ShapeId] = c;
             }

@@ -29,6 +29,7 @@ internal enum TriggerPhase { Enter, Stay, Exit }
 /// <summary>
 /// Triggers are overlap queries after each step, diffed against the previous step. Querying (rather than
 /// filtering contacts) keeps sleeping, frozen and kinematic bodies inside a trigger reported every step.
+/// The step a collider comes in it hears enter and then stay; the step it is gone, exit.
 /// </summary>
 internal sealed class TriggerTracker
 {

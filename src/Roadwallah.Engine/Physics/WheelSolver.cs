@@ -267,10 +267,19 @@ internal sealed class WheelSolver
     private void Ray(RigidBodyShape shape, Vector3 top, Vector3 up, float radius, float travel, ref GroundHit hit)
     {
         near.Add(shape);
-        JVector origin = top;
-        JVector down = -up;
-        if (!shape.RayCast(in origin, in down, out var normal, out float lambda)) return;
-        Vector3 n = normal;
+        float lambda;
+        Vector3 n;
+        if (shape is TriangleShape triangle)
+        {
+            if (!RayTriangle(triangle, top, -up, out lambda, out n)) return;
+        }
+        else
+        {
+            JVector origin = top;
+            JVector down = -up;
+            if (!shape.RayCast(in origin, in down, out var normal, out lambda)) return;
+            n = normal;
+        }
         if (n.LengthSquared() < 1e-12f) return;
         float distance = lambda - radius;
         if (distance > travel || distance >= hit.Distance) return;
@@ -278,6 +287,31 @@ internal sealed class WheelSolver
         if (Vector3.Dot(n, up) < 0) n = -n;
         if (Vector3.Dot(n, up) < MinUpwardNormal) return;
         hit = new GroundHit { Shape = shape, Distance = Math.Max(distance, 0f), Point = top - up * lambda, Normal = n };
+    }
+
+    /// <summary>Ray against one terrain or road triangle, either side (the common case under a wheel, done directly).</summary>
+    private static bool RayTriangle(TriangleShape triangle, Vector3 origin, Vector3 dir, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja, b = jb, c = jc;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (Math.Abs(det) < 1e-9f) return false;
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        lambda = Vector3.Dot(e2, q) * inv;
+        if (lambda < 0f) return false;
+        normal = Vector3.Cross(e1, e2);
+        return true;
     }
 
     /// <summary>Sweeps the wheel's sphere down the suspension against one shape and keeps the nearest ground hit.</summary>

@@ -52,7 +52,7 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
     {
         var page = UiKit.Page(canvas, "SettingsPanel");
         page.GameObject.SetActive(false);
-        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-250, 10), new Vector2(1100, 860)).Transform;
+        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-250, -30), new Vector2(1100, 820)).Transform;
         UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 30), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
         float y = 150;
@@ -101,7 +101,7 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
 
     private static GameObject Choice(Transform card, string name, string text, float x, float y, Action operation, float width = 210)
     {
-        var b = UiKit.Button(card, name, text, UiKit.TopLeft, new Vector2(x, y), new Vector2(width, 90), ButtonKind.Primary, fontSize: UiTheme.BodySize);
+        var b = UiKit.ChoiceButton(card, name, text, UiKit.TopLeft, new Vector2(x, y), new Vector2(width, 90));
         b.OnClick.Bind(operation);
         return b.GameObject;
     }
