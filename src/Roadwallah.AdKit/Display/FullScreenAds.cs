@@ -11,6 +11,9 @@ internal static class FullScreenAds
 {
     private static float savedVolume;
 
+    /// <summary>Reaches past the canvas, so the ad also covers the bars of a window that is not 16:9.</summary>
+    public static readonly UiRect Backdrop = new(-UiSystem.CanvasWidth, -UiSystem.CanvasHeight, 3 * UiSystem.CanvasWidth, 3 * UiSystem.CanvasHeight);
+
     public static void Open(IModalOverlay ad)
     {
         if (!AnyOpen()) savedVolume = AudioSystem.Volume;

@@ -59,7 +59,7 @@ public sealed class InterstitialOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(8, 8, 12));
+        painter.FillRect(FullScreenAds.Backdrop, new Color(8, 8, 12));
         callToAction.Rect = CreativePainter.Paint(painter, creative, card, Elapsed);
         if (CanClose) close.DrawClose(painter);
         else

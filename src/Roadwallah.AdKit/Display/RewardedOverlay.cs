@@ -59,7 +59,7 @@ public sealed class RewardedOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
-        painter.FillRect(UiRect.Canvas, new Color(4, 4, 8));
+        painter.FillRect(FullScreenAds.Backdrop, new Color(4, 4, 8));
         CreativePainter.Paint(painter, creative, card, Elapsed);
 
         var bar = new UiRect(card.X, CardRect.Y + CardRect.Height + 40, card.Width, 18);

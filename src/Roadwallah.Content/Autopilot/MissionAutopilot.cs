@@ -45,7 +45,8 @@ public sealed class MissionAutopilot : IInputSource
         frame.RightTrigger = 0;
         frame.LeftTrigger = 0;
         var g = FindGame();
-        if (g == null) return;
+        // Before its scene start the controller has no target and no chain yet.
+        if (g == null || g.target == null) return;
         if (g.InstructionPanel.ActiveSelf && ClickClose(frame, g)) return;
         if (GameTime.TimeScale < 0.5f) return;
         var body = g.GameObject.GetComponent<Rigidbody>();

@@ -6,7 +6,8 @@ namespace Roadwallah.Desktop;
 /// <summary>Frame times and managed allocations per frame, kept in preallocated arrays; printed as one line.</summary>
 public sealed class FrameStats(int capacity)
 {
-    private const int WarmUpFrames = 60;
+    // Long enough for tiered compilation to settle; its stubs allocate a little in the first frames.
+    private const int WarmUpFrames = 120;
 
     private readonly double[] frameMs = new double[capacity];
     private readonly long[] allocated = new long[capacity];
@@ -15,6 +16,8 @@ public sealed class FrameStats(int capacity)
     private int count;
     private long lastTicks;
     private long lastBytes;
+    private TimeSpan steadyCpuStart;
+    private int steadyCpuFrom = -1;
 
     public double FirstFrameMs { get; private set; } = double.NaN;
 
@@ -44,6 +47,12 @@ public sealed class FrameStats(int capacity)
             count++;
         }
         lastTicks = ticks;
+        if (count == WarmUpFrames && steadyCpuFrom < 0)
+        {
+            steadyCpuFrom = count;
+            using var self = Process.GetCurrentProcess();
+            steadyCpuStart = self.TotalProcessorTime;
+        }
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -57,11 +66,18 @@ public sealed class FrameStats(int capacity)
         double meanBytes = bytes.Length > 0 ? bytes.Average() : double.NaN;
         var cpu = cpuMs[from..count].Order().ToArray();
         double cpuMedian = cpu.Length > 0 ? cpu[cpu.Length / 2] : double.NaN;
+        // Processor time of every thread (the software rasteriser's too) per frame: less swayed by a busy machine than fps.
+        double processMs = double.NaN;
+        if (steadyCpuFrom >= 0 && count > steadyCpuFrom)
+        {
+            using var self = Process.GetCurrentProcess();
+            processMs = (self.TotalProcessorTime - steadyCpuStart).TotalMilliseconds / (count - steadyCpuFrom);
+        }
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
             $"stats: size={width}x{height} shadows={(shadows ? "on" : "off")} frames={count} steady={ms.Length} " +
             $"fps={1000.0 / median:F1} frame_ms_p50={median:F2} frame_ms_p95={p95:F2} " +
             $"alloc_bytes_p50={(bytes.Length > 0 ? bytes[bytes.Length / 2] : 0)} alloc_bytes_mean={meanBytes:F1} " +
-            $"alloc_bytes_max={(bytes.Length > 0 ? bytes[^1] : 0)} first_frame_ms={FirstFrameMs:F0} cpu_ms_p50={cpuMedian:F2} {extra}");
+            $"alloc_bytes_max={(bytes.Length > 0 ? bytes[^1] : 0)} first_frame_ms={FirstFrameMs:F0} cpu_ms_p50={cpuMedian:F2} process_cpu_ms_per_frame={processMs:F2} {extra}");
     }
 }

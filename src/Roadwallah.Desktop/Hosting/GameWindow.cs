@@ -28,7 +28,7 @@ public sealed class GameWindow
         var fontLookup = TextRenderer.PrepareAsync();
         IClock clock = options.FixedFrame is { } step ? new SteppedClock(step) : new WallClock();
         var scripted = script != null ? new ScriptedInput() : null;
-        IInputSource input = scripted != null ? scripted : new DesktopInput();
+        IInputSource input = scripted != null ? scripted : options.Autopilot ? new Content.Autopilot.MissionAutopilot() : new DesktopInput();
         var audio = new RaylibAudio();
         using var engine = new GameEngine(new EngineOptions
         {
@@ -91,7 +91,9 @@ public sealed class GameWindow
                 Raylib.BeginDrawing();
                 renderer.Draw(w, h, (float)GameTime.RealTime);
                 ui.Draw(w, h);
-                bool last = options.Frames is { } limit && frame + 1 >= limit;
+                gpuForUi.EndFrame();
+                // A quit asked for this frame still draws it, so --screenshot sees the final picture.
+                bool last = (options.Frames is { } limit && frame + 1 >= limit) || Application.QuitRequested;
                 foreach (var name in pendingPrints) PrintObject(name);
                 pendingPrints.Clear();
                 foreach (var path in pendingShots) Capture(path);

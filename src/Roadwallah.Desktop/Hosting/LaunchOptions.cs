@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public bool NoShadows { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    public bool Autopilot { get; private set; }
 
     public const string Usage =
         """
@@ -30,6 +31,7 @@ public sealed class LaunchOptions
           --fixed-frame SECONDS advance time by this much per frame instead of the wall clock
           --no-shadows          draw without the shadow map
           --stats               print frame rate, allocation and start-up figures on exit
+          --autopilot           let the autopilot play the mission level
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -59,6 +61,7 @@ public sealed class LaunchOptions
                     break;
                 case "--no-shadows": o.NoShadows = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--autopilot": o.Autopilot = true; break;
                 case "-h" or "--help": o.Help = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");
             }

@@ -18,6 +18,12 @@ public sealed class GpuMesh
 
     public RMesh[] Parts { get; }
 
+    /// <summary>The frame it was last drawn in; meshes left unused for a while are freed.</summary>
+    public long LastUsed { get; set; }
+
+    /// <summary>Freed when unused for a while, because whoever drew it can upload it again (merged chunks cannot).</summary>
+    public bool Evictable { get; init; }
+
     /// <summary>Local bounding sphere of each part, for culling.</summary>
     public Vector3[] PartCenters { get; }
     public float[] PartRadii { get; }

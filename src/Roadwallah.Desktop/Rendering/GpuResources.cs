@@ -9,11 +9,18 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Roadwallah.Desktop.Rendering;
 
 /// <summary>
-/// Uploads engine meshes and textures on first use, re-uploads textures whose pixels changed, and frees
-/// everything it made. The engine objects carry the handles in <c>BackendHandle</c>.
+/// Uploads engine meshes and textures on first use, re-uploads textures whose pixels changed, frees what has
+/// not been drawn for a while (what an unloaded scene left behind), and frees everything it made at the end.
+/// The engine objects carry the handles in <c>BackendHandle</c>; a freed one is simply uploaded again.
 /// </summary>
 public sealed class GpuResources : IDisposable
 {
+    /// <summary>Frames without use after which an uploaded mesh or texture is freed.</summary>
+    public const int EvictAfterFrames = 600;
+
+    private readonly List<GpuMesh> meshScratch = new();
+    private readonly List<GpuTexture> textureScratch = new();
+    private long frame;
     private readonly HashSet<GpuMesh> meshes = new();
     private readonly HashSet<GpuTexture> textures = new();
     private readonly Dictionary<int, int> remap = new();
@@ -26,9 +33,32 @@ public sealed class GpuResources : IDisposable
         White = UploadPixels([255, 255, 255, 255], 1, 1, repeat: true, smooth: false);
     }
 
+    /// <summary>Counts frames, and now and then frees what the frames since have not used.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % EvictAfterFrames != 0) return;
+        meshScratch.Clear();
+        foreach (var m in meshes)
+            if (m.Evictable && frame - m.LastUsed > EvictAfterFrames) meshScratch.Add(m);
+        foreach (var m in meshScratch) Free(m);
+        textureScratch.Clear();
+        foreach (var t in textures)
+            if (frame - t.LastUsed > EvictAfterFrames) textureScratch.Add(t);
+        foreach (var t in textureScratch)
+        {
+            textures.Remove(t);
+            Raylib.UnloadTexture(t.Texture);
+        }
+    }
+
     public GpuMesh Get(EMesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh g && meshes.Contains(g)) return g;
+        if (mesh.BackendHandle is GpuMesh g && meshes.Contains(g))
+        {
+            g.LastUsed = frame;
+            return g;
+        }
         var parts = new RMesh[mesh.SubMeshes.Length];
         var centers = new Vector3[parts.Length];
         var radii = new float[parts.Length];
@@ -43,19 +73,30 @@ public sealed class GpuResources : IDisposable
             parts[i] = scratch.Upload();
             (centers[i], radii[i], flat[i]) = scratch.Sphere();
         }
-        g = new GpuMesh(parts, centers, radii, flat);
+        g = new GpuMesh(parts, centers, radii, flat) { LastUsed = frame, Evictable = true };
         mesh.BackendHandle = g;
         meshes.Add(g);
         return g;
     }
 
-    /// <summary>Keeps a mesh built by the renderer itself (merged chunks, terrain) until <see cref="Free"/>.</summary>
-    public GpuMesh Own(MeshData data)
+    /// <summary>
+    /// Keeps a mesh built by the renderer itself until <see cref="Free"/>; an evictable one (terrain, which its
+    /// owner can rebuild) also goes when unused for a while.
+    /// </summary>
+    public GpuMesh Own(MeshData data, bool evictable = false)
     {
         var (c, r, flat) = data.Sphere();
-        var g = new GpuMesh([data.Upload()], [c], [r], [flat]);
+        var g = new GpuMesh([data.Upload()], [c], [r], [flat]) { LastUsed = frame, Evictable = evictable };
         meshes.Add(g);
         return g;
+    }
+
+    /// <summary>Whether the mesh is still uploaded; marks it used.</summary>
+    public bool Touch(GpuMesh mesh)
+    {
+        if (!meshes.Contains(mesh)) return false;
+        mesh.LastUsed = frame;
+        return true;
     }
 
     public void Free(GpuMesh mesh)
@@ -69,6 +110,7 @@ public sealed class GpuResources : IDisposable
         if (texture == null) return White;
         if (texture.BackendHandle is GpuTexture g && textures.Contains(g))
         {
+            g.LastUsed = frame;
             if (g.Version != texture.Version)
             {
                 // A fresh upload rebuilds the mipmaps too.
@@ -82,6 +124,7 @@ public sealed class GpuResources : IDisposable
         {
             Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth),
             Version = texture.Version,
+            LastUsed = frame,
         };
         texture.BackendHandle = g;
         textures.Add(g);
@@ -125,5 +168,6 @@ public sealed class GpuResources : IDisposable
     {
         public RTexture Texture;
         public int Version;
+        public long LastUsed;
     }
 }

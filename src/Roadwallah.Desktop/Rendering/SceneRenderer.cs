@@ -44,7 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Surface[] surfaces = [];
     private ShaderProgram depth = null!, depthInstanced = null!, sky = null!;
     private RMaterial depthMat, depthInstancedMat;
-    private RTexture neutral;
+    private readonly Engine.Texture2D neutral = Engine.Texture2D.Solid("neutral", new EColor(128, 128, 128));
     private int skyInvViewProj, skyResolution, skyZenith, skyHorizon, skySunDir, skySunColor, skyStars;
     private bool initialised;
     private Vector3 viewPosition;
@@ -58,7 +58,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Init()
     {
         gpu.Init();
-        neutral = gpu.Get(Engine.Texture2D.Solid("neutral", new EColor(128, 128, 128)));
         shadowMap.Init();
         lit = MakeSurface("lit", "KIND_LIT", "UNTEXTURED", instanced: false);
         litTextured = MakeSurface("lit-textured", "KIND_LIT", "TEXTURED", instanced: false);
@@ -112,6 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(int width, int height, float time)
     {
         Stats = default;
+        gpu.EndFrame();
         if (!SceneManager.HasActiveScene)
         {
             Raylib.ClearBackground(new RColor(0, 0, 0, 255));
@@ -164,11 +164,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Near to far where it is cheap to, so llvmpipe's early depth test discards hidden pixels; the
         // terrain and the sky cover the most and go last.
+        // Blending reads back every pixel it writes, which the software rasteriser pays for: opaque work goes without.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawDynamicOpaque(singles: true);
         DrawStaticChunks();
         DrawDynamicOpaque(singles: false);
         DrawTerrains(scene);
         DrawSky(skyMat, lighting, sunDir, view, proj, width, height);
+        Rlgl.EnableColorBlend();
         DrawTransparent();
         Raylib.EndMode3D();
     }
@@ -410,7 +414,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < 4; i++)
             {
                 var layer = i < layers.Count ? layers[i] : null;
-                terrain.Material.Maps[i].Texture = layer?.DiffuseTexture != null ? gpu.Get(layer.DiffuseTexture) : neutral;
+                terrain.Material.Maps[i].Texture = layer?.DiffuseTexture != null ? gpu.Get(layer.DiffuseTexture) : gpu.Get(neutral);
                 var tile = layer?.TileSize ?? new Vector2(8, 8);
                 scale[i] = new Vector2(1f / Math.Max(tile.X, 0.01f), 1f / Math.Max(tile.Y, 0.01f));
             }

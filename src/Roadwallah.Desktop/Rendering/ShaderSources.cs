@@ -180,20 +180,26 @@ public static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // The sky quad arrives in window pixels; it is placed on the far plane whatever the camera.
+    // The sky quad arrives in window pixels; it is placed on the far plane whatever the camera. Points on the near
+    // and far planes vary linearly across the screen, so the view ray is built per corner, not per pixel.
     public const string SkyVertex = """
         in vec3 vertexPosition;
         uniform vec2 resolution;
+        uniform mat4 invViewProj;
+        out vec3 ray;
         void main()
         {
             vec2 ndc = vertexPosition.xy / resolution * 2.0 - 1.0;
-            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
+            ndc.y = -ndc.y;
+            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
+            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
+            ray = b.xyz / b.w - a.xyz / a.w;
+            gl_Position = vec4(ndc, 1.0, 1.0);
         }
         """;
 
     public const string SkyFragment = """
-        uniform mat4 invViewProj;
-        uniform vec2 resolution;
+        in vec3 ray;
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 sunDirection;
@@ -210,10 +216,7 @@ public static class ShaderSources
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 a = invViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 dir = normalize(ray);
             float h = dir.y;
             vec3 c = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
             if (h < 0.0) c = mix(horizon, horizon * 0.72, clamp(-h * 5.0, 0.0, 1.0));

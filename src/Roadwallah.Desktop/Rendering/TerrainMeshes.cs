@@ -16,12 +16,12 @@ public static class TerrainMeshes
 
     public static GpuMesh Get(TerrainData data, GpuResources gpu)
     {
-        if (data.BackendHandle is Handle h)
+        if (data.BackendHandle is Handle h && gpu.Touch(h.Mesh))
         {
             if (h.Version == data.Version) return h.Mesh;
             gpu.Free(h.Mesh);
         }
-        var mesh = gpu.Own(Build(data));
+        var mesh = gpu.Own(Build(data), evictable: true);
         data.BackendHandle = new Handle(mesh, data.Version);
         return mesh;
     }

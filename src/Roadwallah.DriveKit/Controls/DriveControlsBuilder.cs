@@ -48,9 +48,13 @@ public static class DriveControlsBuilder
 
         var wheelObject = GameObject.Create("SteeringWheel", Vector3.Zero, panel.Transform);
         var wheel = new SteeringWheelControl();
-        wheel.Place(new Vector2(steerX, 1f), new Vector2(inward * Margin, -Margin), new Vector2(WheelSize, WheelSize));
-        wheelObject.AddComponent(new ImageWidget { Stretch = true, Texture = WheelArt.Rim, Tint = new Color(255, 255, 255, 220) });
+        var anchor = new Vector2(steerX, 1f);
+        var offset = new Vector2(inward * Margin, -Margin);
+        var size = new Vector2(WheelSize, WheelSize);
+        wheel.Place(anchor, offset, size);
         wheelObject.AddComponent(wheel);
+        // The picture shares the wheel's rectangle; a stretched one would fill the whole panel.
+        wheelObject.AddComponent(new ImageWidget { Texture = WheelArt.Rim, Tint = new Color(255, 255, 255, 220) }).Place(anchor, offset, size);
         var knob = GameObject.Create("Knob", Vector3.Zero, wheelObject.Transform);
         var knobImage = knob.AddComponent(new ImageWidget { Texture = WheelArt.Knob });
         knobImage.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -WheelSize * 0.38f), new Vector2(56, 56));

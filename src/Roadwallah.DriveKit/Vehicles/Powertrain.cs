@@ -44,7 +44,8 @@ public sealed class Powertrain
 
         float share = tops.Length == 1 ? 0f : Gear / (float)(tops.Length - 1);
         float gearForce = tuning.LaunchForce + (tuning.TopGearForce - tuning.LaunchForce) * share;
-        float limiter = Math.Clamp((top - v) / (0.03f * top), 0f, 1f);
+        // Full pull to just short of top speed, none a little past it: it settles on its rated speed.
+        float limiter = Math.Clamp((top * 1.01f - v) / (0.03f * top), 0f, 1f);
         return gearForce * TorqueCurve(Rpm01) * limiter;
     }
 
@@ -58,8 +59,6 @@ public sealed class Powertrain
         return tuning.LaunchForce * 0.7f * Math.Clamp((top - v) / (0.1f * top), 0f, 1f);
     }
 
-    public void Idle(float speed)
-    {
-        FullThrottleForce(speed);
-    }
+    /// <summary>Off the throttle the engine still follows the road speed through the gears.</summary>
+    public void Idle(float speed) => FullThrottleForce(speed);
 }

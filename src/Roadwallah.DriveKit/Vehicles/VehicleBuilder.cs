@@ -37,22 +37,22 @@ public static class VehicleBuilder
 
         var controller = new VehicleController { Tuning = tuning, Body = body, AcceptInput = tuning.Powered };
         WheelCollider? rearLeft = null, rearRight = null;
-        var specs = WheelSpecs(tuning);
+        var placements = WheelPlacements(tuning);
         var centers = meshes?.WheelCenters;
-        if (centers != null && centers.Count != specs.Count)
-            throw new ArgumentException($"vehicle '{name}': {centers.Count} wheel centres for {specs.Count} wheels");
-        for (int i = 0; i < specs.Count; i++)
+        if (centers != null && centers.Count != placements.Count)
+            throw new ArgumentException($"vehicle '{name}': {centers.Count} wheel centres for {placements.Count} wheels");
+        for (int i = 0; i < placements.Count; i++)
         {
-            var spec = specs[i];
-            if (centers != null) spec = spec with { Mount = new Vector3(centers[i].X, spec.Mount.Y, centers[i].Z) };
-            var wheel = AddWheel(root, tuning, spec, meshes);
+            var placement = placements[i];
+            if (centers != null) placement = placement with { Mount = new Vector3(centers[i].X, placement.Mount.Y, centers[i].Z) };
+            var wheel = AddWheel(root, tuning, placement, meshes);
             controller.AllWheels.Add(wheel);
-            if (spec.Front && tuning.MaxSteerDegrees > 0) controller.SteeredWheels.Add(wheel);
-            if (!spec.Front)
+            if (placement.Front && tuning.MaxSteerDegrees > 0) controller.SteeredWheels.Add(wheel);
+            if (!placement.Front)
             {
                 if (tuning.Powered) controller.DrivenWheels.Add(wheel);
                 controller.HandbrakeWheels.Add(wheel);
-                if (spec.Side < 0) rearLeft = wheel; else rearRight = wheel;
+                if (placement.Side < 0) rearLeft = wheel; else rearRight = wheel;
             }
         }
         if (rearLeft != null && rearRight != null) controller.AntiRollPair = (rearLeft, rearRight);
@@ -70,33 +70,33 @@ public static class VehicleBuilder
     /// <summary>Height of the suspension mount so a wheel sits at its radius when carrying its share at rest.</summary>
     public static float MountHeight(VehicleTuning t) => t.WheelRadius + t.SuspensionTravel - Gravity / Square(2 * MathF.PI * t.SpringHz);
 
-    public readonly record struct WheelSpec(string Name, bool Front, float Side, Vector3 Mount, float LoadShare);
+    public readonly record struct WheelPlacement(string Name, bool Front, float Side, Vector3 Mount, float LoadShare);
 
-    public static IReadOnlyList<WheelSpec> WheelSpecs(VehicleTuning t)
+    public static IReadOnlyList<WheelPlacement> WheelPlacements(VehicleTuning t)
     {
         float mount = MountHeight(t);
         float front = FrontShare(t);
         float zf = t.AxleMidpointZ + t.WheelBase / 2, zr = t.AxleMidpointZ - t.WheelBase / 2;
-        var specs = new List<WheelSpec>();
+        var placements = new List<WheelPlacement>();
         if (t.Layout == WheelLayout.Tricycle)
-            specs.Add(new WheelSpec("WheelFront", true, 0, new Vector3(0, mount, zf), front));
+            placements.Add(new WheelPlacement("WheelFront", true, 0, new Vector3(0, mount, zf), front));
         else
         {
-            specs.Add(new WheelSpec("WheelFrontLeft", true, -1, new Vector3(-t.FrontTrack / 2, mount, zf), front / 2));
-            specs.Add(new WheelSpec("WheelFrontRight", true, 1, new Vector3(t.FrontTrack / 2, mount, zf), front / 2));
+            placements.Add(new WheelPlacement("WheelFrontLeft", true, -1, new Vector3(-t.FrontTrack / 2, mount, zf), front / 2));
+            placements.Add(new WheelPlacement("WheelFrontRight", true, 1, new Vector3(t.FrontTrack / 2, mount, zf), front / 2));
         }
-        specs.Add(new WheelSpec("WheelRearLeft", false, -1, new Vector3(-t.RearTrack / 2, mount, zr), (1 - front) / 2));
-        specs.Add(new WheelSpec("WheelRearRight", false, 1, new Vector3(t.RearTrack / 2, mount, zr), (1 - front) / 2));
-        return specs;
+        placements.Add(new WheelPlacement("WheelRearLeft", false, -1, new Vector3(-t.RearTrack / 2, mount, zr), (1 - front) / 2));
+        placements.Add(new WheelPlacement("WheelRearRight", false, 1, new Vector3(t.RearTrack / 2, mount, zr), (1 - front) / 2));
+        return placements;
     }
 
-    private static WheelCollider AddWheel(GameObject root, VehicleTuning t, WheelSpec spec, VehicleMeshes? meshes)
+    private static WheelCollider AddWheel(GameObject root, VehicleTuning t, WheelPlacement placement, VehicleMeshes? meshes)
     {
-        var go = GameObject.Create(spec.Name, spec.Mount, root.Transform);
-        float sprung = spec.LoadShare * t.MassKg;
+        var go = GameObject.Create(placement.Name, placement.Mount, root.Transform);
+        float sprung = placement.LoadShare * t.MassKg;
         float k = sprung * Square(2 * MathF.PI * t.SpringHz);
         float c = 2 * t.DampingRatio * MathF.Sqrt(k * sprung);
-        float sideGrip = t.SideGrip + (spec.Front ? 0f : t.RearSideGripBonus);
+        float sideGrip = t.SideGrip + (placement.Front ? 0f : t.RearSideGripBonus);
         var wheel = go.AddComponent(new WheelCollider
         {
             Radius = t.WheelRadius,
@@ -108,7 +108,7 @@ public static class VehicleBuilder
             ForwardFriction = new WheelFriction { Stiffness = 1f, PeakSlip = 0.25f, PeakForceFactor = t.ForwardGrip },
             SidewaysFriction = new WheelFriction { Stiffness = 1f, PeakSlip = 0.3f, PeakForceFactor = sideGrip },
         });
-        var visual = GameObject.Create(spec.Name + "Visual", spec.Mount - new Vector3(0, t.SuspensionTravel, 0), root.Transform);
+        var visual = GameObject.Create(placement.Name + "Visual", placement.Mount - new Vector3(0, t.SuspensionTravel, 0), root.Transform);
         visual.AddComponent(new WheelVisual { Wheel = wheel });
         if (meshes?.Wheel != null)
             visual.AddComponent(new MeshRenderer { Mesh = meshes.Wheel, Materials = meshes.WheelMaterials });

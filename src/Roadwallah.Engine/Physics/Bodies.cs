@@ -116,6 +116,7 @@ public sealed class Rigidbody : Component
     internal bool InWorld { get; set; }
     internal readonly List<WheelCollider> Wheels = new();
     internal GroundCache? Ground;
+    internal bool ForcesQueued;
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
     internal Vector3 PendingImpulse;
@@ -223,6 +224,7 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a force for the next physics step; it acts within that step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        Queue();
         switch (mode)
         {
             case ForceMode.Force: PendingForce += force; break;
@@ -240,7 +242,18 @@ public sealed class Rigidbody : Component
         else PendingAngularImpulse += mode == ForceMode.Impulse ? torque : torque * mass;
     }
 
-    public void AddTorque(Vector3 torque) => PendingTorque += torque;
+    public void AddTorque(Vector3 torque)
+    {
+        Queue();
+        PendingTorque += torque;
+    }
+
+    private void Queue()
+    {
+        if (ForcesQueued || !InWorld) return;
+        ForcesQueued = true;
+        Scene.Physics.QueueForces(this);
+    }
 
     public void WakeUp() => Link?.Body.SetActivationState(true);
 
@@ -263,8 +276,12 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
+    internal bool HasPendingForces =>
+        PendingForce != Vector3.Zero || PendingTorque != Vector3.Zero || PendingImpulse != Vector3.Zero || PendingAngularImpulse != Vector3.Zero;
+
     internal void ClearPending()
     {
+        ForcesQueued = false;
         PendingForce = PendingTorque = PendingImpulse = PendingAngularImpulse = Vector3.Zero;
     }
 
@@ -343,6 +360,9 @@ public sealed class WheelCollider : Component
     internal WheelHit LastHit;
     internal float SpinAngle;
     internal float PreviousCompression;
+
+    /// <summary>Top of the suspension in world space, taken once per step.</summary>
+    internal Vector3 Top;
     internal bool Cast;
     internal bool InWorld { get; set; }
 

@@ -29,10 +29,10 @@ internal sealed class BodyLink
 
     public Transform Transform => transform;
 
-    /// <summary>For statics: the transforms whose moves this body follows, itself first.</summary>
+    /// <summary>The transforms whose moves this body follows, its own first.</summary>
     public readonly List<Transform> WatchedChain = new();
 
-    /// <summary>For statics: moved by game code since the last step.</summary>
+    /// <summary>Moved by game code since the last step.</summary>
     public bool Moved { get; set; }
     public GameObject Owner => Rigidbody?.GameObject ?? StaticCollider!.GameObject;
 

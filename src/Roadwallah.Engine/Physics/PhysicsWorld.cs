@@ -19,7 +19,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> colliders = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly List<BodyLink> staticLinks = new();
-    private readonly StaticWatch staticWatch = new();
+    private readonly PoseWatch poseWatch = new();
+    private readonly List<Rigidbody> queuedForces = new();
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<Rigidbody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -55,9 +56,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Bumps whenever a static body appears, goes or moves; caches of static surroundings check it.</summary>
     internal int StaticVersion { get; private set; }
 
-    /// <summary>Number of physics steps taken so far.</summary>
-    public long StepCount { get; private set; }
-
     internal World Jitter => world;
     internal IReadOnlyList<Rigidbody> Rigidbodies => rigidbodies;
 
@@ -80,12 +78,13 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         Sync();
-        for (int i = 0; i < rigidbodies.Count; i++)
+        for (int i = 0; i < queuedForces.Count; i++)
         {
-            var rb = rigidbodies[i];
+            var rb = queuedForces[i];
             if (rb.Link != null) ApplyQueuedForces(rb, dt);
             rb.ClearPending();
         }
+        queuedForces.Clear();
         SnapshotMovingShapes();
         for (int i = 0; i < rigidbodies.Count; i++)
         {
@@ -93,18 +92,16 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.Wheels.Count > 0 && rb.Link != null) wheelSolver.Solve(rb, dt);
         }
         world.Step(dt, false);
-        StepCount++;
-        for (int i = 0; i < rigidbodies.Count; i++)
-        {
-            var link = rigidbodies[i].Link;
-            if (link != null && link.Body.IsActive) link.PushPose();
-        }
+        // Only awake bodies can have moved; sleeping ones are not touched at all.
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is BodyLink { Rigidbody: not null } link) link.PushPose();
         collisions.AfterStep();
         SnapshotMovingShapes();
         triggers.AfterStep();
         collisions.Dispatch();
         triggers.Dispatch();
-           }
+    }
 
     /// <summary>
     /// The nearest solid collider along a ray within <paramref name="maxDistance"/>. The body of
@@ -155,6 +152,9 @@ public sealed class PhysicsWorld : IDisposable
         wheelSolver.CastOnly(wheel, rb.Link.Body);
     }
 
+    /// <summary>A rigidbody with forces for the next step; only those are visited.</summary>
+    internal void QueueForces(Rigidbody rb) => queuedForces.Add(rb);
+
     internal void Register(Collider c)
     {
         if (c.InWorld) return;
@@ -178,6 +178,11 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.InWorld) return;
         rb.InWorld = true;
         rigidbodies.Add(rb);
+        if (!rb.ForcesQueued && rb.HasPendingForces)
+        {
+            rb.ForcesQueued = true;
+            queuedForces.Add(rb);
+        }
         ownershipDirty = true;
         MarkDirty(rb);
     }
@@ -253,27 +258,22 @@ public sealed class PhysicsWorld : IDisposable
                 w.AttachedRigidbody?.Wheels.Add(w);
             }
         }
-        for (int i = 0; i < rigidbodies.Count; i++)
-        {
-            var link = rigidbodies[i].Link;
-            if (link != null && link.Transform.Version != link.SyncedVersion) link.PullPose();
-        }
-        var moved = staticWatch.Moved;
+        var moved = poseWatch.Moved;
         if (moved.Count > 0)
         {
             for (int i = 0; i < moved.Count; i++)
             {
                 var link = moved[i];
                 link.Moved = false;
-                if (StaticWatch.ChainChanged(link))
+                if (PoseWatch.ChainChanged(link))
                 {
-                    staticWatch.Unwatch(link);
-                    staticWatch.Watch(link);
+                    poseWatch.Unwatch(link);
+                    poseWatch.Watch(link);
                 }
                 if (link.Transform.Version != link.SyncedVersion) link.PullPose();
+                if (link.Rigidbody == null) StaticVersion++;
             }
             moved.Clear();
-            StaticVersion++;
         }
     }
 
@@ -296,7 +296,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             case BodyLink staticLink when staticLink.StaticCollider == c:
                 RemoveLink(staticLink);
-                staticWatch.Unwatch(staticLink);
+                poseWatch.Unwatch(staticLink);
                 staticLinks.Remove(staticLink);
                 StaticVersion++;
                 break;
@@ -331,7 +331,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Restitution = c.Restitution;
         MapShapes(body, c);
         staticLinks.Add(link);
-        staticWatch.Watch(link);
+        poseWatch.Watch(link);
         StaticVersion++;
         c.Link = link;
     }
@@ -341,7 +341,11 @@ public sealed class PhysicsWorld : IDisposable
         var link = rb.Link;
         if (!rb.InWorld)
         {
-            if (link != null) RemoveLink(link);
+            if (link != null)
+            {
+                RemoveLink(link);
+                poseWatch.Unwatch(link);
+            }
             rb.Link = null;
             return;
         }
@@ -352,6 +356,7 @@ public sealed class PhysicsWorld : IDisposable
             var body = world.CreateRigidBody();
             link = new BodyLink(nextLinkId++, body, rb, null);
             collisions.Watch(body);
+            poseWatch.Watch(link);
             rb.Link = link;
         }
         else
@@ -375,15 +380,18 @@ public sealed class PhysicsWorld : IDisposable
             }
             shapeScratch.Clear();
             var t = c.Transform;
-            ShapeBuilder.Build(c, ShapeBuilder.LossyScale(t), shapeScratch);
-            if (shapeScratch.Count == 0) continue;
             var relRotation = Quaternion.Normalize(inverse * t.Rotation);
             var relPosition = Vector3.Transform(t.Position - rbPosition, inverse)
                               + Vector3.Transform(ShapeBuilder.CenterOf(c) * ShapeBuilder.LossyScale(t), relRotation)
                               - rb.CenterOfMass;
+            // Hull points take the offset directly; other shapes get wrapped in a transform.
+            bool baked = c is ConvexHullCollider;
+            if (baked) ShapeBuilder.BuildHull((ConvexHullCollider)c, ShapeBuilder.LossyScale(t), relPosition, relRotation, shapeScratch);
+            else ShapeBuilder.Build(c, ShapeBuilder.LossyScale(t), shapeScratch);
+            if (shapeScratch.Count == 0) continue;
             for (int s = 0; s < shapeScratch.Count; s++)
             {
-                var placed = ShapeBuilder.Place(shapeScratch[s], relPosition, relRotation);
+                var placed = baked ? shapeScratch[s] : ShapeBuilder.Place(shapeScratch[s], relPosition, relRotation);
                 link.Body.AddShape(placed, MassInertiaUpdateMode.Preserve);
                 shapeOwners[placed.ShapeId] = c;
             }
@@ -438,13 +446,14 @@ public sealed class PhysicsWorld : IDisposable
     public void Dispose()
     {
         foreach (var c in colliders) c.InWorld = false;
-        foreach (var rb in rigidbodies) { rb.InWorld = false; rb.Link = null; }
+        foreach (var rb in rigidbodies) { rb.InWorld = false; rb.Link = null; rb.ClearPending(); }
+        queuedForces.Clear();
         foreach (var w in wheels) w.InWorld = false;
         colliders.Clear();
         rigidbodies.Clear();
         wheels.Clear();
         staticLinks.Clear();
-        staticWatch.Clear();
+        poseWatch.Clear();
         shapeOwners.Clear();
         world.Dispose();
     }

@@ -46,11 +46,7 @@ internal static class ShapeBuilder
                 into.Add(new CapsuleShape(radius, length));
                 break;
             case ConvexHullCollider h:
-                if (h.Points.Length < 4) { Warn(c, "a convex hull needs at least four points"); break; }
-                var pts = new JVector[h.Points.Length];
-                for (int i = 0; i < pts.Length; i++) pts[i] = h.Points[i] * scale;
-                try { into.Add(new PointCloudShape(pts)); }
-                catch (InvalidOperationException) { Warn(c, "the convex hull points are flat"); }
+                BuildHull(h, scale, Vector3.Zero, Quaternion.Identity, into);
                 break;
             case MeshCollider m:
                 if (m.Mesh == null || m.Mesh.TriangleCount == 0) break;
@@ -60,6 +56,16 @@ internal static class ShapeBuilder
                 into.AddRange(TriangleShape.CreateAllShapes(mesh));
                 break;
         }
+    }
+
+    /// <summary>A hull with its points already moved to a pose in the body frame.</summary>
+    public static void BuildHull(ConvexHullCollider h, Vector3 scale, Vector3 translation, Quaternion rotation, List<RigidBodyShape> into)
+    {
+        if (h.Points.Length < 4) { Warn(h, "a convex hull needs at least four points"); return; }
+        var pts = new JVector[h.Points.Length];
+        for (int i = 0; i < pts.Length; i++) pts[i] = translation + Vector3.Transform(h.Points[i] * scale, rotation);
+        try { into.Add(new PointCloudShape(pts)); }
+        catch (InvalidOperationException) { Warn(h, "the convex hull points are flat"); }
     }
 
     /// <summary>Places a shape at a local pose inside a body frame.</summary>

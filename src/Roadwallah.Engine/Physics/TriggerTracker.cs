@@ -12,9 +12,11 @@ internal sealed class TriggerVolume
     {
         Collider = collider;
         Shape = shape;
+        Transform = collider.Transform;
     }
 
     public Collider Collider { get; }
+    public Transform Transform { get; }
     public RigidBodyShape? Shape;
     public List<Collider> Inside = new();
     public List<Collider> Now = new();
@@ -29,6 +31,7 @@ internal enum TriggerPhase { Enter, Stay, Exit }
 /// <summary>
 /// Triggers are overlap queries after each step, diffed against the previous step. Querying (rather than
 /// filtering contacts) keeps sleeping, frozen and kinematic bodies inside a trigger reported every step.
+/// The step a collider comes in it hears enter and then stay; the step it is gone, exit.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -142,7 +145,7 @@ internal sealed class TriggerTracker
 
     private static void UpdatePose(TriggerVolume v)
     {
-        var t = v.Collider.Transform;
+        var t = v.Transform;
         if (t.Version == v.PoseVersion) return;
         v.PoseVersion = t.Version;
         var rotation = t.Rotation;

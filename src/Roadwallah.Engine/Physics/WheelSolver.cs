@@ -55,6 +55,7 @@ internal sealed class WheelSolver
         if (states.Length < wheels.Count) states = new WheelState[wheels.Count * 2];
         Quaternion rotation = body.Orientation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Top = wheels[i].Transform.Position;
         RefreshGround(rb, body, up);
         for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], rb, body, up, ref states[i]);
 
@@ -172,6 +173,7 @@ internal sealed class WheelSolver
         Quaternion rotation = body.Orientation;
         var rb = wheel.AttachedRigidbody!;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        foreach (var w in rb.Wheels) w.Top = w.Transform.Position;
         RefreshGround(rb, body, up);
         Cast(wheel, rb, body, up, ref state);
     }
@@ -193,7 +195,7 @@ internal sealed class WheelSolver
         owner.Jitter.DynamicTree.Query(proxies, in cache.Region);
         for (int i = 0; i < proxies.Count; i++)
             if (proxies[i] is RigidBodyShape shape && shape.RigidBody is { MotionType: MotionType.Static, Tag: BodyLink })
-                cache.Statics.Add(shape);
+                cache.Statics.Add((shape, shape.WorldBoundingBox));
     }
 
     private static JBoundingBox WheelsBox(Rigidbody rb, Vector3 up)
@@ -202,7 +204,7 @@ internal sealed class WheelSolver
         var max = new Vector3(float.MinValue);
         foreach (var w in rb.Wheels)
         {
-            var top = w.Transform.Position;
+            var top = w.Top;
             var bottom = top - up * Math.Max(w.SuspensionDistance, 0f);
             var r = new Vector3(Math.Max(w.Radius, 0.01f));
             min = Vector3.Min(min, Vector3.Min(top, bottom) - r);
@@ -216,7 +218,7 @@ internal sealed class WheelSolver
         s = default;
         float radius = Math.Max(wheel.Radius, 0.01f);
         float travel = Math.Max(wheel.SuspensionDistance, 0f);
-        var top = wheel.Transform.Position;
+        var top = wheel.Top;
         var bottom = top - up * travel;
         var r = new Vector3(radius);
         var sweepBox = new JBoundingBox(Vector3.Min(top, bottom) - r, Vector3.Max(top, bottom) + r);
@@ -226,7 +228,7 @@ internal sealed class WheelSolver
         var hit = new GroundHit { Distance = float.MaxValue };
         var statics = rb.Ground!.Statics;
         for (int i = 0; i < statics.Count; i++)
-            if (!JBoundingBox.Disjoint(statics[i].WorldBoundingBox, sweepBox)) Ray(statics[i], top, up, radius, travel, ref hit);
+            if (!JBoundingBox.Disjoint(statics[i].Box, sweepBox)) Ray(statics[i].Shape, top, up, radius, travel, ref hit);
         var moving = owner.MovingShapes;
         for (int i = 0; i < moving.Count; i++)
             if (moving[i].Shape.RigidBody != body && !JBoundingBox.Disjoint(moving[i].Box, sweepBox)) Ray(moving[i].Shape, top, up, radius, travel, ref hit);
@@ -265,10 +267,19 @@ internal sealed class WheelSolver
     private void Ray(RigidBodyShape shape, Vector3 top, Vector3 up, float radius, float travel, ref GroundHit hit)
     {
         near.Add(shape);
-        JVector origin = top;
-        JVector down = -up;
-        if (!shape.RayCast(in origin, in down, out var normal, out float lambda)) return;
-        Vector3 n = normal;
+        float lambda;
+        Vector3 n;
+        if (shape is TriangleShape triangle)
+        {
+            if (!RayTriangle(triangle, top, -up, out lambda, out n)) return;
+        }
+        else
+        {
+            JVector origin = top;
+            JVector down = -up;
+            if (!shape.RayCast(in origin, in down, out var normal, out lambda)) return;
+            n = normal;
+        }
         if (n.LengthSquared() < 1e-12f) return;
         float distance = lambda - radius;
         if (distance > travel || distance >= hit.Distance) return;
@@ -276,6 +287,31 @@ internal sealed class WheelSolver
         if (Vector3.Dot(n, up) < 0) n = -n;
         if (Vector3.Dot(n, up) < MinUpwardNormal) return;
         hit = new GroundHit { Shape = shape, Distance = Math.Max(distance, 0f), Point = top - up * lambda, Normal = n };
+    }
+
+    /// <summary>Ray against one terrain or road triangle, either side (the common case under a wheel, done directly).</summary>
+    private static bool RayTriangle(TriangleShape triangle, Vector3 origin, Vector3 dir, out float lambda, out Vector3 normal)
+    {
+        lambda = 0;
+        normal = default;
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja, b = jb, c = jc;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(dir, e2);
+        float det = Vector3.Dot(e1, p);
+        if (Math.Abs(det) < 1e-9f) return false;
+        float inv = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(dir, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        lambda = Vector3.Dot(e2, q) * inv;
+        if (lambda < 0f) return false;
+        normal = Vector3.Cross(e1, e2);
+        return true;
     }
 
     /// <summary>Sweeps the wheel's sphere down the suspension against one shape and keeps the nearest ground hit.</summary>
@@ -295,10 +331,11 @@ internal sealed class WheelSolver
             // a wall brushing the side of the tyre is not ground.
             JVector down = -up;
             if (!shape.RayCast(in origin, in down, out var rayNormal, out float rayDistance) || rayDistance > travel + radius) return;
+            // A mount inside the shape means the wheel is pushed into a wall, not standing on ground.
+            if (((Vector3)rayNormal).LengthSquared() < 1e-12f) return;
             distance = Math.Max(0f, rayDistance - radius);
             n = rayNormal;
             point = top - up * rayDistance;
-            if (n.LengthSquared() < 1e-12f) n = up;
         }
         else distance = lambda * travel;
         n = Vector3.Normalize(n);
@@ -338,6 +375,7 @@ internal sealed class WheelSolver
             hit.Force = s.Load;
             hit.SidewaysSlip = s.LateralSpeed;
             hit.ForwardSlip = omega * radius - rollingSpeed;
+            hit.IsSliding = Math.Abs(hit.ForwardSlip) > wheel.ForwardFriction.PeakSlip || Math.Abs(hit.SidewaysSlip) > wheel.SidewaysFriction.PeakSlip;
             wheel.LastHit = hit;
         }
     }
@@ -373,5 +411,5 @@ internal sealed class GroundCache
 {
     public JBoundingBox Region;
     public int StaticVersion = -1;
-    public readonly List<RigidBodyShape> Statics = new();
+    public readonly List<(RigidBodyShape Shape, JBoundingBox Box)> Statics = new();
 }

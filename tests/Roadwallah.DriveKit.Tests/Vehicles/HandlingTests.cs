@@ -142,6 +142,7 @@ public class HandlingTests
             var wall = GameObject.Create("Wall", new Vector3(0, 1.5f, wallZ));
             wall.AddComponent(new BoxCollider { Size = new Vector3(30, 3, 0.2f) });
         });
+        var heard = rig.Vehicle.GameObject.AddComponent<Physics.ContactRecorder>();
         rig.Drive(throttle: 1);
         float maxZ = float.MinValue;
         float speedAtHit = 0;
@@ -153,5 +154,7 @@ public class HandlingTests
         }
         Assert.True(speedAtHit > t.TopSpeed * 0.9f, $"only {speedAtHit * 3.6f:F0} km/h at the wall");
         Assert.True(maxZ < wallZ, $"{t.Name} went through the wall (z {maxZ:F2})");
+        Assert.InRange(heard.Collisions, 1, 3);
+        Assert.Equal("Wall", heard.LastCollision!.GameObject.Name);
     }
 }

@@ -101,6 +101,19 @@ public class ScreenControlsTests
     }
 
     [Fact]
+    public void The_wheel_picture_covers_the_wheel_and_the_knob_rides_its_rim()
+    {
+        using var s = Build(1, ControlMode.SteeringWheel);
+        var wheel = s.Controls.Active!.Wheel;
+        var picture = wheel.GameObject.GetComponent<ImageWidget>()!;
+        Assert.Equal(wheel.Rect, picture.Rect);
+        Assert.True(wheel.Rect.X > UiSystem.CanvasWidth / 2, "the right-hand set keeps its wheel on the right");
+        var knob = wheel.Knob!.Rect.Center;
+        Assert.InRange(Vector2.Distance(knob, wheel.Rect.Center), wheel.Size.X * 0.3f, wheel.Size.X * 0.45f);
+        Assert.True(knob.Y < wheel.Rect.Center.Y, "the knob sits at the top when the wheel is straight");
+    }
+
+    [Fact]
     public void Tilt_steers_with_the_pointer_across_the_window()
     {
         using var s = Build(0, ControlMode.Tilt);

@@ -124,8 +124,15 @@ public class GamePlayTimerAndOutcomeTests
     [Fact]
     public void Scene_start_clears_the_stop_flag_left_by_the_last_level()
     {
+        using var f = new MissionFixture(0, beforeStart: () => GamePlay.StopCo = true);
+        Assert.False(GamePlay.StopCo);
+    }
+
+    [Fact]
+    public void Booting_a_host_clears_the_stop_flag_like_a_fresh_process()
+    {
         GamePlay.StopCo = true;
-        using var f = new MissionFixture(0);
+        using var host = new HeadlessHost();
         Assert.False(GamePlay.StopCo);
     }
 }

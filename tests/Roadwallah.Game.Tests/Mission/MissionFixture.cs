@@ -14,13 +14,14 @@ public sealed class MissionFixture : IDisposable
 {
     public const int Levels = 14;
 
-    public MissionFixture(int level, int levelTime = 60, int chainLength = 3, int missionCheck = 0)
+    public MissionFixture(int level, int levelTime = 60, int chainLength = 3, int missionCheck = 0, Action? beforeStart = null)
     {
         Host = new HeadlessHost();
         Prefs.SetInt(PrefKeys.Level, level);
         Prefs.SetInt(PrefKeys.MissionCheck, missionCheck);
         Prefs.SetFloat(PrefKeys.Sound, 0.7f);
         Host.LoadFixture(_ => Build(levelTime, chainLength));
+        beforeStart?.Invoke();
         Host.Step();
     }
 

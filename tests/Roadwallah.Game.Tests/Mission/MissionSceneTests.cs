@@ -34,6 +34,19 @@ public class MissionSceneTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Two_runs_of_a_level_end_the_same_way()
+    {
+        (System.Numerics.Vector3, int, string) Once()
+        {
+            using var run = new MissionRun(5, vehicle: 2);
+            run.Engage();
+            run.DriveToResult(80);
+            return (run.Game.Transform.Position, run.Game.LevelTime, run.Game.CheckText.Text);
+        }
+        Assert.Equal(Once(), Once());
+    }
+
+    [Fact]
     public void Steered_into_the_river_the_level_fails_once()
     {
         using var run = new MissionRun(3);
@@ -71,6 +84,36 @@ public class MissionSceneTests(ITestOutputHelper output)
 
         run.Host.StepSeconds(3);
         Assert.Equal(run.Game.SetLevelTime[level], run.Game.LevelTime);
+    }
+
+    [Fact]
+    public void The_hud_buttons_drive_the_live_controller_through_the_pointer()
+    {
+        using var run = new MissionRun(4, vehicle: 1);
+        var hud = run.Wiring.Hud;
+        void Click(Button b)
+        {
+            run.Host.Input.Click(b.Rect.Center);
+            run.Host.StepFrames(2);
+        }
+
+        Click(hud.CloseInstructions);
+        Assert.False(run.Game.InstructionPanel.ActiveSelf);
+        run.Host.StepSeconds(1.1);
+        Assert.Equal(run.Game.SetLevelTime[4].ToString(), run.Game.TimerText.Text);
+
+        Assert.Same(run.Game.TorkCamera.GetComponent<Camera>(), Camera.Active);
+        Click(hud.CameraButton);
+        Assert.Same(run.Game.Camera1.GetComponent<Camera>(), Camera.Active);
+        Click(hud.CameraButton);
+        Assert.Same(run.Game.Camera2.GetComponent<Camera>(), Camera.Active);
+        Click(hud.CameraButton);
+        Assert.Same(run.Game.TorkCamera.GetComponent<Camera>(), Camera.Active);
+
+        Click(hud.SteerButton);
+        Assert.Equal((false, true), (hud.SteerButton.GameObject.ActiveSelf, hud.TiltButton.GameObject.ActiveSelf));
+        Click(hud.TiltButton);
+        Assert.Equal((true, false), (hud.SteerButton.GameObject.ActiveSelf, hud.TiltButton.GameObject.ActiveSelf));
     }
 
     [Fact]

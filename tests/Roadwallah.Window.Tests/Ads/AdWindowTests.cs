@@ -75,7 +75,7 @@ public sealed class AdWindowTests
         var first = Screenshot.Load(early);
         var later = Screenshot.Load(closable);
         // The card covers the middle of an otherwise dark screen.
-        var edge = first.Mean(0.02, 0.4, 0.15, 0.6);
+        var edge = first.Mean(0.005, 0.4, 0.07, 0.6);
         Assert.True(edge.R + edge.G + edge.B < 60, $"the game should be covered, the edge was {edge}");
         var card = first.Mean(0.3, 0.2, 0.7, 0.8);
         Assert.True(card.R + card.G + card.B > 150, $"the ad card should be in the middle, was {card}");
@@ -120,9 +120,10 @@ public sealed class AdWindowTests
         var video = Screenshot.Load(countdown);
         var edge = video.Mean(0.02, 0.4, 0.15, 0.6);
         Assert.True(edge.R + edge.G + edge.B < 40, $"the video should cover the screen, the edge was {edge}");
-        // The progress bar under the card (canvas y 910..928) is a quarter filled after about 4 of 15 s.
+        // The progress bar under the card (canvas y 910..928, from x 560 or, under a wide picture, 320) is about a
+        // quarter filled after 4 of 15 s.
         static bool Lit(int r, int g, int b) => r + g + b > 300;
-        double filled = Share(video, new UiRect(560, 912, 200, 14), Lit), empty = Share(video, new UiRect(1100, 912, 200, 14), Lit);
+        double filled = Share(video, new UiRect(570, 912, 40, 14), Lit), empty = Share(video, new UiRect(1100, 912, 200, 14), Lit);
         Assert.True(filled > 0.5 && empty < 0.2, $"the countdown bar should be part filled: {filled:F2} / {empty:F2}");
 
         Assert.Equal(190, PreferenceStore.Open(dir.File("data")).GetInt(PrefKeys.TotalCoins));

@@ -40,7 +40,7 @@ internal static class LevelBuilder
             built.Times.Add(level.Time);
             built.Starts.Add(StartPose(root.Transform, level));
             var (endAt, endDir) = SpotPose(level.IsPull ? level.Park! : level.End!);
-            built.ParkPoses.Add(Pose(root.Transform, "ParkPose", endAt + new Vector3(0, 0.1f, 0), endDir));
+            built.ParkPoses.Add(Pose(root.Transform, "ParkPose", endAt, endDir));
             if (level.IsPull) built.CarsToPull.Add(CarToPull(root.Transform, (level.Level - 1) / 2, endAt, endDir, props));
             root.SetActive(false);
         }

@@ -14,12 +14,9 @@ public static class MissionScene
 {
     public const string Name = "MissionGameplay";
 
-    /// <summary>Where the level files are read from; tests point it elsewhere.</summary>
-    public static string LevelFolder { get; set; } = LevelLoader.DefaultFolder;
-
     public static void Build(Scene scene)
     {
-        var levels = LevelLoader.LoadFolder(LevelFolder);
+        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
         var props = new SceneProps();
         TownBuilder.Build(scene, props);
         var built = LevelBuilder.Build(levels, props);
@@ -40,6 +37,6 @@ public static class MissionScene
             CarLookAt = rigs.Select(r => (GameObject?)r.LookAt).ToArray(),
         });
         var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
-        wiring.Controllers.AddRange(rigs.Select(r => r.Game));
+        wiring.Rigs.AddRange(rigs);
     }
 }

@@ -1,3 +1,4 @@
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
 
@@ -5,11 +6,12 @@ namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>
 /// Binds the HUD's buttons to the level controller of the vehicle that was shown, once the vehicle activator has
-/// chosen it; the hidden rigs' controllers never run and get no bindings.
+/// chosen it; the hidden rigs' controllers never run and get no bindings. Starts after the controllers, so its
+/// follow camera can jump to the start pose the controller has just set.
 /// </summary>
 public sealed class MissionWiring : Component
 {
-    public List<GamePlay> Controllers { get; } = new();
+    public List<VehicleRig> Rigs { get; } = new();
     public MissionHud Hud { get; set; } = null!;
 
     /// <summary>The controller that runs this level.</summary>
@@ -17,8 +19,10 @@ public sealed class MissionWiring : Component
 
     protected override void OnSceneStart()
     {
-        foreach (var game in Controllers)
-            if (game.IsActiveAndEnabled) Live = game;
+        VehicleRig? live = null;
+        foreach (var rig in Rigs)
+            if (rig.Game.IsActiveAndEnabled) live = rig;
+        Live = live?.Game;
         if (Live == null)
         {
             PlatformLog.Error("mission scene: no vehicle was shown, so no level controller runs");
@@ -28,5 +32,6 @@ public sealed class MissionWiring : Component
         Hud.CameraButton.OnClick.Bind(Live.CameraChange);
         Hud.SteerButton.OnClick.Bind(Live.Steer);
         Hud.TiltButton.OnClick.Bind(Live.Tilt);
+        live!.FollowCamera.Snap();
     }
 }

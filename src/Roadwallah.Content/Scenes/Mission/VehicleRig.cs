@@ -8,7 +8,7 @@ using Roadwallah.Game.Gameplay.Mission;
 namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>One garage vehicle ready to play: its controller, the point passengers face, and its own level controller.</summary>
-public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt);
+public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt, FollowCamera FollowCamera);
 
 /// <summary>
 /// Builds one complete rig per garage vehicle, hidden; the vehicle activator shows the chosen one, so exactly one
@@ -45,9 +45,12 @@ internal static class VehicleRigBuilder
 
         var follow = FollowCameraBuilder.Build(t, body);
         follow.Transform.SetParent(t);
+        // High enough to see over the canopy to passengers and rings just ahead.
+        follow.Height = 3.4f;
+        follow.Distance = 7.5f;
         var camera1 = ChildCamera(t, "Camera1", model.SeatPoint + new Vector3(0, 0.15f, 0.1f), model.SeatPoint + new Vector3(0, 0, 10), 1, 70);
         var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
-        var cameraView = ChildCamera(t, "CameraView", new Vector3(7, 4.5f, -9), new Vector3(0, 0.6f, -4), 3, 55);
+        var cameraView = ChildCamera(t, "CameraView", new Vector3(2.5f, 6.5f, -16), new Vector3(0, 0.5f, -4), 3, 55);
         camera1.SetActive(false);
         camera2.SetActive(false);
         cameraView.SetActive(false);
@@ -82,7 +85,7 @@ internal static class VehicleRigBuilder
         root.AddComponent(new LevelComplete { CompletePanel = hud.LevelCompletePanel, NextBtn = hud.NextButton.GameObject });
         join1.Transform.GetChild(0).GameObject.RequireComponent<Animation>().BindEvent(TowEvent, game.OnLevelComplete);
         root.SetActive(false);
-        return new VehicleRig(root, game, lookAt);
+        return new VehicleRig(root, game, lookAt, follow);
     }
 
     /// <summary>

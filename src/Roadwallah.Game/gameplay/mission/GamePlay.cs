@@ -58,8 +58,6 @@ public sealed class GamePlay : Component
     public float time;
     public bool fail = true;
 
-    private readonly WaitSeconds countdownTick = new(1f);
-
     protected override void OnSceneStart()
     {
         GameTime.TimeScale = 1f;
@@ -262,7 +260,7 @@ public sealed class GamePlay : Component
         }
         while (true)
         {
-            yield return countdownTick;
+            yield return new WaitSeconds(1f);
             TimerText.Text = LevelTime.ToString("0");
             LevelTime--;
             if (LevelTime <= 0)

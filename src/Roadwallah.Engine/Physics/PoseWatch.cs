@@ -1,18 +1,19 @@
 namespace Roadwallah.Engine;
 
 /// <summary>
-/// Notices when game code moves a static collider or any of its ancestors, so static bodies follow without
-/// polling hundreds of transforms every step. One handler per watched transform, however many statics hang below it.
+/// Notices when game code moves a body's object or any of its ancestors, so bodies follow without polling
+/// hundreds of transforms every step (physics' own writes do not count). One handler per watched transform,
+/// however many bodies hang below it.
 /// </summary>
-internal sealed class StaticWatch
+internal sealed class PoseWatch
 {
     private readonly Dictionary<Transform, List<BodyLink>> dependents = new();
     private readonly Action<Transform> onPoseWritten;
     private readonly List<BodyLink> moved = new();
 
-    public StaticWatch() => onPoseWritten = PoseWritten;
+    public PoseWatch() => onPoseWritten = PoseWritten;
 
-    /// <summary>Statics moved since the last call; the caller re-reads their poses.</summary>
+    /// <summary>Bodies moved since the last call; the caller re-reads their poses.</summary>
     public List<BodyLink> Moved => moved;
 
     public void Watch(BodyLink link)
