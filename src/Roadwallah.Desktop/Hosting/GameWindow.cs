@@ -84,6 +84,7 @@ public sealed class GameWindow
                 (clock as SteppedClock)?.Advance();
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
                 engine.RunFrame();
+                if (frame == 0) phases.Mark("run_frame");
                 // Read from the input frame, so scripted runs can switch too.
                 if (Engine.Input.Current.WasPressed(Key.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
                 audio.Update();
@@ -91,7 +92,9 @@ public sealed class GameWindow
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 renderer.Draw(w, h, (float)GameTime.RealTime);
+                if (frame == 0) phases.Mark("draw3d");
                 ui.Draw(w, h);
+                if (frame == 0) phases.Mark("ui");
                 gpuForUi.EndFrame();
                 // A quit asked for this frame still draws it, so --screenshot sees the final picture.
                 bool last = (options.Frames is { } limit && frame + 1 >= limit) || Application.QuitRequested;
