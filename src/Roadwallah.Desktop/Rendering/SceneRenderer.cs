@@ -26,7 +26,7 @@ public struct RenderStats
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstancingThreshold = 4;
-    private const int ShadowMapSize = 1536;
+    private const int ShadowMapSize = 1024;
 
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();
@@ -228,7 +228,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowPass(int width, int height)
     {
         shadowMap.Begin();
-        Rlgl.DisableBackfaceCulling();
         foreach (var chunk in statics.Chunks)
         {
             if (!chunk.CastShadows || chunk.Material.Kind != MaterialKind.Lit) continue;
@@ -264,7 +263,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        Rlgl.EnableBackfaceCulling();
         shadowMap.End(width, height);
     }
 

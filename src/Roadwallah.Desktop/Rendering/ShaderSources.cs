@@ -175,9 +175,9 @@ public static class ShaderSources
         }
         """;
 
+    // Depth only: no colour output, so the rasteriser has nothing to shade.
     public const string DepthFragment = """
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     // The sky quad arrives in window pixels; it is placed on the far plane whatever the camera. Points on the near

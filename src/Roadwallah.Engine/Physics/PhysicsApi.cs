@@ -48,7 +48,11 @@ public struct RaycastHit
     public Collider Collider;
 }
 
-/// <summary>Grip along one wheel direction: how much force per unit of slip, up to a peak.</summary>
+/// <summary>
+/// Grip along one wheel direction. The tyre holds the wheel's point still along that direction up to
+/// Stiffness x PeakForceFactor x load; beyond that it slides. PeakSlip is the slip speed (m/s) from which a
+/// wheel counts as sliding, for skid effects (see <see cref="WheelHit.IsSliding"/>).
+/// </summary>
 public struct WheelFriction
 {
     public float Stiffness;
@@ -63,7 +67,15 @@ public struct WheelHit
     public Vector3 Point;
     public Vector3 Normal;
     public Collider Collider;
+    /// <summary>Wheel surface speed minus road speed along the wheel, m/s: spin (+) or lock-up (-).</summary>
     public float ForwardSlip;
+
+    /// <summary>Sideways speed of the contact patch before grip acts, m/s.</summary>
     public float SidewaysSlip;
+
+    /// <summary>Suspension load in newtons.</summary>
     public float Force;
+
+    /// <summary>Whether either slip passed its friction's peak slip: tyre noise and marks.</summary>
+    public bool IsSliding;
 }

@@ -12,9 +12,11 @@ internal sealed class TriggerVolume
     {
         Collider = collider;
         Shape = shape;
+        Transform = collider.Transform;
     }
 
     public Collider Collider { get; }
+    public Transform Transform { get; }
     public RigidBodyShape? Shape;
     public List<Collider> Inside = new();
     public List<Collider> Now = new();
@@ -143,7 +145,7 @@ internal sealed class TriggerTracker
 
     private static void UpdatePose(TriggerVolume v)
     {
-        var t = v.Collider.Transform;
+        var t = v.Transform;
         if (t.Version == v.PoseVersion) return;
         v.PoseVersion = t.Version;
         var rotation = t.Rotation;

@@ -375,6 +375,7 @@ internal sealed class WheelSolver
             hit.Force = s.Load;
             hit.SidewaysSlip = s.LateralSpeed;
             hit.ForwardSlip = omega * radius - rollingSpeed;
+            hit.IsSliding = Math.Abs(hit.ForwardSlip) > wheel.ForwardFriction.PeakSlip || Math.Abs(hit.SidewaysSlip) > wheel.SidewaysFriction.PeakSlip;
             wheel.LastHit = hit;
         }
     }

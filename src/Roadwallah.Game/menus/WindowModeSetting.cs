@@ -31,17 +31,24 @@ public sealed class WindowModeSetting : Component
         try { DisplaySettings.Fullscreen = fullscreen; }
         finally { applying = false; }
         Store(fullscreen);
+        MarkChoice(fullscreen);
     }
 
     private void Remember()
     {
-        if (!applying) Store(DisplaySettings.Fullscreen);
+        if (applying) return;
+        Store(DisplaySettings.Fullscreen);
+        MarkChoice(DisplaySettings.Fullscreen);
     }
 
-    private void Store(bool fullscreen)
+    private static void Store(bool fullscreen)
     {
-        if (Prefs.GetInt(PrefKeys.DesktopFullscreen) != (fullscreen ? 1 : 0))
-            Prefs.SetInt(PrefKeys.DesktopFullscreen, fullscreen ? 1 : 0);
+        int value = fullscreen ? 1 : 0;
+        if (Prefs.GetInt(PrefKeys.DesktopFullscreen) != value) Prefs.SetInt(PrefKeys.DesktopFullscreen, value);
+    }
+
+    private void MarkChoice(bool fullscreen)
+    {
         if (WindowButton?.GetComponent<Button>() is { } w) w.Interactable = fullscreen;
         if (FullscreenButton?.GetComponent<Button>() is { } f) f.Interactable = !fullscreen;
     }

@@ -70,7 +70,9 @@ public class InputTests
         rig.Pad.Hold(GamepadButton.South);
         rig.Host.StepFrames(5);
         Assert.All(rig.Vehicle.HandbrakeWheels, w => Assert.Equal(0f, w.Rpm));
+        Assert.All(rig.Vehicle.HandbrakeWheels, w => Assert.True(w.GetGroundHit(out var hit) && hit.IsSliding));
         Assert.True(rig.Vehicle.SteeredWheels[0].Rpm > 10f);
+        Assert.True(rig.Vehicle.SteeredWheels[0].GetGroundHit(out var front) && !front.IsSliding);
         rig.Host.StepSeconds(5);
         Assert.True(rig.Speed < 0.05f);
     }

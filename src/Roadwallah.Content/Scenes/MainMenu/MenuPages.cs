@@ -67,7 +67,7 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         menu.Both = Choice(card, "ButtonsButton", "Buttons", 840, y, menu.BothWay);
 
         y += 130;
-        RowTitle(card, "SideTitle", "Pedal side", y);
+        RowTitle(card, "SideTitle", "Steer on", y);
         menu.LeftDrive = Choice(card, "LeftDriveButton", "Left", 400, y, menu.Left_Drive);
         menu.RightDrive = Choice(card, "RightDriveButton", "Right", 620, y, menu.Right_Drive);
 
