@@ -54,10 +54,11 @@ public sealed class NewPlayerWindowTests
             FormattableString.Invariant($"time {level + 11.8:F1} click 1838 78"),
             FormattableString.Invariant($"time {level + 12.6:F1} screenshot {Shot("paused")}"),
             FormattableString.Invariant($"time {level + 13.2:F1} tap Escape"),
-            FormattableString.Invariant($"time {level + 60:F1} screenshot {Shot("failed")}"),
-            at.Click(level + 61, "FailedHome"),
-            FormattableString.Invariant($"time {level + 64:F1} screenshot {Shot("home")}"),
-            FormattableString.Invariant($"time {level + 64.2:F1} quit"));
+            // The countdown runs out about 62 s in; the margin covers slow frames, which the engine caps.
+            FormattableString.Invariant($"time {level + 80:F1} screenshot {Shot("failed")}"),
+            at.Click(level + 81, "FailedHome"),
+            FormattableString.Invariant($"time {level + 84:F1} screenshot {Shot("home")}"),
+            FormattableString.Invariant($"time {level + 84.2:F1} quit"));
         File.WriteAllText(dir.File("script.txt"), script);
 
         var result = GameProcess.Run(["--size", $"{Width}x{Height}", "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], timeoutSeconds: 240);
