@@ -27,7 +27,8 @@ public sealed class LevelBench : IBenchmark
     {
         int level = args.Length > 0 ? int.Parse(args[0]) : 13;
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 7;
-        Play(level, out _, out _, out _);
+        // Warm-up runs, so tiered compilation has settled before anything is timed.
+        for (int w = 0; w < 3; w++) Play(level, out _, out _, out _);
         var speedups = new List<double>();
         var perFrame = new List<double>();
         int frames = 0, textChanges = 0;
@@ -64,6 +65,9 @@ public sealed class LevelBench : IBenchmark
         frames = 0;
         textChanges = 0;
         string timer = game.TimerText.Text, check = game.CheckText.Text;
+        // The last run's scene is garbage now; collect it here rather than inside the timed drive.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         double simulatedStart = GameTime.Time;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

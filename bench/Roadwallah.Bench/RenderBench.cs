@@ -43,20 +43,22 @@ public sealed partial class RenderBench : IBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {c.Size,-9} shadows {(c.Shadows ? "on " : "off")}  fps median {fps,6:F1} (runs {string.Join(" ", s.Select(x => x.Fps.ToString("F0", CultureInfo.InvariantCulture)))})  " +
                 $"frame p95 {Stats.Median(s.Select(x => x.P95Ms).ToList()),5:F1} ms  bytes/frame median {Stats.Median(s.Select(x => x.AllocP50).ToList()),4:F0} mean {Stats.Median(s.Select(x => x.AllocMean).ToList()),6:F1}  " +
-                $"first frame {Stats.Median(s.Select(x => x.FirstFrameMs).ToList()),5:F0} ms  fps/target {fps / FpsTarget:F2}"));
+                $"first frame {Stats.Median(s.Select(x => x.FirstFrameMs).ToList()),5:F0} ms  processor ms/frame (all threads) {Stats.Median(s.Select(x => x.ProcessCpuMs).ToList()),6:F1}  fps/target {fps / FpsTarget:F2}"));
         }
         foreach (var size in new[] { "1280x720", "1920x1080" })
         {
             double on = Stats.Median(results[(size, true)].Select(x => x.Fps).ToList());
             double off = Stats.Median(results[(size, false)].Select(x => x.Fps).ToList());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio shadows on / off at {size}: {on / off:F2}"));
+            double cpuOn = Stats.Median(results[(size, true)].Select(x => x.ProcessCpuMs).ToList());
+            double cpuOff = Stats.Median(results[(size, false)].Select(x => x.ProcessCpuMs).ToList());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio shadows on / off at {size}: fps {on / off:F2}, processor time {cpuOn / cpuOff:F2}"));
         }
         var first = results.Values.SelectMany(x => x).Select(x => x.FirstFrameMs).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  first frame over all runs: median {Stats.Median(first):F0} ms, p90 {Stats.Percentile(first, 90):F0} ms, median/target {Stats.Median(first) / FirstFrameTargetMs:F2}"));
     }
 
-    private readonly record struct RunStats(double Fps, double P95Ms, double AllocP50, double AllocMean, double FirstFrameMs);
+    private readonly record struct RunStats(double Fps, double P95Ms, double AllocP50, double AllocMean, double FirstFrameMs, double ProcessCpuMs);
 
     private static RunStats RunOnce(string exe, string display, string size, bool shadows, int frames)
     {
@@ -77,12 +79,12 @@ public sealed partial class RenderBench : IBenchmark
             if (p.ExitCode != 0 || !m.Success)
                 throw new InvalidOperationException($"the game failed (exit {p.ExitCode}):\n{output}\n{errTask.Result}");
             double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-            return new RunStats(D("fps"), D("p95"), D("ap50"), D("amean"), D("first"));
+            return new RunStats(D("fps"), D("p95"), D("ap50"), D("amean"), D("first"), D("pcpu"));
         }
         finally { Directory.Delete(data, true); }
     }
 
-    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=(?<p95>[\d.]+) alloc_bytes_p50=(?<ap50>\d+) alloc_bytes_mean=(?<amean>[\d.]+) alloc_bytes_max=\d+ first_frame_ms=(?<first>\d+)")]
+    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=(?<p95>[\d.]+) alloc_bytes_p50=(?<ap50>\d+) alloc_bytes_mean=(?<amean>[\d.]+) alloc_bytes_max=\d+ first_frame_ms=(?<first>\d+) cpu_ms_p50=[\d.]+ process_cpu_ms_per_frame=(?<pcpu>[\d.]+)")]
     private static partial Regex StatsLine();
 
     private static int Option(string[] args, string name, int fallback)

@@ -43,6 +43,11 @@ public sealed partial class TestDriveWindowTests
         var panel = img.Mean(0.025, 0.04, 0.23, 0.16);
         Assert.True(panel.B < 110 && panel.R < 110, $"the info panel should be dark, was {panel}");
         Assert.True(img.Share(0.03, 0.05, 0.2, 0.1, Bright) > 0.05, "the title label should be drawn on the panel");
+
+        // Without a sound card the game runs silently and says so once.
+        var log = File.ReadAllLines(Path.Combine(dir.File("data"), "roadwallah.log"));
+        if (log.Any(l => l.Contains("AUDIO: Failed to initialize playback device")))
+            Assert.Single(log, l => l == "audio: no sound device; the game runs silently");
     }
 
     [Fact]
@@ -91,6 +96,28 @@ public sealed partial class TestDriveWindowTests
         var b = Screenshot.Load(after);
         Assert.True(a.Difference(b, 0, 0.55, 1, 1) > 6, "the ground should have moved past");
         Assert.True(b.Share(0.44, 0.55, 0.56, 0.72, VehicleGreen) > 0.05, "the vehicle should still be in view");
+    }
+
+    [Fact]
+    public void F11_switches_to_borderless_full_screen_and_back()
+    {
+        using var dir = new TempFolder();
+        var full = dir.File("full.png");
+        var windowed = dir.File("windowed.png");
+        RunScript(dir, $"""
+            frame 3 tap F11
+            frame 10 screenshot {full}
+            frame 12 tap F11
+            frame 20 screenshot {windowed}
+            frame 21 quit
+            """);
+
+        var a = Screenshot.Load(full);
+        var b = Screenshot.Load(windowed);
+        // Under Xvfb the screen is 1920x1080; the window starts at 960x540.
+        Assert.True(a.Width > 960 && a.Height > 540, $"full screen should fill the screen, was {a.Width}x{a.Height}");
+        Assert.Equal((960, 540), (b.Width, b.Height));
+        Assert.True(a.Share(0.3, 0.02, 0.7, 0.2, Sky) > 0.9, "the full-screen frame should still show the scene");
     }
 
     [GeneratedRegex(@"object Vehicle at (\S+) (\S+) (\S+)")]

@@ -61,6 +61,11 @@ public sealed class MissionAutopilot : IInputSource
         if (game is { IsAlive: true, IsActiveAndEnabled: true } && scannedScene == scene) return game;
         game = null;
         scannedScene = scene;
+        // A new scene is a new level: forget the last one's legs, bay and click.
+        hasSegment = false;
+        parkTargetFor = -1;
+        clickPhase = 0;
+        stuckTime = reverseTime = 0;
         var found = new List<GamePlay>();
         foreach (var root in scene.Roots) root.GetComponentsInChildren(found, includeInactive: false);
         foreach (var g in found)

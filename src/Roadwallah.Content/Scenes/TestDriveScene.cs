@@ -44,7 +44,7 @@ public static class TestDriveScene
         l.FogColor = new Color(196, 218, 240);
         l.FogStart = 90f;
         l.FogEnd = 330f;
-        l.ShadowRange = 70f;
+        l.ShadowRange = 60f;
     }
 
     public static void SetNight(SceneLighting l)

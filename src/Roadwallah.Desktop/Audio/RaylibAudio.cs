@@ -19,8 +19,6 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<AudioSource> sourceScratch = new();
     private bool ready;
 
-    public bool Ready => ready;
-
     public void Start()
     {
         Raylib.InitAudioDevice();

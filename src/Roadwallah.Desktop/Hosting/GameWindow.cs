@@ -81,10 +81,11 @@ public sealed class GameWindow
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 stats.FrameStarted();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
                 (clock as SteppedClock)?.Advance();
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
                 engine.RunFrame();
+                // Read from the input frame, so scripted runs can switch too.
+                if (Engine.Input.Current.WasPressed(Key.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
                 audio.Update();
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -112,7 +113,7 @@ public sealed class GameWindow
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
+                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.Stats.StaticRebuilds} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
             return 0;
         }
         finally

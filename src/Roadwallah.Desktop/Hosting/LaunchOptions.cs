@@ -11,7 +11,6 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
-    public bool SizeGiven { get; private set; }
     public string? ScriptPath { get; private set; }
     public double? FixedFrame { get; private set; }
     public bool NoShadows { get; private set; }
@@ -51,7 +50,7 @@ public sealed class LaunchOptions
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
                 case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
-                case "--size": (o.Width, o.Height) = ParseSize(Value()); o.SizeGiven = true; break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
                 case "--script": o.ScriptPath = Path.GetFullPath(Value()); break;
                 case "--fixed-frame":
                     var v = Value();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Roadwallah.Engine;
 using EButton = Roadwallah.Engine.GamepadButton;
@@ -59,6 +58,4 @@ public sealed class DesktopInput : IInputSource
 
     // Triggers rest at -1 and travel to 1.
     private static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
-
-    public static Vector2 WindowSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

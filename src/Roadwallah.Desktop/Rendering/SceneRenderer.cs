@@ -17,6 +17,7 @@ public struct RenderStats
     public int Instances;
     public int StaticChunks;
     public long Vertices;
+    public int StaticRebuilds;
 }
 
 /// <summary>
@@ -26,7 +27,7 @@ public struct RenderStats
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int InstancingThreshold = 4;
-    private const int ShadowMapSize = 1536;
+    private const int ShadowMapSize = 1024;
 
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();
@@ -130,6 +131,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         renderScratch.AddRange(SceneManager.PersistentScene.Registry<MeshRenderer>());
         statics.Update(scene, scene.Registry<MeshRenderer>(), gpu);
         Stats.StaticChunks = statics.Chunks.Count;
+        Stats.StaticRebuilds = statics.Rebuilds;
         Gather();
 
         var ct = camera.Transform;
@@ -228,7 +230,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadowPass(int width, int height)
     {
         shadowMap.Begin();
-        Rlgl.DisableBackfaceCulling();
         foreach (var chunk in statics.Chunks)
         {
             if (!chunk.CastShadows || chunk.Material.Kind != MaterialKind.Lit) continue;
@@ -264,7 +265,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        Rlgl.EnableBackfaceCulling();
         shadowMap.End(width, height);
     }
 

@@ -146,8 +146,8 @@ public static class ShaderSources
             vec3 body = base.rgb * (ambientColor + sunColor * 0.55 * max(dot(wn, -sunDirection), 0.0) * sh);
             vec3 sky = mix(skyHorizon, skyZenith, 0.35);
             vec3 h = normalize(v - sunDirection);
-            float spec = pow(max(dot(wn, h), 0.0), 90.0) * sh;
-            vec3 c = mix(body, sky, 0.2 + 0.65 * fres) + sunColor * spec * 0.9;
+            float highlight = pow(max(dot(wn, h), 0.0), 90.0) * sh;
+            vec3 c = mix(body, sky, 0.2 + 0.65 * fres) + sunColor * highlight * 0.9;
             finalColor = vec4(fogged(c, dist), mix(0.74, 0.95, fres) * base.a);
         #else
             float ndl = max(dot(n, -sunDirection), 0.0);
@@ -175,9 +175,9 @@ public static class ShaderSources
         }
         """;
 
+    // Depth only: no colour output, so the rasteriser has nothing to shade.
     public const string DepthFragment = """
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     // The sky quad arrives in window pixels; it is placed on the far plane whatever the camera. Points on the near

@@ -36,7 +36,8 @@ public sealed class StaticBatches
     private Scene? scene;
 
     public IReadOnlyList<StaticChunk> Chunks => chunks;
-    public int MergedRenderers => merged.Count;
+    /// <summary>Merges done since start: a count that keeps climbing means something static keeps changing.</summary>
+    public int Rebuilds { get; private set; }
 
     /// <summary>What a renderer without materials is drawn with: plain lit vertex colours.</summary>
     public static readonly Material Default = new("Default", Color.White);
@@ -106,6 +107,7 @@ public sealed class StaticBatches
 
     private void Rebuild(List<MeshRenderer> renderers, GpuResources gpu)
     {
+        Rebuilds++;
         foreach (var c in chunks) gpu.Free(c.Mesh);
         chunks.Clear();
         merged.Clear();

@@ -15,7 +15,6 @@ public sealed class CanvasPainter(TextRenderer text, GpuResources gpu) : IOverla
     private Vector2 offset;
 
     public TextRenderer Text { get; } = text;
-    public float Scale => scale;
 
     public void BeginFrame(int windowWidth, int windowHeight) => (scale, offset) = UiSystem.CanvasTransform(windowWidth, windowHeight);
 

@@ -21,8 +21,6 @@ public sealed unsafe class TextRenderer : IDisposable
     private Font font;
     private bool ownsFont;
 
-    public bool UsesSystemFont => ownsFont;
-    public string? FontPath { get; private set; }
 
     /// <summary>
     /// Finds the font through fontconfig and rasterises its glyphs into an atlas image on a worker thread, so
@@ -45,7 +43,7 @@ public sealed unsafe class TextRenderer : IDisposable
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
             // Mipmaps made here on the CPU: llvmpipe's own generator costs tens of milliseconds at start-up.
             Raylib.ImageMipmaps(&atlas);
-            return new PreparedFont(path, (IntPtr)glyphs, (IntPtr)recs, codepoints.Length, atlas);
+            return new PreparedFont((IntPtr)glyphs, (IntPtr)recs, codepoints.Length, atlas);
         }
     }
 
@@ -94,7 +92,6 @@ public sealed unsafe class TextRenderer : IDisposable
                 Texture = texture,
             };
             ownsFont = true;
-            FontPath = prepared.Path;
             return;
         }
         PlatformLog.Write("text: no system font found through fontconfig; using raylib's built-in font");
@@ -214,4 +211,4 @@ public sealed unsafe class TextRenderer : IDisposable
 }
 
 /// <summary>Glyphs and their packed atlas, made off the render thread; native memory owned by the font once loaded.</summary>
-public sealed record PreparedFont(string Path, IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);
+public sealed record PreparedFont(IntPtr Glyphs, IntPtr Recs, int Count, Image Atlas);

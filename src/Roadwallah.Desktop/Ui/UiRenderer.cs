@@ -9,15 +9,12 @@ public sealed class UiRenderer(CanvasPainter painter)
 {
     private readonly List<Widget> drawList = new();
 
-    public int WidgetsDrawn { get; private set; }
-
     public void Draw(int windowWidth, int windowHeight)
     {
         painter.BeginFrame(windowWidth, windowHeight);
         if (SceneManager.HasActiveScene)
         {
             UiSystem.CollectDrawList(drawList);
-            WidgetsDrawn = drawList.Count;
             foreach (var w in drawList) DrawWidget(w);
         }
         var overlays = ScreenOverlays.All;

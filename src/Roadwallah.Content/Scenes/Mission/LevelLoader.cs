@@ -5,7 +5,17 @@ namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>
 /// Reads and checks the mission level files before the scene is built: every missing or malformed entry is
-/// reported with its file, level and field.
+/// reported with its file, level and field. A file is one level:
+/// <code>
+/// { "level": 4, "time": 64,                                  countdown in seconds
+///   "start": { "at": "C0R5", "heading": "east" },            junction and compass heading along its road
+///   "route": ["C2R5", "C2R3", "C4R3"],                       checkpoint junctions, each straight on from the last
+///   "end":  { "from": "C4R3", "to": "C5R3", "at": 0.5 },     drive levels (even): the end point along a road
+///   "park": { "from": ..., "to": ..., "at": 0.5, "side": "right" },   pull levels (odd): the bay on a shoulder
+///   "guidanceEndsBeforeEnd": true,                           optional: the last checkpoint ends guidance
+///   "finishGate": true,                                      optional: a finish gate instead of the end point
+///   "passengers": [ { "from": ..., "to": ..., "at": 0.5, "side": "left", "clothing": 2 } ] }   on route legs
+/// </code>
 /// </summary>
 public static class LevelLoader
 {

@@ -164,7 +164,7 @@ internal static class TownBuilder
                     float depth = model.Size.Z;
                     var centre = road + along * (TownLayout.Spacing * (0.25f + 0.25f * slot)) - facing * (BuildingSetback + depth / 2);
                     float yaw = TownLayout.YawOf(facing);
-                    props.Place(root, "Building", model.Mesh, centre - new Vector3(0, 0, 0), yaw);
+                    props.Place(root, "Building", model.Mesh, centre, yaw);
                     var half = Vector3.Abs(Vector3.Transform(model.Size / 2, MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0))));
                     SceneProps.Solid(root, "BuildingWall", centre - new Vector3(half.X, 0, half.Z), centre + new Vector3(half.X, model.Size.Y, half.Z));
                 }

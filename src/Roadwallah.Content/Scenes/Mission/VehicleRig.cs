@@ -37,7 +37,8 @@ internal static class VehicleRigBuilder
         var root = controller.GameObject;
         var t = root.Transform;
         var body = root.RequireComponent<Rigidbody>();
-        props.Place(t, "Handlebar", model.Steering, model.SteeringPivot, 0, isStatic: false);
+        var handlebar = props.Place(t, "Handlebar", model.Steering, model.SteeringPivot, 0, isStatic: false);
+        root.AddComponent(new YardEngineSound { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
         var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
 
         var arrow = props.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.4f, 0.2f), 0, isStatic: false);
@@ -48,9 +49,10 @@ internal static class VehicleRigBuilder
         // High enough to see over the canopy to passengers and rings just ahead.
         follow.Height = 3.4f;
         follow.Distance = 7.5f;
-        var camera1 = ChildCamera(t, "Camera1", model.SeatPoint + new Vector3(0, 0.15f, 0.1f), model.SeatPoint + new Vector3(0, 0, 10), 1, 70);
+        // Just ahead of the windscreen: a bonnet view down the road.
+        var camera1 = ChildCamera(t, "Camera1", new Vector3(0, model.SeatPoint.Y + 0.1f, model.FrontTowPoint.Z + 0.15f), new Vector3(0, 1f, 14), 1, 68);
         var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
-        var cameraView = ChildCamera(t, "CameraView", new Vector3(2.5f, 6.5f, -16), new Vector3(0, 0.5f, -4), 3, 55);
+        var cameraView = ChildCamera(t, "CameraView", new Vector3(0, 7.5f, -16), new Vector3(0, 0.5f, -3.5f), 3, 55);
         camera1.SetActive(false);
         camera2.SetActive(false);
         cameraView.SetActive(false);
