@@ -1,3 +1,4 @@
+using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.State;
 
@@ -28,6 +29,9 @@ public sealed class NewPlayerWindowTests
         // The launch waits 3 s, more while an interstitial is up; its close button is pressed either way,
         // and the level's own card is closed once the level has certainly opened.
         const double launch = 14.0, level = launch + 8.0;
+        // The countdown starts at the level's time once the card closes, and stands still about 8 s while paused;
+        // the failure card follows 2.5 s later. The margin covers slow frames, which the engine caps.
+        double failed = level + LevelLoader.LoadFolder(LevelLoader.DefaultFolder)[0].Time + 8 + 2.5 + 15;
         var script = string.Join('\n',
             "time 4.5 screenshot " + Shot("main"),
             at.Click(5.0, "SettingsButton"),
@@ -54,10 +58,10 @@ public sealed class NewPlayerWindowTests
             FormattableString.Invariant($"time {level + 11.8:F1} click 1838 78"),
             FormattableString.Invariant($"time {level + 12.6:F1} screenshot {Shot("paused")}"),
             FormattableString.Invariant($"time {level + 13.2:F1} tap Escape"),
-            FormattableString.Invariant($"time {level + 60:F1} screenshot {Shot("failed")}"),
-            at.Click(level + 61, "FailedHome"),
-            FormattableString.Invariant($"time {level + 64:F1} screenshot {Shot("home")}"),
-            FormattableString.Invariant($"time {level + 64.2:F1} quit"));
+            FormattableString.Invariant($"time {failed:F1} screenshot {Shot("failed")}"),
+            at.Click(failed + 1, "FailedHome"),
+            FormattableString.Invariant($"time {failed + 4:F1} screenshot {Shot("home")}"),
+            FormattableString.Invariant($"time {failed + 4.2:F1} quit"));
         File.WriteAllText(dir.File("script.txt"), script);
 
         var result = GameProcess.Run(["--size", $"{Width}x{Height}", "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], timeoutSeconds: 240);
@@ -73,9 +77,9 @@ public sealed class NewPlayerWindowTests
         Assert.True(garage.Share(0.64, 0.2, 0.96, 0.7, Dark) > 0.5, "the stats card should be up");
         var paused = Screenshot.Load(Shot("paused"));
         Assert.True(paused.Share(0.4, 0.2, 0.6, 0.3, Marigold) > 0.02, "the pause card's heading should show");
-        var failed = Screenshot.Load(Shot("failed"));
+        var failedCard = Screenshot.Load(Shot("failed"));
         static bool Chilli(int r, int g, int b) => r > 170 && g < 110 && b < 90;
-        Assert.True(failed.Share(0.3, 0.3, 0.7, 0.45, Chilli) > 0.03, "the failed card's red heading should show");
+        Assert.True(failedCard.Share(0.3, 0.3, 0.7, 0.45, Chilli) > 0.03, "the failed card's red heading should show");
         var home = Screenshot.Load(Shot("home"));
         Assert.True(home.Share(0.05, 0.18, 0.3, 0.24, Marigold) > 0.2, "home should be the main menu again");
 
