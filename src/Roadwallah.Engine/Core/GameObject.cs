@@ -23,6 +23,17 @@ public sealed class GameObject
     public bool IsDestroyed { get; private set; }
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Destroyed, or going at the end of this frame with itself or an ancestor: no more contacts for it.</summary>
+    internal bool IsDestroyRequested
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.DestroyPending || t.GameObject.IsDestroyed) return true;
+            return false;
+        }
+    }
+
     /// <summary>Live means not destroyed and its scene still loaded.</summary>
     public bool IsAlive => !IsDestroyed && Scene.IsLoaded;
 

@@ -113,6 +113,7 @@ internal sealed class CollisionTracker
         {
             var (target, collision) = events[i];
             if (!target.IsAlive || !target.ActiveInHierarchy || !collision.Collider.IsActiveAndEnabled) continue;
+            if (target.IsDestroyRequested || collision.Collider.GameObject.IsDestroyRequested) continue;
             ContactDispatch.Collision(target, collision);
         }
         events.Clear();

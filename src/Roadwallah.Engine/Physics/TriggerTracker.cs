@@ -141,7 +141,9 @@ internal sealed class TriggerTracker
         return found;
     }
 
-    private static bool IsLive(Collider c) => c.InWorld && c.IsAlive && c.IsActiveAndEnabled;
+    // A collider whose object is already asked to go this frame reports nothing more: its handlers
+    // acted on it once (a park zone parks once even when a frame holds several steps).
+    private static bool IsLive(Collider c) => c.InWorld && c.IsAlive && c.IsActiveAndEnabled && !c.GameObject.IsDestroyRequested;
 
     private static void UpdatePose(TriggerVolume v)
     {

@@ -34,4 +34,9 @@ public sealed class CarActive : Component
         }
         if (chosen < Car.Length) Car[chosen]?.SetActive(true);
     }
+
+    protected override void OnDestroyed()
+    {
+        if (ins == this) ins = null;
+    }
 }

@@ -111,6 +111,35 @@ public class TriggerTests
         Assert.Equal(0, log.Exits);
     }
 
+    /// <summary>Destroys the zone on its first stay, as a park zone does when it parks the vehicle.</summary>
+    private sealed class DestroyZoneOnStay : Component
+    {
+        public int Stays;
+
+        protected override void OnTriggerStay(Collider other)
+        {
+            Stays++;
+            GameObject.Destroy(other.GameObject);
+        }
+    }
+
+    [Fact]
+    public void A_zone_destroyed_by_its_stay_reports_no_more_in_a_frame_of_several_steps()
+    {
+        using var host = new HeadlessHost(frameSeconds: 5 * GameTime.FixedStep);
+        DestroyZoneOnStay listener = null!;
+        host.LoadFixture(_ =>
+        {
+            Trigger("ParkZone", Vector3.Zero, new Vector3(4, 4, 4));
+            var body = Box("Vehicle", Vector3.Zero, Vector3.One);
+            body.GetComponent<Rigidbody>()!.IsKinematic = true;
+            listener = body.AddComponent<DestroyZoneOnStay>();
+        });
+        host.StepFrames(3);
+        Assert.Equal(1, listener.Stays);
+        Assert.Null(GameObject.Find("ParkZone"));
+    }
+
     [Fact]
     public void Triggers_do_not_push_and_ignore_static_scenery()
     {
