@@ -64,7 +64,11 @@ public sealed class RemoteConfigClient
             {
                 if (redirects >= Options.MaxRedirects) throw new HttpRequestException("too many redirects");
                 var next = response.Headers.Location ?? throw new HttpRequestException("redirect without a location");
-                address = next.IsAbsoluteUri ? next : new Uri(address, next);
+                next = next.IsAbsoluteUri ? next : new Uri(address, next);
+                // Settings fetched over https must not be handed over to a plain http address on the way.
+                if (address.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
+                    throw new HttpRequestException($"refused redirect from https to '{next}'");
+                address = next;
                 continue;
             }
             if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {(int)response.StatusCode}");

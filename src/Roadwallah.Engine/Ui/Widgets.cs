@@ -218,12 +218,20 @@ public sealed class Slider : Widget
         get => value;
         set
         {
-            float lo = Math.Min(min, max), hi = Math.Max(min, max);
-            float v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
-            if (v.Equals(this.value)) return;
-            this.value = v;
-            OnValueChanged.Invoke(v);
+            if (Assign(value)) OnValueChanged.Invoke(this.value);
         }
+    }
+
+    /// <summary>Shows a value restored from storage without running the slider's bound operations.</summary>
+    public void SetValueWithoutNotify(float newValue) => Assign(newValue);
+
+    private bool Assign(float newValue)
+    {
+        float lo = Math.Min(min, max), hi = Math.Max(min, max);
+        float v = float.IsNaN(newValue) ? lo : Math.Clamp(newValue, lo, hi);
+        if (v.Equals(value)) return false;
+        value = v;
+        return true;
     }
 
     public float Normalized => max == min ? 0f : (value - min) / (max - min);

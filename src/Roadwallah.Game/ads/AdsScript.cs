@@ -261,21 +261,23 @@ public sealed class AdsScript : Component
 
     public void LevelFail() => ShowFullScreenWithFallback();
 
+    // Each network is asked only when its turn in the order comes.
     private void ShowFullScreenWithFallback()
     {
-        bool firstLoaded = Interstitial != null && Interstitial.IsLoaded();
         if (KorvaFirst)
         {
             if (secondNetwork.IsReady()) { secondNetwork.Show(); return; }
-            if (firstLoaded) Interstitial!.Show();
+            if (InterstitialLoaded()) Interstitial!.Show();
         }
         else
         {
-            if (firstLoaded) Interstitial!.Show();
+            if (InterstitialLoaded()) Interstitial!.Show();
             else if (secondNetwork.IsReady()) { secondNetwork.Show(); return; }
         }
         RequestInterstitial();
     }
+
+    private bool InterstitialLoaded() => Interstitial != null && Interstitial.IsLoaded();
 
     public void LevelPause()
     {

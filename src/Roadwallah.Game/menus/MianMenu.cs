@@ -58,7 +58,7 @@ public sealed class MianMenu : Component
         if (Prefs.GetInt(PrefKeys.First) != 0)
         {
             AudioSystem.Volume = Prefs.GetFloat(PrefKeys.Sound);
-            SoundSlider.Value = Prefs.GetFloat(PrefKeys.Sound);
+            SoundSlider.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.Sound));
             switch (Prefs.GetInt(PrefKeys.Drive))
             {
                 case 0: Steer(); break;
@@ -75,7 +75,7 @@ public sealed class MianMenu : Component
         {
             Prefs.SetInt(PrefKeys.First, 1);
             Prefs.SetFloat(PrefKeys.Sound, 1f);
-            SoundSlider.Value = Prefs.GetFloat(PrefKeys.Sound);
+            SoundSlider.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.Sound));
             Steer();
             Left_Drive();
         }

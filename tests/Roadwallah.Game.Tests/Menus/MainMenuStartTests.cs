@@ -33,6 +33,25 @@ public class MainMenuStartTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Fact]
+    public void Restoring_the_slider_neither_corrects_the_stored_volume_nor_changes_the_volume_on_first_start()
+    {
+        using (var first = new MenuHarness())
+        {
+            AudioSystem.Volume = 0.3f;
+            first.OpenMainMenu();
+            Assert.Equal(0.3f, AudioSystem.Volume);
+            Assert.Equal(1f, Prefs.GetFloat(PrefKeys.Sound));
+        }
+
+        using var later = new MenuHarness();
+        Prefs.SetInt(PrefKeys.First, 1);
+        Prefs.SetFloat(PrefKeys.Sound, 1.5f);
+        var menu = later.OpenMainMenu();
+        Assert.Equal(1.5f, Prefs.GetFloat(PrefKeys.Sound));
+        Assert.Equal(1f, menu.SoundSlider.Value);
+    }
+
     [Theory]
     [InlineData(0, 0, "ster", "LeftDrive", ControlMode.Tilt, ControlMode.SteeringWheel)]
     [InlineData(1, 1, "tillt", "RightDrive", ControlMode.SteeringWheel, ControlMode.Tilt)]
