@@ -24,6 +24,7 @@ public sealed partial class TestDriveWindowTests
     // The rickshaw's green lower body; the road and kerbs around it are grey, black and white.
     private static bool VehicleGreen(int r, int g, int b) => g > 70 && g > r + 35 && g > b + 20;
     private static bool Bright(int r, int g, int b) => r > 200 && g > 160;
+    private static bool Water(int r, int g, int b) => b > 120 && b > r + 30 && b > g;
 
     [Fact]
     public void Yard_shows_sky_above_ground_the_vehicle_in_front_of_the_camera_and_the_title_label()
@@ -39,6 +40,9 @@ public sealed partial class TestDriveWindowTests
         Assert.True(img.Share(0.0, 0.8, 1.0, 1.0, Sky) < 0.02, "the bottom should be ground, not sky");
         // The chase camera keeps the vehicle in the middle of the lower half.
         Assert.True(img.Share(0.44, 0.55, 0.56, 0.72, VehicleGreen) > 0.05, "the vehicle should be in the middle");
+        // The world's left is the screen's left: the pond lies at -x of the road, the ramp at +x.
+        Assert.True(img.Share(0.0, 0.33, 0.15, 0.43, Water) > 0.2, "the pond should be on the left of the road");
+        Assert.True(img.Share(0.85, 0.33, 1.0, 0.43, Water) < 0.05, "nothing but land on the right");
         // The title sits on a dark panel in the top-left corner, in light yellow letters.
         var panel = img.Mean(0.025, 0.04, 0.23, 0.16);
         Assert.True(panel.B < 110 && panel.R < 110, $"the info panel should be dark, was {panel}");

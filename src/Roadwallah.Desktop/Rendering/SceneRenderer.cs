@@ -142,7 +142,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(camera.FieldOfView, 5f, 170f) * MathUtil.Deg2Rad;
         float near = Math.Max(camera.Near, 0.01f), far = Math.Max(camera.Far, near + 1f);
         var view = Raymath.MatrixLookAt(viewPosition, viewPosition + forward, up);
-        var proj = Raymath.MatrixPerspective(fov, aspect, near, far);
+        // The engine's axes are left-handed (+X right when facing +Z); OpenGL's are right-handed. Mirroring
+        // clip-space X puts the world's right on the screen's right, and turns the faces' winding around.
+        var proj = Raymath.MatrixMultiply(Raymath.MatrixPerspective(fov, aspect, near, far), Raymath.MatrixScale(-1f, 1f, 1f));
         // Past the end of the fog everything is fog colour: nothing there needs drawing.
         float cullFar = lighting.FogEnd > lighting.FogStart ? Math.Clamp(lighting.FogEnd, near + 1f, far) : far;
         frustum = Frustum.From(Matrix4x4.CreateLookAt(viewPosition, viewPosition + forward, up)
@@ -163,6 +165,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
+        Rlgl.SetCullFace(CullFront);
 
         // Near to far where it is cheap to, so llvmpipe's early depth test discards hidden pixels; the
         // terrain and the sky cover the most and go last.
@@ -177,7 +180,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         DrawTransparent();
         Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
     }
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private void Gather()
     {

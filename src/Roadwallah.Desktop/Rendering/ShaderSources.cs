@@ -113,7 +113,8 @@ public static class ShaderSources
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // The mirrored projection turns the winding around: our outward faces reach GL as back faces.
+            if (gl_FrontFacing) n = -n;
         #if defined(KIND_TERRAIN)
             vec4 w = fragColor / max(dot(fragColor, vec4(1.0)), 0.001);
             vec3 tc = texture(texture0, fragTexCoord * layerScaleA.xy).rgb * w.r;

@@ -88,7 +88,8 @@ public sealed class AdWindowTests
         var log = File.ReadAllText(Path.Combine(dir.File("data"), "roadwallah.log"));
         Assert.Contains("HandleAdOpened event received", log);
         Assert.Contains("HandleAdClosed event received", log);
-        var level = Screenshot.Load(resumed).Mean(0.02, 0.4, 0.15, 0.6);
+        // The grass beside the start, right of the road and clear of the HUD.
+        var level = Screenshot.Load(resumed).Mean(0.75, 0.45, 0.9, 0.7);
         Assert.True(level.R + level.G + level.B > 120, $"the level should show after the close, the edge was {level}");
     }
 
