@@ -110,6 +110,15 @@ public class MissionSceneTests(ITestOutputHelper output)
         Click(hud.CameraButton);
         Assert.Same(run.Game.TorkCamera.GetComponent<Camera>(), Camera.Active);
 
+        run.Host.Input.Tap(Key.C);
+        run.Host.StepFrames(2);
+        Assert.Same(run.Game.Camera1.GetComponent<Camera>(), Camera.Active);
+        run.Host.Input.Tap(Key.H);
+        run.Host.StepFrames(2);
+        Assert.Equal(1, run.Host.Audio.CountOf(Roadwallah.Content.Sounds.GameSounds.Horn.Name));
+        Click(hud.CameraButton);
+        Click(hud.CameraButton);
+
         Click(hud.SteerButton);
         Assert.Equal((false, true), (hud.SteerButton.GameObject.ActiveSelf, hud.TiltButton.GameObject.ActiveSelf));
         Click(hud.TiltButton);

@@ -1,3 +1,4 @@
+using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
@@ -33,5 +34,14 @@ public sealed class MissionWiring : Component
         Hud.SteerButton.OnClick.Bind(Live.Steer);
         Hud.TiltButton.OnClick.Bind(Live.Tilt);
         live!.FollowCamera.Snap();
+    }
+
+    /// <summary>Keyboard and gamepad short-cuts: C / north button cycles the cameras, H / west button sounds the horn.</summary>
+    protected override void OnFrame()
+    {
+        if (Live == null || GameTime.TimeScale < 1f) return;
+        var input = Input.Current;
+        if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.North)) Hud.CameraButton.Click();
+        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(GameSounds.Horn);
     }
 }
