@@ -1,0 +1,98 @@
+using Roadwallah.Engine;
+
+namespace Roadwallah.AdKit;
+
+/// <summary>
+/// What interstitial and rewarded ads share: one load at a time that lands after the network's latency,
+/// the loaded state, and opening and closing their full-screen overlay. Events reach subscribers on the
+/// network's event thread.
+/// </summary>
+public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverlay
+{
+    private readonly object gate = new();
+    private FullScreenAdState state = FullScreenAdState.New;
+    private AdCreative? creative;
+    private TOverlay? overlay;
+
+    protected FullScreenAd(AdNetwork network, string adUnitId)
+    {
+        Network = network;
+        AdUnitId = adUnitId;
+    }
+
+    public string AdUnitId { get; }
+    protected AdNetwork Network { get; }
+
+    public event EventHandler? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler? OnAdOpening;
+    public event EventHandler? OnAdClosed;
+
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        lock (gate)
+        {
+            if (state is FullScreenAdState.Loading or FullScreenAdState.Loaded or FullScreenAdState.Showing or FullScreenAdState.Destroyed) return;
+            state = FullScreenAdState.Loading;
+        }
+        var plan = Network.PlanLoad(AdUnitId, HouseCreatives.For(CreativeFormat.FullScreen, Network.Settings));
+        AdEventThread.PostAfter(plan.Latency, () =>
+        {
+            lock (gate)
+            {
+                if (state != FullScreenAdState.Loading) return;
+                state = plan.Error == null ? FullScreenAdState.Loaded : FullScreenAdState.Failed;
+                creative = plan.Creative;
+            }
+            if (plan.Error == null) OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            else OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(plan.Error));
+        });
+    }
+
+    /// <summary>True from a successful load until the ad is shown or destroyed.</summary>
+    public bool IsLoaded()
+    {
+        lock (gate) return state == FullScreenAdState.Loaded;
+    }
+
+    /// <summary>Opens the loaded ad over everything; false, with nothing shown, when none is loaded.</summary>
+    protected bool TryOpen(Func<AdCreative, TOverlay> makeOverlay)
+    {
+        TOverlay shown;
+        lock (gate)
+        {
+            if (state != FullScreenAdState.Loaded) return false;
+            state = FullScreenAdState.Showing;
+            shown = overlay = makeOverlay(creative!);
+        }
+        FullScreenAds.Open(shown);
+        AdEventThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        return true;
+    }
+
+    protected void Closed(TOverlay closing)
+    {
+        lock (gate)
+        {
+            if (overlay != closing) return;
+            overlay = null;
+            state = FullScreenAdState.Shown;
+        }
+        FullScreenAds.Close(closing);
+        AdEventThread.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    }
+
+    /// <summary>No further load or show; an open overlay goes away.</summary>
+    protected void MarkDestroyed()
+    {
+        TOverlay? open;
+        lock (gate)
+        {
+            state = FullScreenAdState.Destroyed;
+            open = overlay;
+            overlay = null;
+        }
+        if (open != null) FullScreenAds.Close(open);
+    }
+}
