@@ -80,6 +80,9 @@ public sealed class UiRenderer(CanvasPainter painter)
         painter.FillRect(new UiRect(r.X, r.Y + drop, r.Width, r.Height), new EColor(0, 0, 0, (byte)(face.A * 0.35f)), b.CornerRadius);
         painter.FillRect(lift, face, b.CornerRadius);
         if (visual == ButtonVisual.Hovered) painter.OutlineRect(lift, new EColor(255, 255, 255, 200), 3, b.CornerRadius);
+        // A ring just outside the face: the button Enter, Space or the gamepad would press.
+        if (b.HasFocus)
+            painter.OutlineRect(new UiRect(lift.X - 9, lift.Y - 9, lift.Width + 18, lift.Height + 18), new EColor(255, 248, 225, 235), 5, b.CornerRadius + 9);
         if (b.Icon != null)
         {
             float side = MathF.Min(lift.Width, lift.Height) * 0.7f;

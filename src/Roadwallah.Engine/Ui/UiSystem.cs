@@ -98,6 +98,18 @@ public static class UiSystem
             bool inside = w.IsActiveAndEnabled && top == w && w.Rect.Contains(input.Pointer);
             w.OnPointerUp(input.Pointer, inside);
         }
+        TopFocusGroup()?.HandleKeys(input);
+    }
+
+    /// <summary>The focus group drawn last, so on top; <see cref="drawList"/> is the one the hit test just collected.</summary>
+    private static FocusGroup? TopFocusGroup()
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var group = drawList[i].GameObject.GetComponent<FocusGroup>();
+            if (group is { Enabled: true }) return group;
+        }
+        return null;
     }
 
     /// <summary>Converts a window pixel to the reference canvas, which is scaled uniformly and centred.</summary>

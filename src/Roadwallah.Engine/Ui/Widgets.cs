@@ -174,6 +174,9 @@ public sealed class Button : Widget
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 
+    /// <summary>The button that Enter, Space or the gamepad's south button would press (<see cref="FocusGroup"/>).</summary>
+    public bool HasFocus { get; internal set; }
+
     /// <summary>Pressed and the pointer still over it: on-screen pedals read this.</summary>
     public bool IsHeld => Pressed && Hovered && Interactable;
 

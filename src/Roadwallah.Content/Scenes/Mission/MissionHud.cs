@@ -16,7 +16,9 @@ public sealed record MissionHud(
     Button SteerButton,
     Button TiltButton,
     GameObject LevelCompletePanel,
+    Label CompleteDetail,
     GameObject GameOverPanel,
+    Label FailDetail,
     Button NextButton,
     IReadOnlyList<Button> RetryButtons,
     IReadOnlyList<Button> HomeButtons);
@@ -49,10 +51,10 @@ public static class MissionHudBuilder
         tilt.GameObject.SetActive(false);
 
         var (instructions, text, close) = InstructionCard(root);
-        var (complete, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
-        var (over, overRetry, overHome, _) = ResultCard(root, "GameOverPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
+        var (complete, completeDetail, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
+        var (over, failDetail, overRetry, overHome, _) = ResultCard(root, "GameOverPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
-        return new MissionHud(canvas, instructions, text, close, timer, check, camera, steer, tilt, complete, over, next!,
+        return new MissionHud(canvas, instructions, text, close, timer, check, camera, steer, tilt, complete, completeDetail, over, failDetail, next!,
             [completeRetry, overRetry], [completeHome, overHome]);
     }
 
@@ -64,20 +66,23 @@ public static class MissionHudBuilder
         UiKit.Label(card, "Heading", "MISSION", UiKit.Top, new Vector2(0, 36), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
         var text = UiKit.Label(card, "InsText", "", UiKit.Top, new Vector2(0, 150), new Vector2(820, 220), UiTheme.ButtonTextSize, UiTheme.Cream);
         var close = UiKit.Button(card, "InstructionClose", "START", UiKit.Bottom, new Vector2(0, -40), new Vector2(420, 120), ButtonKind.Go, fontSize: 56);
+        shade.GameObject.AddComponent(new FocusGroup { Default = close });
         return (shade.GameObject, text, close);
     }
 
-    private static (GameObject Panel, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
+    private static (GameObject Panel, Label Detail, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
     {
         var shade = UiKit.Fill(root, name, UiTheme.Scrim);
         shade.GameObject.SetActive(false);
         var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, Vector2.Zero, new Vector2(960, 520)).Transform;
         UiKit.Label(card, "Heading", heading, UiKit.Top, new Vector2(0, 50), new Vector2(880, 110), UiTheme.TitleSize * 0.8f, accent);
+        var detail = UiKit.Label(card, "ResultDetail", "", UiKit.Top, new Vector2(0, 175), new Vector2(880, 130), UiTheme.ButtonTextSize, UiTheme.Cream);
         var size = new Vector2(260, 120);
         float y = -50;
         var retry = UiKit.Button(card, "RetryButton", "RETRY", UiKit.Bottom, new Vector2(withNext ? -300 : -150, y), size);
         var home = UiKit.Button(card, "HomeButton", "HOME", UiKit.Bottom, new Vector2(withNext ? 0 : 150, y), size, ButtonKind.Danger);
         Button? next = withNext ? UiKit.Button(card, "NextButton", "NEXT", UiKit.Bottom, new Vector2(300, y), size, ButtonKind.Go) : null;
-        return (shade.GameObject, retry, home, next);
+        shade.GameObject.AddComponent(new FocusGroup { Default = next ?? retry });
+        return (shade.GameObject, detail, retry, home, next);
     }
 }

@@ -33,6 +33,8 @@ public sealed class MissionWiring : Component
         Hud.CameraButton.OnClick.Bind(Live.CameraChange);
         Hud.SteerButton.OnClick.Bind(Live.Steer);
         Hud.TiltButton.OnClick.Bind(Live.Tilt);
+        // The whole countdown shows from the start; the controller counts it down once START is pressed.
+        Hud.TimerText.Text = Live.LevelTime.ToString("0");
         live!.FollowCamera.Snap();
     }
 

@@ -82,6 +82,8 @@ internal static class VehicleRigBuilder
             CpSound = GameSounds.CheckpointChime,
             LevelCompletePanel = hud.LevelCompletePanel,
             GameOverPanel = hud.GameOverPanel,
+            CompleteText = hud.CompleteDetail,
+            FailText = hud.FailDetail,
             NextBtn = hud.NextButton.GameObject,
         });
         root.AddComponent(new LevelComplete { CompletePanel = hud.LevelCompletePanel, NextBtn = hud.NextButton.GameObject });
