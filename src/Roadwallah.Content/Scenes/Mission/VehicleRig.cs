@@ -49,10 +49,16 @@ internal static class VehicleRigBuilder
         // High enough to see over the canopy to passengers and rings just ahead.
         follow.Height = 3.4f;
         follow.Distance = 7.5f;
-        // Just ahead of the windscreen: a bonnet view down the road.
-        var camera1 = ChildCamera(t, "Camera1", new Vector3(0, model.SeatPoint.Y + 0.1f, model.FrontTowPoint.Z + 0.15f), new Vector3(0, 1f, 14), 1, 68);
+        // The driver's eyes under the canopy, so the handlebar and the roof's front edge frame the road.
+        var eye = new Vector3(0, model.SeatPoint.Y + 0.27f, model.SeatPoint.Z - 0.5f);
+        var camera1 = ChildCamera(t, "Camera1", eye, new Vector3(0, model.SeatPoint.Y - 0.15f, 3.5f), 1, 72);
+        Mount(camera1, body, watch: new Vector3(0, model.SeatPoint.Y, model.SeatPoint.Z - 0.6f));
         var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
-        var cameraView = ChildCamera(t, "CameraView", new Vector3(0, 7.5f, -16), new Vector3(0, 0.5f, -3.5f), 3, 55);
+        Mount(camera2, body, watch: new Vector3(0, model.ColliderSize.Y, 0), lookAt: new Vector3(0, 0, 6));
+        // From the road side, high and behind: the vehicle, the rope and the car it pulls in one picture.
+        var towMiddle = new Vector3(0, 0.8f, -LevelBuilder.CarBehindZone * 0.5f);
+        var cameraView = ChildCamera(t, "CameraView", new Vector3(-7, 4.5f, -1.5f), towMiddle, 3, 55);
+        Mount(cameraView, body, watch: towMiddle with { Y = 1.4f }, lookAt: towMiddle);
         camera1.SetActive(false);
         camera2.SetActive(false);
         cameraView.SetActive(false);
@@ -125,6 +131,9 @@ internal static class VehicleRigBuilder
         join1.SetActive(false);
         return (join1, join2);
     }
+
+    private static void Mount(GameObject camera, Rigidbody body, Vector3 watch, Vector3? lookAt = null) =>
+        camera.AddComponent(new MountedCamera { VehicleBody = body, WatchPoint = watch, LookAtPoint = lookAt });
 
     private static GameObject ChildCamera(Transform rig, string name, Vector3 at, Vector3 lookAt, int priority, float fov)
     {
