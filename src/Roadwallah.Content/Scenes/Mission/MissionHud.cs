@@ -12,6 +12,8 @@ public sealed record MissionHud(
     Button CloseInstructions,
     Label TimerText,
     Label CheckText,
+    GameObject PassengerBox,
+    Label PassengerCount,
     Button CameraButton,
     Button SteerButton,
     Button TiltButton,
@@ -44,6 +46,11 @@ public static class MissionHudBuilder
         UiKit.Label(progressBox.Transform, "ProgressTitle", "CHECKPOINTS", UiKit.Top, new Vector2(0, 6), new Vector2(280, 36), UiTheme.SmallSize, UiTheme.Marigold);
         var check = UiKit.Label(progressBox.Transform, "CheckText", "0 / 0", UiKit.Bottom, new Vector2(0, -6), new Vector2(280, 66), UiTheme.HeadingSize, UiTheme.Cream);
 
+        var passengerBox = UiKit.Panel(root, "PassengerBox", UiKit.TopLeft, new Vector2(640, 40), new Vector2(280, 110));
+        UiKit.Label(passengerBox.Transform, "PassengerTitle", "PASSENGERS", UiKit.Top, new Vector2(0, 6), new Vector2(260, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var passengers = UiKit.Label(passengerBox.Transform, "PassengerCount", "0", UiKit.Bottom, new Vector2(0, -6), new Vector2(260, 66), UiTheme.HeadingSize, UiTheme.Cream);
+        passengerBox.GameObject.SetActive(false);
+
         // The pause button owns the top-right corner; these sit below it.
         var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.TopRight, new Vector2(-40, 250), new Vector2(120, 100), ButtonKind.Primary, fontSize: UiTheme.BodySize);
         var steer = UiKit.Button(root, "SteerButton", "WHEEL", UiKit.TopRight, new Vector2(-40, 370), new Vector2(120, 100), fontSize: UiTheme.SmallSize);
@@ -54,7 +61,7 @@ public static class MissionHudBuilder
         var (complete, completeDetail, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
         var (over, failDetail, overRetry, overHome, _) = ResultCard(root, "GameOverPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
-        return new MissionHud(canvas, instructions, text, close, timer, check, camera, steer, tilt, complete, completeDetail, over, failDetail, next!,
+        return new MissionHud(canvas, instructions, text, close, timer, check, passengerBox.GameObject, passengers, camera, steer, tilt, complete, completeDetail, over, failDetail, next!,
             [completeRetry, overRetry], [completeHome, overHome]);
     }
 

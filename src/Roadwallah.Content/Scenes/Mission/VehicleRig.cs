@@ -92,6 +92,14 @@ internal static class VehicleRigBuilder
             FailText = hud.FailDetail,
             NextBtn = hud.NextButton.GameObject,
         });
+        root.AddComponent(new PassengerSeats
+        {
+            Seats = SeatedPassengers(t, props),
+            CountBox = hud.PassengerBox,
+            CountText = hud.PassengerCount,
+            Source = source,
+            Chime = GameSounds.Coin,
+        });
         root.AddComponent(new LevelComplete { CompletePanel = hud.LevelCompletePanel, NextBtn = hud.NextButton.GameObject });
         join1.Transform.GetChild(0).GameObject.RequireComponent<Animation>().BindEvent(TowEvent, game.OnLevelComplete);
         root.SetActive(false);
@@ -131,6 +139,30 @@ internal static class VehicleRigBuilder
         join1.SetActive(false);
         return (join1, join2);
     }
+
+    /// <summary>Figures sitting on the rear bench, hidden until a passenger boards.</summary>
+    private static List<GameObject> SeatedPassengers(Transform rig, SceneProps props)
+    {
+        var seats = new List<GameObject>();
+        float[] across = [0.3f, -0.3f, 0f];
+        for (int k = 0; k < across.Length; k++)
+        {
+            var person = PersonModels.Create((k * 2 + 1) % PersonModels.ClothingCount);
+            var seated = GameObject.Create("SeatedPassenger" + k, new Vector3(across[k], SeatHeight - person.LeftHipPivot.Y, BenchZ), rig);
+            props.Place(seated.Transform, "Torso", person.Torso, Vector3.Zero, 0, isStatic: false);
+            props.Place(seated.Transform, "Head", person.Head, person.NeckPivot, 0, isStatic: false);
+            props.Place(seated.Transform, "ArmL", person.LeftArm, person.LeftShoulderPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
+            props.Place(seated.Transform, "ArmR", person.RightArm, person.RightShoulderPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
+            props.Place(seated.Transform, "LegL", person.LeftLeg, person.LeftHipPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-85, 0, 0);
+            props.Place(seated.Transform, "LegR", person.RightLeg, person.RightHipPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-85, 0, 0);
+            seated.SetActive(false);
+            seats.Add(seated);
+        }
+        return seats;
+    }
+
+    private const float SeatHeight = 0.85f;
+    private const float BenchZ = -0.75f;
 
     private static void Mount(GameObject camera, Rigidbody body, Vector3 watch, Vector3? lookAt = null) =>
         camera.AddComponent(new MountedCamera { VehicleBody = body, WatchPoint = watch, LookAtPoint = lookAt });
