@@ -43,6 +43,13 @@ public static class Program
         try
         {
             Ads.HouseAdPictures.Install();
+            var fromEnvironment = Game.Promo.PromoSettings.FromEnvironment();
+            Game.Promo.PromoSettings.Boot = new Game.Promo.PromoAddresses
+            {
+                SelfCrossPromo = options.PromoUrl ?? fromEnvironment.SelfCrossPromo,
+                NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
+                StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
+            };
             return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)

@@ -41,5 +41,6 @@ public static class MainMenuScene
         menu.Setting_Pannel = pages.BuildSettings(windowMode);
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
+        PromoWindowUi.Build(menu.Main_Pannel);
     }
 }
