@@ -50,6 +50,8 @@ public static class Program
                 NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
                 StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
             };
+            if (options.AdCap is double cap)
+                Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
             return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)

@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public string? NativeAdsUrl { get; private set; }
     public string? StoreUrl { get; private set; }
 
+    /// <summary>Seconds of play between full-screen ads; 0 turns the stand-ins' frequency cap off.</summary>
+    public double? AdCap { get; private set; }
+
     public const string Usage =
         """
         usage: roadwallah [options]
@@ -37,6 +40,7 @@ public sealed class LaunchOptions
           --promo-url URL       the promo window's descriptor (else $ROADWALLAH_PROMO_URL; none by default)
           --native-ads-url URL  the native-ad card's descriptor (else $ROADWALLAH_NATIVE_ADS_URL; none by default)
           --store-url URL       scheme and host of store links (else $ROADWALLAH_STORE_URL)
+          --ad-cap SECONDS      play time between full-screen ads (default 120; 0: no cap)
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -70,6 +74,12 @@ public sealed class LaunchOptions
                 case "--promo-url": o.PromoUrl = WebAddress(a, Value()); break;
                 case "--native-ads-url": o.NativeAdsUrl = WebAddress(a, Value()); break;
                 case "--store-url": o.StoreUrl = WebAddress(a, Value()); break;
+                case "--ad-cap":
+                    var c = Value();
+                    if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || cap < 0 || cap > 3600)
+                        throw new LaunchException($"--ad-cap wants seconds between 0 and 3600, not '{c}'");
+                    o.AdCap = cap;
+                    break;
                 case "-h" or "--help": o.Help = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");
             }
