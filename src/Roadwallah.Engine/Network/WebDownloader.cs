@@ -22,6 +22,7 @@ public static class WebDownloader
 
     public static async Task<byte[]> GetBytesAsync(string? address, WebLimits limits, CancellationToken cancel = default)
     {
+        if (string.IsNullOrWhiteSpace(address)) throw new WebRequestException("no address is set");
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) throw new WebRequestException($"not an address: '{address}'");
         return await GetBytesAsync(uri, limits, cancel).ConfigureAwait(false);
     }
