@@ -7,7 +7,7 @@ namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>
 /// The mission gameplay scene: the town, the fourteen levels from their files (checked before anything is
-/// built), one rig per garage vehicle with its level controller, the HUD with the on-screen driving controls, and
+/// built; a refused file leaves only its own level out), one rig per garage vehicle with its level controller, the HUD with the on-screen driving controls, and
 /// the pause layer whose actions the result panels' buttons use.
 /// </summary>
 public static class MissionScene
@@ -16,10 +16,11 @@ public static class MissionScene
 
     public static void Build(Scene scene)
     {
-        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
+        var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
+        levels.LogProblems("missions");
         var props = new SceneProps();
         TownBuilder.Build(scene, props);
-        var built = LevelBuilder.Build(levels, props);
+        var built = LevelBuilder.Build(levels.Levels, props);
 
         var hud = MissionHudBuilder.Build();
         // Under the HUD, so the instruction and result cards cover the pedals.
