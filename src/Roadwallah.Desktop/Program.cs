@@ -43,6 +43,8 @@ public static class Program
         try
         {
             Ads.HouseAdPictures.Install();
+            if (options.AdCap is double cap)
+                Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
             return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)

@@ -18,6 +18,9 @@ public sealed class LaunchOptions
     public bool Help { get; private set; }
     public bool Autopilot { get; private set; }
 
+    /// <summary>Seconds of play between full-screen ads; 0 turns the stand-ins' frequency cap off.</summary>
+    public double? AdCap { get; private set; }
+
     public const string Usage =
         """
         usage: roadwallah [options]
@@ -31,6 +34,7 @@ public sealed class LaunchOptions
           --no-shadows          draw without the shadow map
           --stats               print frame rate, allocation and start-up figures on exit
           --autopilot           let the autopilot play the mission level
+          --ad-cap SECONDS      play time between full-screen ads (default 120; 0: no cap)
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +65,12 @@ public sealed class LaunchOptions
                 case "--no-shadows": o.NoShadows = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--ad-cap":
+                    var c = Value();
+                    if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || cap < 0 || cap > 3600)
+                        throw new LaunchException($"--ad-cap wants seconds between 0 and 3600, not '{c}'");
+                    o.AdCap = cap;
+                    break;
                 case "-h" or "--help": o.Help = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");
             }

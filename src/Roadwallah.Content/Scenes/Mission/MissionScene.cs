@@ -1,6 +1,8 @@
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
+using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
@@ -39,5 +41,6 @@ public static class MissionScene
         });
         var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
         wiring.Rigs.AddRange(rigs);
+        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
     }
 }
