@@ -44,6 +44,7 @@ public static class MainMenuScene
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
         SecondModePages.Build(menu);
+        PromoWindowUi.Build(menu.Main_Pannel);
     }
 
     private static void LockRefusedLevels(MianMenu menu)
