@@ -55,7 +55,7 @@ public abstract class Widget : Component
             var w = t.GameObject.GetComponent<Widget>();
             if (w != null) return w.Rect;
         }
-        return UiRect.Canvas;
+        return UiSystem.ScreenRect;
     }
 
     public Widget Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)

@@ -14,6 +14,9 @@ public sealed record MissionHud(
     Label CheckText,
     GameObject PassengerBox,
     Label PassengerCount,
+    Panel ProgressFlash,
+    Panel TargetBadge,
+    Label TargetDistance,
     Button CameraButton,
     Button SteerButton,
     Button TiltButton,
@@ -57,11 +60,18 @@ public static class MissionHudBuilder
         var tilt = UiKit.Button(root, "TiltButton", "TILT", UiKit.TopRight, new Vector2(-40, 370), new Vector2(120, 100), fontSize: UiTheme.SmallSize);
         tilt.GameObject.SetActive(false);
 
+        // Under every card: the flash of a checkpoint passed, and the badge that shows where an off-screen target lies.
+        var flash = UiKit.Fill(root, "ProgressFlash", Color.Clear, catchPointer: false);
+        var badge = UiKit.Panel(root, "TargetBadge", UiKit.Center, Vector2.Zero, new Vector2(150, 96), UiTheme.Marigold.WithAlpha(230), 48);
+        UiKit.Label(badge.Transform, "TargetTitle", "TARGET", UiKit.Top, new Vector2(0, 6), new Vector2(140, 34), UiTheme.SmallSize, UiTheme.PanelFill);
+        var distance = UiKit.Label(badge.Transform, "TargetDistance", "", UiKit.Bottom, new Vector2(0, -8), new Vector2(140, 48), UiTheme.BodySize, UiTheme.PanelFill);
+        badge.Offset = new Vector2(-100000, -100000);
+
         var (instructions, text, close) = InstructionCard(root);
         var (complete, completeDetail, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
         var (over, failDetail, overRetry, overHome, _) = ResultCard(root, "GameOverPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
-        return new MissionHud(canvas, instructions, text, close, timer, check, passengerBox.GameObject, passengers, camera, steer, tilt, complete, completeDetail, over, failDetail, next!,
+        return new MissionHud(canvas, instructions, text, close, timer, check, passengerBox.GameObject, passengers, flash, badge, distance, camera, steer, tilt, complete, completeDetail, over, failDetail, next!,
             [completeRetry, overRetry], [completeHome, overHome]);
     }
 

@@ -42,7 +42,10 @@ public static class MissionScene
             Car = rigs.Select(r => (GameObject?)r.Root).ToArray(),
             CarLookAt = rigs.Select(r => (GameObject?)r.LookAt).ToArray(),
         });
-        var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
+        var wiringObject = new GameObject("MissionWiring");
+        wiringObject.AddComponent<ProgressFlash>();
+        wiringObject.AddComponent<TargetEdgeMarker>();
+        var wiring = wiringObject.AddComponent(new MissionWiring { Hud = hud });
         wiring.Rigs.AddRange(rigs);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
     }

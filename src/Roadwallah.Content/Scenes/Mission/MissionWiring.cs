@@ -39,6 +39,13 @@ public sealed class MissionWiring : Component
         Hud.TimerText.Text = Live.LevelTime.ToString("0");
         live!.FollowCamera.Snap();
         var game = Live;
+        var flash = GameObject.RequireComponent<ProgressFlash>();
+        flash.Progress = () => game.counter;
+        flash.Flash = Hud.ProgressFlash;
+        var marker = GameObject.RequireComponent<TargetEdgeMarker>();
+        marker.Target = () => game.ArrowOn && game.Arrow.ActiveSelf && !game.InstructionPanel.ActiveSelf ? game.target : null;
+        marker.Badge = Hud.TargetBadge;
+        marker.Distance = Hud.TargetDistance;
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo);
     }

@@ -41,7 +41,11 @@ internal static class VehicleRigBuilder
         root.AddComponent(new YardEngineSound { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
         var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
 
-        var arrow = props.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.4f, 0.2f), 0, isStatic: false);
+        var arrow = GameObject.Create("Arrow", new Vector3(0, model.ColliderSize.Y + 1.5f, 0.2f), t);
+        // Larger, and tipped up towards the cameras behind and above, so it reads as an arrow and not edge-on.
+        var arrowMesh = props.Place(arrow.Transform, "ArrowMesh", MarkerModels.GuidanceArrow(), Vector3.Zero, 0, isStatic: false);
+        arrowMesh.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-40, 0, 0));
+        arrowMesh.Transform.LocalScale = new Vector3(1.5f);
         var (join1, join2) = TowGear(t, model, props);
 
         var follow = FollowCameraBuilder.Build(t, body);
