@@ -20,6 +20,8 @@ public static class Program
                 Console.WriteLine(LaunchOptions.Usage);
                 return 0;
             }
+            if (options.DataDir != null && File.Exists(options.DataDir))
+                throw new LaunchException($"--data-dir '{options.DataDir}' is a file, not a folder");
             if (options.ScriptPath != null) script = InputScript.Parse(ReadScript(options.ScriptPath));
         }
         catch (LaunchException e)

@@ -16,6 +16,7 @@ public sealed class HostileLaunchTests
         { "infinite frame step", ["--fixed-frame", "Infinity"], null, 2, "--fixed-frame wants seconds between 0 and 1, not 'Infinity'" },
         { "negative infinite frame step", ["--fixed-frame", "-Infinity"], null, 2, "--fixed-frame wants seconds between 0 and 1" },
         { "empty data folder", ["--data-dir", ""], null, 2, "--data-dir wants a value" },
+        { "data folder is a file", ["--data-dir", "{dir}/a-file"], null, 2, "--data-dir '{dir}/a-file' is a file, not a folder" },
         { "empty screenshot", ["--screenshot", ""], null, 2, "--screenshot wants a value" },
         { "empty script", ["--script", ""], null, 2, "--script wants a value" },
         { "empty scene", ["--scene", " "], null, 2, "--scene wants a value" },
