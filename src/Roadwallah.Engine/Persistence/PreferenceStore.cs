@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -122,7 +121,7 @@ public sealed class PreferenceStore
             WriteReplacing(mainPath, bytes, keepOld: true);
             // The first save, or one after both files were deleted, also leaves a backup to fall back on.
             if (!File.Exists(backupPath)) WriteReplacing(backupPath, bytes, keepOld: false);
-            FlushFolder(Folder);
+            AtomicFile.FlushFolder(Folder);
             dirty = false;
             if (failuresInRow > 0) PlatformLog.Write($"preferences: saved to {mainPath} again after {failuresInRow} failed attempts");
             failuresInRow = 0;
@@ -290,30 +289,5 @@ public sealed class PreferenceStore
     {
         try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    private static void FlushFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        int fd = NativeFile.open(folder, NativeFile.O_RDONLY | NativeFile.O_DIRECTORY);
-        if (fd < 0) return;
-        try { NativeFile.fsync(fd); }
-        finally { NativeFile.close(fd); }
-    }
-
-    private static class NativeFile
-    {
-        public const int O_RDONLY = 0;
-        // The flag's value differs between architectures.
-        public static int O_DIRECTORY => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
+using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
@@ -25,6 +28,8 @@ public static class MissionScene
         var hud = MissionHudBuilder.Build();
         // Under the HUD, so the instruction and result cards cover the pedals.
         DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", MissionHudBuilder.CanvasOrder - 1).Transform);
+        foreach (var panel in new[] { hud.LevelCompletePanel, hud.GameOverPanel })
+            NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
         PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
 
@@ -39,5 +44,6 @@ public static class MissionScene
         });
         var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
         wiring.Rigs.AddRange(rigs);
+        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
     }
 }
