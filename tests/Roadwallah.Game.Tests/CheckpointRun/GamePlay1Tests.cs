@@ -26,16 +26,16 @@ public class GamePlay1SetUpTests
         Assert.False(GamePlay1.StopCo);
         Assert.True(g.ArrowOn);
         Assert.Equal(5, g.LevelCheck);
-        for (int n = 0; n < 5; n++) Assert.False(g.Level[n].ActiveSelf);
-        Assert.True(g.Level[5].ActiveSelf);
+        for (int n = 0; n < 5; n++) Assert.False(g.Level[n]!.ActiveSelf);
+        Assert.True(g.Level[5]!.ActiveSelf);
         // Levels above the chosen one are left as the scene has them.
         Assert.True(above!.ActiveSelf);
         Assert.Equal(g.PlayerStartingPoint[5].Position, g.Transform.Position);
         Assert.Equal(g.PlayerStartingPoint[5].Rotation, g.Transform.Rotation);
         Assert.Equal(35, g.LevelTime);
         // "Ring" is looked up after the level is shown: the shown level's own.
-        Assert.Same(g.Level[5].Transform.GetChild(0), g.target);
-        Assert.Same(g.Level[5].Transform.GetChild(1), g.CPs);
+        Assert.Same(g.Level[5]!.Transform.GetChild(0), g.target);
+        Assert.Same(g.Level[5]!.Transform.GetChild(1), g.CPs);
         Assert.Equal(4, g.TotalCheckPoints);
         Assert.Equal(4, g.count);
         Assert.Equal(1, PlatformLog.CountOf("chechpointCount 4"));

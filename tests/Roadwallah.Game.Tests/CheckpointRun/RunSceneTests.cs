@@ -37,8 +37,8 @@ public class RunSceneTests
         using var run = new RunScene(level);
         var g = run.Game;
         Assert.Equal(CheckpointRunScene.Name, SceneManager.ActiveScene.Name);
-        Assert.Equal(1, g.Level.Count(l => l.ActiveSelf));
-        Assert.True(g.Level[level].ActiveSelf);
+        Assert.Equal(1, g.Level.Count(l => l?.ActiveSelf == true));
+        Assert.True(g.Level[level]!.ActiveSelf);
         Assert.True(System.Numerics.Vector3.Distance(g.CheckPoint[0].Transform.Position, g.target.Position) < 2f);
         Assert.Equal(endTag, g.CheckPoint[^1].Tag);
         Assert.All(g.CheckPoint[..^1], cp => Assert.Equal("Checkpoint", cp.Tag));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
@@ -18,18 +19,21 @@ public static class CheckpointRunScene
 
     public static void Build(Scene scene)
     {
-        var levels = RunLevelLoader.LoadFolder(RunLevelLoader.DefaultFolder);
+        var levels = RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
+        levels.LogProblems("checkpoint runs");
         var props = new SceneProps();
         var sky = new RunSky();
         scene.Lighting.SkyMaterial = sky.Day;
         scene.Lighting.AmbientColor = sky.DayAmbient;
         sky.ApplyMood(scene.Lighting);
         FarmBuilder.Build(props);
-        var built = RunLevelBuilder.Build(levels, props);
+        var built = RunLevelBuilder.Build(levels.Levels, props);
 
         var hud = RunHudBuilder.Build();
         // Under the HUD, so the result cards and the loading cover hide the pedals.
         DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", RunHudBuilder.CanvasOrder - 1).Transform);
+        foreach (var panel in new[] { hud.LevelCompletePanel, hud.LevelFailPanel })
+            NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
         PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
 

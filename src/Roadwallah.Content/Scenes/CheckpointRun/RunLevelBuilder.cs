@@ -5,10 +5,13 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
 
-/// <summary>The per-level lists the checkpoint-run controller indexes by level number.</summary>
+/// <summary>
+/// The per-level lists the checkpoint-run controller indexes by level number. A level whose file was refused has
+/// no root; its start points at an empty stand-in so the lists stay aligned.
+/// </summary>
 public sealed class BuiltRunLevels
 {
-    public List<GameObject> Roots { get; } = new();
+    public List<GameObject?> Roots { get; } = new();
     public List<int> Times { get; } = new();
     public List<Transform> Starts { get; } = new();
 }
@@ -24,12 +27,21 @@ internal static class RunLevelBuilder
     public const string FinishName = "Finish";
     public const string ParkName = "ParkZone";
 
-    public static BuiltRunLevels Build(IReadOnlyList<RunLevelData> levels, SceneProps props)
+    public static BuiltRunLevels Build(IReadOnlyList<RunLevelData?> levels, SceneProps props)
     {
         var built = new BuiltRunLevels();
         var parent = new GameObject("Levels").Transform;
-        foreach (var level in levels)
+        Transform? locked = null;
+        foreach (var entry in levels)
         {
+            if (entry is not { } level)
+            {
+                locked ??= LockedStandIn(parent);
+                built.Roots.Add(null);
+                built.Times.Add(0);
+                built.Starts.Add(locked);
+                continue;
+            }
             var root = GameObject.Create("Level" + level.Level, Vector3.Zero, parent);
             Chain(root.Transform, level, props);
             Obstacles(root.Transform, level, props);
@@ -41,6 +53,13 @@ internal static class RunLevelBuilder
             root.SetActive(false);
         }
         return built;
+    }
+
+    private static Transform LockedStandIn(Transform parent)
+    {
+        var standIn = GameObject.Create("LockedLevel", Vector3.Zero, parent);
+        standIn.SetActive(false);
+        return standIn.Transform;
     }
 
     private static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0, degrees, 0));

@@ -1,6 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Roadwallah.Content.Scenes.Mission;
+using Roadwallah.Content.LevelFiles;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
@@ -26,13 +27,33 @@ public static class RunLevelLoader
     public const float BaleRadius = 0.9f;
     public const float MaxStartTurn = 60f;
 
+    public const int LevelCount = 14;
+
+    /// <summary>Most rings, bales and ditches in a level.</summary>
+    public const int MaxRoute = 32;
+    public const int MaxBales = 32;
+    public const int MaxDitches = 8;
+
+    private static readonly string[] Fields = ["level", "time", "start", "route", "finish", "park", "bales", "ditches"];
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels", "checkpoint_run");
 
-    public static IReadOnlyList<RunLevelData> LoadFolder(string folder) =>
-        LevelFiles.LoadFolder(folder, Parse, l => l.Level, l => l.File);
+    /// <summary>Where the scene reads its levels; a test points it at a folder of its own and puts it back.</summary>
+    public static string Folder { get; set; } = DefaultFolder;
 
-    public static RunLevelData Parse(string json, string file) =>
-        LevelFiles.Read(json, file, (root, fields, level) => new Reader(fields).Level(root, level, file));
+    /// <summary>The fourteen levels, each loaded or refused with its reason.</summary>
+    public static LevelSet<RunLevelData> LoadFolder(string folder) => LevelFolder.Load(folder, LevelCount, Parse, l => l.Level);
+
+    public static RunLevelData Parse(string json, string file)
+    {
+        using var doc = LevelJson.Parse(json, file);
+        var root = doc.RootElement;
+        int level = LevelFieldReader.LevelNumber(root, file, "level", LevelCount);
+        var fields = new LevelFieldReader(file, level.ToString(CultureInfo.InvariantCulture));
+        fields.RefuseDuplicates(root);
+        fields.OnlyFields(root, null, Fields);
+        return new Reader(fields).Level(root, level, file);
+    }
 
     /// <summary>Whether a point is water, counting the level's own ditches.</summary>
     public static bool IsWater(Vector2 p, IReadOnlyList<Ditch> ditches, float margin)
@@ -58,37 +79,37 @@ public static class RunLevelLoader
     /// <summary>Degrees clockwise from north of a direction on the ground.</summary>
     public static float HeadingOf(Vector2 direction) => MathF.Atan2(direction.X, direction.Y) * MathUtil.Rad2Deg;
 
-    private readonly struct Reader(LevelFields f)
+    private readonly struct Reader(LevelFieldReader f)
     {
         public RunLevelData Level(JsonElement root, int number, string file)
         {
             int time = f.Int(root, "time", 10, 600);
-            var start = f.Object(root, "start");
+            var start = f.Object(root, "start", null, "x", "z", "heading");
             var at = new Vector2(Coordinate(start, "x", "start.x"), Coordinate(start, "z", "start.z"));
-            float heading = f.Number(start, "heading", "start.heading", -360, 360);
+            float heading = Ranged(start, "heading", "start.heading", -360, 360);
 
-            var route = Points(root, "route", required: true);
+            var route = Points(root, "route", MaxRoute, required: true);
             if (route.Count == 0) throw f.Error("route", "the route needs at least one ring");
             bool hasFinish = root.TryGetProperty("finish", out _), hasPark = root.TryGetProperty("park", out _);
             if (hasFinish == hasPark) throw f.Error(hasFinish ? "park" : "finish", "a level ends at a finish or in a park zone: give exactly one");
             string endField = hasPark ? "park" : "finish";
             var end = Point(f.Member(root, endField, JsonValueKind.Array), endField);
 
-            var bales = Points(root, "bales", required: false);
+            var bales = Points(root, "bales", MaxBales, required: false);
             var ditches = new List<Ditch>();
-            if (root.TryGetProperty("ditches", out var list))
+            if (f.Has(root, "ditches"))
             {
-                if (list.ValueKind != JsonValueKind.Array) throw f.Error("ditches", "expected an array");
                 int k = 0;
-                foreach (var item in list.EnumerateArray())
+                foreach (var item in f.Array(root, "ditches", MaxDitches).EnumerateArray())
                 {
                     string field = $"ditches[{k++}]";
                     if (item.ValueKind != JsonValueKind.Object) throw f.Error(field, "expected an object");
+                    f.OnlyFields(item, field, "x", "z", "width", "length", "heading");
                     ditches.Add(new Ditch(
                         new Vector2(Coordinate(item, "x", $"{field}.x"), Coordinate(item, "z", $"{field}.z")),
-                        f.Number(item, "width", $"{field}.width", 1, 20),
-                        f.Number(item, "length", $"{field}.length", 1, 120),
-                        f.Number(item, "heading", $"{field}.heading", -360, 360)));
+                        Ranged(item, "width", $"{field}.width", 1, 20),
+                        Ranged(item, "length", $"{field}.length", 1, 120),
+                        Ranged(item, "heading", $"{field}.heading", -360, 360)));
                 }
             }
             var level = new RunLevelData(number, file, time, at, heading, route, end, hasPark, bales, ditches);
@@ -122,12 +143,12 @@ public static class RunLevelLoader
             }
         }
 
-        private List<Vector2> Points(JsonElement root, string name, bool required)
+        private List<Vector2> Points(JsonElement root, string name, int max, bool required)
         {
             var points = new List<Vector2>();
-            if (!required && !root.TryGetProperty(name, out _)) return points;
+            if (!required && !f.Has(root, name)) return points;
             int k = 0;
-            foreach (var item in f.Member(root, name, JsonValueKind.Array).EnumerateArray())
+            foreach (var item in f.Array(root, name, max).EnumerateArray())
                 points.Add(Point(item, $"{name}[{k++}]"));
             return points;
         }
@@ -147,7 +168,15 @@ public static class RunLevelLoader
         }
 
         private float Coordinate(JsonElement e, string name, string field) =>
-            f.Number(e, name, field, -FarmLayout.PlayableHalf, FarmLayout.PlayableHalf);
+            Ranged(e, name, field, -FarmLayout.PlayableHalf, FarmLayout.PlayableHalf);
+
+        private float Ranged(JsonElement e, string name, string field, float min, float max)
+        {
+            double v = f.Number(e, name, field);
+            if (v < min || v > max)
+                throw f.Error(field, $"{v.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+            return (float)v;
+        }
 
         private static float Wrap(float degrees) => ((degrees % 360) + 540) % 360 - 180;
     }

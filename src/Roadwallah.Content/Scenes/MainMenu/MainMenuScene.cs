@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
@@ -36,10 +37,20 @@ public static class MainMenuScene
         menu.Main_Pannel = pages.BuildMain();
         menu.ModeSelection_Pannel = pages.BuildMode();
         menu.LevelSelection_Pannel_Driving = LevelPage.Build(menu, canvas);
+        LockRefusedLevels(menu);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
         showroom.Camera.Garage = menu.Garage_Pannel;
         menu.Setting_Pannel = pages.BuildSettings(windowMode);
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
+        PromoWindowUi.Build(menu.Main_Pannel);
+    }
+
+    private static void LockRefusedLevels(MianMenu menu)
+    {
+        var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
+        levels.LogProblems("missions");
+        for (int n = 0; n < levels.Count; n++)
+            if (!levels.IsPlayable(n)) menu.LockedLevels.Add(n);
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json;
+using Roadwallah.Content.LevelFiles;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
@@ -18,31 +20,49 @@ namespace Roadwallah.Content.Scenes.Mission;
 /// </summary>
 public static class LevelLoader
 {
-    public const int LevelCount = LevelFiles.LevelCount;
+    public const int LevelCount = 14;
+
+    /// <summary>Most checkpoint junctions in a route.</summary>
+    public const int MaxRoute = 32;
+
+    /// <summary>Most passengers in a level.</summary>
+    public const int MaxPassengers = 16;
+
+    private static readonly string[] Fields = ["level", "time", "start", "route", "end", "park", "guidanceEndsBeforeEnd", "finishGate", "passengers"];
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels", "mission");
 
-    /// <summary>All fourteen levels, in level order.</summary>
-    public static IReadOnlyList<LevelData> LoadFolder(string folder) =>
-        LevelFiles.LoadFolder(folder, Parse, l => l.Level, l => l.File);
+    /// <summary>Where the scenes read their levels; a test points it at a folder of its own and puts it back.</summary>
+    public static string Folder { get; set; } = DefaultFolder;
 
-    public static LevelData Parse(string json, string file) =>
-        LevelFiles.Read(json, file, (root, fields, level) => new Reader(fields, file).Level(root, level));
+    /// <summary>The fourteen levels, each loaded or refused with its reason.</summary>
+    public static LevelSet<LevelData> LoadFolder(string folder) => LevelFolder.Load(folder, LevelCount, Parse, l => l.Level);
 
-    private readonly struct Reader(LevelFields f, string file)
+    public static LevelData Parse(string json, string file)
+    {
+        using var doc = LevelJson.Parse(json, file);
+        var root = doc.RootElement;
+        int level = LevelFieldReader.LevelNumber(root, file, "level", LevelCount);
+        var fields = new LevelFieldReader(file, level.ToString(CultureInfo.InvariantCulture));
+        fields.RefuseDuplicates(root);
+        fields.OnlyFields(root, null, Fields);
+        return new Reader(fields).Level(root, level);
+    }
+
+    private readonly struct Reader(LevelFieldReader f)
     {
         private LevelDataException Error(string field, string problem) => f.Error(field, problem);
 
         public LevelData Level(JsonElement root, int number)
         {
             int time = f.Int(root, "time", 1, 600);
-            var start = f.Object(root, "start");
+            var start = f.Object(root, "start", null, "at", "heading");
             string at = Node(start, "start.at");
             string heading = f.Text(start, "heading", "start.heading");
             if (!TownLayout.TryHeading(heading, out var facing))
                 throw Error("start.heading", $"'{heading}' is not north, south, east or west");
 
-            var routeElement = f.Member(root, "route", JsonValueKind.Array);
+            var routeElement = f.Array(root, "route", MaxRoute);
             var route = new List<string>();
             string previous = at;
             int k = 0;
@@ -50,7 +70,7 @@ public static class LevelLoader
             {
                 string field = $"route[{k}]";
                 if (item.ValueKind != JsonValueKind.String) throw Error(field, "expected a junction name");
-                string node = item.GetString()!;
+                string node = f.TextOf(item, field);
                 RequireNode(node, field);
                 RequireRoad(previous, node, field);
                 route.Add(node);
@@ -69,21 +89,21 @@ public static class LevelLoader
             if (pull)
             {
                 if (root.TryGetProperty("end", out _)) throw Error("end", "pull levels end by parking, not at an end point");
-                park = Spot(f.Object(root, "park"), "park", route[^1], requireFrom: true, shoulder: true);
+                park = Spot(f.Object(root, "park", null, "from", "to", "at", "side"), "park", route[^1], requireFrom: true, shoulder: true);
             }
             else
             {
                 if (root.TryGetProperty("park", out _)) throw Error("park", "drive-to-location levels have no park zone");
-                end = Spot(f.Object(root, "end"), "end", route[^1], requireFrom: true, shoulder: false);
+                end = Spot(f.Object(root, "end", null, "from", "to", "at"), "end", route[^1], requireFrom: true, shoulder: false);
             }
             bool guidanceEnds = f.OptionalBool(root, "guidanceEndsBeforeEnd");
             bool finishGate = f.OptionalBool(root, "finishGate");
             if ((guidanceEnds || finishGate) && pull) throw Error(guidanceEnds ? "guidanceEndsBeforeEnd" : "finishGate", "only drive-to-location levels have this");
 
             var passengers = new List<PassengerData>();
-            if (root.TryGetProperty("passengers", out var list))
+            if (f.Has(root, "passengers"))
             {
-                if (list.ValueKind != JsonValueKind.Array) throw Error("passengers", "expected an array");
+                var list = f.Array(root, "passengers", MaxPassengers);
                 int p = 0;
                 var legs = new List<string> { at };
                 legs.AddRange(route);
@@ -91,6 +111,7 @@ public static class LevelLoader
                 {
                     string field = $"passengers[{p}]";
                     if (item.ValueKind != JsonValueKind.Object) throw Error(field, "expected an object");
+                    f.OnlyFields(item, field, "from", "to", "at", "side", "clothing");
                     var spot = Spot(item, field, null, requireFrom: false, shoulder: true);
                     bool onRoute = false;
                     for (int leg = 0; leg + 1 < legs.Count; leg++)
@@ -101,7 +122,7 @@ public static class LevelLoader
                     p++;
                 }
             }
-            return new LevelData(number, file, time, at, heading, route, end, guidanceEnds, finishGate, park, passengers);
+            return new LevelData(number, f.File, time, at, heading, route, end, guidanceEnds, finishGate, park, passengers);
         }
 
         private RoadSpot Spot(JsonElement e, string field, string? mustStartAt, bool requireFrom, bool shoulder)

@@ -1,6 +1,7 @@
 using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.Gameplay.Mission;
 
 namespace Roadwallah.Content.Scenes.Mission;
@@ -14,6 +15,7 @@ public sealed class MissionWiring : Component
 {
     public List<VehicleRig> Rigs { get; } = new();
     public MissionHud Hud { get; set; } = null!;
+    public LevelRecorder? Recorder { get; set; }
 
     /// <summary>The controller that runs this level.</summary>
     public GamePlay? Live { get; private set; }
@@ -34,6 +36,9 @@ public sealed class MissionWiring : Component
         Hud.SteerButton.OnClick.Bind(Live.Steer);
         Hud.TiltButton.OnClick.Bind(Live.Tilt);
         live!.FollowCamera.Snap();
+        var game = Live;
+        if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
+            Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo);
     }
 
     /// <summary>Keyboard and gamepad short-cuts: C / north button cycles the cameras, H / west button sounds the horn.</summary>

@@ -18,7 +18,8 @@ public sealed class GamePlay1 : Component
 
     static GamePlay1() => GameEngine.RegisterStaticReset(static () => StopCo = false);
 
-    public List<GameObject> Level = new();
+    /// <summary>One root per level; null for a level the scene could not build (its file was refused).</summary>
+    public List<GameObject?> Level = new();
     public List<int> SetLevelTime = new();
     public List<Transform> PlayerStartingPoint = new();
     public int LevelCheck;
@@ -74,13 +75,12 @@ public sealed class GamePlay1 : Component
             lighting.SkyMaterial = Day;
             lighting.AmbientColor = DayColor;
         }
-        LevelCheck = Prefs.GetInt(PrefKeys.Level);
-        if (LevelCheck >= 0)
-            for (int k = 0; k <= LevelCheck; k++) Level[k].SetActive(false);
-        var start = PlayerStartingPoint[Prefs.GetInt(PrefKeys.Level)];
+        LevelCheck = PlayableLevels.Choose(Level, Prefs.GetInt(PrefKeys.Level), nameof(GamePlay1));
+        for (int k = 0; k <= LevelCheck; k++) Level[k]?.SetActive(false);
+        var start = PlayerStartingPoint[LevelCheck];
         Transform.Position = start.Position;
         Transform.Rotation = start.Rotation;
-        Level[LevelCheck].SetActive(true);
+        Level[LevelCheck]!.SetActive(true);
         LevelTime = SetLevelTime[LevelCheck];
         target = RequireActive("Ring").Transform;
         GetAllCheckpoints();
