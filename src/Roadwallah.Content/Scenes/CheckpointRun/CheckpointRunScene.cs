@@ -26,7 +26,7 @@ public static class CheckpointRunScene
         scene.Lighting.SkyMaterial = sky.Day;
         scene.Lighting.AmbientColor = sky.DayAmbient;
         sky.ApplyMood(scene.Lighting);
-        FarmBuilder.Build(props);
+        var lamps = FarmBuilder.Build(props);
         var built = RunLevelBuilder.Build(levels.Levels, props);
 
         var hud = RunHudBuilder.Build();
@@ -38,9 +38,10 @@ public static class CheckpointRunScene
         PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
 
         var rigs = new List<RunRig>();
-        for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, props));
+        for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, null));
         new GameObject("ChosenTractor").AddComponent(new ChosenTractor { Tractors = rigs.Select(r => (GameObject?)r.Root).ToArray() });
         var wiring = new GameObject("RunWiring").AddComponent(new RunWiring { Hud = hud, Sky = sky });
         wiring.Rigs.AddRange(rigs);
+        wiring.Lamps.AddRange(lamps);
     }
 }

@@ -17,7 +17,8 @@ internal static class FarmBuilder
     public const int TerrainResolution = 97;
     public const string WaterTag = "Fail";
 
-    public static void Build(SceneProps props)
+    /// <summary>Builds the farm; returns its lamps' lights, which the scene switches on at night.</summary>
+    public static List<SpotLight> Build(SceneProps props)
     {
         var farm = new GameObject("Farm").Transform;
         Terrain(farm);
@@ -28,8 +29,9 @@ internal static class FarmBuilder
         Farmyard(farm, props);
         Village(farm, props);
         Trees(farm, props);
-        Lamps(farm, props);
+        var lamps = Lamps(farm, props);
         Boundary(farm);
+        return lamps;
     }
 
     public static Vector3 Ground(float x, float z) => new(x, FarmLayout.Height(x, z), z);
@@ -178,30 +180,26 @@ internal static class FarmBuilder
     private static void Farmyard(Transform farm, SceneProps props)
     {
         var root = GameObject.Create("Farmyard", Vector3.Zero, farm).Transform;
-        foreach (var (centre, size, yaw) in FarmLayout.Barns)
-        {
-            var at = Ground(centre.X, centre.Z);
-            props.Place(root, "Barn", FarmModels.Barn(size.X, size.Y), at, yaw);
-            var half = yaw == 90 ? new Vector3(size.Y, 0, size.X) / 2 : new Vector3(size.X, 0, size.Y) / 2;
-            SceneProps.Solid(root, "BarnWall", at - half, at + half + new Vector3(0, 8, 0));
-        }
+        var yard = new FarmProps(root);
+        foreach (var (centre, yaw) in FarmLayout.Barns) yard.PlaceBarn(Ground(centre.X, centre.Z), yaw);
         var silo = Ground(FarmLayout.SiloAt.X, FarmLayout.SiloAt.Z);
         props.Place(root, "Silo", FarmModels.Silo(FarmLayout.SiloRadius), silo);
         var siloBody = GameObject.Create("SiloWall", silo, root);
         siloBody.AddComponent(new CapsuleCollider { Radius = FarmLayout.SiloRadius, Height = 12, Center = new Vector3(0, 6, 0) });
+        yard.PlaceWeatherVane(Ground(FarmLayout.VaneAt.X, FarmLayout.VaneAt.Z), 30);
 
-        // Bales stacked against the big barn's side, inside its clearance.
-        var bale = PropModels.HayBale();
-        for (int k = 0; k < 5; k++)
-        {
-            var at = Ground(-118.2f, 30.6f + k * 1.3f) + new Vector3(0, k % 2 == 1 ? 1.1f : 0, 0);
-            var go = props.Place(root, "StackedBale", bale, at, 90);
-            if (k % 2 == 0) go.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 1.2f, 1.2f), Center = new Vector3(0, 0.6f, 0) });
-        }
+        // Bales against the big barn's side and behind the second, inside their clearance.
+        for (int k = 0; k < 3; k++) yard.PlaceHayBale(Ground(-114.6f, 32f + k * 1.4f), 90);
+        yard.PlaceBaleStack(Ground(-78.5f, 46f), 90);
+        yard.PlaceBaleStack(Ground(-65.5f, 44f), 0);
         // Fences along the farmyard's back, behind the barns.
-        var fence = PropModels.Fence(24);
-        foreach (float x in new[] { -122f, -98f, -74f })
-            props.Place(root, "YardFence", fence, Ground(x, 47), 90);
+        yard.PlaceFence(Ground(-130, 50), Ground(-60, 50));
+
+        var mill = Ground(FarmLayout.WindmillAt.X, FarmLayout.WindmillAt.Z);
+        yard.PlaceWindmill(mill, 200);
+        yard.PlaceCirclingBirds(mill + new Vector3(0, 17, 0), 10, 5);
+        yard.PlaceCirclingBirds(FarmLayout.PondCentre with { Y = FarmLayout.MeadowHeight + 9 }, 14, 4);
+        yard.PlaceScarecrow(Ground(FarmLayout.ScarecrowAt.X, FarmLayout.ScarecrowAt.Z), 40);
     }
 
     private static void Village(Transform farm, SceneProps props)
@@ -257,12 +255,21 @@ internal static class FarmBuilder
         if (collide) go.AddComponent(new CapsuleCollider { Radius = model.TrunkRadius, Height = model.Height, Center = new Vector3(0, model.Height / 2, 0) });
     }
 
-    private static void Lamps(Transform farm, SceneProps props)
+    private static List<SpotLight> Lamps(Transform farm, SceneProps props)
     {
         var root = GameObject.Create("Lamps", Vector3.Zero, farm).Transform;
-        foreach (var at in FarmLayout.RoadLamps()) props.Place(root, "Lamp", PropModels.StreetLamp(), Ground(at.X, at.Z), 0);
-        foreach (var at in new[] { new Vector3(-84, 0, 32), new Vector3(-100, 0, 8), new Vector3(-64, 0, 12) })
-            props.Place(root, "YardLamp", PropModels.StreetLamp(), Ground(at.X, at.Z), 180);
+        var lights = new List<SpotLight>();
+        void Lamp(string name, Vector3 at, float yaw)
+        {
+            var post = props.Place(root, name, PropModels.StreetLamp(), Ground(at.X, at.Z), yaw);
+            // Under the lamp head at the end of the arm, shining down and out.
+            var bulb = GameObject.Create("LampLight", new Vector3(0, 5.2f, 1.35f), post.Transform);
+            bulb.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0, -1, 0.25f), Vector3.UnitZ);
+            lights.Add(bulb.AddComponent(new SpotLight { Color = new Color(255, 214, 150), Intensity = 1.4f, Range = 20f, ConeDegrees = 62f }));
+        }
+        foreach (var at in FarmLayout.RoadLamps()) Lamp("Lamp", at, 0);
+        foreach (var at in new[] { new Vector3(-84, 0, 32), new Vector3(-100, 0, 8), new Vector3(-64, 0, 12) }) Lamp("YardLamp", at, 180);
+        return lights;
     }
 
     private static void Boundary(Transform farm)

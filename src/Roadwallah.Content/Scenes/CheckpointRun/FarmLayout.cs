@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Models;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
@@ -82,13 +83,26 @@ public static class FarmLayout
         new(new Patch(-8, -12, 110, 8), Crop.Maize),
     ];
 
-    /// <summary>Solid buildings of the farmyard and the village: centre, size (x, z) and yaw.</summary>
-    public static readonly (Vector3 Centre, Vector2 Size, float Yaw)[] Barns =
+    /// <summary>The farmyard's barns: centre and yaw; each is <see cref="FarmModels.BarnSize"/>.</summary>
+    public static readonly (Vector3 Centre, float Yaw)[] Barns =
     [
-        (new(-108, 0, 38), new(16, 11), 0),
-        (new(-70, 0, 42), new(12, 9), 0),
-        (new(-112, 0, -2), new(10, 14), 90),
+        (new(-108, 0, 38), 180),
+        (new(-72, 0, 40), 180),
+        (new(-112, 0, -2), 90),
     ];
+
+    /// <summary>The windmill on the rise south of the village, and the weather vane in the farmyard.</summary>
+    public static readonly Vector3 WindmillAt = new(60, 0, 38);
+    public const float WindmillRadius = 3f;
+    public static readonly Vector3 VaneAt = new(-90, 0, 38);
+    public static readonly Vector3 ScarecrowAt = new(-165, 0, -60);
+
+    /// <summary>Footprint of a barn turned by <paramref name="yaw"/> (a quarter turn swaps its sides).</summary>
+    public static Vector2 BarnFootprint(float yaw)
+    {
+        var size = new Vector2(FarmModels.BarnSize.X, FarmModels.BarnSize.Z);
+        return MathF.Abs(MathF.Sin(yaw * MathUtil.Deg2Rad)) > 0.5f ? new Vector2(size.Y, size.X) : size;
+    }
 
     public static readonly Vector3 SiloAt = new(-62, 0, 2);
     public const float SiloRadius = 3.2f;
@@ -167,12 +181,15 @@ public static class FarmLayout
     /// <summary>Whether a point lies on or within <paramref name="margin"/> of a building, the silo or an orchard tree.</summary>
     public static bool IsBlocked(float x, float z, float margin)
     {
-        foreach (var (c, size, yaw) in Barns)
+        foreach (var (c, yaw) in Barns)
         {
-            var half = yaw == 90 ? new Vector2(size.Y, size.X) / 2 : size / 2;
+            var half = BarnFootprint(yaw) / 2;
             if (MathF.Abs(x - c.X) < half.X + margin && MathF.Abs(z - c.Z) < half.Y + margin) return true;
         }
         if (Vector2.Distance(new(x, z), new(SiloAt.X, SiloAt.Z)) < SiloRadius + margin) return true;
+        if (Vector2.Distance(new(x, z), new(WindmillAt.X, WindmillAt.Z)) < WindmillRadius + margin) return true;
+        if (Vector2.Distance(new(x, z), new(VaneAt.X, VaneAt.Z)) < 0.6f + margin) return true;
+        if (Vector2.Distance(new(x, z), new(ScarecrowAt.X, ScarecrowAt.Z)) < 0.5f + margin) return true;
         foreach (var (c, _) in Houses)
             if (MathF.Abs(x - c.X) < HouseFootprint / 2 + margin && MathF.Abs(z - c.Z) < HouseFootprint / 2 + margin) return true;
         return Orchard.Contains(x, z, margin);

@@ -29,9 +29,6 @@ public static class RunHudBuilder
 {
     public const int CanvasOrder = MissionHudBuilder.CanvasOrder;
 
-    /// <summary>The lever's travel either side of rest.</summary>
-    public const float LeverRange = 40f;
-
     public static RunHud Build()
     {
         var canvas = UiKit.Canvas("RunHud", CanvasOrder);
@@ -41,7 +38,7 @@ public static class RunHudBuilder
 
         var leverBox = UiKit.Panel(root, "LeverBox", UiKit.Right, new Vector2(-40, 60), new Vector2(420, 150)).GameObject;
         UiKit.Label(leverBox.Transform, "LeverTitle", "LOADER  DOWN - UP", UiKit.Top, new Vector2(0, 8), new Vector2(400, 40), UiTheme.SmallSize, UiTheme.Marigold);
-        var lever = UiKit.Bar(leverBox.Transform, "LeverSlider", UiKit.Bottom, new Vector2(0, -30), new Vector2(360, 56), -LeverRange, LeverRange, 0, interactive: true);
+        var lever = UiKit.Bar(leverBox.Transform, "LeverSlider", UiKit.Bottom, new Vector2(0, -30), new Vector2(360, 56), -TractorLoader.LeverRange, TractorLoader.LeverRange, 0, interactive: true);
         leverBox.SetActive(false);
 
         var (complete, completeRetry, completeHome, next) = MissionHudBuilder.ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);

@@ -15,6 +15,9 @@ public sealed class RunWiring : Component
     public RunHud Hud { get; set; } = null!;
     public RunSky Sky { get; set; } = null!;
 
+    /// <summary>The village and farmyard lamps: lit at night.</summary>
+    public List<SpotLight> Lamps { get; } = new();
+
     /// <summary>The controller that runs this level.</summary>
     public GamePlay1? Live { get; private set; }
 
@@ -26,12 +29,23 @@ public sealed class RunWiring : Component
             if (rig.Game.IsActiveAndEnabled) LiveRig = rig;
         Live = LiveRig?.Game;
         Sky.ApplyMood(Scene.Lighting);
+        bool night = Sky.IsNight(Scene.Lighting);
+        foreach (var lamp in Lamps) lamp.GameObject.SetActive(night);
         if (LiveRig == null)
         {
             PlatformLog.Error("checkpoint-run scene: no tractor was shown, so no level controller runs");
             return;
         }
-        LiveRig.FollowCamera.Snap();
+        var tractor = LiveRig.Tractor;
+        tractor.SetHeadlights(night);
+        // The rig's air camera cuts in only for a real jump from the ground it starts on.
+        tractor.AirCheck.pos = tractor.Root.Transform.Position.Y + 1.5f;
+        if (tractor.Loader is { } loader)
+        {
+            loader.ConnectLever(Hud.Lever);
+            Hud.LeverBox.SetActive(true);
+        }
+        tractor.FollowCamera.Snap();
     }
 
     /// <summary>H and the gamepad's west button sound the horn.</summary>
