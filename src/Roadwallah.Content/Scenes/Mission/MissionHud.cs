@@ -41,13 +41,7 @@ public static class MissionHudBuilder
         var canvas = UiKit.Canvas("MissionHud", CanvasOrder);
         var root = canvas.Transform;
 
-        var timerBox = UiKit.Panel(root, "TimerBox", UiKit.TopLeft, new Vector2(40, 40), new Vector2(260, 110));
-        UiKit.Label(timerBox.Transform, "TimerTitle", "TIME", UiKit.Top, new Vector2(0, 6), new Vector2(240, 36), UiTheme.SmallSize, UiTheme.Marigold);
-        var timer = UiKit.Label(timerBox.Transform, "TimerText", "--", UiKit.Bottom, new Vector2(0, -6), new Vector2(240, 66), UiTheme.HeadingSize, UiTheme.Cream);
-
-        var progressBox = UiKit.Panel(root, "ProgressBox", UiKit.TopLeft, new Vector2(320, 40), new Vector2(300, 110));
-        UiKit.Label(progressBox.Transform, "ProgressTitle", "CHECKPOINTS", UiKit.Top, new Vector2(0, 6), new Vector2(280, 36), UiTheme.SmallSize, UiTheme.Marigold);
-        var check = UiKit.Label(progressBox.Transform, "CheckText", "0 / 0", UiKit.Bottom, new Vector2(0, -6), new Vector2(280, 66), UiTheme.HeadingSize, UiTheme.Cream);
+        var (_, timer, check) = Readouts(root);
 
         var passengerBox = UiKit.Panel(root, "PassengerBox", UiKit.TopLeft, new Vector2(640, 40), new Vector2(280, 110));
         UiKit.Label(passengerBox.Transform, "PassengerTitle", "PASSENGERS", UiKit.Top, new Vector2(0, 6), new Vector2(260, 36), UiTheme.SmallSize, UiTheme.Marigold);
@@ -75,6 +69,19 @@ public static class MissionHudBuilder
             [completeRetry, overRetry], [completeHome, overHome]);
     }
 
+    /// <summary>The countdown and progress boxes at the top left; the countdown's box is returned for modes that show it late.</summary>
+    internal static (GameObject TimerBox, Label Timer, Label Check) Readouts(Transform root)
+    {
+        var timerBox = UiKit.Panel(root, "TimerBox", UiKit.TopLeft, new Vector2(40, 40), new Vector2(260, 110));
+        UiKit.Label(timerBox.Transform, "TimerTitle", "TIME", UiKit.Top, new Vector2(0, 6), new Vector2(240, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var timer = UiKit.Label(timerBox.Transform, "TimerText", "--", UiKit.Bottom, new Vector2(0, -6), new Vector2(240, 66), UiTheme.HeadingSize, UiTheme.Cream);
+
+        var progressBox = UiKit.Panel(root, "ProgressBox", UiKit.TopLeft, new Vector2(320, 40), new Vector2(300, 110));
+        UiKit.Label(progressBox.Transform, "ProgressTitle", "CHECKPOINTS", UiKit.Top, new Vector2(0, 6), new Vector2(280, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var check = UiKit.Label(progressBox.Transform, "CheckText", "0 / 0", UiKit.Bottom, new Vector2(0, -6), new Vector2(280, 66), UiTheme.HeadingSize, UiTheme.Cream);
+        return (timerBox.GameObject, timer, check);
+    }
+
     private static (GameObject Panel, Label Text, Button Close) InstructionCard(Transform root)
     {
         var shade = UiKit.Fill(root, "InstructionPanel", UiTheme.Scrim);
@@ -87,7 +94,7 @@ public static class MissionHudBuilder
         return (shade.GameObject, text, close);
     }
 
-    private static (GameObject Panel, Label Detail, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
+    internal static (GameObject Panel, Label Detail, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
     {
         var shade = UiKit.Fill(root, name, UiTheme.Scrim);
         shade.GameObject.SetActive(false);
