@@ -19,8 +19,8 @@ public sealed class HandlingBench : IBenchmark
 
     public void Run(string[] args)
     {
-        Console.WriteLine("| vehicle | 0-95% (s) | top (km/h) | stop from top (m) | turning circle (m) | speed kept, 2 s full lock at top | turned (deg) | lean (deg) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| vehicle | 0-95% (s) | top (km/h) | stop from top (m) | turning circle (m) | speed kept, 2 s full lock at top | turned (deg) | lean (deg) | handbrake turn from 12 m/s, 1 s (deg) | rear slide (m/s) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var t in VehicleTunings.AutoRickshaws) Row(t);
     }
 
@@ -63,8 +63,23 @@ public sealed class HandlingBench : IBenchmark
             kept = rig.Speed / v0;
             turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, rig.Transform.Forward), -1, 1)) * MathUtil.Rad2Deg;
         }
+        float handbrakeTurn, rearSlide = 0;
+        using (var rig = new Rig(t))
+        {
+            rig.Pad(throttle: 1);
+            rig.StepUntil(() => rig.Speed >= 12f, 30);
+            var heading = rig.Transform.Forward;
+            rig.Pad(steer: 0.6f);
+            rig.Host.Input.Hold(Key.Space);
+            for (int i = 0; i < 50; i++)
+            {
+                rig.Host.Step();
+                foreach (var w in rig.Vehicle.HandbrakeWheels) rearSlide = Math.Max(rearSlide, Math.Abs(w.LastHit.SidewaysSlip));
+            }
+            handbrakeTurn = MathF.Acos(Math.Clamp(Vector3.Dot(heading, rig.Transform.Forward), -1, 1)) * MathUtil.Rad2Deg;
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {t.Name} | {zeroTo95:F1} | {top:F1} | {stop:F1} | {circle:F1} | {kept * 100:F0}% | {turned:F0} | {lean:F1} |"));
+            $"| {t.Name} | {zeroTo95:F1} | {top:F1} | {stop:F1} | {circle:F1} | {kept * 100:F0}% | {turned:F0} | {lean:F1} | {handbrakeTurn:F0} | {rearSlide:F1} |"));
     }
 
     private sealed class Rig : IDisposable
