@@ -141,7 +141,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, viewRotation);
         var up = Vector3.Transform(Vector3.UnitY, viewRotation);
         float aspect = width / (float)Math.Max(height, 1);
-        float fov = Math.Clamp(camera.FieldOfView, 5f, 170f) * MathUtil.Deg2Rad;
+        float fovDegrees = camera.FieldOfViewFor(aspect);
+        float fov = fovDegrees * MathUtil.Deg2Rad;
         float near = Math.Max(camera.Near, 0.01f), far = Math.Max(camera.Far, near + 1f);
         var view = Raymath.MatrixLookAt(viewPosition, viewPosition + forward, up);
         // The engine's axes are left-handed (+X right when facing +Z); OpenGL's are right-handed. Mirroring
@@ -165,7 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
         foreach (var sf in surfaces) SetFrameUniforms(sf.Uniforms, lighting, sunDir, shadows, time);
-        Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, fovDegrees, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetCullFace(CullFront);

@@ -9,8 +9,9 @@ namespace Roadwallah.Game.Gameplay;
 /// </summary>
 public sealed class TargetEdgeMarker : Component
 {
-    /// <summary>How far in from the edges the badge keeps, as a share of the half-screen.</summary>
-    private const float EdgeShare = 0.86f;
+    /// <summary>How far in from the edges the badge keeps, as a share of the half-screen: clear of the corner controls.</summary>
+    private const float EdgeShareAcross = 0.72f;
+    private const float EdgeShareUp = 0.8f;
 
     public Func<Transform?> Target { get; set; } = () => null;
     public Widget? Badge { get; set; }
@@ -53,7 +54,7 @@ public sealed class TargetEdgeMarker : Component
     {
         var screen = UiSystem.ScreenRect;
         var local = Vector3.Transform(target.Position - camera.Transform.DrawnPosition, Quaternion.Inverse(camera.Transform.DrawnRotation));
-        float tanV = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2);
+        float tanV = MathF.Tan(camera.FieldOfViewFor(screen.Width / screen.Height) * MathUtil.Deg2Rad / 2);
         float tanH = tanV * screen.Width / screen.Height;
         var onScreen = new Vector2(local.X / tanH, local.Y / tanV);
         if (local.Z > 0.1f)
@@ -63,8 +64,8 @@ public sealed class TargetEdgeMarker : Component
         }
         // Behind the camera: along the bottom edge, on the side the target is.
         else onScreen = new Vector2(onScreen.X == 0 ? 0.01f : onScreen.X, -MathF.Abs(onScreen.Y) - 1f);
-        float reach = MathF.Max(MathF.Abs(onScreen.X), MathF.Abs(onScreen.Y));
-        onScreen *= EdgeShare / reach;
+        float reach = MathF.Max(MathF.Abs(onScreen.X) / EdgeShareAcross, MathF.Abs(onScreen.Y) / EdgeShareUp);
+        onScreen /= reach;
         var centre = screen.Center;
         var canvasCentre = UiRect.Canvas.Center;
         badge.Anchor = new Vector2(0.5f, 0.5f);

@@ -98,9 +98,10 @@ public static class MissionHudBuilder
     {
         var shade = UiKit.Fill(root, name, UiTheme.Scrim);
         shade.GameObject.SetActive(false);
-        var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, Vector2.Zero, new Vector2(960, 520)).Transform;
+        // The complete card is taller: the record line (stars, time, best) sits under the heading, the times under it.
+        var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, Vector2.Zero, new Vector2(960, withNext ? 660 : 520)).Transform;
         UiKit.Label(card, "Heading", heading, UiKit.Top, new Vector2(0, 50), new Vector2(880, 110), UiTheme.TitleSize * 0.8f, accent);
-        var detail = UiKit.Label(card, "ResultDetail", "", UiKit.Top, new Vector2(0, 175), new Vector2(880, 130), UiTheme.ButtonTextSize, UiTheme.Cream);
+        var detail = UiKit.Label(card, "ResultDetail", "", UiKit.Top, new Vector2(0, withNext ? 335 : 175), new Vector2(880, 120), UiTheme.ButtonTextSize, UiTheme.Cream);
         var size = new Vector2(260, 120);
         float y = -50;
         var retry = UiKit.Button(card, "RetryButton", "RETRY", UiKit.Bottom, new Vector2(withNext ? -300 : -150, y), size);

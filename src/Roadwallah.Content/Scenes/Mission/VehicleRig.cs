@@ -41,11 +41,12 @@ internal static class VehicleRigBuilder
         root.AddComponent(new YardEngineSound { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
         var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
 
-        var arrow = GameObject.Create("Arrow", new Vector3(0, model.ColliderSize.Y + 1.5f, 0.2f), t);
-        // Larger, and tipped up towards the cameras behind and above, so it reads as an arrow and not edge-on.
+        var arrow = GameObject.Create("Arrow", new Vector3(0, model.ColliderSize.Y + 1.0f, 0.2f), t);
+        // Tipped up towards the cameras behind and above, so it reads as an arrow and not edge-on; low over the
+        // roof, so from the chase camera it stands in front of the canopy rather than the road ahead.
         var arrowMesh = props.Place(arrow.Transform, "ArrowMesh", MarkerModels.GuidanceArrow(), Vector3.Zero, 0, isStatic: false);
-        arrowMesh.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-40, 0, 0));
-        arrowMesh.Transform.LocalScale = new Vector3(1.5f);
+        arrowMesh.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-35, 0, 0));
+        arrowMesh.Transform.LocalScale = new Vector3(1.2f);
         var (join1, join2) = TowGear(t, model, props);
 
         var follow = FollowCameraBuilder.Build(t, body);
