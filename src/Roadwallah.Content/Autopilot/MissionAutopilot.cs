@@ -3,13 +3,15 @@ using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Gameplay.Traffic;
 
 namespace Roadwallah.Content.Autopilot;
 
 /// <summary>
 /// Plays a mission level through the input layer as a player with a gamepad would: reads the live controller's
 /// chain and the vehicle's pose, steers with the left stick, drives with the triggers, slows for turns, picks up
-/// passengers that walk out, noses into park zones, and closes the instruction card by clicking it.
+/// passengers that walk out, noses into park zones, and closes the instruction card by clicking it. It keeps to
+/// the left-hand lane as the town's traffic does, and brakes and waits for any traffic in its path.
 /// With <see cref="SteerIntoWater"/> it heads for the river instead.
 /// </summary>
 public sealed class MissionAutopilot : IInputSource
@@ -32,11 +34,19 @@ public sealed class MissionAutopilot : IInputSource
     private Vector3 lastTarget;
     private Vector3 segmentFrom;
     private bool hasSegment;
+    private bool laneLeg;
+    private TrafficController? traffic;
 
     public bool SteerIntoWater { get; set; }
 
     /// <summary>What the autopilot is heading for this frame, for tests and overlays.</summary>
     public Vector3 Heading { get; private set; }
+
+    /// <summary>Seconds spent waiting for traffic in the way, over the whole run.</summary>
+    public float WaitedForTraffic { get; private set; }
+
+    /// <summary>Metres to the traffic in the way this frame; infinity when the way is clear.</summary>
+    public float TrafficClearance { get; private set; } = float.PositiveInfinity;
 
     public void Fill(InputFrame frame)
     {
@@ -71,6 +81,9 @@ public sealed class MissionAutopilot : IInputSource
         foreach (var g in found)
             if (g.IsActiveAndEnabled) game = g;
         scannedLevel = -1;
+        traffic = null;
+        foreach (var root in scene.Roots)
+            if (root.GetComponent<TrafficController>() is { } t) traffic = t;
         return game;
     }
 
@@ -101,7 +114,7 @@ public sealed class MissionAutopilot : IInputSource
         forward = Vector3.Normalize(forward);
         float speed = Vector3.Dot(body.Velocity, forward);
 
-        var (target, arriveSpeed, next) = ChooseTarget(g, pos);
+        var (target, arriveSpeed, next) = ChooseTarget(g, pos, out laneLeg);
         if (!hasSegment || Vector3.DistanceSquared(target, lastTarget) > 0.01f)
         {
             segmentFrom = hasSegment ? lastTarget : pos;
@@ -122,9 +135,16 @@ public sealed class MissionAutopilot : IInputSource
             if (turn > 30) desired = MathF.Min(desired, MathF.Sqrt(CornerSpeed * CornerSpeed + 2 * Braking * MathF.Max(0, distance - 6)));
         }
         if (MathF.Abs(angle) > 50) desired = MathF.Min(desired, 4f);
+        var aim = PursuitPoint(pos, target, distance);
+        var (clear, oncoming) = TrafficGap(pos, forward, aim);
+        bool heldByTraffic = clear < 14f;
+        TrafficClearance = clear;
+        // Face to face with oncoming traffic that waits for us, creep back into our own lane.
+        if (heldByTraffic) desired = MathF.Min(desired, oncoming && clear > 0.6f ? 1.5f : MathF.Max(0, (clear - 3.5f) * 0.8f));
 
         float steer = BeyondDeadZone(Math.Clamp(angle / FullLockDegrees, -1f, 1f));
         float dt = GameTime.UnscaledDeltaTime;
+        if (heldByTraffic && speed < 0.5f) WaitedForTraffic += dt;
         if (reverseTime > 0)
         {
             reverseTime -= dt;
@@ -132,7 +152,7 @@ public sealed class MissionAutopilot : IInputSource
             frame.LeftTrigger = 1;
             return;
         }
-        stuckTime = desired > 1 && MathF.Abs(speed) < 0.4f ? stuckTime + dt : 0;
+        stuckTime = desired > 1 && !heldByTraffic && MathF.Abs(speed) < 0.4f ? stuckTime + dt : 0;
         if (stuckTime > 2f)
         {
             stuckTime = 0;
@@ -140,6 +160,12 @@ public sealed class MissionAutopilot : IInputSource
         }
 
         frame.LeftStickX = steer;
+        if (desired < 0.3f)
+        {
+            // Stand and wait: brake while rolling, but never so long that the brake turns into reverse.
+            if (speed > 0.3f) frame.LeftTrigger = 1;
+            return;
+        }
         if (speed < desired - 0.3f) frame.RightTrigger = Math.Clamp((desired - speed) * 0.6f, 0.25f, 1f);
         else if (speed > desired + 0.8f) frame.LeftTrigger = Math.Clamp((speed - desired) * 0.4f, 0.2f, 1f);
     }
@@ -155,7 +181,8 @@ public sealed class MissionAutopilot : IInputSource
         if (length < 1f || distance < 8f) return target;
         var along = line / length;
         float s = Math.Clamp(Vector3.Dot(pos - segmentFrom, along) + LookAhead, 0, length);
-        return segmentFrom + along * s;
+        var lane = laneLeg ? RoadGraph.LeftOf(along) * TrafficBuilder.LaneOffset : Vector3.Zero;
+        return segmentFrom + along * s + lane;
     }
 
     /// <summary>Pushes a wanted steer past the stick's dead zone, as a thumb would to make the wheels answer.</summary>
@@ -166,8 +193,9 @@ public sealed class MissionAutopilot : IInputSource
     }
 
     /// <summary>The point to head for now, the speed to arrive there at, and the point after it when known.</summary>
-    private (Vector3 Target, float ArriveSpeed, Vector3? Next) ChooseTarget(GamePlay g, Vector3 pos)
+    private (Vector3 Target, float ArriveSpeed, Vector3? Next) ChooseTarget(GamePlay g, Vector3 pos, out bool inLane)
     {
+        inLane = false;
         if (SteerIntoWater) return (new Vector3(pos.X + 12, 0, TownLayout.RiverCentreZ), CruiseSpeed, null);
 
         var waiting = NearestPassenger(g, pos);
@@ -178,6 +206,7 @@ public sealed class MissionAutopilot : IInputSource
         {
             var at = Flat(current.Transform.Position);
             if (current.CompareTag("Bus_Park")) return ParkTarget(g.i, current.Transform, pos);
+            inLane = true;
             Vector3? next = g.i + 1 < chain.Length && chain[g.i + 1].IsAlive ? Flat(chain[g.i + 1].Transform.Position) : null;
             return (at, CruiseSpeed, next);
         }
@@ -203,6 +232,34 @@ public sealed class MissionAutopilot : IInputSource
         if (!parkLaneReached) return (lane, 5f, centre);
         float toCentre = Vector3.Distance(pos, centre);
         return (centre, toCentre < 1.2f ? 0f : 0.5f, null);
+    }
+
+    /// <summary>
+    /// Distance to the nearest traffic vehicle in the way ahead, or far when the way is clear. The way is where
+    /// the autopilot is steering to, so oncoming traffic in the other lane does not hold it up while it moves
+    /// back into its own.
+    /// </summary>
+    private (float Gap, bool Oncoming) TrafficGap(Vector3 pos, Vector3 forward, Vector3 aim)
+    {
+        bool bestOncoming = false;
+        if (traffic == null) return (float.MaxValue, false);
+        float best = float.MaxValue;
+        var right = -RoadGraph.LeftOf(forward);
+        foreach (var v in traffic.Vehicles)
+        {
+            var r = Flat(v.Position) - pos;
+            float ahead = Vector3.Dot(r, forward);
+            if (ahead <= 0 || ahead > 26f) continue;
+            // Oncoming traffic is in the way only if it is in the lane being steered for.
+            bool oncoming = Vector3.Dot(v.Forward, forward) < -0.5f;
+            float side = oncoming ? Vector3.Dot(Flat(v.Position) - aim, right) : Vector3.Dot(r, right);
+            if (MathF.Abs(side) > v.HalfWidth + (oncoming ? 0.9f : 1.2f)) continue;
+            float gap = ahead - v.HalfLength - 1.5f;
+            if (gap >= best) continue;
+            best = gap;
+            bestOncoming = oncoming;
+        }
+        return (best, bestOncoming);
     }
 
     private static Vector3 NearestRoadPoint(Vector3 p)
