@@ -148,18 +148,27 @@ public sealed class GameWindow
         if (DisplaySettings.Fullscreen != borderless) Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void Capture(string path)
+    private static unsafe void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte[] encoded;
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, path)) PlatformLog.Error($"could not save the screenshot '{path}'");
-            else Console.WriteLine($"screenshot {path}");
+            string type = Path.GetExtension(path) is { Length: > 1 } ext ? ext : ".png";
+            int size = 0;
+            var typeBytes = System.Text.Encoding.ASCII.GetBytes(type + "\0");
+            fixed (byte* t = typeBytes)
+            {
+                var data = Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+                if (data == null || size <= 0) throw new ScreenshotException($"could not save the screenshot '{path}': '{type}' is not an image type this build can write");
+                try { encoded = new ReadOnlySpan<byte>(data, size).ToArray(); }
+                finally { Raylib.MemFree(data); }
+            }
         }
         finally { Raylib.UnloadImage(image); }
+        ScreenshotFile.Write(path, encoded);
+        Console.WriteLine($"screenshot {path}");
     }
 
     private static void PrintObject(string name)

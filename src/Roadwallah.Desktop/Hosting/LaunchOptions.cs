@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
     public bool Autopilot { get; private set; }
+    public string? PromoUrl { get; private set; }
+    public string? NativeAdsUrl { get; private set; }
+    public string? StoreUrl { get; private set; }
 
     /// <summary>Seconds of play between full-screen ads; 0 turns the stand-ins' frequency cap off.</summary>
     public double? AdCap { get; private set; }
@@ -34,6 +37,9 @@ public sealed class LaunchOptions
           --no-shadows          draw without the shadow map
           --stats               print frame rate, allocation and start-up figures on exit
           --autopilot           let the autopilot play the mission level
+          --promo-url URL       the promo window's descriptor (else $ROADWALLAH_PROMO_URL; none by default)
+          --native-ads-url URL  the native-ad card's descriptor (else $ROADWALLAH_NATIVE_ADS_URL; none by default)
+          --store-url URL       scheme and host of store links (else $ROADWALLAH_STORE_URL)
           --ad-cap SECONDS      play time between full-screen ads (default 120; 0: no cap)
         """;
 
@@ -50,24 +56,28 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
-                case "--scene": o.Scene = Value(); break;
+                case "--scene": o.Scene = NotEmpty(a, Value()); break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
-                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--screenshot": o.ScreenshotPath = FullPath(a, Value()); break;
+                case "--data-dir": o.DataDir = FullPath(a, Value()); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
-                case "--script": o.ScriptPath = Path.GetFullPath(Value()); break;
+                case "--script": o.ScriptPath = FullPath(a, Value()); break;
                 case "--fixed-frame":
                     var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || s > 1)
+                    // NaN passes every comparison, so finiteness is checked first.
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > 1)
                         throw new LaunchException($"--fixed-frame wants seconds between 0 and 1, not '{v}'");
                     o.FixedFrame = s;
                     break;
                 case "--no-shadows": o.NoShadows = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--promo-url": o.PromoUrl = WebAddress(a, Value()); break;
+                case "--native-ads-url": o.NativeAdsUrl = WebAddress(a, Value()); break;
+                case "--store-url": o.StoreUrl = WebAddress(a, Value()); break;
                 case "--ad-cap":
                     var c = Value();
-                    if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || cap < 0 || cap > 3600)
+                    if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || !double.IsFinite(cap) || cap < 0 || cap > 3600)
                         throw new LaunchException($"--ad-cap wants seconds between 0 and 3600, not '{c}'");
                     o.AdCap = cap;
                     break;
@@ -78,10 +88,28 @@ public sealed class LaunchOptions
         return o;
     }
 
+    private static string NotEmpty(string flag, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new LaunchException($"{flag} wants a value, not an empty one") : v;
+
+    /// <summary>An absolute path for a flag's value; empty values and names the file system cannot hold are refused.</summary>
+    public static string FullPath(string flag, string v)
+    {
+        NotEmpty(flag, v);
+        if (v.Contains('\0')) throw new LaunchException($"{flag} wants a path without a NUL character");
+        try { return Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchException($"{flag} wants a usable path, not '{v}': {e.Message}");
+        }
+    }
+
     private static int PositiveInt(string flag, string v) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new LaunchException($"{flag} wants a positive whole number, not '{v}'");
+
+    private static string WebAddress(string flag, string v) =>
+        Engine.Application.TryValidateWebAddress(v, out _) ? v : throw new LaunchException($"{flag} wants an http or https address, not '{v}'");
 
     private static (int, int) ParseSize(string v)
     {

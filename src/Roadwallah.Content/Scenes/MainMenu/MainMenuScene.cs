@@ -9,7 +9,7 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 
 /// <summary>
 /// Build index 1: a showroom with the garage's vehicles on a turntable behind the menu's pages, and the
-/// <see cref="MianMenu"/> that runs them.
+/// <see cref="MianMenu"/> that runs them; beside it the checkpoint-run menu with its tractors (<see cref="SecondModePages"/>).
 /// </summary>
 public static class MainMenuScene
 {
@@ -43,6 +43,8 @@ public static class MainMenuScene
         menu.Setting_Pannel = pages.BuildSettings(windowMode);
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
+        SecondModePages.Build(menu);
+        PromoWindowUi.Build(menu.Main_Pannel);
     }
 
     private static void LockRefusedLevels(MianMenu menu)

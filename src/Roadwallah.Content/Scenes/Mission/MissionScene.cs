@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -29,6 +30,8 @@ public static class MissionScene
         DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", MissionHudBuilder.CanvasOrder - 1).Transform);
         var instruments = DriverHud.Build(UiKit.Canvas("DriverHudCanvas", MissionHudBuilder.CanvasOrder - 1).Transform,
             TownLayout.Origin - TownBuilder.Margin, -TownLayout.Origin + TownBuilder.Margin, TownRoads(), TownLayout.RoadWidth);
+        foreach (var panel in new[] { hud.LevelCompletePanel, hud.GameOverPanel })
+            NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
         PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
 
