@@ -15,7 +15,7 @@ public static class VehicleTunings
         LaunchForce = 1500f,
         TopGearForce = 540f,
         ZeroToTopSeconds = 12.5f,
-        SlideGripLoss = 0.25f, SlideScrub = 0.5f, BodyBounce = 0.25f,
+        SlideGripLoss = 0.12f, SlideScrub = 0.3f, BodyBounce = 0.25f,
         GripHeight = 0.1f, AntiRoll = 0.35f, SpringHz = 1.55f,
     };
 
@@ -29,7 +29,7 @@ public static class VehicleTunings
         TopGearForce = 740f,
         HighSpeedSteerFactor = 0.26f,
         ZeroToTopSeconds = 15f,
-        SlideGripLoss = 0.3f, SlideScrub = 0.45f, BodyBounce = 0.3f,
+        SlideGripLoss = 0.14f, SlideScrub = 0.28f, BodyBounce = 0.3f,
         GripHeight = 0.1f, AntiRoll = 0.35f, SpringHz = 1.6f,
     };
 
@@ -43,7 +43,7 @@ public static class VehicleTunings
         TopGearForce = 900f,
         BrakeForce = 3100f,
         ZeroToTopSeconds = 10f,
-        SlideGripLoss = 0.2f, SlideScrub = 0.55f, BodyBounce = 0.2f,
+        SlideGripLoss = 0.1f, SlideScrub = 0.32f, BodyBounce = 0.2f,
         GripHeight = 0.06f, AntiRoll = 0.35f, SpringHz = 1.5f,
     };
 
@@ -59,7 +59,7 @@ public static class VehicleTunings
         SideGrip = 1.08f,
         HighSpeedSteerFactor = 0.25f,
         ZeroToTopSeconds = 11f,
-        SlideGripLoss = 0.18f, SlideScrub = 0.45f, BodyBounce = 0.22f,
+        SlideGripLoss = 0.1f, SlideScrub = 0.28f, BodyBounce = 0.22f,
         GripHeight = 0.12f, AntiRoll = 0.4f, SpringHz = 1.7f,
     };
 
