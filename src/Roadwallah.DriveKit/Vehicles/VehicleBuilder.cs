@@ -27,7 +27,7 @@ public static class VehicleBuilder
             AngularDamping = 0.4f,
             ContinuousCollision = true,
         });
-        root.AddComponent(new ConvexHullCollider { Points = HullPoints(tuning), Friction = 0.3f, Restitution = tuning.BodyBounce });
+        root.AddComponent(new ConvexHullCollider { Points = HullPoints(tuning), Friction = 0.3f });
 
         if (meshes?.Body != null)
         {

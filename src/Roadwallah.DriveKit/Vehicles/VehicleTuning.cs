@@ -81,7 +81,7 @@ public sealed record VehicleTuning
     public float SlideGripLoss { get; init; }
     public float SlideScrub { get; init; }
 
-    /// <summary>How lively the body bounces off what it hits (0: not at all).</summary>
+    /// <summary>Share of the speed a head-on hit takes that the vehicle bounces back with (0: it stops dead).</summary>
     public float BodyBounce { get; init; }
 
     /// <summary>Anti-roll stiffness as a share of a rear spring.</summary>
