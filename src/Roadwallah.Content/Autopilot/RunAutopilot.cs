@@ -3,6 +3,7 @@ using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.CheckpointRun;
+using Roadwallah.Game.Gameplay.Mission;
 
 namespace Roadwallah.Content.Autopilot;
 
@@ -62,6 +63,9 @@ public sealed class RunAutopilot : IInputSource
             Vector3? next = g.i + 1 < chain.Length && chain[g.i + 1].IsAlive ? AutopilotDriver.Flat(chain[g.i + 1].Transform.Position) : null;
             return (at, driver.CruiseSpeed, next);
         }
+        // Parked: a tractor with a loading station to work rolls on to it, following the station's pointer.
+        if (g.GameObject.GetComponent<ThirdScript>() is { IsActiveAndEnabled: true, flag: true } station)
+            return (AutopilotDriver.Flat(station.target.Position), 1f, null);
         return (AutopilotDriver.Flat(g.target.Position), 0, null);
     }
 }
