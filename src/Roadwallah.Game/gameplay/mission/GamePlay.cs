@@ -116,12 +116,9 @@ public sealed class GamePlay : Component
 
     public void GetAllCheckpoints()
     {
-        CPs = RequireActive("CheckPoints").Transform;
-        TotalCheckPoints = CPs.ChildCount;
+        (CPs, CheckPoint) = LevelSteps.Checkpoints("CheckPoints", SceneName);
+        TotalCheckPoints = CheckPoint.Length;
         count = TotalCheckPoints;
-        PlatformLog.Write("chechpointCount " + TotalCheckPoints);
-        CheckPoint = new GameObject[TotalCheckPoints];
-        for (int k = 0; k < TotalCheckPoints; k++) CheckPoint[k] = CPs.GetChild(k).GameObject;
     }
 
     protected override void OnFrame()
@@ -282,26 +279,7 @@ public sealed class GamePlay : Component
         yield return new WaitSeconds(1f);
     }
 
-    private IEnumerator TimerCo()
-    {
-        if (LevelTime <= 0)
-        {
-            OnGameOver();
-            yield break;
-        }
-        while (true)
-        {
-            yield return new WaitSeconds(1f);
-            LevelTime--;
-            // The seconds that are left, so the label reaches 0 as the time runs out.
-            TimerText.Text = LevelTime.ToString("0");
-            if (LevelTime <= 0)
-            {
-                OnGameOver();
-                yield break;
-            }
-        }
-    }
+    private IEnumerator TimerCo() => LevelSteps.Countdown(() => LevelTime, v => LevelTime = v, TimerText, OnGameOver);
 
     private IEnumerator Complete()
     {
@@ -351,15 +329,11 @@ public sealed class GamePlay : Component
 
     private void ShowProgress() => CheckText.Text = counter + " / " + count;
 
-    private void Freeze()
-    {
-        var body = GameObject.RequireComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-    }
+    private void Freeze() => LevelSteps.Freeze(GameObject);
 
     private static void EnableAnimation(GameObject go) => go.RequireComponent<Animation>().Enabled = true;
 
-    private static GameObject RequireActive(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the mission scene has no active object named '{name}'");
+    private const string SceneName = "mission";
+
+    private static GameObject RequireActive(string name) => LevelSteps.RequireActive(name, SceneName);
 }
