@@ -12,6 +12,7 @@ public sealed class TargetEdgeMarker : Component
     /// <summary>How far in from the edges the badge keeps, as a share of the half-screen: clear of the corner controls.</summary>
     private const float EdgeShareAcross = 0.72f;
     private const float EdgeShareUp = 0.8f;
+    private const float EdgeShareDown = 0.4f;
 
     public Func<Transform?> Target { get; set; } = () => null;
     public Widget? Badge { get; set; }
@@ -64,7 +65,7 @@ public sealed class TargetEdgeMarker : Component
         }
         // Behind the camera: along the bottom edge, on the side the target is.
         else onScreen = new Vector2(onScreen.X == 0 ? 0.01f : onScreen.X, -MathF.Abs(onScreen.Y) - 1f);
-        float reach = MathF.Max(MathF.Abs(onScreen.X) / EdgeShareAcross, MathF.Abs(onScreen.Y) / EdgeShareUp);
+        float reach = MathF.Max(MathF.Abs(onScreen.X) / EdgeShareAcross, onScreen.Y > 0 ? onScreen.Y / EdgeShareUp : -onScreen.Y / EdgeShareDown);
         onScreen /= reach;
         var centre = screen.Center;
         var canvasCentre = UiRect.Canvas.Center;

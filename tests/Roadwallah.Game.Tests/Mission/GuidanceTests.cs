@@ -7,7 +7,7 @@ namespace Roadwallah.Game.Tests.Mission;
 public class GuidanceTests
 {
     [Fact]
-    public void A_target_behind_the_camera_gets_a_badge_at_the_bottom_edge_and_none_once_it_is_in_view()
+    public void A_target_behind_the_camera_gets_a_badge_low_on_the_screen_clear_of_the_pedals_and_none_once_it_is_in_view()
     {
         using var run = new MissionRun(0);
         run.Host.Input.Tap(Key.Enter);
@@ -28,7 +28,7 @@ public class GuidanceTests
         fixedView.Transform.LookAt(fixedView.Transform.Position * 2 - target, Vector3.UnitY);
         run.Host.StepFrames(2);
         Assert.True(marker.Showing);
-        Assert.True(badge.Rect.Center.Y > UiSystem.ScreenRect.Height * 0.8f, $"badge at {badge.Rect.Center}");
+        Assert.InRange(badge.Rect.Center.Y, UiSystem.ScreenRect.Height * 0.6f, UiSystem.ScreenRect.Height * 0.75f);
         Assert.EndsWith(" m", run.Wiring.Hud.TargetDistance.Text);
     }
 
