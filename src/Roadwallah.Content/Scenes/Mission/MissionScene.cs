@@ -1,3 +1,4 @@
+using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -19,6 +20,7 @@ public static class MissionScene
         var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
         var props = new SceneProps();
         TownBuilder.Build(scene, props);
+        SceneSound.Driving(Ambience.Town);
         var built = LevelBuilder.Build(levels, props);
 
         var hud = MissionHudBuilder.Build();

@@ -1,4 +1,3 @@
-using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
@@ -36,12 +35,11 @@ public sealed class MissionWiring : Component
         live!.FollowCamera.Snap();
     }
 
-    /// <summary>Keyboard and gamepad short-cuts: C / north button cycles the cameras, H / west button sounds the horn.</summary>
+    /// <summary>Keyboard and gamepad short-cut: C / north button cycles the cameras (the vehicle's sounds own the horn).</summary>
     protected override void OnFrame()
     {
         if (Live == null || GameTime.TimeScale < 1f) return;
         var input = Input.Current;
         if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.North)) Hud.CameraButton.Click();
-        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(GameSounds.Horn);
     }
 }
