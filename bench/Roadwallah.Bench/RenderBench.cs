@@ -5,10 +5,12 @@ using System.Text.RegularExpressions;
 namespace Roadwallah.Bench;
 
 /// <summary>
-/// The real game executable drawing the test-drive yard under X (Xvfb and Mesa when there is no display):
-/// frames per second at 1280x720 and 1920x1080 with shadows on and off, managed bytes allocated per frame, and
-/// process start to the first drawn frame. Configurations are interleaved run by run so they share the machine's
-/// load. Options: --runs N (default 3), --frames N (default 400).
+/// The scenes players play, in the real game executable under X (Xvfb and Mesa when there is no display), beside
+/// two bare Raylib-cs anchors of our own at the same window size: about 700 lit cubes drawn one call each, and the
+/// same cubes instanced. The camera moves as in play (the autopilot drives the gameplay scenes; the anchors
+/// orbit). Every case runs once per round, rounds interleaved, so all share the machine's load; the ratios
+/// game / anchor are what to compare between runs. Options: --runs N (default 3), --frames N (default 400),
+/// --size WxH (default 1920x1080), --no-shadows, --only NAME[,NAME] (case names as printed).
 /// </summary>
 public sealed partial class RenderBench : IBenchmark
 {
@@ -16,76 +18,121 @@ public sealed partial class RenderBench : IBenchmark
     private const double FirstFrameTargetMs = 500;
 
     public string Name => "render";
-    public string Description => "test-drive yard in a window: fps at 720p/1080p with and without shadows, bytes per frame, first frame";
+    public string Description => "real scenes and bare raylib anchors in a window: fps, p95/p99, 1% low, processor time, ratios";
+
+    private sealed record Case(string Name, bool IsAnchor, string[] Arguments);
+
+    private static readonly Case[] AllCases =
+    {
+        new("startup", false, new[] { "--scene", "0" }),
+        new("main-menu", false, new[] { "--scene", "1" }),
+        new("mission", false, new[] { "--scene", "2", "--autopilot" }),
+        new("checkpoint-run", false, new[] { "--scene", "3", "--autopilot" }),
+        new("test-drive", false, new[] { "--scene", "TestDrive" }),
+        new("anchor-cubes", true, Array.Empty<string>()),
+        new("anchor-instanced", true, new[] { "--instanced" }),
+    };
 
     public void Run(string[] args)
     {
         int runs = Option(args, "--runs", 3);
         int frames = Option(args, "--frames", 400);
+        string size = StringOption(args, "--size", "1920x1080");
+        bool shadows = !args.Contains("--no-shadows");
+        var only = StringOption(args, "--only", "");
         var root = RepositoryRoot();
-        Build(root);
-        var exe = Path.Combine(root, "src", "Roadwallah.Desktop", "bin", "Release", "net10.0", "roadwallah");
+        Build(root, "src/Roadwallah.Desktop");
+        Build(root, "bench/Roadwallah.Anchor");
+        var game = Path.Combine(root, "src", "Roadwallah.Desktop", "bin", "Release", "net10.0", "roadwallah");
+        var anchor = Path.Combine(root, "bench", "Roadwallah.Anchor", "bin", "Release", "net10.0", "roadwallah-anchor");
         using var display = VirtualDisplay.EnsureDisplay();
 
-        var configs = new (string Size, bool Shadows)[] { ("1280x720", true), ("1280x720", false), ("1920x1080", true), ("1920x1080", false) };
-        var results = configs.ToDictionary(c => c, _ => new List<RunStats>());
+        var cases = AllCases.Where(c => only.Length == 0 || only.Split(',').Contains(c.Name)).ToList();
+        var results = cases.ToDictionary(c => c.Name, _ => new List<RunStats>());
+        var skipped = new Dictionary<string, string>();
         for (int r = 0; r < runs; r++)
-            foreach (var c in configs)
-                results[c].Add(RunOnce(exe, display.Name, c.Size, c.Shadows, frames));
+            foreach (var c in cases)
+            {
+                if (skipped.ContainsKey(c.Name)) continue;
+                var outcome = RunOnce(c.IsAnchor ? anchor : game, c, display.Name, size, shadows, frames);
+                if (outcome.Stats is { } st) results[c.Name].Add(st);
+                else skipped[c.Name] = outcome.Failure!;
+            }
 
-        Console.WriteLine($"render: {runs} runs x {frames} frames per configuration, interleaved; nproc {Environment.ProcessorCount}; " +
-                          $"load average at start {display.LoadAverage}; DISPLAY {display.Name}{(display.Started ? " (own Xvfb)" : "")}");
-        Console.WriteLine($"  command: {exe} --scene TestDrive --frames {frames} --stats --size WxH [--no-shadows]");
-        foreach (var c in configs)
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine($"render: {runs} rounds x {frames} frames per case, interleaved; {size}, game shadows {(shadows ? "on" : "off")}; " +
+                          $"nproc {Environment.ProcessorCount}; load average at start {display.LoadAverage}; DISPLAY {display.Name}{(display.Started ? " (own Xvfb)" : "")}");
+        Console.WriteLine($"  game:   {game} --scene S [--autopilot] --frames {frames} --stats --size {size}{(shadows ? "" : " --no-shadows")}");
+        Console.WriteLine($"  anchor: {anchor} --frames {frames} --size {size} [--instanced]");
+        Console.WriteLine("  case               fps   p95 ms  p99 ms  1% low  cpu ms/frame  bytes/frame  first ms   fps runs");
+        foreach (var c in cases)
         {
-            var s = results[c];
-            double fps = Stats.Median(s.Select(x => x.Fps).ToList());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {c.Size,-9} shadows {(c.Shadows ? "on " : "off")}  fps median {fps,6:F1} (runs {string.Join(" ", s.Select(x => x.Fps.ToString("F0", CultureInfo.InvariantCulture)))})  " +
-                $"frame p95 {Stats.Median(s.Select(x => x.P95Ms).ToList()),5:F1} ms  bytes/frame median {Stats.Median(s.Select(x => x.AllocP50).ToList()),4:F0} mean {Stats.Median(s.Select(x => x.AllocMean).ToList()),6:F1}  " +
-                $"first frame {Stats.Median(s.Select(x => x.FirstFrameMs).ToList()),5:F0} ms  processor ms/frame (all threads) {Stats.Median(s.Select(x => x.ProcessCpuMs).ToList()),6:F1}  fps/target {fps / FpsTarget:F2}"));
+            if (skipped.TryGetValue(c.Name, out var why)) { Console.WriteLine($"  {c.Name,-16} skipped: {why}"); continue; }
+            var s = results[c.Name];
+            Console.WriteLine(string.Create(ci,
+                $"  {c.Name,-16} {Med(s, x => x.Fps),6:F1} {Med(s, x => x.P95Ms),7:F1} {Med(s, x => x.P99Ms),7:F1} {Med(s, x => x.OnePercentLow),7:F1} " +
+                $"{Med(s, x => x.ProcessCpuMs),12:F1} {Med(s, x => x.AllocMean),12:F1} {Med(s, x => x.FirstFrameMs),9:F0}   {string.Join(" ", s.Select(x => x.Fps.ToString("F0", ci)))}"));
         }
-        foreach (var size in new[] { "1280x720", "1920x1080" })
+        foreach (var anchorCase in cases.Where(c => c.IsAnchor && !skipped.ContainsKey(c.Name)))
         {
-            double on = Stats.Median(results[(size, true)].Select(x => x.Fps).ToList());
-            double off = Stats.Median(results[(size, false)].Select(x => x.Fps).ToList());
-            double cpuOn = Stats.Median(results[(size, true)].Select(x => x.ProcessCpuMs).ToList());
-            double cpuOff = Stats.Median(results[(size, false)].Select(x => x.ProcessCpuMs).ToList());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio shadows on / off at {size}: fps {on / off:F2}, processor time {cpuOn / cpuOff:F2}"));
+            var a = results[anchorCase.Name];
+            foreach (var c in cases.Where(c => !c.IsAnchor && !skipped.ContainsKey(c.Name)))
+            {
+                var g = results[c.Name];
+                Console.WriteLine(string.Create(ci,
+                    $"  ratio {c.Name} / {anchorCase.Name}: fps {Med(g, x => x.Fps) / Med(a, x => x.Fps):F2}, 1% low {Med(g, x => x.OnePercentLow) / Med(a, x => x.OnePercentLow):F2}, " +
+                    $"processor time {Med(g, x => x.ProcessCpuMs) / Med(a, x => x.ProcessCpuMs):F2}"));
+            }
         }
-        var first = results.Values.SelectMany(x => x).Select(x => x.FirstFrameMs).ToList();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  first frame over all runs: median {Stats.Median(first):F0} ms, p90 {Stats.Percentile(first, 90):F0} ms, median/target {Stats.Median(first) / FirstFrameTargetMs:F2}"));
+        foreach (var c in cases.Where(c => !c.IsAnchor && !skipped.ContainsKey(c.Name)))
+            Console.WriteLine(string.Create(ci, $"  {c.Name}: fps/target {Med(results[c.Name], x => x.Fps) / FpsTarget:F2}, first frame/target {Med(results[c.Name], x => x.FirstFrameMs) / FirstFrameTargetMs:F2}"));
     }
 
-    private readonly record struct RunStats(double Fps, double P95Ms, double AllocP50, double AllocMean, double FirstFrameMs, double ProcessCpuMs);
+    private static double Med(List<RunStats> runs, Func<RunStats, double> pick) => Stats.Median(runs.Select(pick).ToList());
 
-    private static RunStats RunOnce(string exe, string display, string size, bool shadows, int frames)
+    private readonly record struct RunStats(double Fps, double P95Ms, double P99Ms, double OnePercentLow, double AllocMean, double FirstFrameMs, double ProcessCpuMs);
+
+    private readonly record struct Outcome(RunStats? Stats, string? Failure);
+
+    private static Outcome RunOnce(string exe, Case c, string display, string size, bool shadows, int frames)
     {
         var data = Directory.CreateTempSubdirectory("roadwallah-bench-").FullName;
         try
         {
             var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--scene", "TestDrive", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats", "--size", size, "--data-dir", data })
-                psi.ArgumentList.Add(a);
-            if (!shadows) psi.ArgumentList.Add("--no-shadows");
+            var common = new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats", "--size", size };
+            foreach (var a in c.Arguments.Concat(common)) psi.ArgumentList.Add(a);
+            if (!c.IsAnchor)
+            {
+                psi.ArgumentList.Add("--data-dir");
+                psi.ArgumentList.Add(data);
+                if (!shadows) psi.ArgumentList.Add("--no-shadows");
+            }
             psi.Environment["DISPLAY"] = display;
             psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
+            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
             var errTask = p.StandardError.ReadToEndAsync();
             var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             var m = StatsLine().Match(output);
+            // A scene the build list does not have yet is a bad flag (exit 2): report it, measure the rest.
+            if (p.ExitCode == 2) return new Outcome(null, errTask.Result.Split('\n').FirstOrDefault(l => l.StartsWith("roadwallah:", StringComparison.Ordinal))?.Trim() ?? "exit 2");
             if (p.ExitCode != 0 || !m.Success)
-                throw new InvalidOperationException($"the game failed (exit {p.ExitCode}):\n{output}\n{errTask.Result}");
+                throw new InvalidOperationException($"{c.Name} failed (exit {p.ExitCode}):\n{output}\n{errTask.Result}");
             double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-            return new RunStats(D("fps"), D("p95"), D("ap50"), D("amean"), D("first"), D("pcpu"));
+            return new Outcome(new RunStats(D("fps"), D("p95"), D("p99"), D("low"), D("amean"), D("first"), D("pcpu")), null);
         }
         finally { Directory.Delete(data, true); }
     }
 
-    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=(?<p95>[\d.]+) alloc_bytes_p50=(?<ap50>\d+) alloc_bytes_mean=(?<amean>[\d.]+) alloc_bytes_max=\d+ first_frame_ms=(?<first>\d+) cpu_ms_p50=[\d.]+ process_cpu_ms_per_frame=(?<pcpu>[\d.]+)")]
+    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=(?<p95>[\d.]+) frame_ms_p99=(?<p99>[\d.]+) fps_1pct_low=(?<low>[\d.]+) alloc_bytes_p50=\d+ alloc_bytes_mean=(?<amean>[\d.]+) alloc_bytes_max=\d+ first_frame_ms=(?<first>\d+) cpu_ms_p50=[\d.]+ process_cpu_ms_per_frame=(?<pcpu>[\d.]+)")]
     private static partial Regex StatsLine();
+
+    private static string StringOption(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
 
     private static int Option(string[] args, string name, int fallback)
     {
@@ -100,10 +147,10 @@ public sealed partial class RenderBench : IBenchmark
         throw new InvalidOperationException("run the benchmark from inside the repository");
     }
 
-    private static void Build(string root)
+    private static void Build(string root, string project)
     {
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "build", "src/Roadwallah.Desktop", "-c", "Release", "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "build", project, "-c", "Release", "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var log = p.StandardOutput.ReadToEnd();
         p.WaitForExit();

@@ -20,6 +20,12 @@ public sealed record AdKitSettings
 
     public TimeSpan InitializeLatency { get; init; } = TimeSpan.FromSeconds(0.2);
 
+    /// <summary>
+    /// Least play time between two full-screen ads (interstitials and the second network's videos); zero turns
+    /// the cap off. See <see cref="FullScreenPacing"/>.
+    /// </summary>
+    public TimeSpan FullScreenInterval { get; init; } = TimeSpan.FromMinutes(2);
+
     /// <summary>Seconds before an interstitial can be closed.</summary>
     public float InterstitialCloseDelay { get; init; } = 3f;
 

@@ -13,10 +13,12 @@ public static class GameScenes
     public const int Mission = 2;
     public const int TestDrive = 9;
     public const string TestDriveName = "TestDrive";
+    public const int TractorYard = 10;
 
     public static SceneCatalog Create() => new SceneCatalog()
         .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
         .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build)
         .Add(Mission, Scenes.Mission.MissionScene.Name, Scenes.Mission.MissionScene.Build)
-        .Add(TestDrive, TestDriveName, TestDriveScene.Build);
+        .Add(TestDrive, TestDriveName, TestDriveScene.Build)
+        .Add(TractorYard, Scenes.CheckpointRun.TractorYardScene.Name, Scenes.CheckpointRun.TractorYardScene.Build);
 }

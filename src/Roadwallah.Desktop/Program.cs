@@ -43,6 +43,15 @@ public static class Program
         try
         {
             Ads.HouseAdPictures.Install();
+            var fromEnvironment = Game.Promo.PromoSettings.FromEnvironment();
+            Game.Promo.PromoSettings.Boot = new Game.Promo.PromoAddresses
+            {
+                SelfCrossPromo = options.PromoUrl ?? fromEnvironment.SelfCrossPromo,
+                NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
+                StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
+            };
+            if (options.AdCap is double cap)
+                Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
             return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)

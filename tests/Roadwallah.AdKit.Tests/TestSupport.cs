@@ -28,6 +28,7 @@ internal static class Fast
         FillRate = fillRate,
         Seed = seed,
         VideoRetryDelay = TimeSpan.FromMilliseconds(20),
+        FullScreenInterval = TimeSpan.Zero,
     };
 
     public const string GoodUnit = AdUnitId.Prefix + "1234567890123456/0123456789";

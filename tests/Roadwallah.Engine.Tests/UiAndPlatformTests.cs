@@ -76,7 +76,11 @@ public class UiAndPlatformTests
         var (host, _, _, slider) = Menu();
         using var _h = host;
         var changes = new List<float>();
+        var events = new List<string>();
         slider.OnValueChanged.AddListener(changes.Add);
+        slider.OnValueChanged.AddListener(v => events.Add("value"));
+        slider.OnPress.Bind(() => events.Add("press"));
+        slider.OnRelease.Bind(() => events.Add("release"));
         slider.Value = 5f;
         Assert.Equal(1f, slider.Value);
         slider.Value = -1f;
@@ -88,6 +92,13 @@ public class UiAndPlatformTests
         host.StepFrames(3);
         Assert.Equal(0.75f, slider.Value, 3);
         Assert.Equal(new[] { 1f, 0f, 0.25f, 0.75f }, changes.Select(v => MathF.Round(v, 3)));
+        // The press comes before the value follows the pointer, so a bound press can stop what moves the value.
+        Assert.Equal(new[] { "value", "value", "press", "value", "value", "release" }, events);
+
+        host.Input.PointerTo(new Vector2(850, 400), true);
+        host.Input.PointerTo(new Vector2(850, 400), false);
+        host.StepFrames(3);
+        Assert.Equal(6, events.Count);
     }
 
     [Theory]

@@ -14,10 +14,11 @@ public sealed class KorvaAds
     private bool loading;
     private InterstitialOverlay? showing;
 
-    public KorvaAds(AdKitSettings? settings = null)
+    /// <param name="pacing">The frequency cap, shared with the first network when both serve one game.</param>
+    public KorvaAds(AdKitSettings? settings = null, FullScreenPacing? pacing = null)
     {
         Settings = settings ?? AdKitSettings.Default;
-        loader = new AdNetwork(Settings);
+        loader = new AdNetwork(Settings, pacing);
     }
 
     public AdKitSettings Settings { get; }
@@ -42,10 +43,10 @@ public sealed class KorvaAds
         LoadNext(TimeSpan.Zero);
     }
 
-    /// <summary>Whether an ad is ready on the default placement.</summary>
+    /// <summary>Whether an ad is ready on the default placement; never inside the frequency cap.</summary>
     public bool IsReady()
     {
-        lock (gate) return ready != null && showing == null;
+        lock (gate) return ready != null && showing == null && loader.Pacing.Allows();
     }
 
     /// <summary>Shows the ready ad on the default placement; without one nothing happens.</summary>
@@ -54,7 +55,8 @@ public sealed class KorvaAds
         InterstitialOverlay overlay;
         lock (gate)
         {
-            if (ready == null || showing != null) return;
+            if (ready == null || showing != null || !loader.Pacing.Allows()) return;
+            loader.Pacing.Shown();
             overlay = showing = new InterstitialOverlay(ready, Settings.VideoSkipDelay, Finished, static () => { });
             ready = null;
         }

@@ -14,13 +14,17 @@ public sealed class AdNetwork
     private readonly object gate = new();
     private readonly Random random;
 
-    public AdNetwork(AdKitSettings? settings = null)
+    public AdNetwork(AdKitSettings? settings = null, FullScreenPacing? pacing = null)
     {
         Settings = settings ?? AdKitSettings.Default;
+        Pacing = pacing ?? new FullScreenPacing(Settings);
         random = Settings.Seed is int seed ? new Random(seed) : new Random();
     }
 
     public AdKitSettings Settings { get; }
+
+    /// <summary>The frequency cap on this network's interstitials.</summary>
+    public FullScreenPacing Pacing { get; }
 
     public bool IsInitialized { get; private set; }
 

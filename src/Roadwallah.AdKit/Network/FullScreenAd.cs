@@ -13,11 +13,14 @@ public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverl
     private FullScreenAdState state = FullScreenAdState.New;
     private AdCreative? creative;
     private TOverlay? overlay;
+    private readonly FullScreenPacing? pacing;
 
-    protected FullScreenAd(AdNetwork network, string adUnitId)
+    /// <param name="pacing">The frequency cap this format obeys; none for ads the player asks for.</param>
+    protected FullScreenAd(AdNetwork network, string adUnitId, FullScreenPacing? pacing)
     {
         Network = network;
         AdUnitId = adUnitId;
+        this.pacing = pacing;
     }
 
     public string AdUnitId { get; }
@@ -50,10 +53,10 @@ public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverl
         });
     }
 
-    /// <summary>True from a successful load until the ad is shown or destroyed.</summary>
+    /// <summary>True from a successful load until the ad is shown or destroyed, except inside the frequency cap.</summary>
     public bool IsLoaded()
     {
-        lock (gate) return state == FullScreenAdState.Loaded;
+        lock (gate) return state == FullScreenAdState.Loaded && (pacing?.Allows() ?? true);
     }
 
     /// <summary>Opens the loaded ad over everything; false, with nothing shown, when none is loaded.</summary>
@@ -62,8 +65,9 @@ public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverl
         TOverlay shown;
         lock (gate)
         {
-            if (state != FullScreenAdState.Loaded) return false;
+            if (state != FullScreenAdState.Loaded || !(pacing?.Allows() ?? true)) return false;
             state = FullScreenAdState.Showing;
+            pacing?.Shown();
             shown = overlay = makeOverlay(creative!);
         }
         FullScreenAds.Open(shown);

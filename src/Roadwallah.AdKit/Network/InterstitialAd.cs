@@ -2,11 +2,12 @@ namespace Roadwallah.AdKit;
 
 /// <summary>
 /// A full-screen ad shown at a natural break. It can be shown once; it may be closed after
-/// <see cref="AdKitSettings.InterstitialCloseDelay"/> seconds.
+/// <see cref="AdKitSettings.InterstitialCloseDelay"/> seconds. Inside the network's frequency cap it reports
+/// not loaded and does not show.
 /// </summary>
 public sealed class InterstitialAd : FullScreenAd<InterstitialOverlay>
 {
-    public InterstitialAd(AdNetwork network, string adUnitId) : base(network, adUnitId) { }
+    public InterstitialAd(AdNetwork network, string adUnitId) : base(network, adUnitId, network.Pacing) { }
 
     public event EventHandler? OnAdLeavingApplication;
 

@@ -8,7 +8,7 @@ public sealed class RewardedAd : FullScreenAd<RewardedOverlay>
 {
     public const string NotReadyMessage = "The rewarded ad is not ready: load it and wait for it to load.";
 
-    public RewardedAd(AdNetwork network, string adUnitId) : base(network, adUnitId) { }
+    public RewardedAd(AdNetwork network, string adUnitId) : base(network, adUnitId, pacing: null) { }
 
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
     public event EventHandler<Reward>? OnUserEarnedReward;

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text.Json;
 using Roadwallah.Engine;
 
@@ -11,11 +10,6 @@ namespace Roadwallah.AdKit;
 /// </summary>
 public sealed class RemoteConfigClient
 {
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
-
     private volatile IReadOnlyDictionary<string, bool> settings = new Dictionary<string, bool>();
 
     public RemoteConfigClient(RemoteConfigSettings? options = null) => Options = options ?? RemoteConfigSettings.Default;
@@ -39,7 +33,8 @@ public sealed class RemoteConfigClient
     {
         try
         {
-            var document = await DownloadAsync(Options.Address!).ConfigureAwait(false);
+            var limits = new WebLimits(Options.MaxBytes, Options.Timeout, Options.MaxRedirects);
+            var document = await WebDownloader.GetBytesAsync(Options.Address!, limits).ConfigureAwait(false);
             settings = Parse(document);
         }
         catch (Exception e)
@@ -51,49 +46,6 @@ public sealed class RemoteConfigClient
         FetchCompleted?.Invoke(new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success));
         return true;
     }
-
-    private async Task<byte[]> DownloadAsync(Uri address)
-    {
-        using var timeout = new CancellationTokenSource(Options.Timeout);
-        for (int redirects = 0; ; redirects++)
-        {
-            if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
-                throw new HttpRequestException($"refused address '{address}': only http and https");
-            using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            if (IsRedirect(response.StatusCode))
-            {
-                if (redirects >= Options.MaxRedirects) throw new HttpRequestException("too many redirects");
-                var next = response.Headers.Location ?? throw new HttpRequestException("redirect without a location");
-                next = next.IsAbsoluteUri ? next : new Uri(address, next);
-                // Settings fetched over https must not be handed over to a plain http address on the way.
-                if (address.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps)
-                    throw new HttpRequestException($"refused redirect from https to '{next}'");
-                address = next;
-                continue;
-            }
-            if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
-            if (response.Content.Headers.ContentLength > Options.MaxBytes) throw new HttpRequestException("document too large");
-            await using var body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-            return await ReadCapped(body, timeout.Token).ConfigureAwait(false);
-        }
-    }
-
-    private async Task<byte[]> ReadCapped(Stream body, CancellationToken token)
-    {
-        var buffer = new MemoryStream();
-        var chunk = new byte[4096];
-        int read;
-        while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
-        {
-            if (buffer.Length + read > Options.MaxBytes) throw new HttpRequestException("document too large");
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
-    }
-
-    private static bool IsRedirect(HttpStatusCode code) =>
-        code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
-            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     /// <summary>Reads the document; anything but an object with an optional "settings" object is malformed.</summary>
     internal static IReadOnlyDictionary<string, bool> Parse(byte[] document)

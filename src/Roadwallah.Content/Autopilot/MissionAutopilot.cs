@@ -220,7 +220,7 @@ public sealed class MissionAutopilot : IInputSource
             scannedLevel = g.LevelCheck;
             passengers.Clear();
             if (g.LevelCheck >= 0 && g.LevelCheck < g.Level.Count)
-                g.Level[g.LevelCheck].GetComponentsInChildren(passengers);
+                g.Level[g.LevelCheck]?.GetComponentsInChildren(passengers);
         }
         Passanger? best = null;
         float bestDistance = 30f;

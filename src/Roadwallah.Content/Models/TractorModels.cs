@@ -36,6 +36,9 @@ public static class TractorModels
 
     private static readonly Vector3 LoaderPivot = new(0f, 1.45f, 0.15f);
 
+    /// <summary>The middle of the bucket's floor in the loader arm's frame (from the hinge).</summary>
+    public static readonly Vector3 LoaderBucketCenter = new(0f, -0.95f, 2.35f);
+
     /// <summary>Variant 0 an open utility tractor, 1 the same with a front loader, 2 a bigger one with a glazed cab.</summary>
     public static TractorModel Create(int variant)
     {
@@ -154,7 +157,7 @@ public static class TractorModels
     {
         var b = new MeshBuilder();
         var arm = new Color(230, 180, 30);
-        var bucketAt = new Vector3(0f, -0.95f, 2.35f);
+        var bucketAt = LoaderBucketCenter;
         foreach (var side in new[] { -1f, 1f })
         {
             var hinge = new Vector3(side * 0.58f, 0f, 0f);

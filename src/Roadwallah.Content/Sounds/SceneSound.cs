@@ -46,10 +46,12 @@ public static class SceneSound
         return mix;
     }
 
-    public static VehicleSounds ForVehicle(VehicleController vehicle, bool hornOnInput = true) =>
+    /// <summary>A heavier engine takes a <paramref name="pitchScale"/> under 1: the tractor's diesel runs at 0.7.</summary>
+    public static VehicleSounds ForVehicle(VehicleController vehicle, bool hornOnInput = true, float pitchScale = 1f) =>
         vehicle.GameObject.AddComponent(new VehicleSounds
         {
             Vehicle = vehicle,
+            PitchScale = pitchScale,
             EngineIdle = GameSounds.EngineIdle,
             EngineLoad = GameSounds.EngineLoad,
             Skid = GameSounds.SkidLoop,

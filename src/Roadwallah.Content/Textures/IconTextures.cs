@@ -20,6 +20,8 @@ public enum Icon
     ArrowRight,
     PedalGas,
     PedalBrake,
+    Star,
+    Tick,
 }
 
 /// <summary>White-on-transparent UI icons the UI tints; <see cref="Size"/> pixels square, made once each.</summary>
@@ -68,6 +70,8 @@ public static class IconTextures
         Icon.ArrowRight => Arrow,
         Icon.PedalGas => p => Sdf.Subtract(Sdf.Box(p, new(20f, 4f), new(44f, 60f), 6f), Ridges(p, 24f, 40f, 12f, 52f, 5)),
         Icon.PedalBrake => p => Sdf.Subtract(Sdf.Box(p, new(8f, 16f), new(56f, 50f), 6f), Ridges(p, 14f, 50f, 22f, 44f, 3)),
+        Icon.Star => p => Star(p, new Vector2(32f, 34f), 29f, 12f) - 1f,
+        Icon.Tick => p => Sdf.Union(Sdf.Segment(p, new(12f, 34f), new(26f, 48f), 5f), Sdf.Segment(p, new(26f, 48f), new(53f, 17f), 5f)),
         _ => throw new ArgumentOutOfRangeException(nameof(icon), icon, null),
     };
 

@@ -56,6 +56,16 @@ public sealed class FrameStats(int capacity)
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    /// <summary>The frame rate over the slowest 1% of frames (at least one): what a player feels as a hitch.</summary>
+    public static double OnePercentLowFps(IReadOnlyList<double> sortedMs)
+    {
+        if (sortedMs.Count == 0) return double.NaN;
+        int n = Math.Max(1, sortedMs.Count / 100);
+        double sum = 0;
+        for (int i = sortedMs.Count - n; i < sortedMs.Count; i++) sum += sortedMs[i];
+        return 1000.0 / (sum / n);
+    }
+
     public string Summary(int width, int height, bool shadows, string extra)
     {
         int from = count > WarmUpFrames * 2 ? WarmUpFrames : count / 2;
@@ -63,6 +73,8 @@ public sealed class FrameStats(int capacity)
         var bytes = allocated[from..count].Order().ToArray();
         double median = ms.Length > 0 ? ms[ms.Length / 2] : double.NaN;
         double p95 = ms.Length > 0 ? ms[(int)(ms.Length * 0.95)] : double.NaN;
+        double p99 = ms.Length > 0 ? ms[(int)(ms.Length * 0.99)] : double.NaN;
+        double low1 = OnePercentLowFps(ms);
         double meanBytes = bytes.Length > 0 ? bytes.Average() : double.NaN;
         var cpu = cpuMs[from..count].Order().ToArray();
         double cpuMedian = cpu.Length > 0 ? cpu[cpu.Length / 2] : double.NaN;
@@ -79,7 +91,7 @@ public sealed class FrameStats(int capacity)
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
             $"stats: size={width}x{height} shadows={(shadows ? "on" : "off")} frames={count} steady={ms.Length} " +
-            $"fps={1000.0 / median:F1} frame_ms_p50={median:F2} frame_ms_p95={p95:F2} " +
+            $"fps={1000.0 / median:F1} frame_ms_p50={median:F2} frame_ms_p95={p95:F2} frame_ms_p99={p99:F2} fps_1pct_low={low1:F1} " +
             $"alloc_bytes_p50={(bytes.Length > 0 ? bytes[bytes.Length / 2] : 0)} alloc_bytes_mean={meanBytes:F1} " +
             $"alloc_bytes_max={(bytes.Length > 0 ? bytes[^1] : 0)} first_frame_ms={FirstFrameMs:F0} cpu_ms_p50={cpuMedian:F2} process_cpu_ms_per_frame={processMs:F2} ms_lost_to_long_frames={lostMs:F0} {extra}");
     }

@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
     public bool Autopilot { get; private set; }
+    public string? PromoUrl { get; private set; }
+    public string? NativeAdsUrl { get; private set; }
+    public string? StoreUrl { get; private set; }
+
+    /// <summary>Seconds of play between full-screen ads; 0 turns the stand-ins' frequency cap off.</summary>
+    public double? AdCap { get; private set; }
 
     public const string Usage =
         """
@@ -31,6 +37,10 @@ public sealed class LaunchOptions
           --no-shadows          draw without the shadow map
           --stats               print frame rate, allocation and start-up figures on exit
           --autopilot           let the autopilot play the mission level
+          --promo-url URL       the promo window's descriptor (else $ROADWALLAH_PROMO_URL; none by default)
+          --native-ads-url URL  the native-ad card's descriptor (else $ROADWALLAH_NATIVE_ADS_URL; none by default)
+          --store-url URL       scheme and host of store links (else $ROADWALLAH_STORE_URL)
+          --ad-cap SECONDS      play time between full-screen ads (default 120; 0: no cap)
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +71,15 @@ public sealed class LaunchOptions
                 case "--no-shadows": o.NoShadows = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--promo-url": o.PromoUrl = WebAddress(a, Value()); break;
+                case "--native-ads-url": o.NativeAdsUrl = WebAddress(a, Value()); break;
+                case "--store-url": o.StoreUrl = WebAddress(a, Value()); break;
+                case "--ad-cap":
+                    var c = Value();
+                    if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || cap < 0 || cap > 3600)
+                        throw new LaunchException($"--ad-cap wants seconds between 0 and 3600, not '{c}'");
+                    o.AdCap = cap;
+                    break;
                 case "-h" or "--help": o.Help = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");
             }
@@ -72,6 +91,9 @@ public sealed class LaunchOptions
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new LaunchException($"{flag} wants a positive whole number, not '{v}'");
+
+    private static string WebAddress(string flag, string v) =>
+        Engine.Application.TryValidateWebAddress(v, out _) ? v : throw new LaunchException($"{flag} wants an http or https address, not '{v}'");
 
     private static (int, int) ParseSize(string v)
     {

@@ -68,22 +68,24 @@ public static class VehicleBuilder
     public static float FrontShare(VehicleTuning t) => Math.Clamp((t.WheelBase / 2 - t.CenterOfMassBehindMiddle) / t.WheelBase, 0.05f, 0.95f);
 
     /// <summary>Height of the suspension mount so a wheel sits at its radius when carrying its share at rest.</summary>
-    public static float MountHeight(VehicleTuning t) => t.WheelRadius + t.SuspensionTravel - Gravity / Square(2 * MathF.PI * t.SpringHz);
+    public static float MountHeight(VehicleTuning t) => MountHeight(t, t.WheelRadius);
+
+    private static float MountHeight(VehicleTuning t, float radius) => radius + t.SuspensionTravel - Gravity / Square(2 * MathF.PI * t.SpringHz);
 
     public readonly record struct WheelPlacement(string Name, bool Front, float Side, Vector3 Mount, float LoadShare);
 
     public static IReadOnlyList<WheelPlacement> WheelPlacements(VehicleTuning t)
     {
-        float mount = MountHeight(t);
+        float mount = MountHeight(t), frontMount = MountHeight(t, t.FrontRadius);
         float front = FrontShare(t);
         float zf = t.AxleMidpointZ + t.WheelBase / 2, zr = t.AxleMidpointZ - t.WheelBase / 2;
         var placements = new List<WheelPlacement>();
         if (t.Layout == WheelLayout.Tricycle)
-            placements.Add(new WheelPlacement("WheelFront", true, 0, new Vector3(0, mount, zf), front));
+            placements.Add(new WheelPlacement("WheelFront", true, 0, new Vector3(0, frontMount, zf), front));
         else
         {
-            placements.Add(new WheelPlacement("WheelFrontLeft", true, -1, new Vector3(-t.FrontTrack / 2, mount, zf), front / 2));
-            placements.Add(new WheelPlacement("WheelFrontRight", true, 1, new Vector3(t.FrontTrack / 2, mount, zf), front / 2));
+            placements.Add(new WheelPlacement("WheelFrontLeft", true, -1, new Vector3(-t.FrontTrack / 2, frontMount, zf), front / 2));
+            placements.Add(new WheelPlacement("WheelFrontRight", true, 1, new Vector3(t.FrontTrack / 2, frontMount, zf), front / 2));
         }
         placements.Add(new WheelPlacement("WheelRearLeft", false, -1, new Vector3(-t.RearTrack / 2, mount, zr), (1 - front) / 2));
         placements.Add(new WheelPlacement("WheelRearRight", false, 1, new Vector3(t.RearTrack / 2, mount, zr), (1 - front) / 2));
@@ -99,7 +101,7 @@ public static class VehicleBuilder
         float sideGrip = t.SideGrip + (placement.Front ? 0f : t.RearSideGripBonus);
         var wheel = go.AddComponent(new WheelCollider
         {
-            Radius = t.WheelRadius,
+            Radius = placement.Front ? t.FrontRadius : t.WheelRadius,
             SuspensionDistance = t.SuspensionTravel,
             Spring = k,
             Damper = c,
@@ -110,7 +112,9 @@ public static class VehicleBuilder
         });
         var visual = GameObject.Create(placement.Name + "Visual", placement.Mount - new Vector3(0, t.SuspensionTravel, 0), root.Transform);
         visual.AddComponent(new WheelVisual { Wheel = wheel });
-        if (meshes?.Wheel != null)
+        if (placement.Front && meshes?.FrontWheel != null)
+            visual.AddComponent(new MeshRenderer { Mesh = meshes.FrontWheel, Materials = meshes.FrontWheelMaterials });
+        else if (meshes?.Wheel != null)
             visual.AddComponent(new MeshRenderer { Mesh = meshes.Wheel, Materials = meshes.WheelMaterials });
         return wheel;
     }

@@ -30,6 +30,11 @@ public sealed record VehicleTuning
     public float RearTrack { get; init; } = 1.12f;
     public float WheelRadius { get; init; } = 0.25f;
 
+    /// <summary>Front wheels of another size than the rear (a tractor's small front and big rear); unset, the same.</summary>
+    public float? FrontWheelRadius { get; init; }
+
+    public float FrontRadius => FrontWheelRadius ?? WheelRadius;
+
     /// <summary>Centre of mass above the ground and behind the middle of the wheelbase: low and towards the rear axle.</summary>
     public float CenterOfMassHeight { get; init; } = 0.35f;
     public float CenterOfMassBehindMiddle { get; init; } = 0.35f;

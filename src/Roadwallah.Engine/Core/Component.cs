@@ -74,6 +74,9 @@ public abstract class Component
         return Scene.Tasks.Start(this, routine, taskName);
     }
 
+    /// <summary>Starts a routine that takes arguments under a name, so it can later be stopped by that name.</summary>
+    public SteppedTask StartTask(string taskName, IEnumerator routine) => Scene.Tasks.Start(this, routine, taskName);
+
     /// <summary>Maps a task name to its routine; components with named tasks override this.</summary>
     protected virtual IEnumerator? CreateNamedTask(string taskName) => null;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -80,7 +79,7 @@ public sealed class PreferenceStore
             }
             if (File.Exists(mainPath)) File.Move(mainPath, backupPath, overwrite: true);
             File.Move(tempPath, mainPath, overwrite: false);
-            FlushFolder(Folder);
+            AtomicFile.FlushFolder(Folder);
             dirty = false;
             return true;
         }
@@ -208,30 +207,5 @@ public sealed class PreferenceStore
     {
         try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    private static void FlushFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        int fd = NativeFile.open(folder, NativeFile.O_RDONLY | NativeFile.O_DIRECTORY);
-        if (fd < 0) return;
-        try { NativeFile.fsync(fd); }
-        finally { NativeFile.close(fd); }
-    }
-
-    private static class NativeFile
-    {
-        public const int O_RDONLY = 0;
-        // The flag's value differs between architectures.
-        public static int O_DIRECTORY => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x4000 : 0x10000;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }

@@ -210,6 +210,13 @@ public sealed class Slider : Widget
     public Color BackColor { get; set; } = new(255, 255, 255, 60);
     public bool ShowHandle { get; set; } = true;
     public ValueEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>The pointer takes hold of the slider (before the value follows it); a lever binds its press here.</summary>
+    public ClickEvent OnPress { get; } = new();
+
+    /// <summary>The pointer lets go, wherever it is; a spring-back lever binds its return here.</summary>
+    public ClickEvent OnRelease { get; } = new();
+
     public bool Dragging { get; private set; }
 
     /// <summary>Clamped to the range; a change raises <see cref="OnValueChanged"/>.</summary>
@@ -241,12 +248,17 @@ public sealed class Slider : Widget
     protected internal override void OnPointerDown(Vector2 point)
     {
         Dragging = true;
+        OnPress.Invoke();
         SetFromPointer(point);
     }
 
     protected internal override void OnPointerDrag(Vector2 point) => SetFromPointer(point);
 
-    protected internal override void OnPointerUp(Vector2 point, bool inside) => Dragging = false;
+    protected internal override void OnPointerUp(Vector2 point, bool inside)
+    {
+        Dragging = false;
+        OnRelease.Invoke();
+    }
 
     private void SetFromPointer(Vector2 point)
     {

@@ -30,6 +30,9 @@ public sealed class MianMenu : Component
     public GameObject Buy2 = null!;
     public GameObject Buy3 = null!;
     public List<GameObject> Levels = new();
+
+    /// <summary>Levels whose files were refused: their buttons stay locked whatever the progress.</summary>
+    public HashSet<int> LockedLevels = new();
     public List<Label> TotalCoin = new();
     public AudioClip? Click_Sound;
     public AudioSource Sound_Source = null!;
@@ -88,7 +91,7 @@ public sealed class MianMenu : Component
     {
         for (int j = 0; j < Levels.Count; j++)
         {
-            if (!Progress.IsUnlocked(j)) continue;
+            if (!Progress.IsUnlocked(j) || LockedLevels.Contains(j)) continue;
             Levels[j].RequireComponent<Button>().Enabled = true;
             Levels[j].Transform.GetChild(1).GameObject.SetActive(false);
         }

@@ -20,10 +20,15 @@ public static class AdKitServices
     public static AdKitSettings Settings { get; set; } = AdKitSettings.Default;
     public static RemoteConfigSettings RemoteSettings { get; set; } = RemoteConfigSettings.Default;
 
-    public static AdServices Create() => new(
-        new FirstNetwork(new AdNetwork(Settings)),
-        new SecondNetwork(new KorvaAds(Settings)),
-        new RemoteConfig(new RemoteConfigClient(RemoteSettings)));
+    /// <summary>Both networks under one frequency cap, as the game's pace is what the cap is for.</summary>
+    public static AdServices Create()
+    {
+        var pacing = new FullScreenPacing(Settings);
+        return new(
+            new FirstNetwork(new AdNetwork(Settings, pacing)),
+            new SecondNetwork(new KorvaAds(Settings, pacing)),
+            new RemoteConfig(new RemoteConfigClient(RemoteSettings)));
+    }
 
     private static readonly Kit.AdRequest EmptyRequest = new Kit.AdRequest.Builder().Build();
 

@@ -33,7 +33,16 @@ public sealed class CarActive : Component
             chosen = 0;
         }
         if (chosen < Car.Length) Car[chosen]?.SetActive(true);
+        Shown = chosen;
     }
+
+    /// <summary>The index of the vehicle actually shown: the stored one, or 0 when the scene has no such vehicle.</summary>
+    public int Shown { get; private set; }
+
+    /// <summary>The look-at point of vehicle <paramref name="index"/>, or of the one shown when the scene has no such vehicle.</summary>
+    public GameObject? LookAtFor(int index) =>
+        index >= 0 && index < CarLookAt.Length && CarLookAt[index] != null ? CarLookAt[index]
+        : Shown < CarLookAt.Length ? CarLookAt[Shown] : null;
 
     protected override void OnDestroyed()
     {

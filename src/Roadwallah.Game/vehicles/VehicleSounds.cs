@@ -39,6 +39,9 @@ public sealed class VehicleSounds : Component
     public AudioClip? Splash { get; set; }
     public AudioClip? Horn { get; set; }
 
+    /// <summary>Scales the engine note: under 1 for a bigger, slower engine.</summary>
+    public float PitchScale { get; set; } = 1f;
+
     /// <summary>Whether H and the gamepad's west button sound <see cref="Horn"/>.</summary>
     public bool HornOnInput { get; set; }
 
@@ -59,7 +62,7 @@ public sealed class VehicleSounds : Component
         if (Vehicle == null) return;
         float rpm = Math.Clamp(Vehicle.EngineRpm01, 0f, 1f);
         float load = Math.Clamp(Vehicle.EngineLoad01, 0f, 1f);
-        float pitch = IdlePitch + (RedLinePitch - IdlePitch) * rpm;
+        float pitch = PitchScale * (IdlePitch + (RedLinePitch - IdlePitch) * rpm);
         // Off the throttle the putter still carries; pulling hard brings in the rasp and a little more level.
         SetLayer(idle, pitch, EngineVolume * (1f - 0.55f * load));
         SetLayer(pulling, pitch, EngineVolume * (0.15f + 0.85f * load) * (0.7f + 0.3f * rpm));

@@ -32,6 +32,11 @@ public class ModelTests
         ["bend"] = (23.9f, 24.1f, 2000), ["left-bend"] = (23.9f, 24.1f, 2000),
         ["cone"] = (0.65f, 0.75f, 500), ["barrier"] = (2.45f, 2.55f, 1000),
         ["hay-bale"] = (1.2f, 1.3f, 500), ["crate"] = (0.75f, 0.85f, 500),
+        ["mudguard"] = (0.45f, 1.1f, 300), ["beacon"] = (0.2f, 0.3f, 200), ["station-pointer"] = (0.7f, 1.1f, 200),
+        ["square-bale"] = (1.1f, 1.2f, 200), ["windmill"] = (11f, 12f, 1000), ["windmill-sails"] = (10f, 12f, 800),
+        ["weather-vane"] = (4f, 4.5f, 500), ["anemometer"] = (0.9f, 1.2f, 300), ["bird"] = (0.8f, 0.9f, 100), ["crow"] = (0.8f, 0.9f, 100),
+        ["barn"] = (14f, 15f, 600), ["maize"] = (20f, 20.1f, 1200), ["wheat"] = (20f, 20.1f, 1200), ["cabbage"] = (20f, 20.1f, 1200),
+        ["scarecrow"] = (2f, 2.5f, 600), ["station-marker"] = (3.2f, 3.5f, 400),
     };
 
     private static Mesh Make(string name) => name switch
@@ -83,6 +88,22 @@ public class ModelTests
         "barrier" => PropModels.Barrier(2.5f),
         "hay-bale" => PropModels.HayBale(),
         "crate" => PropModels.Crate(),
+        "mudguard" => TractorParts.FrontMudguard(),
+        "beacon" => TractorParts.Beacon(),
+        "station-pointer" => TractorParts.StationPointer(),
+        "square-bale" => FarmModels.SquareBale(),
+        "windmill" => FarmModels.WindmillTower(),
+        "windmill-sails" => FarmModels.WindmillSails(),
+        "weather-vane" => FarmModels.WeatherVane(),
+        "anemometer" => FarmModels.AnemometerCups(),
+        "bird" => FarmModels.Bird(),
+        "crow" => FarmModels.Bird(dark: true),
+        "barn" => FarmModels.Barn(),
+        "maize" => FarmModels.CropRows(12f, 20f, CropKind.Maize),
+        "wheat" => FarmModels.CropRows(12f, 20f, CropKind.Wheat),
+        "cabbage" => FarmModels.CropRows(12f, 20f, CropKind.Cabbage),
+        "scarecrow" => FarmModels.Scarecrow(),
+        "station-marker" => FarmModels.StationMarker(),
         _ => throw new ArgumentException(name),
     };
 

@@ -34,18 +34,20 @@ public class MainMenuStartTests
     }
 
     [Fact]
-    public void Restoring_the_slider_neither_corrects_the_stored_volume_nor_changes_the_volume_on_first_start()
+    public void Restoring_the_slider_does_not_correct_the_stored_volume_and_a_fresh_install_starts_with_the_sound_on()
     {
         using (var first = new MenuHarness())
         {
             AudioSystem.Volume = 0.3f;
             first.OpenMainMenu();
-            Assert.Equal(0.3f, AudioSystem.Volume);
+            // The main menu only stores its default; the checkpoint-run menu beside it turns the sound on at its own first start.
+            Assert.Equal(1f, AudioSystem.Volume);
             Assert.Equal(1f, Prefs.GetFloat(PrefKeys.Sound));
         }
 
         using var later = new MenuHarness();
         Prefs.SetInt(PrefKeys.First, 1);
+        Prefs.SetInt(PrefKeys.S1, 1);
         Prefs.SetFloat(PrefKeys.Sound, 1.5f);
         var menu = later.OpenMainMenu();
         Assert.Equal(1.5f, Prefs.GetFloat(PrefKeys.Sound));
@@ -63,6 +65,7 @@ public class MainMenuStartTests
         using var h = new MenuHarness();
         DriveSettings.Mode = kitBefore;
         Prefs.SetInt(PrefKeys.First, 1);
+        Prefs.SetInt(PrefKeys.S1, 1);
         Prefs.SetFloat(PrefKeys.Sound, 0.25f);
         Prefs.SetInt(PrefKeys.Drive, drive);
         Prefs.SetInt(PrefKeys.DriveSide, side);

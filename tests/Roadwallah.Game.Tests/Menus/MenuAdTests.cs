@@ -104,17 +104,24 @@ public class MenuAdTests
         Assert.False(BigBanner(ads).Visible);
     }
 
-    [Fact]
-    public void With_the_desktop_stand_in_networks_the_launch_still_reaches_the_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_desktop_stand_in_networks_the_launch_still_reaches_the_level(bool capped)
     {
         using var h = new MenuHarness();
-        AdKitServices.Settings = AdKitSettings.Default with { MinLoadLatency = TimeSpan.Zero, MaxLoadLatency = TimeSpan.Zero, FillRate = 1, Seed = 7 };
+        AdKitServices.Settings = AdKitSettings.Default with
+        {
+            MinLoadLatency = TimeSpan.Zero, MaxLoadLatency = TimeSpan.Zero, FillRate = 1, Seed = 7,
+            FullScreenInterval = capped ? AdKitSettings.Default.FullScreenInterval : TimeSpan.Zero,
+        };
         var menu = h.ColdStart();
-        // The stand-ins answer on their own thread in real time; give them a moment to fill.
+        // The stand-ins answer on their own thread in real time; give them a moment to fill. Asking a capped
+        // network would count as the run's first opportunity, so that one is only given the time.
         h.Host.RunUntil(() =>
         {
-            Thread.Sleep(1);
-            return AdsScript.instance!.Interstitial!.IsLoaded();
+            Thread.Sleep(capped ? 5 : 1);
+            return capped ? GameTime.RealTime > 0.5 : AdsScript.instance!.Interstitial!.IsLoaded();
         }, 10, "interstitial loaded");
         OpenGarage(h, menu);
         h.Press(menu.PlayButton);
@@ -127,7 +134,8 @@ public class MenuAdTests
             if (!h.Host.Input.HasPendingPointer) h.Host.Input.Tap(Key.Escape);
             return Current == GameScenes.Mission;
         }, 30, "gameplay scene");
-        Assert.True(adShown);
+        // Under the cap the first launch of a run goes without a full-screen ad.
+        Assert.Equal(!capped, adShown);
     }
 
     [Fact]

@@ -84,6 +84,28 @@ public class PauseTests
         Assert.False(h.Host.FindAny("PauseButton").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("running")]
+    [InlineData("paused")]
+    [InlineData("result")]
+    public void R_restarts_the_same_level_from_any_state(string state)
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.Level, 4);
+        var pause = StartLevel(h, 1f);
+        var before = h.Host.Scene;
+        if (state == "paused") h.Press(h.ButtonNamed("PauseButton"));
+        if (state == "result") GameTime.TimeScale = GameTime.NearStop;
+
+        h.Host.Input.Tap(Key.R);
+        h.Host.StepFrames(3);
+
+        Assert.NotSame(before, h.Host.Scene);
+        Assert.Equal(GameScenes.Mission, h.Host.Scene.BuildIndex);
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Level));
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
     [Fact]
     public void Links_open_only_web_addresses()
     {

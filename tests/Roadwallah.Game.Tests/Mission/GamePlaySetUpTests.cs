@@ -16,17 +16,17 @@ public class GamePlaySetUpTests
         using var f = new MissionFixture(level, levelTime: 40, chainLength: 7);
         var g = f.Game;
 
-        for (int n = 0; n < MissionFixture.Levels; n++) Assert.Equal(n == level, g.Level[n].ActiveSelf);
+        for (int n = 0; n < MissionFixture.Levels; n++) Assert.Equal(n == level, g.Level[n]!.ActiveSelf);
         Assert.Equal(pull ? GamePlay.PullText : GamePlay.LocationText, g.InsText.Text);
         Assert.Equal(pull, g.join2.ActiveSelf);
         Assert.False(g.join1.ActiveSelf);
-        for (int k = 0; k < 7; k++) Assert.Equal(pull && k == (level - 1) / 2, g.JoinCars[k].ActiveSelf);
+        for (int k = 0; k < 7; k++) Assert.Equal(pull && k == (level - 1) / 2, g.JoinCars[k]!.ActiveSelf);
         Assert.True(g.InstructionPanel.ActiveSelf);
 
         Assert.Equal(new Vector3(level * 100, 1, 0), f.Game.Transform.Position);
         Assert.Equal(10f * level, f.Game.Transform.EulerAngles.Y, 2);
         Assert.Equal(40 + level, g.LevelTime);
-        Assert.Same(g.Level[level].Transform.Find("P1"), g.target);
+        Assert.Same(g.Level[level]!.Transform.Find("P1"), g.target);
         Assert.Equal(7, g.TotalCheckPoints);
         Assert.Equal(7, g.count);
         Assert.Equal("0 / 7", g.CheckText.Text);

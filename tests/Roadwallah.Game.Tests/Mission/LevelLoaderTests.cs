@@ -1,3 +1,4 @@
+using Roadwallah.Content.LevelFiles;
 using Roadwallah.Content.Scenes.Mission;
 
 namespace Roadwallah.Game.Tests.Mission;
@@ -12,7 +13,7 @@ public class LevelLoaderTests
     [Fact]
     public void The_shipped_levels_load_fourteen_in_order_with_rising_countdowns()
     {
-        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
+        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder).RequireAll();
         Assert.Equal(Enumerable.Range(0, 14), levels.Select(l => l.Level));
         Assert.All(levels, l => Assert.Equal(l.IsPull, l.Park != null));
         Assert.Contains(levels, l => l.Passengers.Count > 0);
@@ -75,8 +76,10 @@ public class LevelLoaderTests
         {
             foreach (var file in Directory.GetFiles(LevelLoader.DefaultFolder).Where(f => !f.EndsWith("level07.json")))
                 File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-            var e = Assert.Throws<LevelDataException>(() => LevelLoader.LoadFolder(folder));
-            Assert.Equal("7", e.Level);
+            var set = LevelLoader.LoadFolder(folder);
+            Assert.Equal("7", set.Failures[7]!.Level);
+            Assert.Contains("no file defines this level", set.Failures[7]!.Message);
+            Assert.Equal(13, Enumerable.Range(0, 14).Count(set.IsPlayable));
         }
         finally { Directory.Delete(folder, true); }
     }

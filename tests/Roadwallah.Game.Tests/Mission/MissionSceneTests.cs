@@ -72,9 +72,9 @@ public class MissionSceneTests(ITestOutputHelper output)
         Assert.Same(rigs[vehicle], run.Game.GameObject);
         Assert.Equal("Player", run.Game.GameObject.Tag);
 
-        var root = run.Game.Level[level];
+        var root = run.Game.Level[level]!;
         Assert.True(root.ActiveSelf);
-        Assert.Equal(1, run.Game.Level.Count(l => l.ActiveSelf));
+        Assert.Equal(1, run.Game.Level.Count(l => l!.ActiveSelf));
         Assert.Equal(level % 2 == 1 ? GamePlay.PullText : GamePlay.LocationText, run.Game.InsText.Text);
         Assert.Equal(level % 2 == 1, run.Game.join2.ActiveSelf);
         Assert.True(run.Game.InstructionPanel.ActiveSelf);
@@ -130,7 +130,7 @@ public class MissionSceneTests(ITestOutputHelper output)
     public void A_passenger_walks_out_when_called_and_boards_on_contact()
     {
         using var run = new MissionRun(2);
-        var passenger = run.Game.Level[2].GetComponentInChildren<Passanger>()!;
+        var passenger = run.Game.Level[2]!.GetComponentInChildren<Passanger>()!;
         var parameters = passenger.GameObject.RequireComponent<Animator>();
         Assert.False(passenger.Walk);
         run.Engage();
@@ -148,7 +148,7 @@ public class MissionSceneTests(ITestOutputHelper output)
     {
         using var run = new MissionRun(1, missionCheck: 1);
         run.Engage();
-        var car = run.Game.JoinCars[0];
+        var car = run.Game.JoinCars[0]!;
         Assert.True(car.ActiveSelf);
         run.Host.RunUntil(() => run.Body.IsKinematic, 60, "parked");
         double parkedAt = GameTime.Time;

@@ -19,7 +19,8 @@ public sealed class AdWindowTests
     private static GameProcess.Result Run(TempFolder dir, string script)
     {
         File.WriteAllText(dir.File("script.txt"), script);
-        var result = GameProcess.Run(["--scene", "0", "--size", Size, "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], timeoutSeconds: 120);
+        // Without the frequency cap, so the first launch shows its interstitial.
+        var result = GameProcess.Run(["--scene", "0", "--size", Size, "--data-dir", dir.File("data"), "--script", dir.File("script.txt"), "--ad-cap", "0"], timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, result.ToString());
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is { Length: > 0 } keep)
         {

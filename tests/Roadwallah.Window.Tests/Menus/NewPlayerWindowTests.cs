@@ -31,7 +31,7 @@ public sealed class NewPlayerWindowTests
         const double launch = 14.0, level = launch + 8.0;
         // The countdown starts at the level's time once the card closes, and stands still about 8 s while paused;
         // the failure card follows 2.5 s later. The margin covers slow frames, which the engine caps.
-        double failed = level + LevelLoader.LoadFolder(LevelLoader.DefaultFolder)[0].Time + 8 + 2.5 + 15;
+        double failed = level + LevelLoader.LoadFolder(LevelLoader.DefaultFolder).RequireAll()[0].Time + 8 + 2.5 + 15;
         var script = string.Join('\n',
             "time 4.5 screenshot " + Shot("main"),
             at.Click(5.0, "SettingsButton"),

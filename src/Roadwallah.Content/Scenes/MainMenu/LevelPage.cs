@@ -9,7 +9,8 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 
 /// <summary>
 /// The level page: a tile per level, all locked as built; the menu unlocks them from the saved progress.
-/// Each tile's first child is its number, its second the lock overlay.
+/// Each tile's first child is its number, its second the lock overlay. Under the number sit the level's
+/// record (stars and best time) and a mark once it has been completed, which the badges fill at start.
 /// </summary>
 internal static class LevelPage
 {
@@ -25,11 +26,14 @@ internal static class LevelPage
         UiKit.Label(card, "Heading", "Choose a level", UiKit.Top, new Vector2(0, 30), new Vector2(900, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
         float gridWidth = Columns * Tile + (Columns - 1) * Gap;
+        var badges = new GameObject("LevelRecords").AddComponent<LevelRecordBadges>();
         for (int level = 0; level < MainMenuSettings.LevelCount; level++)
         {
             int row = level / Columns, column = level % Columns;
             var offset = new Vector2(-gridWidth / 2 + column * (Tile + Gap), 160 + row * (Tile + Gap));
-            menu.Levels.Add(LevelTile(menu, card, level, offset));
+            var tile = LevelTile(menu, card, level, offset);
+            menu.Levels.Add(tile);
+            badges.Badges.Add(Badge(tile.Transform.GetChild(0), level, badges.DimStar));
         }
 
         MenuPages.BackButton(page.Transform).OnClick.Bind(menu.BackMode_4m_Level);
@@ -54,6 +58,20 @@ internal static class LevelPage
             new Vector2(Tile, Tile), UiTheme.TitleSize * 0.7f, UiTheme.Ink);
         Padlock(tile.Transform);
         return tile;
+    }
+
+    /// <summary>Best time above the number, stars below it, and a ticked disc in the corner once completed.</summary>
+    private static LevelBadge Badge(Transform number, int level, Color dim)
+    {
+        var stars = RecordWidgets.StarRow(number, UiKit.Bottom, new Vector2(0, -12), 40, 4, dim);
+        var best = UiKit.Label(number, "BestTime", "", UiKit.Top, new Vector2(0, 6), new Vector2(Tile - 12, 34), UiTheme.SmallSize * 0.85f, UiTheme.Ink);
+        best.Shadow = false;
+        var mark = UiKit.Panel(number, "Completed", UiKit.TopRight, new Vector2(14, -14), new Vector2(52, 52), UiTheme.RickshawGreen, 26);
+        mark.BorderColor = UiTheme.Cream;
+        mark.CatchPointer = false;
+        UiKit.Icon(mark.Transform, "Tick", Icon.Tick, UiKit.Center, Vector2.Zero, new Vector2(40, 40), UiTheme.Cream);
+        mark.GameObject.SetActive(false);
+        return new LevelBadge(level, stars, best, mark.GameObject);
     }
 
     private static void Padlock(Transform tile)

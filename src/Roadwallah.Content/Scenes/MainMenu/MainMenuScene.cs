@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
@@ -8,7 +9,7 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 
 /// <summary>
 /// Build index 1: a showroom with the garage's vehicles on a turntable behind the menu's pages, and the
-/// <see cref="MianMenu"/> that runs them.
+/// <see cref="MianMenu"/> that runs them; beside it the checkpoint-run menu with its tractors (<see cref="SecondModePages"/>).
 /// </summary>
 public static class MainMenuScene
 {
@@ -37,10 +38,21 @@ public static class MainMenuScene
         menu.Main_Pannel = pages.BuildMain();
         menu.ModeSelection_Pannel = pages.BuildMode();
         menu.LevelSelection_Pannel_Driving = LevelPage.Build(menu, canvas);
+        LockRefusedLevels(menu);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
         showroom.Camera.Garage = menu.Garage_Pannel;
         menu.Setting_Pannel = pages.BuildSettings(windowMode, mix);
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
+        SecondModePages.Build(menu);
+        PromoWindowUi.Build(menu.Main_Pannel);
+    }
+
+    private static void LockRefusedLevels(MianMenu menu)
+    {
+        var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
+        levels.LogProblems("missions");
+        for (int n = 0; n < levels.Count; n++)
+            if (!levels.IsPlayable(n)) menu.LockedLevels.Add(n);
     }
 }

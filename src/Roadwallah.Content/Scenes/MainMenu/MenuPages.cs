@@ -34,7 +34,7 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         var t = page.Transform;
         UiKit.Label(t, "Heading", "Choose a mode", UiKit.Top, new Vector2(0, 140), new Vector2(1200, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
-        var card = UiKit.Panel(t, "MissionCard", UiKit.Center, new Vector2(0, 20), new Vector2(760, 520), UiTheme.CardFill).Transform;
+        var card = UiKit.Panel(t, "MissionCard", UiKit.Center, new Vector2(-420, 20), new Vector2(760, 520), UiTheme.CardFill).Transform;
         UiKit.Label(card, "Name", "MISSION MODE", UiKit.Top, new Vector2(0, 50), new Vector2(700, 80), UiTheme.HeadingSize, UiTheme.Cream);
         UiKit.Label(card, "About1", "14 levels across the city:", UiKit.Top, new Vector2(0, 170), new Vector2(700, 50), UiTheme.BodySize);
         UiKit.Label(card, "About2", "passengers, towing, parking,", UiKit.Top, new Vector2(0, 220), new Vector2(700, 50), UiTheme.BodySize);

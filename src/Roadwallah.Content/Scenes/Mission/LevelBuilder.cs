@@ -4,14 +4,17 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
-/// <summary>The per-level lists the mission controller indexes by level number.</summary>
+/// <summary>
+/// The per-level lists the mission controller indexes by level number. A level whose file was refused has no
+/// root (and no car to pull); its other entries point at an empty stand-in so the lists stay aligned.
+/// </summary>
 public sealed class BuiltLevels
 {
-    public List<GameObject> Roots { get; } = new();
+    public List<GameObject?> Roots { get; } = new();
     public List<int> Times { get; } = new();
     public List<Transform> Starts { get; } = new();
     public List<Transform> ParkPoses { get; } = new();
-    public List<GameObject> CarsToPull { get; } = new();
+    public List<GameObject?> CarsToPull { get; } = new();
 }
 
 /// <summary>
@@ -24,12 +27,23 @@ internal static class LevelBuilder
     public const float CarBehindZone = 8f;
     public const float RingDiameter = 6f;
 
-    public static BuiltLevels Build(IReadOnlyList<LevelData> levels, SceneProps props)
+    public static BuiltLevels Build(IReadOnlyList<LevelData?> levels, SceneProps props)
     {
         var built = new BuiltLevels();
         var parent = new GameObject("Levels").Transform;
-        foreach (var level in levels)
+        Transform? locked = null;
+        for (int n = 0; n < levels.Count; n++)
         {
+            if (levels[n] is not { } level)
+            {
+                locked ??= LockedStandIn(parent);
+                built.Roots.Add(null);
+                built.Times.Add(0);
+                built.Starts.Add(locked);
+                built.ParkPoses.Add(locked);
+                if (n % 2 == 1) built.CarsToPull.Add(null);
+                continue;
+            }
             var root = GameObject.Create("Level" + level.Level, Vector3.Zero, parent);
             Chain(root.Transform, level, props);
             if (level.FinishGate) Gate(root.Transform, level.End!, props);
@@ -45,6 +59,13 @@ internal static class LevelBuilder
             root.SetActive(false);
         }
         return built;
+    }
+
+    private static Transform LockedStandIn(Transform parent)
+    {
+        var standIn = GameObject.Create("LockedLevel", Vector3.Zero, parent);
+        standIn.SetActive(false);
+        return standIn.Transform;
     }
 
     /// <summary>World position and direction of travel of a road spot; shoulders lie beside the road.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Roadwallah.Content.LevelFiles;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
@@ -21,58 +22,47 @@ public static class LevelLoader
 {
     public const int LevelCount = 14;
 
+    /// <summary>Most checkpoint junctions in a route.</summary>
+    public const int MaxRoute = 32;
+
+    /// <summary>Most passengers in a level.</summary>
+    public const int MaxPassengers = 16;
+
+    private static readonly string[] Fields = ["level", "time", "start", "route", "end", "park", "guidanceEndsBeforeEnd", "finishGate", "passengers"];
+
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels", "mission");
 
-    /// <summary>All fourteen levels, in level order.</summary>
-    public static IReadOnlyList<LevelData> LoadFolder(string folder)
-    {
-        if (!Directory.Exists(folder))
-            throw new LevelDataException(folder, "(all)", "(folder)", "the level folder does not exist");
-        var levels = new LevelData?[LevelCount];
-        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            var level = Parse(File.ReadAllText(path), Path.GetFileName(path));
-            if (levels[level.Level] is { } other)
-                throw new LevelDataException(level.File, Show(level.Level), "level", $"the level is also defined in '{other.File}'");
-            levels[level.Level] = level;
-        }
-        for (int n = 0; n < LevelCount; n++)
-            if (levels[n] == null) throw new LevelDataException(folder, Show(n), "(file)", "no file defines this level");
-        return levels!;
-    }
+    /// <summary>Where the scenes read their levels; a test points it at a folder of its own and puts it back.</summary>
+    public static string Folder { get; set; } = DefaultFolder;
+
+    /// <summary>The fourteen levels, each loaded or refused with its reason.</summary>
+    public static LevelSet<LevelData> LoadFolder(string folder) => LevelFolder.Load(folder, LevelCount, Parse, l => l.Level);
 
     public static LevelData Parse(string json, string file)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new LevelDataException(file, "(unknown)", "(document)", "not valid JSON: " + e.Message); }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LevelDataException(file, "(unknown)", "(document)", "the document is not an object");
-            var r = new Reader(file, "(unknown)");
-            int level = r.Int(root, "level", 0, LevelCount - 1);
-            r = new Reader(file, Show(level));
-            return r.Level(root, level);
-        }
+        using var doc = LevelJson.Parse(json, file);
+        var root = doc.RootElement;
+        int level = LevelFieldReader.LevelNumber(root, file, "level", LevelCount);
+        var fields = new LevelFieldReader(file, level.ToString(CultureInfo.InvariantCulture));
+        fields.RefuseDuplicates(root);
+        fields.OnlyFields(root, null, Fields);
+        return new Reader(fields).Level(root, level);
     }
 
-    private static string Show(int level) => level.ToString(CultureInfo.InvariantCulture);
-
-    private readonly struct Reader(string file, string level)
+    private readonly struct Reader(LevelFieldReader f)
     {
-        private LevelDataException Error(string field, string problem) => new(file, level, field, problem);
+        private LevelDataException Error(string field, string problem) => f.Error(field, problem);
 
         public LevelData Level(JsonElement root, int number)
         {
-            int time = Int(root, "time", 1, 600);
-            var start = Object(root, "start");
+            int time = f.Int(root, "time", 1, 600);
+            var start = f.Object(root, "start", null, "at", "heading");
             string at = Node(start, "start.at");
-            string heading = Text(start, "heading", "start.heading");
+            string heading = f.Text(start, "heading", "start.heading");
             if (!TownLayout.TryHeading(heading, out var facing))
                 throw Error("start.heading", $"'{heading}' is not north, south, east or west");
 
-            var routeElement = Member(root, "route", JsonValueKind.Array);
+            var routeElement = f.Array(root, "route", MaxRoute);
             var route = new List<string>();
             string previous = at;
             int k = 0;
@@ -80,7 +70,7 @@ public static class LevelLoader
             {
                 string field = $"route[{k}]";
                 if (item.ValueKind != JsonValueKind.String) throw Error(field, "expected a junction name");
-                string node = item.GetString()!;
+                string node = f.TextOf(item, field);
                 RequireNode(node, field);
                 RequireRoad(previous, node, field);
                 route.Add(node);
@@ -99,21 +89,21 @@ public static class LevelLoader
             if (pull)
             {
                 if (root.TryGetProperty("end", out _)) throw Error("end", "pull levels end by parking, not at an end point");
-                park = Spot(Object(root, "park"), "park", route[^1], requireFrom: true, shoulder: true);
+                park = Spot(f.Object(root, "park", null, "from", "to", "at", "side"), "park", route[^1], requireFrom: true, shoulder: true);
             }
             else
             {
                 if (root.TryGetProperty("park", out _)) throw Error("park", "drive-to-location levels have no park zone");
-                end = Spot(Object(root, "end"), "end", route[^1], requireFrom: true, shoulder: false);
+                end = Spot(f.Object(root, "end", null, "from", "to", "at"), "end", route[^1], requireFrom: true, shoulder: false);
             }
-            bool guidanceEnds = OptionalBool(root, "guidanceEndsBeforeEnd");
-            bool finishGate = OptionalBool(root, "finishGate");
+            bool guidanceEnds = f.OptionalBool(root, "guidanceEndsBeforeEnd");
+            bool finishGate = f.OptionalBool(root, "finishGate");
             if ((guidanceEnds || finishGate) && pull) throw Error(guidanceEnds ? "guidanceEndsBeforeEnd" : "finishGate", "only drive-to-location levels have this");
 
             var passengers = new List<PassengerData>();
-            if (root.TryGetProperty("passengers", out var list))
+            if (f.Has(root, "passengers"))
             {
-                if (list.ValueKind != JsonValueKind.Array) throw Error("passengers", "expected an array");
+                var list = f.Array(root, "passengers", MaxPassengers);
                 int p = 0;
                 var legs = new List<string> { at };
                 legs.AddRange(route);
@@ -121,17 +111,18 @@ public static class LevelLoader
                 {
                     string field = $"passengers[{p}]";
                     if (item.ValueKind != JsonValueKind.Object) throw Error(field, "expected an object");
+                    f.OnlyFields(item, field, "from", "to", "at", "side", "clothing");
                     var spot = Spot(item, field, null, requireFrom: false, shoulder: true);
                     bool onRoute = false;
                     for (int leg = 0; leg + 1 < legs.Count; leg++)
                         onRoute |= legs[leg] == spot.From && legs[leg + 1] == spot.To;
                     if (!onRoute) throw Error($"{field}.from", $"'{spot.From}' to '{spot.To}' is not a leg of the route");
-                    int clothing = item.TryGetProperty("clothing", out _) ? Int(item, "clothing", 0, 99, $"{field}.clothing") : p;
+                    int clothing = item.TryGetProperty("clothing", out _) ? f.Int(item, "clothing", 0, 99, $"{field}.clothing") : p;
                     passengers.Add(new PassengerData(spot, clothing));
                     p++;
                 }
             }
-            return new LevelData(number, file, time, at, heading, route, end, guidanceEnds, finishGate, park, passengers);
+            return new LevelData(number, f.File, time, at, heading, route, end, guidanceEnds, finishGate, park, passengers);
         }
 
         private RoadSpot Spot(JsonElement e, string field, string? mustStartAt, bool requireFrom, bool shoulder)
@@ -140,12 +131,12 @@ public static class LevelLoader
             string to = Node(e, $"{field}.to");
             if (requireFrom && from != mustStartAt) throw Error($"{field}.from", $"must be the last route junction '{mustStartAt}'");
             RequireRoad(from, to, $"{field}.to");
-            float at = (float)Number(e, "at", $"{field}.at");
+            float at = (float)f.Number(e, "at", $"{field}.at");
             if (at < 0.15f || at > 0.85f) throw Error($"{field}.at", "must lie between 0.15 and 0.85 of the way, clear of both junctions");
             string side = "centre";
             if (shoulder)
             {
-                side = Text(e, "side", $"{field}.side");
+                side = f.Text(e, "side", $"{field}.side");
                 if (side is not ("left" or "right")) throw Error($"{field}.side", $"'{side}' is not left or right");
             }
             return new RoadSpot(from, to, at, side);
@@ -167,58 +158,9 @@ public static class LevelLoader
         private string Node(JsonElement e, string field)
         {
             string name = field[(field.LastIndexOf('.') + 1)..];
-            string node = Text(e, name, field);
+            string node = f.Text(e, name, field);
             RequireNode(node, field);
             return node;
         }
-
-        private JsonElement Member(JsonElement e, string name, JsonValueKind kind, string? field = null)
-        {
-            field ??= name;
-            if (!e.TryGetProperty(name, out var v)) throw Error(field, "missing");
-            if (v.ValueKind != kind) throw Error(field, $"expected {Describe(kind)}, found {Describe(v.ValueKind)}");
-            return v;
-        }
-
-        private JsonElement Object(JsonElement e, string name) => Member(e, name, JsonValueKind.Object);
-
-        private string Text(JsonElement e, string name, string field) => Member(e, name, JsonValueKind.String, field).GetString()!;
-
-        private double Number(JsonElement e, string name, string field)
-        {
-            var v = Member(e, name, JsonValueKind.Number, field).GetDouble();
-            if (!double.IsFinite(v)) throw Error(field, "not a finite number");
-            return v;
-        }
-
-        public int Int(JsonElement e, string name, int min, int max, string? field = null)
-        {
-            field ??= name;
-            var v = Member(e, name, JsonValueKind.Number, field);
-            if (!v.TryGetInt32(out int n)) throw Error(field, "expected a whole number");
-            if (n < min || n > max) throw Error(field, $"{n} is outside {min} to {max}");
-            return n;
-        }
-
-        private bool OptionalBool(JsonElement e, string name)
-        {
-            if (!e.TryGetProperty(name, out var v)) return false;
-            return v.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Error(name, "expected true or false"),
-            };
-        }
-
-        private static string Describe(JsonValueKind kind) => kind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => "text",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "true or false",
-            _ => "nothing",
-        };
     }
 }

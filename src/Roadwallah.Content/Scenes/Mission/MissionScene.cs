@@ -1,14 +1,17 @@
+using System.Numerics;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
+using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>
 /// The mission gameplay scene: the town, the fourteen levels from their files (checked before anything is
-/// built), one rig per garage vehicle with its level controller, the HUD with the on-screen driving controls, and
+/// built; a refused file leaves only its own level out), one rig per garage vehicle with its level controller, the HUD with the on-screen driving controls, and
 /// the pause layer whose actions the result panels' buttons use.
 /// </summary>
 public static class MissionScene
@@ -17,15 +20,18 @@ public static class MissionScene
 
     public static void Build(Scene scene)
     {
-        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder);
+        var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
+        levels.LogProblems("missions");
         var props = new SceneProps();
         TownBuilder.Build(scene, props);
         SceneSound.Driving(Ambience.Town);
-        var built = LevelBuilder.Build(levels, props);
+        var built = LevelBuilder.Build(levels.Levels, props);
 
         var hud = MissionHudBuilder.Build();
         // Under the HUD, so the instruction and result cards cover the pedals.
         DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", MissionHudBuilder.CanvasOrder - 1).Transform);
+        foreach (var panel in new[] { hud.LevelCompletePanel, hud.GameOverPanel })
+            NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
         PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
 
@@ -40,5 +46,6 @@ public static class MissionScene
         });
         var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
         wiring.Rigs.AddRange(rigs);
+        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
     }
 }

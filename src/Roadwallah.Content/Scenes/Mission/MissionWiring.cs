@@ -1,5 +1,6 @@
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.Gameplay.Mission;
 
 namespace Roadwallah.Content.Scenes.Mission;
@@ -13,6 +14,7 @@ public sealed class MissionWiring : Component
 {
     public List<VehicleRig> Rigs { get; } = new();
     public MissionHud Hud { get; set; } = null!;
+    public LevelRecorder? Recorder { get; set; }
 
     /// <summary>The controller that runs this level.</summary>
     public GamePlay? Live { get; private set; }
@@ -33,6 +35,9 @@ public sealed class MissionWiring : Component
         Hud.SteerButton.OnClick.Bind(Live.Steer);
         Hud.TiltButton.OnClick.Bind(Live.Tilt);
         live!.FollowCamera.Snap();
+        var game = Live;
+        if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
+            Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo);
     }
 
     /// <summary>Keyboard and gamepad short-cut: C / north button cycles the cameras (the vehicle's sounds own the horn).</summary>

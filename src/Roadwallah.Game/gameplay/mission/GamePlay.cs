@@ -18,11 +18,12 @@ public sealed class GamePlay : Component
 
     static GamePlay() => GameEngine.RegisterStaticReset(static () => StopCo = false);
 
-    public List<GameObject> Level = new();
+    /// <summary>One root per level; null for a level the scene could not build (its file was refused).</summary>
+    public List<GameObject?> Level = new();
     public List<int> SetLevelTime = new();
     public List<Transform> PlayerStartingPoint = new();
     public List<Transform> TruckSetPos = new();
-    public List<GameObject> JoinCars = new();
+    public List<GameObject?> JoinCars = new();
 
     public GameObject Arrow = null!;
     public Transform target = null!;
@@ -64,19 +65,32 @@ public sealed class GamePlay : Component
         AudioSystem.Volume = Prefs.GetFloat(PrefKeys.Sound);
         StopCo = false;
         ArrowOn = true;
-        LevelCheck = Prefs.GetInt(PrefKeys.Level);
-        if (LevelCheck >= 0)
-            for (int k = 0; k <= LevelCheck; k++) Level[k].SetActive(false);
+        LevelCheck = PlayableLevel(Prefs.GetInt(PrefKeys.Level));
+        for (int k = 0; k <= LevelCheck; k++) Level[k]?.SetActive(false);
         InstructionPanel.SetActive(true);
         SetLevel();
-        var start = PlayerStartingPoint[Prefs.GetInt(PrefKeys.Level)];
+        var start = PlayerStartingPoint[LevelCheck];
         Transform.Position = start.Position;
         Transform.Rotation = start.Rotation;
-        Level[LevelCheck].SetActive(true);
+        Level[LevelCheck]!.SetActive(true);
         LevelTime = SetLevelTime[LevelCheck];
         target = RequireActive("P1").Transform;
         GetAllCheckpoints();
         ShowProgress();
+    }
+
+    /// <summary>
+    /// The stored level when this scene can play it; otherwise the first level it can, said once in the log,
+    /// so a stored value out of range or a refused level file does not leave the scene failing every frame.
+    /// The stored value itself is left as it is.
+    /// </summary>
+    private int PlayableLevel(int stored)
+    {
+        if (stored >= 0 && stored < Level.Count && Level[stored] != null) return stored;
+        int fallback = Level.FindIndex(l => l != null);
+        if (fallback < 0) throw new InvalidOperationException("the mission scene has no playable level");
+        PlatformLog.Write($"GamePlay: level {stored} cannot be played here, playing level {fallback}");
+        return fallback;
     }
 
     public void SetLevel()
@@ -86,7 +100,7 @@ public sealed class GamePlay : Component
             case 1 or 3 or 5 or 7 or 9 or 11 or 13:
                 join1.SetActive(false);
                 join2.SetActive(true);
-                JoinCars[(LevelCheck - 1) / 2].SetActive(true);
+                JoinCars[(LevelCheck - 1) / 2]?.SetActive(true);
                 InsText.Text = PullText;
                 break;
             case 0 or 2 or 4 or 6 or 8 or 10 or 12:
@@ -227,7 +241,7 @@ public sealed class GamePlay : Component
         if (!other.GameObject.CompareTag("Bus_Park")) return;
         time += GameTime.DeltaTime;
         if (time <= 2.0f) return;
-        var parked = TruckSetPos[Prefs.GetInt(PrefKeys.Level)];
+        var parked = TruckSetPos[LevelCheck];
         Transform.Position = parked.Position;
         Transform.Rotation = parked.Rotation;
         Freeze();

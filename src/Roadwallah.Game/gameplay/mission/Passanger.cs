@@ -24,7 +24,7 @@ public sealed class Passanger : Component
         if (!Walk) return;
         var vehicles = CarActive.ins ?? throw new InvalidOperationException("the scene has no vehicle activator");
         int chosen = Prefs.GetInt(PrefKeys.RichShaw);
-        var lookAt = vehicles.CarLookAt[chosen] ?? throw new InvalidOperationException($"vehicle {chosen} has no look-at point");
+        var lookAt = vehicles.LookAtFor(chosen) ?? throw new InvalidOperationException($"vehicle {chosen} has no look-at point");
         Transform.LookAt(lookAt.Transform);
     }
 

@@ -1,4 +1,4 @@
-namespace Roadwallah.Content.Scenes.Mission;
+namespace Roadwallah.Content.LevelFiles;
 
 /// <summary>A level file that cannot be played: names the file, the level and the field.</summary>
 public sealed class LevelDataException : Exception
@@ -9,9 +9,14 @@ public sealed class LevelDataException : Exception
         File = file;
         Level = level;
         Field = field;
+        Problem = problem;
     }
+
+    /// <summary>The same refusal, blamed on a level known from elsewhere (the file's name).</summary>
+    public LevelDataException ForLevel(string level) => new(File, level, Field, Problem);
 
     public string File { get; }
     public string Level { get; }
     public string Field { get; }
+    public string Problem { get; }
 }

@@ -1,0 +1,33 @@
+using Roadwallah.Content.Textures;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Content.Models;
+
+/// <summary>
+/// The tractors' paint materials, one per tractor for the whole run: the second mode's menu repaints the first,
+/// and every scene that draws a tractor through here shows its current colour. A new run starts from the
+/// factory paints.
+/// </summary>
+public static class TractorPaint
+{
+    /// <summary>Factory paint per tractor variant, as indices into <see cref="PaintTextures.Tractor"/>: red, yellow, blue.</summary>
+    private static readonly int[] FactoryPaint = [0, 4, 2];
+
+    private static Material?[] paints = new Material?[TractorModels.VariantCount];
+
+    static TractorPaint() => GameEngine.RegisterStaticReset(static () => paints = new Material?[TractorModels.VariantCount]);
+
+    /// <summary>The first tractor's paint, the one the menu's colour buttons change.</summary>
+    public static Material First => Paint(0);
+
+    public static Material Paint(int variant) =>
+        paints[variant] ??= new Material("tractor." + variant + ".paint", Color.White) { MainTexture = PaintTextures.Tractor[FactoryPaint[variant]] };
+
+    /// <summary>Materials for a mesh of tractor <paramref name="variant"/>, its painted slot drawn with the tractor's shared paint.</summary>
+    public static Material[] MaterialsFor(int variant, Mesh mesh)
+    {
+        var materials = ModelSlots.MaterialsFor(mesh);
+        if (materials.Length > ModelSlots.Paint) materials[ModelSlots.Paint] = Paint(variant);
+        return materials;
+    }
+}

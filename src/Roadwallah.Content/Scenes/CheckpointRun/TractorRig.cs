@@ -1,0 +1,255 @@
+using System.Numerics;
+using Roadwallah.Content.Models;
+using Roadwallah.Content.Sounds;
+using Roadwallah.Content.Textures;
+using Roadwallah.DriveKit;
+using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Vehicles;
+
+namespace Roadwallah.Content.Scenes.CheckpointRun;
+
+/// <summary>
+/// A drivable tractor, built by <see cref="TractorRigBuilder.Build"/>. <see cref="Root"/> is the vehicle: tagged
+/// "Player", it carries the rigidbody and the kit's controller, so the level controller goes on it and its trigger
+/// handlers see the tractor's contacts. Its follow camera, guidance arrow and lights are children, so hiding the root
+/// hides them too.
+/// </summary>
+public sealed record TractorRig(
+    int Index,
+    GameObject Root,
+    VehicleController Controller,
+    Rigidbody Body,
+    FollowCamera FollowCamera,
+    GameObject Arrow,
+    CheckWheel AirCheck,
+    IReadOnlyList<SpotLight> Headlights,
+    TractorLoader? Loader,
+    ThirdScript? StationGuide)
+{
+    /// <summary>What the follow camera follows: the tractor's root.</summary>
+    public Transform CameraTarget => Root.Transform;
+
+    /// <summary>Headlamps on for the night sky, off by day.</summary>
+    public void SetHeadlights(bool on)
+    {
+        foreach (var lamp in Headlights) lamp.GameObject.SetActive(on);
+    }
+}
+
+/// <summary>
+/// The loader tractor's front loader: <see cref="UpDown"/> springs the lever back, <see cref="Arm"/> moves the arm
+/// while the lever is pushed and holds it when the lever is back in the middle, and <see cref="Bucket"/> tips
+/// <see cref="Bale"/> out at the top (<c>LiftUp</c>) and shows straw in the bucket after it scoops the ground
+/// (<c>ChangeNewMaterial</c>).
+/// </summary>
+public sealed record TractorLoader(LoaderArm Arm, TractorUpDown UpDown, AnimControl Bucket, GameObject Bale)
+{
+    /// <summary>The lever's range either side of rest; the arm's speed grows with the push past the dead band.</summary>
+    public const float LeverRange = 25f;
+
+    /// <summary>
+    /// Wires the HUD's lever: sets its range to ±<see cref="LeverRange"/> at rest, drives the arm from it, and binds
+    /// its press to <c>Down</c> and its release to <c>DecIncSlider</c>.
+    /// </summary>
+    public void ConnectLever(Slider lever)
+    {
+        lever.Min = -LeverRange;
+        lever.Max = LeverRange;
+        lever.SetValueWithoutNotify(0);
+        UpDown.SliderGame = lever;
+        Arm.Lever = lever;
+        lever.OnPress.Bind(UpDown.Down);
+        lever.OnRelease.Bind(UpDown.DecIncSlider);
+    }
+}
+
+/// <summary>
+/// The HUD objects a loading station swaps in: when the tractor reaches a "ThirdCheck" zone the joystick goes and
+/// the three buttons come. With these, the rig carries a <see cref="ThirdScript"/>, and the scene must then hold an
+/// active object named "Cylinder" (the station's marker) when it starts.
+/// </summary>
+public sealed record LoaderStationControls(GameObject Buton1, GameObject Buton2, GameObject ButonHand, GameObject JoyStick);
+
+/// <summary>
+/// Builds the three tractors of the second mode by the menu's index: 0 the utility tractor, 1 the loader, 2 the cab
+/// tractor. Each handles by <see cref="TractorTunings"/>; its front wheels are steered through a steering slider by
+/// <see cref="CarMovenment"/>, which also turns the front mudguards; the steering wheel turns by
+/// <see cref="SteeringWheelRotation"/>; the roof beacon spins by <see cref="WheelRotation"/>; and
+/// <see cref="CheckWheel"/> cuts to a wide camera while both front wheels are off the ground above
+/// <see cref="CheckWheel.pos"/> (the rig sets it 1 m below the start, so only a real jump counts).
+/// </summary>
+public static class TractorRigBuilder
+{
+    public const string StationMarkerName = "Cylinder";
+    public const string StationTag = "ThirdCheck";
+
+    private static readonly int[] PaintByTractor = [0, 3, 1];
+
+    public static TractorRig Build(int index, Vector3 position, Quaternion rotation, LoaderStationControls? station = null)
+    {
+        var model = TractorModels.Create(index);
+        var tuning = TractorTunings.ForIndex(index);
+        var look = new RigLook(PaintTextures.Tractor[PaintByTractor[index]]);
+        var meshes = new VehicleMeshes
+        {
+            Body = model.Body,
+            BodyMaterials = look.For(model.Body),
+            Wheel = model.RearWheel,
+            WheelMaterials = look.For(model.RearWheel),
+            FrontWheel = model.FrontWheel,
+            FrontWheelMaterials = look.For(model.FrontWheel),
+            WheelCenters = model.Wheels.Select(w => w.Position).ToArray(),
+        };
+        var controller = VehicleBuilder.Build(tuning, "Tractor" + index, position, rotation, meshes);
+        var root = controller.GameObject;
+        var t = root.Transform;
+        var body = root.RequireComponent<Rigidbody>();
+
+        FitSteering(root, controller, model, look);
+        var airCamera = ChildCamera(t, "AirCamera", new Vector3(7.5f, 4.5f, -6f), new Vector3(0, 1.2f, 1.5f), 2, 62);
+        airCamera.SetActive(false);
+        var air = root.AddComponent(new CheckWheel
+        {
+            WheelLF = controller.AllWheels[0],
+            WheelRf = controller.AllWheels[1],
+            Camera = airCamera,
+            pos = position.Y - 1f,
+        });
+        FitBeacon(t, model, look, index);
+        var headlights = FitHeadlights(t, model);
+        SceneSound.ForVehicle(controller, pitchScale: 0.7f);
+
+        var arrow = look.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.6f, 0.3f));
+        var follow = FollowCameraBuilder.Build(t, body);
+        follow.Transform.SetParent(t);
+        // Up and back far enough to see over the bonnet and the loader's bucket to the next ring.
+        follow.Height = 4.2f;
+        follow.Distance = 9f;
+        follow.LookHeight = 1.6f;
+
+        var loader = model.LoaderArm is { } arm ? FitLoader(root, model, arm, look) : null;
+        var guide = station == null ? null : FitStationGuide(root, model, look, station);
+        return new TractorRig(index, root, controller, body, follow, arrow, air, headlights, loader, guide);
+    }
+
+    /// <summary>
+    /// The kit works out the steer angle; a hidden steering slider carries it to <see cref="CarMovenment"/>, which
+    /// steers the physical front wheels and turns the mudguards over them, and to the steering wheel.
+    /// </summary>
+    private static void FitSteering(GameObject root, VehicleController controller, TractorModel model, RigLook look)
+    {
+        var t = root.Transform;
+        var front = controller.SteeredWheels.ToArray();
+        controller.SteeredWheels.Clear();
+        var slider = GameObject.Create("SteeringSlider", Vector3.Zero, t)
+            .AddComponent(new Slider { Min = -controller.Tuning.MaxSteerDegrees, Max = controller.Tuning.MaxSteerDegrees });
+        var feed = root.AddComponent(new SteeringFeed { Vehicle = controller, SteeringSlider = slider });
+        root.AddComponent(new CarMovenment
+        {
+            mainSlider = slider,
+            WheelFL = look.Place(t, "WheelFL", TractorParts.FrontMudguard(), model.Wheels[0].Position),
+            WheelFR = look.Place(t, "WheelFR", TractorParts.FrontMudguard(), model.Wheels[1].Position),
+            FL = front[0],
+            FR = front[1],
+        });
+
+        // The column's own Z runs down the steering axis, so the wheel's roll is its turn.
+        var column = GameObject.Create("SteeringWheel", model.SteeringPivot, t);
+        column.Transform.LocalRotation = MathUtil.LookRotation(-model.SteeringAxis, Vector3.UnitZ);
+        var wheel = look.Place(column.Transform, "SteeringWheelMesh", model.Steering, Vector3.Zero);
+        wheel.Transform.LocalRotation = Quaternion.Inverse(column.Transform.LocalRotation);
+        feed.SteeringWheel = column.AddComponent(new SteeringWheelRotation { wheelRotationDampening = 0f });
+    }
+
+    /// <summary>An amber beacon on the roll bar or the cab roof; the spinner's X axis points up, which it turns about.</summary>
+    private static void FitBeacon(Transform rig, TractorModel model, RigLook look, int index)
+    {
+        var top = index == 2 ? new Vector3(0, 2.59f, -0.1f) : new Vector3(-0.45f, 2.44f, -1.05f);
+        var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var spinner = GameObject.Create("Beacon", top, rig);
+        spinner.Transform.LocalRotation = upright;
+        spinner.AddComponent(new WheelRotation { rotspeed = 320f });
+        var lamp = look.Place(spinner.Transform, "BeaconLamp", TractorParts.Beacon(), Vector3.Zero);
+        lamp.Transform.LocalRotation = Quaternion.Inverse(upright);
+    }
+
+    private static SpotLight[] FitHeadlights(Transform rig, TractorModel model)
+    {
+        var lamps = new SpotLight[2];
+        var dipped = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 7f * MathUtil.Deg2Rad);
+        for (int i = 0; i < 2; i++)
+        {
+            float side = i == 0 ? -1 : 1;
+            var go = GameObject.Create(i == 0 ? "HeadlightL" : "HeadlightR", new Vector3(side * 0.26f, 1.12f, 1.76f), rig);
+            go.Transform.LocalRotation = dipped;
+            lamps[i] = go.AddComponent(new SpotLight { Color = new Color(255, 238, 200), Intensity = 1.3f, Range = 32f, ConeDegrees = 30f });
+        }
+        return lamps;
+    }
+
+    private static TractorLoader FitLoader(GameObject root, TractorModel model, Mesh armMesh, RigLook look)
+    {
+        var plain = new Material("loader.bucket", Color.White);
+        var straw = new Material("loader.bucket.straw", new Color(240, 212, 130));
+        var arm = GameObject.Create("LoaderArm", model.LoaderPivot, root.Transform);
+        var materials = look.For(armMesh);
+        materials[TractorModels.LoaderBucketSlot] = plain;
+        arm.AddComponent(new MeshRenderer { Mesh = armMesh, Materials = materials });
+        var bale = look.Place(arm.Transform, "Bale", FarmModels.SquareBale(), TractorModels.LoaderBucketCenter + new Vector3(0, 0.03f, 0.08f));
+
+        var lift = root.AddComponent(new LoaderArm { Arm = arm.Transform });
+        var upDown = root.AddComponent(new TractorUpDown());
+        var control = root.AddComponent(new AnimControl { Lift = arm, Block = bale, OMaterial = plain, NMaterial = straw });
+        lift.Raised.Bind(control.LiftUp);
+        lift.Lowered.Bind(control.ChangeNewMaterial);
+        return new TractorLoader(lift, upDown, control, bale);
+    }
+
+    /// <summary>A second, amber pointer to the loading station; reaching it holds the tractor and brings the work camera.</summary>
+    private static ThirdScript FitStationGuide(GameObject root, TractorModel model, RigLook look, LoaderStationControls station)
+    {
+        var t = root.Transform;
+        var pointer = look.Place(t, "StationArrow", TractorParts.StationPointer(), new Vector3(0, model.ColliderSize.Y + 0.9f, 0.3f));
+        var workCamera = ChildCamera(t, "CameraOn", new Vector3(-4.5f, 3.2f, 3.5f), new Vector3(0, 1.2f, 2.2f), 3, 58);
+        workCamera.SetActive(false);
+        return root.AddComponent(new ThirdScript
+        {
+            arrow = pointer,
+            Buton1 = station.Buton1,
+            Buton2 = station.Buton2,
+            ButonHand = station.ButonHand,
+            CameraOn = workCamera,
+            JoyStick = station.JoyStick,
+        });
+    }
+
+    private static GameObject ChildCamera(Transform rig, string name, Vector3 at, Vector3 lookAt, int priority, float fov)
+    {
+        var go = GameObject.Create(name, at, rig);
+        go.Transform.LocalRotation = MathUtil.LookRotation(lookAt - at, Vector3.UnitY);
+        go.AddComponent(new Camera { Priority = priority, FieldOfView = fov });
+        return go;
+    }
+
+    /// <summary>Materials for one rig: white per slot, the paint slot carrying the tractor's paint texture.</summary>
+    private sealed class RigLook(Texture2D paint)
+    {
+        private readonly Dictionary<Mesh, Material[]> materials = new();
+
+        public Material[] For(Mesh mesh)
+        {
+            if (materials.TryGetValue(mesh, out var m)) return m;
+            m = ModelSlots.MaterialsFor(mesh);
+            if (m.Length > ModelSlots.Paint) m[ModelSlots.Paint].MainTexture = paint;
+            return materials[mesh] = m;
+        }
+
+        public GameObject Place(Transform parent, string name, Mesh mesh, Vector3 at)
+        {
+            var go = GameObject.Create(name, at, parent);
+            go.AddComponent(new MeshRenderer { Mesh = mesh, Materials = For(mesh) });
+            return go;
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Roadwallah.Content.Models;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Content.Scenes.MainMenu;
+
+/// <summary>
+/// The checkpoint-run tractors on a turning platform in a farmyard of their own, away from the rickshaw
+/// showroom, with a camera that takes over while the tractor page is open.
+/// </summary>
+internal sealed class TractorShow
+{
+    /// <summary>Far enough from the showroom that neither shows up in the other's view.</summary>
+    private static readonly Vector3 Yard = new(120f, 0f, 0f);
+
+    private TractorShow(IReadOnlyList<GameObject> tractors, PageCamera camera)
+    {
+        Tractors = tractors;
+        Camera = camera;
+    }
+
+    /// <summary>The three tractors in menu order, all hidden as built.</summary>
+    public IReadOnlyList<GameObject> Tractors { get; }
+
+    public PageCamera Camera { get; }
+
+    public static TractorShow Build()
+    {
+        var ground = GameObject.Create("TractorYardGround", Yard + new Vector3(0, -0.04f, 0));
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = ShowroomMeshes.Cylinder("TractorYardGround", 40f, 0.04f, 40, new Color(112, 150, 70), new Color(90, 120, 60), striped: false);
+        groundRenderer.Static = true;
+
+        Scenery();
+
+        var platform = GameObject.Create("TractorPlatform", Yard);
+        platform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Deg2Rad * 210f);
+        platform.AddComponent<Turntable>();
+        platform.AddComponent<MeshRenderer>().Mesh =
+            ShowroomMeshes.Cylinder("TractorPlatformDisc", 3.1f, 0.3f, 40, new Color(178, 176, 168), new Color(96, 92, 88));
+
+        var tractors = new List<GameObject>();
+        for (int i = 0; i < TractorModels.VariantCount; i++)
+        {
+            var tractor = ShowTractor(i);
+            tractor.Transform.SetParent(platform.Transform, false);
+            tractor.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+            tractor.SetActive(false);
+            tractors.Add(tractor);
+        }
+
+        var cameraObject = GameObject.Create("TractorCamera", Yard + new Vector3(-1.0f, 2.7f, -7.4f));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.Enabled = false;
+        // The renderer's screen right is the world's -X from here: aiming at +X moves the tractor to the left of
+        // the screen, clear of the caption card and the play button on the right.
+        cameraObject.Transform.LookAt(Yard + new Vector3(1.3f, 1.2f, 0), Vector3.UnitY);
+        var switcher = cameraObject.AddComponent<PageCamera>();
+        switcher.View = camera;
+        return new TractorShow(tractors, switcher);
+    }
+
+    private static GameObject ShowTractor(int variant)
+    {
+        var model = TractorModels.Create(variant);
+        var root = new GameObject("Tractor" + (variant + 1));
+        Part(root, "Body", model.Body, Vector3.Zero, variant);
+        Part(root, "Steering", model.Steering, model.SteeringPivot, variant);
+        if (model.LoaderArm is { } arm) Part(root, "LoaderArm", arm, model.LoaderPivot, variant);
+        for (int i = 0; i < model.Wheels.Length; i++)
+        {
+            var mount = model.Wheels[i];
+            Part(root, "Wheel" + i, mount.Steered ? model.FrontWheel : model.RearWheel, mount.Position, variant);
+        }
+        return root;
+    }
+
+    private static void Part(GameObject root, string name, Mesh mesh, Vector3 position, int variant)
+    {
+        var part = GameObject.Create(name, position, root.Transform);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = TractorPaint.MaterialsFor(variant, mesh);
+    }
+
+    /// <summary>Hay bales, a fence and a few trees behind the platform, facing the camera.</summary>
+    private static void Scenery()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            var tree = NatureModels.Tree(i % 2 == 0 ? TreeKind.Round : TreeKind.Palm, 10 + i);
+            Static("YardTree" + i, tree.Mesh, Yard + new Vector3(-14f + i * 7f, 0, 14f + (i % 2) * 3f));
+        }
+        var bale = PropModels.HayBale();
+        for (int i = 0; i < 3; i++) Static("HayBale" + i, bale, Yard + new Vector3(5.5f + i * 1.3f, 0, 5f - i * 0.4f));
+        // The fence runs along its Z: a quarter turn lays it across the view.
+        Static("YardFence", PropModels.Fence(24f), Yard + new Vector3(0, 0, 9f)).Transform.LocalRotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+    }
+
+    private static GameObject Static(string name, Mesh mesh, Vector3 position)
+    {
+        var go = GameObject.Create(name, position);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = ModelSlots.MaterialsFor(mesh);
+        renderer.Static = true;
+        return go;
+    }
+}

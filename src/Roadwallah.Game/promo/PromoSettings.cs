@@ -1,0 +1,42 @@
+namespace Roadwallah.Game.Promo;
+
+/// <summary>Where the promotion gets its descriptors and where its links lead.</summary>
+public sealed record PromoAddresses
+{
+    /// <summary>A neutral store: the publisher's real store is a deployment setting.</summary>
+    public const string DefaultStoreBase = "https://store.example.com";
+
+    /// <summary>The promo window's descriptor; none by default.</summary>
+    public string? SelfCrossPromo { get; init; }
+
+    /// <summary>The native-ad card's descriptor; none by default.</summary>
+    public string? NativeAds { get; init; }
+
+    /// <summary>Scheme and host of the store's details page.</summary>
+    public string StoreBase { get; init; } = DefaultStoreBase;
+}
+
+public static class PromoSettings
+{
+    public const string SelfCrossPromoVariable = "ROADWALLAH_PROMO_URL";
+    public const string NativeAdsVariable = "ROADWALLAH_NATIVE_ADS_URL";
+    public const string StoreVariable = "ROADWALLAH_STORE_URL";
+
+    static PromoSettings() => Engine.GameEngine.RegisterStaticReset(() => Current = Boot);
+
+    /// <summary>What every boot starts from; the desktop sets it from its flags and environment once.</summary>
+    public static PromoAddresses Boot { get; set; } = new();
+
+    /// <summary>The addresses of this run; tests change them after booting.</summary>
+    public static PromoAddresses Current { get; set; } = new();
+
+    public static PromoAddresses FromEnvironment() => new()
+    {
+        SelfCrossPromo = Variable(SelfCrossPromoVariable),
+        NativeAds = Variable(NativeAdsVariable),
+        StoreBase = Variable(StoreVariable) ?? PromoAddresses.DefaultStoreBase,
+    };
+
+    private static string? Variable(string name) =>
+        Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
+}
