@@ -79,10 +79,10 @@ public sealed class AudioWindowTests
         Assert.True(loudest.At > (start + end) / 2, $"the horn should sound late in the run, not at {loudest.At / (double)r.Rate:F2} s");
         int hornStart = hornPower.First(h => h.Power > loudest.Power / 10).At;
 
-        // The engine's note: standing still at the start, at speed just before the horn.
-        double idle = r.DominantFrequency(start + r.Rate / 10, r.Rate * 4 / 10, 30, 1000);
-        double fast = r.DominantFrequency(hornStart - r.Rate * 4 / 10, r.Rate * 4 / 10, 30, 1000);
-        Assert.True(fast > idle * 1.5, $"the engine's note should rise with speed: {idle:F0} Hz standing, {fast:F0} Hz driving");
+        // The engine's note, by its firing rate: standing still at the start, at speed just before the horn.
+        double idle = r.PulseRate(start + r.Rate / 10, r.Rate / 2, 12, 120);
+        double fast = r.PulseRate(hornStart - r.Rate / 2, r.Rate / 2, 12, 120);
+        Assert.True(fast > idle * 1.5, $"the engine's note should rise with speed: firing {idle:F0} Hz standing, {fast:F0} Hz driving");
     }
 
     [SkippableFact]
@@ -123,7 +123,8 @@ public sealed class AudioWindowTests
             time {launch + 6.4:F2} quit
             """);
         // On the wall clock: the ad stand-ins load in real time.
-        var r = Play(server, dir, "menu-ad", ["--scene", "0", "--size", "640x360", "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], 120);
+        // Without the frequency cap, so the first launch shows its interstitial.
+        var r = Play(server, dir, "menu-ad", ["--scene", "0", "--size", "640x360", "--data-dir", dir.File("data"), "--script", dir.File("script.txt"), "--ad-cap", "0"], 120);
         var (start, end) = Sounding(r);
 
         // Between music before and music after, a stretch of silence as long as the ad was up.

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Roadwallah.Window.Tests.Audio;
 
 /// <summary>What a recording of the game sounds like: where it is loud or quiet, and at what frequencies.</summary>
@@ -69,27 +67,40 @@ public sealed class Recording(float[] samples, int rate = PulseCapture.Rate)
         return n == 0 ? 0 : (s1 * s1 + s2 * s2 - c * s1 * s2) / ((double)n * n);
     }
 
-    /// <summary>The strongest frequency between two limits, from Hann-windowed spectra averaged over a stretch.</summary>
-    public double DominantFrequency(int from, int count, double low, double high)
+    /// <summary>
+    /// How many times a second the loudness pulses over a stretch, between two limits: for an engine, its firing
+    /// rate. Read from the autocorrelation of the envelope, taking the shortest lag that nearly matches the best,
+    /// so a pulse train is not mistaken for half its rate.
+    /// </summary>
+    public double PulseRate(int from, int count, double low, double high)
     {
-        const int Size = 4096;
-        var power = new double[Size / 2];
-        var buffer = new Complex[Size];
-        int frames = 0;
-        for (int at = from; at + Size <= from + count && at + Size <= Samples.Length; at += Size / 2, frames++)
+        const int Step = 10;
+        float smooth = 1f - MathF.Exp(-2f * MathF.PI * 80f / Rate), level = 0f;
+        var envelope = new List<double>();
+        for (int i = Math.Max(from, 0); i < from + count && i < Samples.Length; i++)
         {
-            for (int i = 0; i < Size; i++)
-                buffer[i] = Samples[at + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (Size - 1)));
-            Fft(buffer);
-            for (int k = 0; k < power.Length; k++) power[k] += buffer[k].Magnitude * buffer[k].Magnitude;
+            level += smooth * (MathF.Abs(Samples[i]) - level);
+            if (i % Step == 0) envelope.Add(level);
         }
-        if (frames == 0) throw new ArgumentException("the stretch is shorter than one spectrum");
-        int lo = (int)Math.Ceiling(low * Size / Rate), hi = (int)Math.Floor(high * Size / Rate);
-        int best = lo;
-        for (int k = lo; k <= hi; k++)
-            if (power[k] > power[best]) best = k;
-        return best * (double)Rate / Size;
+        double mean = envelope.Average();
+        var e = envelope.Select(v => v - mean).ToArray();
+        double envelopeRate = Rate / (double)Step;
+        int shortest = (int)(envelopeRate / high), longest = (int)(envelopeRate / low);
+        if (longest * 2 >= e.Length) throw new ArgumentException("the stretch is too short for that low a rate");
+        var score = new double[longest + 1];
+        for (int lag = shortest; lag <= longest; lag++)
+        {
+            double sum = 0;
+            for (int i = 0; i + lag < e.Length; i++) sum += e[i] * e[i + lag];
+            score[lag] = sum / (e.Length - lag);
+        }
+        double best = score.Skip(shortest).Max();
+        int pick = Enumerable.Range(shortest, longest - shortest + 1).First(lag => score[lag] >= 0.9 * best && IsPeak(score, lag, shortest, longest));
+        return envelopeRate / pick;
     }
+
+    private static bool IsPeak(double[] score, int lag, int shortest, int longest) =>
+        (lag == shortest || score[lag] >= score[lag - 1]) && (lag == longest || score[lag] >= score[lag + 1]);
 
     public void SaveWav(string path)
     {
@@ -108,33 +119,5 @@ public sealed class Recording(float[] samples, int rate = PulseCapture.Rate)
         w.Write("data"u8);
         w.Write(bytes);
         foreach (var s in Samples) w.Write((short)Math.Clamp(s * 32768f, short.MinValue, short.MaxValue));
-    }
-
-    private static void Fft(Complex[] a)
-    {
-        int n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            var step = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
-            for (int i = 0; i < n; i += len)
-            {
-                var w = Complex.One;
-                for (int k = 0; k < len / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + len / 2] * w;
-                    a[i + k] = u + v;
-                    a[i + k + len / 2] = u - v;
-                    w *= step;
-                }
-            }
-        }
     }
 }
