@@ -11,6 +11,7 @@ public static class GameScenes
     public const int StartUp = 0;
     public const int MainMenu = 1;
     public const int Mission = 2;
+    public const int CheckpointRun = 3;
     public const int TestDrive = 9;
     public const string TestDriveName = "TestDrive";
     public const int TractorYard = 10;
@@ -19,6 +20,7 @@ public static class GameScenes
         .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
         .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build)
         .Add(Mission, Scenes.Mission.MissionScene.Name, Scenes.Mission.MissionScene.Build)
+        .Add(CheckpointRun, Scenes.CheckpointRun.CheckpointRunScene.Name, Scenes.CheckpointRun.CheckpointRunScene.Build)
         .Add(TestDrive, TestDriveName, TestDriveScene.Build)
         .Add(TractorYard, Scenes.CheckpointRun.TractorYardScene.Name, Scenes.CheckpointRun.TractorYardScene.Build);
 }

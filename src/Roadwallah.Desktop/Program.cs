@@ -20,11 +20,9 @@ public static class Program
                 Console.WriteLine(LaunchOptions.Usage);
                 return 0;
             }
-            if (options.ScriptPath != null)
-            {
-                if (!File.Exists(options.ScriptPath)) throw new LaunchException($"the script '{options.ScriptPath}' does not exist");
-                script = InputScript.Parse(File.ReadAllText(options.ScriptPath));
-            }
+            if (options.DataDir != null && File.Exists(options.DataDir))
+                throw new LaunchException($"--data-dir '{options.DataDir}' is a file, not a folder");
+            if (options.ScriptPath != null) script = InputScript.Parse(ReadScript(options.ScriptPath));
         }
         catch (LaunchException e)
         {
@@ -59,10 +57,28 @@ public static class Program
             Console.Error.WriteLine($"roadwallah: {e.Message}");
             return 2;
         }
+        catch (ScreenshotException e)
+        {
+            Console.Error.WriteLine($"roadwallah: {e.Message}");
+            return ScreenshotException.ExitCode;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"roadwallah: stopped by an error: {e}");
             return 1;
         }
+    }
+
+    private static string ReadScript(string path)
+    {
+        byte[]? bytes;
+        try { bytes = Engine.RegularFile.ReadAll(path, InputScript.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"the script cannot be read: {e.Message}");
+        }
+        if (bytes == null) throw new LaunchException($"the script '{path}' does not exist");
+        try { return new System.Text.UTF8Encoding(false, true).GetString(bytes); }
+        catch (System.Text.DecoderFallbackException) { throw new LaunchException($"the script '{path}' is not UTF-8 text"); }
     }
 }

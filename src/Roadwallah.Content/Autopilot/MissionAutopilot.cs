@@ -1,6 +1,5 @@
 using System.Numerics;
 using Roadwallah.Content.Scenes.Mission;
-using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
 
@@ -15,28 +14,20 @@ namespace Roadwallah.Content.Autopilot;
 public sealed class MissionAutopilot : IInputSource
 {
     private const float CruiseSpeed = 13f;
-    private const float CornerSpeed = 6.5f;
-    private const float Braking = 3.5f;
-    private const float FullLockDegrees = 28f;
-    private const float LookAhead = 9f;
 
     private readonly List<Passanger> passengers = new();
     private GamePlay? game;
     private Scene? scannedScene;
     private int scannedLevel = -1;
+    private readonly AutopilotDriver driver = new() { CruiseSpeed = CruiseSpeed };
     private int clickPhase;
-    private float stuckTime;
-    private float reverseTime;
     private int parkTargetFor = -1;
     private bool parkLaneReached;
-    private Vector3 lastTarget;
-    private Vector3 segmentFrom;
-    private bool hasSegment;
 
     public bool SteerIntoWater { get; set; }
 
     /// <summary>What the autopilot is heading for this frame, for tests and overlays.</summary>
-    public Vector3 Heading { get; private set; }
+    public Vector3 Heading => driver.Heading;
 
     public void Fill(InputFrame frame)
     {
@@ -62,14 +53,10 @@ public sealed class MissionAutopilot : IInputSource
         game = null;
         scannedScene = scene;
         // A new scene is a new level: forget the last one's legs, bay and click.
-        hasSegment = false;
+        driver.Reset();
         parkTargetFor = -1;
         clickPhase = 0;
-        stuckTime = reverseTime = 0;
-        var found = new List<GamePlay>();
-        foreach (var root in scene.Roots) root.GetComponentsInChildren(found, includeInactive: false);
-        foreach (var g in found)
-            if (g.IsActiveAndEnabled) game = g;
+        game = AutopilotDriver.FindLive<GamePlay>(scene);
         scannedLevel = -1;
         return game;
     }
@@ -95,74 +82,8 @@ public sealed class MissionAutopilot : IInputSource
 
     private void Drive(InputFrame frame, GamePlay g, Rigidbody body)
     {
-        var pos = Flat(g.Transform.Position);
-        var forward = Flat(g.Transform.Forward);
-        if (forward.LengthSquared() < 1e-4f) return;
-        forward = Vector3.Normalize(forward);
-        float speed = Vector3.Dot(body.Velocity, forward);
-
-        var (target, arriveSpeed, next) = ChooseTarget(g, pos);
-        if (!hasSegment || Vector3.DistanceSquared(target, lastTarget) > 0.01f)
-        {
-            segmentFrom = hasSegment ? lastTarget : pos;
-            lastTarget = target;
-            hasSegment = true;
-        }
-        Heading = target;
-        var to = target - pos;
-        float distance = to.Length();
-        float angle = SignedAngle(forward, PursuitPoint(pos, target, distance) - pos);
-
-        float desired = CruiseSpeed;
-        if (arriveSpeed < CruiseSpeed)
-            desired = MathF.Min(desired, MathF.Sqrt(arriveSpeed * arriveSpeed + 2 * Braking * MathF.Max(0, distance - 2)));
-        if (next is { } after)
-        {
-            float turn = MathF.Abs(SignedAngle(to, after - target));
-            if (turn > 30) desired = MathF.Min(desired, MathF.Sqrt(CornerSpeed * CornerSpeed + 2 * Braking * MathF.Max(0, distance - 6)));
-        }
-        if (MathF.Abs(angle) > 50) desired = MathF.Min(desired, 4f);
-
-        float steer = BeyondDeadZone(Math.Clamp(angle / FullLockDegrees, -1f, 1f));
-        float dt = GameTime.UnscaledDeltaTime;
-        if (reverseTime > 0)
-        {
-            reverseTime -= dt;
-            frame.LeftStickX = -steer;
-            frame.LeftTrigger = 1;
-            return;
-        }
-        stuckTime = desired > 1 && MathF.Abs(speed) < 0.4f ? stuckTime + dt : 0;
-        if (stuckTime > 2f)
-        {
-            stuckTime = 0;
-            reverseTime = 1.5f;
-        }
-
-        frame.LeftStickX = steer;
-        if (speed < desired - 0.3f) frame.RightTrigger = Math.Clamp((desired - speed) * 0.6f, 0.25f, 1f);
-        else if (speed > desired + 0.8f) frame.LeftTrigger = Math.Clamp((speed - desired) * 0.4f, 0.2f, 1f);
-    }
-
-    /// <summary>
-    /// A point ahead on the line from where this leg began to its target, so small drifts off the line are
-    /// steered out instead of being carried all the way along it.
-    /// </summary>
-    private Vector3 PursuitPoint(Vector3 pos, Vector3 target, float distance)
-    {
-        var line = target - segmentFrom;
-        float length = line.Length();
-        if (length < 1f || distance < 8f) return target;
-        var along = line / length;
-        float s = Math.Clamp(Vector3.Dot(pos - segmentFrom, along) + LookAhead, 0, length);
-        return segmentFrom + along * s;
-    }
-
-    /// <summary>Pushes a wanted steer past the stick's dead zone, as a thumb would to make the wheels answer.</summary>
-    private static float BeyondDeadZone(float steer)
-    {
-        if (MathF.Abs(steer) < 0.01f) return 0;
-        return MathF.Sign(steer) * (DriveInput.StickDeadZone + MathF.Abs(steer) * (1 - DriveInput.StickDeadZone));
+        var (target, arriveSpeed, next) = ChooseTarget(g, Flat(g.Transform.Position));
+        driver.Drive(frame, g.Transform, body, target, arriveSpeed, next);
     }
 
     /// <summary>The point to head for now, the speed to arrive there at, and the point after it when known.</summary>
@@ -237,13 +158,5 @@ public sealed class MissionAutopilot : IInputSource
         return best;
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
-
-    /// <summary>Degrees to turn from <paramref name="from"/> to <paramref name="to"/> about world up; positive is to the right.</summary>
-    private static float SignedAngle(Vector3 from, Vector3 to)
-    {
-        float cross = from.Z * to.X - from.X * to.Z;
-        float dot = from.X * to.X + from.Z * to.Z;
-        return MathF.Atan2(cross, dot) * MathUtil.Rad2Deg;
-    }
+    private static Vector3 Flat(Vector3 v) => AutopilotDriver.Flat(v);
 }

@@ -203,6 +203,22 @@ public static class FarmModels
         });
     }
 
+    /// <summary>A grain silo of <paramref name="radius"/>, about 12 m tall with a cone cap.</summary>
+    public static Mesh Silo(float radius)
+    {
+        return ModelCache.Get($"farm.silo.{radius:0.#}", () =>
+        {
+            var b = new MeshBuilder();
+            var steel = new Color(196, 200, 204);
+            b.Cylinder(Vector3.Zero, new Vector3(0, 10, 0), radius, 14, steel);
+            for (int k = 1; k < 5; k++)
+                b.Cylinder(new Vector3(0, k * 2f, 0), new Vector3(0, k * 2f + 0.15f, 0), radius + 0.05f, 14, steel.Scaled(0.8f), caps: false);
+            b.Cone(new Vector3(0, 10, 0), new Vector3(0, 12.2f, 0), radius + 0.2f, 14, new Color(150, 156, 162));
+            b.BoxBetween(new Vector3(-0.3f, 0, radius), new Vector3(0.3f, 10.5f, radius + 0.25f), Palette.DarkMetal);
+            return b.Build($"farm.silo.{radius:0.#}");
+        });
+    }
+
     /// <summary>A scarecrow on a post: straw head and hat, a checked shirt on the cross bar, arms out along X.</summary>
     public static Mesh Scarecrow() => ModelCache.Get("farm.scarecrow", () =>
     {

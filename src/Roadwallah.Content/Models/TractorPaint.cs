@@ -10,8 +10,8 @@ namespace Roadwallah.Content.Models;
 /// </summary>
 public static class TractorPaint
 {
-    /// <summary>Factory paint per tractor variant, as indices into <see cref="PaintTextures.Tractor"/>: red, yellow, blue.</summary>
-    private static readonly int[] FactoryPaint = [0, 4, 2];
+    /// <summary>Factory paint per tractor variant, as indices into <see cref="PaintTextures.Tractor"/>: red, orange, green.</summary>
+    private static readonly int[] FactoryPaint = [0, 3, 1];
 
     private static Material?[] paints = new Material?[TractorModels.VariantCount];
 

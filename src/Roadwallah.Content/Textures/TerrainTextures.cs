@@ -10,12 +10,16 @@ public static class TerrainTextures
     private static readonly Lazy<Texture2D> GrassTexture = new(() => Make("grass", new Color(70, 128, 52), new Color(112, 164, 70), new Color(150, 186, 90), 3, 0.05f));
     private static readonly Lazy<Texture2D> DirtTexture = new(() => Make("dirt", new Color(112, 82, 54), new Color(150, 116, 80), new Color(90, 70, 50), 5, 0.08f));
     private static readonly Lazy<Texture2D> SandTexture = new(() => Make("sand", new Color(206, 184, 136), new Color(230, 212, 166), new Color(190, 168, 124), 7, 0.03f));
+    private static readonly Lazy<Texture2D> SoilTexture = new(() => Make("soil", new Color(84, 58, 38), new Color(116, 84, 56), new Color(64, 46, 32), 11, 0.1f));
     private static readonly Lazy<Texture2D> AsphaltTexture = new(() => Make("asphalt", new Color(56, 58, 62), new Color(76, 78, 82), new Color(110, 110, 112), 9, 0.06f));
 
     public static Texture2D Grass => GrassTexture.Value;
     public static Texture2D Dirt => DirtTexture.Value;
     public static Texture2D Sand => SandTexture.Value;
     public static Texture2D Asphalt => AsphaltTexture.Value;
+
+    /// <summary>Tilled field soil, under the crop rows.</summary>
+    public static Texture2D Soil => SoilTexture.Value;
 
     public static IReadOnlyList<Texture2D> All() => [Grass, Dirt, Sand, Asphalt];
 

@@ -28,7 +28,7 @@ public sealed class GameWindow
         var fontLookup = TextRenderer.PrepareAsync();
         IClock clock = options.FixedFrame is { } step ? new SteppedClock(step) : new WallClock();
         var scripted = script != null ? new ScriptedInput() : null;
-        IInputSource input = scripted != null ? scripted : options.Autopilot ? new Content.Autopilot.MissionAutopilot() : new DesktopInput();
+        IInputSource input = scripted != null ? scripted : options.Autopilot ? new Content.Autopilot.GameAutopilot() : new DesktopInput();
         var audio = new RaylibAudio();
         using var engine = new GameEngine(new EngineOptions
         {
@@ -148,18 +148,27 @@ public sealed class GameWindow
         if (DisplaySettings.Fullscreen != borderless) Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void Capture(string path)
+    private static unsafe void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte[] encoded;
         try
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, path)) PlatformLog.Error($"could not save the screenshot '{path}'");
-            else Console.WriteLine($"screenshot {path}");
+            string type = Path.GetExtension(path) is { Length: > 1 } ext ? ext : ".png";
+            int size = 0;
+            var typeBytes = System.Text.Encoding.ASCII.GetBytes(type + "\0");
+            fixed (byte* t = typeBytes)
+            {
+                var data = Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+                if (data == null || size <= 0) throw new ScreenshotException($"could not save the screenshot '{path}': '{type}' is not an image type this build can write");
+                try { encoded = new ReadOnlySpan<byte>(data, size).ToArray(); }
+                finally { Raylib.MemFree(data); }
+            }
         }
         finally { Raylib.UnloadImage(image); }
+        ScreenshotFile.Write(path, encoded);
+        Console.WriteLine($"screenshot {path}");
     }
 
     private static void PrintObject(string name)

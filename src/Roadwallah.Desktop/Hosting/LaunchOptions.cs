@@ -56,15 +56,16 @@ public sealed class LaunchOptions
             }
             switch (a)
             {
-                case "--scene": o.Scene = Value(); break;
+                case "--scene": o.Scene = NotEmpty(a, Value()); break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
-                case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
+                case "--screenshot": o.ScreenshotPath = FullPath(a, Value()); break;
+                case "--data-dir": o.DataDir = FullPath(a, Value()); break;
                 case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
-                case "--script": o.ScriptPath = Path.GetFullPath(Value()); break;
+                case "--script": o.ScriptPath = FullPath(a, Value()); break;
                 case "--fixed-frame":
                     var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || s > 1)
+                    // NaN passes every comparison, so finiteness is checked first.
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > 1)
                         throw new LaunchException($"--fixed-frame wants seconds between 0 and 1, not '{v}'");
                     o.FixedFrame = s;
                     break;
@@ -76,7 +77,7 @@ public sealed class LaunchOptions
                 case "--store-url": o.StoreUrl = WebAddress(a, Value()); break;
                 case "--ad-cap":
                     var c = Value();
-                    if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || cap < 0 || cap > 3600)
+                    if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || !double.IsFinite(cap) || cap < 0 || cap > 3600)
                         throw new LaunchException($"--ad-cap wants seconds between 0 and 3600, not '{c}'");
                     o.AdCap = cap;
                     break;
@@ -85,6 +86,21 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    private static string NotEmpty(string flag, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new LaunchException($"{flag} wants a value, not an empty one") : v;
+
+    /// <summary>An absolute path for a flag's value; empty values and names the file system cannot hold are refused.</summary>
+    public static string FullPath(string flag, string v)
+    {
+        NotEmpty(flag, v);
+        if (v.Contains('\0')) throw new LaunchException($"{flag} wants a path without a NUL character");
+        try { return Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchException($"{flag} wants a usable path, not '{v}': {e.Message}");
+        }
     }
 
     private static int PositiveInt(string flag, string v) =>

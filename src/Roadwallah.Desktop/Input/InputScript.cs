@@ -18,9 +18,15 @@ public sealed record ScriptStep(int Line, int? Frame, double? Time, ScriptAction
 /// time 2 stick 0.5 -1        time 2 trigger right 1    time 2 tilt -0.5
 /// time 3 screenshot shot.png time 3 print Vehicle      time 4 quit
 /// </code>
+/// Steps run when they fall due, whatever their order in the file.
 /// </summary>
 public static class InputScript
 {
+    /// <summary>Largest script file read, in bytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    private static readonly string[] KeyNames = Enum.GetNames<Key>()[1..^1];
+
     public static List<ScriptStep> Parse(string text)
     {
         var steps = new List<ScriptStep>();
@@ -44,7 +50,7 @@ public static class InputScript
         double? time = null;
         switch (w[0])
         {
-            case "frame": frame = (int)Number(n, w[1], 0, int.MaxValue); break;
+            case "frame": frame = WholeNumber(n, w[1]); break;
             case "time": time = Number(n, w[1], 0, double.MaxValue); break;
             default: throw Fail(n, $"'{w[0]}' is neither 'frame' nor 'time'");
         }
@@ -71,17 +77,29 @@ public static class InputScript
                 if (args[0] is not ("left" or "right")) throw Fail(n, "trigger side must be 'left' or 'right'");
                 return Step(ScriptAction.Trigger, point: new Vector2((float)Number(n, args[1], 0, 1), 0), left: args[0] == "left");
             case "tilt": Need(1, "a value from -1 to 1"); return Step(ScriptAction.Tilt, point: new Vector2((float)Number(n, args[0], -1, 1), 0));
-            case "screenshot": Need(1, "a file path"); return Step(ScriptAction.Screenshot, text: Path.GetFullPath(args[0]));
+            case "screenshot": Need(1, "a file path"); return Step(ScriptAction.Screenshot, text: ScreenshotPath(n, args[0]));
             case "print": Need(1, "an object name"); return Step(ScriptAction.Print, text: args[0]);
             case "quit": Need(0, "nothing more"); return Step(ScriptAction.Quit);
             default: throw Fail(n, $"unknown action '{w[2]}'");
         }
     }
 
+    // Only a key's name: the enum parser would also take numbers ("5", "-7") and lists ("Up,Down") as some other key.
     private static Key KeyOf(int n, string name) =>
-        Enum.TryParse<Key>(name, ignoreCase: true, out var k) && k is not (Key.None or Key.Count)
-            ? k
-            : throw Fail(n, $"unknown key '{name}' (keys: {string.Join(", ", Enum.GetNames<Key>()[1..^1])})");
+        KeyNames.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) is { } known
+            ? Enum.Parse<Key>(known)
+            : throw Fail(n, $"unknown key '{name}' (keys: {string.Join(", ", KeyNames)})");
+
+    private static int WholeNumber(int n, string s) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw Fail(n, $"'{s}' is not a whole number from 0 to {int.MaxValue}");
+
+    private static string ScreenshotPath(int n, string path)
+    {
+        try { return LaunchOptions.FullPath("screenshot", path); }
+        catch (LaunchException e) { throw Fail(n, e.Message); }
+    }
 
     private static Vector2 Point(int n, string[] a) =>
         new((float)Number(n, a[0], -10000, 10000), (float)Number(n, a[1], -10000, 10000));
@@ -94,22 +112,29 @@ public static class InputScript
     private static LaunchException Fail(int line, string why) => new($"script line {line}: {why}");
 }
 
-/// <summary>Feeds due script steps into scripted input at the start of each frame; reports screenshots and prints.</summary>
+/// <summary>
+/// Feeds due script steps into scripted input at the start of each frame; reports screenshots and prints.
+/// Every pending step is checked each frame, so a line with an earlier time than the one above it runs when
+/// it falls due instead of waiting; steps due in the same frame run in file order.
+/// </summary>
 public sealed class ScriptPlayer(List<ScriptStep> steps, ScriptedInput input)
 {
-    private int next;
+    private readonly List<ScriptStep> pending = new(steps);
+    private readonly List<ScriptStep> due = new();
 
-    public bool Finished => next >= steps.Count;
+    public bool Finished => pending.Count == 0;
 
     /// <summary>Applies the steps due at this frame; returns screenshot paths and object names to print through the lists.</summary>
     public void Apply(long frame, double time, List<string> screenshots, List<string> prints)
     {
-        while (next < steps.Count)
+        // No allocation on the frames where nothing falls due: scripted runs also measure allocation.
+        due.Clear();
+        foreach (var s in pending)
+            if (IsDue(s, frame, time)) due.Add(s);
+        if (due.Count == 0) return;
+        pending.RemoveAll(s => IsDue(s, frame, time));
+        foreach (var s in due)
         {
-            var s = steps[next];
-            bool due = s.Frame is { } f ? frame >= f : time + 1e-9 >= s.Time!.Value;
-            if (!due) break;
-            next++;
             switch (s.Action)
             {
                 case ScriptAction.Press: input.Hold(s.Key); break;
@@ -135,4 +160,7 @@ public sealed class ScriptPlayer(List<ScriptStep> steps, ScriptedInput input)
             }
         }
     }
+
+    private static bool IsDue(ScriptStep s, long frame, double time) =>
+        s.Frame is { } f ? frame >= f : time + 1e-9 >= s.Time!.Value;
 }

@@ -78,7 +78,7 @@ public sealed class GameEngine : IDisposable
             // The game stands still under a full-screen overlay; only the overlay sees time and input.
             modal.UpdateWhileBlocking((float)Math.Clamp(elapsed, 0, GameTime.MaxRealFrame), frame);
             FrameQueue.Drain();
-            Prefs.Store.Commit();
+            Prefs.Store.CommitWhenDue(now);
             AudioSystem.Loops.Publish();
             return;
         }
@@ -107,7 +107,7 @@ public sealed class GameEngine : IDisposable
         foreach (var scene in LoadedScenes()) scene.Lifecycle.RunLateFrame();
 
         foreach (var scene in LoadedScenes()) scene.Lifecycle.FlushDestroys();
-        Prefs.Store.Commit();
+        Prefs.Store.CommitWhenDue(now);
         PlatformLog.Flush();
         AudioSystem.Loops.Publish();
         SceneManager.ApplyPendingLoad();
@@ -123,7 +123,7 @@ public sealed class GameEngine : IDisposable
 
     public void Dispose()
     {
-        Prefs.Store.Commit();
+        Prefs.Store.CommitOnQuit();
         PlatformLog.Close();
         if (Current == this) Current = null;
     }

@@ -8,10 +8,23 @@ namespace Roadwallah.Engine;
 /// Integers and floats by case-sensitive text key. Reads of absent keys give zero; writes are seen at once
 /// and reach disk by an atomic, flushed replace when the frame commits. The previous file is kept as a
 /// backup; a corrupt file is set aside and reported, and the game starts from the backup or empty.
+/// Only a regular file under <see cref="MaxFileBytes"/> is read. A failed save is reported once and retried
+/// with a growing pause until it works, and files deleted while the game runs are written again.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.txt";
+
+    /// <summary>Largest store file read; a real one holds a few dozen keys.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Pause before the first retry of a failed save; each further failure doubles it up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 1;
+    public const double MaxRetrySeconds = 30;
+
+    /// <summary>How often the running game checks that its file is still there.</summary>
+    public const double PresenceCheckSeconds = 2;
+
     private const string Header = "roadwallah-prefs 1";
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
@@ -20,6 +33,10 @@ public sealed class PreferenceStore
     private readonly string backupPath;
     private readonly string tempPath;
     private bool dirty;
+    private int failuresInRow;
+    private double retryDelay;
+    private double nextAttempt = double.NegativeInfinity;
+    private double nextPresenceCheck = double.NegativeInfinity;
 
     private PreferenceStore(string folder)
     {
@@ -65,28 +82,59 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
-    /// <summary>Writes pending changes durably. Returns false, logged, when the write failed.</summary>
+    /// <summary>
+    /// The frame's save: writes pending changes unless a failed save is waiting out its pause, and every
+    /// <see cref="PresenceCheckSeconds"/> notices a store file deleted behind the game's back.
+    /// </summary>
+    public void CommitWhenDue(double now)
+    {
+        if (now >= nextPresenceCheck)
+        {
+            nextPresenceCheck = now + PresenceCheckSeconds;
+            NoticeMissingFile();
+        }
+        if (!dirty || now < nextAttempt) return;
+        if (Commit())
+        {
+            nextAttempt = double.NegativeInfinity;
+            return;
+        }
+        retryDelay = failuresInRow == 1 ? FirstRetrySeconds : Math.Min(retryDelay * 2, MaxRetrySeconds);
+        nextAttempt = now + retryDelay;
+    }
+
+    /// <summary>The last save of a run: also rewrites a store whose file has gone, whatever the pause.</summary>
+    public bool CommitOnQuit()
+    {
+        NoticeMissingFile();
+        return Commit();
+    }
+
+    /// <summary>
+    /// Writes pending changes durably. Returns false when the write failed; only the first failure in a row
+    /// is logged, and one line says when saving works again.
+    /// </summary>
     public bool Commit()
     {
         if (!dirty) return true;
         byte[] bytes = Serialize();
         try
         {
-            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            if (File.Exists(mainPath)) File.Move(mainPath, backupPath, overwrite: true);
-            File.Move(tempPath, mainPath, overwrite: false);
+            MoveAsideWhatIsInTheWay();
+            WriteReplacing(mainPath, bytes, keepOld: true);
+            // The first save, or one after both files were deleted, also leaves a backup to fall back on.
+            if (!File.Exists(backupPath)) WriteReplacing(backupPath, bytes, keepOld: false);
             AtomicFile.FlushFolder(Folder);
             dirty = false;
+            if (failuresInRow > 0) PlatformLog.Write($"preferences: saved to {mainPath} again after {failuresInRow} failed attempts");
+            failuresInRow = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedWrites++;
-            PlatformLog.Error($"preferences: could not save to {mainPath}: {e.Message}");
+            if (failuresInRow++ == 0)
+                PlatformLog.Error($"preferences: could not save to {mainPath}: {e.Message}; the changes are kept and saving is retried");
             TryDelete(tempPath);
             // A failure between the two renames leaves only the backup; put it back as the main file.
             if (!File.Exists(mainPath) && File.Exists(backupPath))
@@ -95,6 +143,34 @@ public sealed class PreferenceStore
             }
             return false;
         }
+    }
+
+    /// <summary>Replaces <paramref name="path"/> through the temporary file; the old file becomes the backup when asked.</summary>
+    private void WriteReplacing(string path, byte[] bytes, bool keepOld)
+    {
+        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        if (keepOld && File.Exists(path)) File.Move(path, backupPath, overwrite: true);
+        File.Move(tempPath, path, overwrite: !keepOld);
+    }
+
+    private void NoticeMissingFile()
+    {
+        if (dirty || File.Exists(mainPath)) return;
+        PlatformLog.Write($"preferences: {mainPath} has gone; writing it again");
+        dirty = true;
+    }
+
+    /// <summary>A folder, pipe or device where the store file goes is moved aside, said once, so saving can go on.</summary>
+    private void MoveAsideWhatIsInTheWay()
+    {
+        if (RegularFile.WhatIsInTheWay(mainPath) is not { } what) return;
+        var aside = SetAside(mainPath);
+        PlatformLog.Error($"preferences: {mainPath} is {what}, not the store file; moved it aside as {aside}");
+        if (File.Exists(mainPath) || Directory.Exists(mainPath)) throw new IOException($"{mainPath} is {what} and could not be moved aside");
     }
 
     private void Load()
@@ -129,11 +205,16 @@ public sealed class PreferenceStore
         failure = null;
         ints.Clear();
         floats.Clear();
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return false;
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
+            if (bytes == null) return false;
+        }
+        catch (UnreadableFileException e)
+        {
+            failure = "it " + e.Reason;
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -198,7 +279,11 @@ public sealed class PreferenceStore
     {
         var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
         for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{n}";
-        try { File.Move(path, aside); }
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(could not move it: {e.Message})"; }
         return aside;
     }

@@ -4,7 +4,11 @@ using Microsoft.Win32.SafeHandles;
 namespace Roadwallah.Engine;
 
 /// <summary>A file that is not a plain file of reasonable size: a folder, a pipe, a device, or too large.</summary>
-public sealed class UnreadableFileException(string message) : IOException(message);
+public sealed class UnreadableFileException(string path, string reason) : IOException($"{path} {reason}")
+{
+    /// <summary>What is wrong, without the path: "is a named pipe, not a regular file".</summary>
+    public string Reason => reason;
+}
 
 /// <summary>
 /// Reads a whole file only when it is a regular file no larger than a cap. A named pipe would block the
@@ -28,14 +32,14 @@ public static class RegularFile
         {
             if (total == buffer.Length)
             {
-                if (total > maxBytes) throw new UnreadableFileException($"{path} is larger than {maxBytes} bytes");
+                if (total > maxBytes) throw new UnreadableFileException(path, $"is larger than {maxBytes} bytes");
                 Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
             }
             int n = stream.Read(buffer, total, buffer.Length - total);
             if (n == 0) break;
             total += n;
         }
-        if (total > maxBytes) throw new UnreadableFileException($"{path} is larger than {maxBytes} bytes");
+        if (total > maxBytes) throw new UnreadableFileException(path, $"is larger than {maxBytes} bytes");
         return buffer[..total];
     }
 
@@ -55,7 +59,7 @@ public static class RegularFile
     {
         if (!OperatingSystem.IsLinux())
         {
-            if (Directory.Exists(path)) throw new UnreadableFileException($"{path} is a folder, not a file");
+            if (Directory.Exists(path)) throw new UnreadableFileException(path, "is a folder, not a file");
             return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
         int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
@@ -71,7 +75,7 @@ public static class RegularFile
         if (kind != null)
         {
             handle.Dispose();
-            throw new UnreadableFileException($"{path} is {kind}, not a regular file");
+            throw new UnreadableFileException(path, $"is {kind}, not a regular file");
         }
         return handle;
     }

@@ -176,7 +176,7 @@ public sealed class MianMenu : Component
 
     public void UpdtaeCoinsTex(int coin)
     {
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + coin);
+        Coins.Add(coin);
         int balance = Prefs.GetInt(PrefKeys.TotalCoins);
         foreach (var label in TotalCoin) label.Text = Number(balance);
     }
@@ -288,7 +288,7 @@ public sealed class MianMenu : Component
         };
         if (purchase is { } p && Prefs.GetInt(PrefKeys.TotalCoins) >= p.Price)
         {
-            Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) - p.Price);
+            Coins.Add(-(long)p.Price);
             Prefs.SetInt(p.Key, 1);
             p.Button?.SetActive(false);
             SetInteractable(PlayButton, true);

@@ -30,7 +30,7 @@ public sealed class PauseGame : Component
     public void RetryGame()
     {
         MenuAds.HideBottomRightLargeBanner();
-        SceneManager.LoadScene(GameSceneIndex.Gameplay);
+        ReloadLevelScene();
     }
 
     public void Home()
@@ -43,8 +43,14 @@ public sealed class PauseGame : Component
     {
         MenuAds.HideBottomRightLargeBanner();
         Prefs.SetInt(PrefKeys.Level, Prefs.GetInt(PrefKeys.Level) + 1);
-        SceneManager.LoadScene(GameSceneIndex.Gameplay);
+        ReloadLevelScene();
     }
+
+    /// <summary>
+    /// Retry and next stay in the mode being played: this component's own gameplay scene is reloaded, so a tractor
+    /// run goes on as a tractor run instead of landing in the mission scene.
+    /// </summary>
+    private void ReloadLevelScene() => SceneManager.LoadScene(Scene.BuildIndex);
 
     public void OpenUrl(string url) => Application.OpenUrl(url);
 }

@@ -34,7 +34,7 @@ public static class PrefKeys
     /// <summary>Second-mode menu's first-start marker for the volume.</summary>
     public const string S1 = "S1";
 
-    /// <summary>Vehicle on show in the second-mode menu; nothing reads it.</summary>
+    /// <summary>Tractor on show in the second-mode menu when play was pressed; the checkpoint-run scene drives it.</summary>
     public const string CarNo = "CarNo";
 
     /// <summary>Ad network order: exactly 1 means the second network is tried first.</summary>

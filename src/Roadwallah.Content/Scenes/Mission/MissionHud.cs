@@ -34,13 +34,7 @@ public static class MissionHudBuilder
         var canvas = UiKit.Canvas("MissionHud", CanvasOrder);
         var root = canvas.Transform;
 
-        var timerBox = UiKit.Panel(root, "TimerBox", UiKit.TopLeft, new Vector2(40, 40), new Vector2(260, 110));
-        UiKit.Label(timerBox.Transform, "TimerTitle", "TIME", UiKit.Top, new Vector2(0, 6), new Vector2(240, 36), UiTheme.SmallSize, UiTheme.Marigold);
-        var timer = UiKit.Label(timerBox.Transform, "TimerText", "--", UiKit.Bottom, new Vector2(0, -6), new Vector2(240, 66), UiTheme.HeadingSize, UiTheme.Cream);
-
-        var progressBox = UiKit.Panel(root, "ProgressBox", UiKit.TopLeft, new Vector2(320, 40), new Vector2(300, 110));
-        UiKit.Label(progressBox.Transform, "ProgressTitle", "CHECKPOINTS", UiKit.Top, new Vector2(0, 6), new Vector2(280, 36), UiTheme.SmallSize, UiTheme.Marigold);
-        var check = UiKit.Label(progressBox.Transform, "CheckText", "0 / 0", UiKit.Bottom, new Vector2(0, -6), new Vector2(280, 66), UiTheme.HeadingSize, UiTheme.Cream);
+        var (_, timer, check) = Readouts(root);
 
         // The pause button owns the top-right corner; these sit below it.
         var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.TopRight, new Vector2(-40, 250), new Vector2(120, 100), ButtonKind.Primary, fontSize: UiTheme.BodySize);
@@ -56,6 +50,19 @@ public static class MissionHudBuilder
             [completeRetry, overRetry], [completeHome, overHome]);
     }
 
+    /// <summary>The countdown and progress boxes at the top left; the countdown's box is returned for modes that show it late.</summary>
+    internal static (GameObject TimerBox, Label Timer, Label Check) Readouts(Transform root)
+    {
+        var timerBox = UiKit.Panel(root, "TimerBox", UiKit.TopLeft, new Vector2(40, 40), new Vector2(260, 110));
+        UiKit.Label(timerBox.Transform, "TimerTitle", "TIME", UiKit.Top, new Vector2(0, 6), new Vector2(240, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var timer = UiKit.Label(timerBox.Transform, "TimerText", "--", UiKit.Bottom, new Vector2(0, -6), new Vector2(240, 66), UiTheme.HeadingSize, UiTheme.Cream);
+
+        var progressBox = UiKit.Panel(root, "ProgressBox", UiKit.TopLeft, new Vector2(320, 40), new Vector2(300, 110));
+        UiKit.Label(progressBox.Transform, "ProgressTitle", "CHECKPOINTS", UiKit.Top, new Vector2(0, 6), new Vector2(280, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var check = UiKit.Label(progressBox.Transform, "CheckText", "0 / 0", UiKit.Bottom, new Vector2(0, -6), new Vector2(280, 66), UiTheme.HeadingSize, UiTheme.Cream);
+        return (timerBox.GameObject, timer, check);
+    }
+
     private static (GameObject Panel, Label Text, Button Close) InstructionCard(Transform root)
     {
         var shade = UiKit.Fill(root, "InstructionPanel", UiTheme.Scrim);
@@ -67,7 +74,7 @@ public static class MissionHudBuilder
         return (shade.GameObject, text, close);
     }
 
-    private static (GameObject Panel, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
+    internal static (GameObject Panel, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
     {
         var shade = UiKit.Fill(root, name, UiTheme.Scrim);
         shade.GameObject.SetActive(false);

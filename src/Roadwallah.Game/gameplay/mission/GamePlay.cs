@@ -65,7 +65,7 @@ public sealed class GamePlay : Component
         AudioSystem.Volume = Prefs.GetFloat(PrefKeys.Sound);
         StopCo = false;
         ArrowOn = true;
-        LevelCheck = PlayableLevel(Prefs.GetInt(PrefKeys.Level));
+        LevelCheck = PlayableLevels.Choose(Level, Prefs.GetInt(PrefKeys.Level), nameof(GamePlay));
         for (int k = 0; k <= LevelCheck; k++) Level[k]?.SetActive(false);
         InstructionPanel.SetActive(true);
         SetLevel();
@@ -77,20 +77,6 @@ public sealed class GamePlay : Component
         target = RequireActive("P1").Transform;
         GetAllCheckpoints();
         ShowProgress();
-    }
-
-    /// <summary>
-    /// The stored level when this scene can play it; otherwise the first level it can, said once in the log,
-    /// so a stored value out of range or a refused level file does not leave the scene failing every frame.
-    /// The stored value itself is left as it is.
-    /// </summary>
-    private int PlayableLevel(int stored)
-    {
-        if (stored >= 0 && stored < Level.Count && Level[stored] != null) return stored;
-        int fallback = Level.FindIndex(l => l != null);
-        if (fallback < 0) throw new InvalidOperationException("the mission scene has no playable level");
-        PlatformLog.Write($"GamePlay: level {stored} cannot be played here, playing level {fallback}");
-        return fallback;
     }
 
     public void SetLevel()

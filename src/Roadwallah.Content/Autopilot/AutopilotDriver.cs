@@ -1,0 +1,130 @@
+using System.Numerics;
+using Roadwallah.DriveKit;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Content.Autopilot;
+
+/// <summary>
+/// The hands and feet of the autopilots: given the point to head for, the speed to arrive there at and the point
+/// after it, steers with the left stick and drives with the triggers, slows for turns, follows the line each leg
+/// began on, and backs out when it is stuck.
+/// </summary>
+internal sealed class AutopilotDriver
+{
+    private float stuckTime;
+    private float reverseTime;
+    private Vector3 lastTarget;
+    private Vector3 segmentFrom;
+    private bool hasSegment;
+
+    public float CruiseSpeed { get; init; } = 13f;
+    public float CornerSpeed { get; init; } = 6.5f;
+    public float Braking { get; init; } = 3.5f;
+    public float FullLockDegrees { get; init; } = 28f;
+    public float LookAhead { get; init; } = 9f;
+
+    /// <summary>Turns sharper than this slow the approach to the corner speed.</summary>
+    public float CornerAngle { get; init; } = 30f;
+
+    /// <summary>What the autopilot is heading for this frame, for tests and overlays.</summary>
+    public Vector3 Heading { get; private set; }
+
+    /// <summary>A new level: forget the last one's legs.</summary>
+    public void Reset()
+    {
+        hasSegment = false;
+        stuckTime = reverseTime = 0;
+    }
+
+    public void Drive(InputFrame frame, Transform vehicle, Rigidbody body, Vector3 target, float arriveSpeed, Vector3? next)
+    {
+        var pos = Flat(vehicle.Position);
+        var forward = Flat(vehicle.Forward);
+        if (forward.LengthSquared() < 1e-4f) return;
+        forward = Vector3.Normalize(forward);
+        float speed = Vector3.Dot(body.Velocity, forward);
+
+        if (!hasSegment || Vector3.DistanceSquared(target, lastTarget) > 0.01f)
+        {
+            segmentFrom = hasSegment ? lastTarget : pos;
+            lastTarget = target;
+            hasSegment = true;
+        }
+        Heading = target;
+        var to = target - pos;
+        float distance = to.Length();
+        float angle = SignedAngle(forward, PursuitPoint(pos, target, distance) - pos);
+
+        float desired = CruiseSpeed;
+        if (arriveSpeed < CruiseSpeed)
+            desired = MathF.Min(desired, MathF.Sqrt(arriveSpeed * arriveSpeed + 2 * Braking * MathF.Max(0, distance - 2)));
+        if (next is { } after)
+        {
+            float turn = MathF.Abs(SignedAngle(to, after - target));
+            if (turn > CornerAngle) desired = MathF.Min(desired, MathF.Sqrt(CornerSpeed * CornerSpeed + 2 * Braking * MathF.Max(0, distance - 6)));
+        }
+        if (MathF.Abs(angle) > 50) desired = MathF.Min(desired, 4f);
+
+        float steer = BeyondDeadZone(Math.Clamp(angle / FullLockDegrees, -1f, 1f));
+        float dt = GameTime.UnscaledDeltaTime;
+        if (reverseTime > 0)
+        {
+            reverseTime -= dt;
+            frame.LeftStickX = -steer;
+            frame.LeftTrigger = 1;
+            return;
+        }
+        stuckTime = desired > 1 && MathF.Abs(speed) < 0.4f ? stuckTime + dt : 0;
+        if (stuckTime > 2f)
+        {
+            stuckTime = 0;
+            reverseTime = 1.5f;
+        }
+
+        frame.LeftStickX = steer;
+        if (speed < desired - 0.3f) frame.RightTrigger = Math.Clamp((desired - speed) * 0.6f, 0.25f, 1f);
+        else if (speed > desired + 0.8f) frame.LeftTrigger = Math.Clamp((speed - desired) * 0.4f, 0.2f, 1f);
+    }
+
+    /// <summary>
+    /// A point ahead on the line from where this leg began to its target, so small drifts off the line are
+    /// steered out instead of being carried all the way along it.
+    /// </summary>
+    private Vector3 PursuitPoint(Vector3 pos, Vector3 target, float distance)
+    {
+        var line = target - segmentFrom;
+        float length = line.Length();
+        if (length < 1f || distance < 8f) return target;
+        var along = line / length;
+        float s = Math.Clamp(Vector3.Dot(pos - segmentFrom, along) + LookAhead, 0, length);
+        return segmentFrom + along * s;
+    }
+
+    /// <summary>Pushes a wanted steer past the stick's dead zone, as a thumb would to make the wheels answer.</summary>
+    private static float BeyondDeadZone(float steer)
+    {
+        if (MathF.Abs(steer) < 0.01f) return 0;
+        return MathF.Sign(steer) * (DriveInput.StickDeadZone + MathF.Abs(steer) * (1 - DriveInput.StickDeadZone));
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Degrees to turn from <paramref name="from"/> to <paramref name="to"/> about world up; positive is to the right.</summary>
+    public static float SignedAngle(Vector3 from, Vector3 to)
+    {
+        float cross = from.Z * to.X - from.X * to.Z;
+        float dot = from.X * to.X + from.Z * to.Z;
+        return MathF.Atan2(cross, dot) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>The one live, enabled component of this kind in the active scene, if any.</summary>
+    public static T? FindLive<T>(Scene scene) where T : Component
+    {
+        var found = new List<T>();
+        foreach (var root in scene.Roots) root.GetComponentsInChildren(found, includeInactive: false);
+        T? live = null;
+        foreach (var c in found)
+            if (c.IsActiveAndEnabled) live = c;
+        return live;
+    }
+}

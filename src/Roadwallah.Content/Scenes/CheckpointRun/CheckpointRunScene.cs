@@ -1,0 +1,47 @@
+using System.Numerics;
+using Roadwallah.Content.Scenes.Mission;
+using Roadwallah.Content.Ui;
+using Roadwallah.DriveKit;
+using Roadwallah.Engine;
+using Roadwallah.Game.Vehicles;
+
+namespace Roadwallah.Content.Scenes.CheckpointRun;
+
+/// <summary>
+/// The checkpoint-run scene "Gameplay": the countryside, the fourteen levels from their files (checked before
+/// anything is built), one rig per tractor with its level controller, the HUD with the on-screen driving controls,
+/// and the pause layer whose actions the result panels' buttons use.
+/// </summary>
+public static class CheckpointRunScene
+{
+    public const string Name = "Gameplay";
+    public const int TractorCount = 3;
+
+    public static void Build(Scene scene)
+    {
+        var levels = RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
+        levels.LogProblems("checkpoint runs");
+        var props = new SceneProps();
+        var sky = new RunSky();
+        scene.Lighting.SkyMaterial = sky.Day;
+        scene.Lighting.AmbientColor = sky.DayAmbient;
+        sky.ApplyMood(scene.Lighting);
+        var lamps = FarmBuilder.Build(props);
+        var built = RunLevelBuilder.Build(levels.Levels, props);
+
+        var hud = RunHudBuilder.Build();
+        // Under the HUD, so the result cards and the loading cover hide the pedals.
+        DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", RunHudBuilder.CanvasOrder - 1).Transform);
+        foreach (var panel in new[] { hud.LevelCompletePanel, hud.LevelFailPanel })
+            NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
+        var pause = PauseUi.Build(scene);
+        PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
+
+        var rigs = new List<RunRig>();
+        for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, null));
+        new GameObject("ChosenTractor").AddComponent(new ChosenTractor { Tractors = rigs.Select(r => (GameObject?)r.Root).ToArray() });
+        var wiring = new GameObject("RunWiring").AddComponent(new RunWiring { Hud = hud, Sky = sky });
+        wiring.Rigs.AddRange(rigs);
+        wiring.Lamps.AddRange(lamps);
+    }
+}

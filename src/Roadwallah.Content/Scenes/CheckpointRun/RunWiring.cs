@@ -1,0 +1,58 @@
+using Roadwallah.Content.Sounds;
+using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
+
+namespace Roadwallah.Content.Scenes.CheckpointRun;
+
+/// <summary>
+/// Settles the scene once the tractor chooser and the level controller have started: finds the live controller,
+/// sets the sun and haze for the sky it drew, shows the loader lever for a tractor with a loader, and puts the
+/// follow camera behind the tractor at its start pose.
+/// </summary>
+public sealed class RunWiring : Component
+{
+    public List<RunRig> Rigs { get; } = new();
+    public RunHud Hud { get; set; } = null!;
+    public RunSky Sky { get; set; } = null!;
+
+    /// <summary>The village and farmyard lamps: lit at night.</summary>
+    public List<SpotLight> Lamps { get; } = new();
+
+    /// <summary>The controller that runs this level.</summary>
+    public GamePlay1? Live { get; private set; }
+
+    public RunRig? LiveRig { get; private set; }
+
+    protected override void OnSceneStart()
+    {
+        foreach (var rig in Rigs)
+            if (rig.Game.IsActiveAndEnabled) LiveRig = rig;
+        Live = LiveRig?.Game;
+        Sky.ApplyMood(Scene.Lighting);
+        bool night = Sky.IsNight(Scene.Lighting);
+        foreach (var lamp in Lamps) lamp.GameObject.SetActive(night);
+        if (LiveRig == null)
+        {
+            PlatformLog.Error("checkpoint-run scene: no tractor was shown, so no level controller runs");
+            return;
+        }
+        var tractor = LiveRig.Tractor;
+        tractor.SetHeadlights(night);
+        // The rig's air camera cuts in only for a real jump from the ground it starts on.
+        tractor.AirCheck.pos = tractor.Root.Transform.Position.Y + 1.5f;
+        if (tractor.Loader is { } loader)
+        {
+            loader.ConnectLever(Hud.Lever);
+            Hud.LeverBox.SetActive(true);
+        }
+        tractor.FollowCamera.Snap();
+    }
+
+    /// <summary>H and the gamepad's west button sound the horn.</summary>
+    protected override void OnFrame()
+    {
+        if (Live == null || GameTime.TimeScale < 1f) return;
+        var input = Input.Current;
+        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(GameSounds.Horn);
+    }
+}

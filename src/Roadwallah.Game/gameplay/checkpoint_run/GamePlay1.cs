@@ -1,0 +1,275 @@
+using System.Collections;
+using Roadwallah.DriveKit;
+using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
+using Roadwallah.Game.State;
+
+namespace Roadwallah.Game.Gameplay.CheckpointRun;
+
+/// <summary>
+/// The checkpoint-run level controller, on the player's tractor: picks a night or day sky, builds the chosen level,
+/// runs the countdown from the first moment, guides along the chain to the finish or a park zone, pays the coins,
+/// and shows the result panels with a banner and an interstitial behind the loading cover.
+/// </summary>
+public sealed class GamePlay1 : Component
+{
+    /// <summary>Set by either result sequence; stops the countdown every frame. Apart from the mission controller's flag.</summary>
+    public static bool StopCo;
+
+    static GamePlay1() => GameEngine.RegisterStaticReset(static () => StopCo = false);
+
+    /// <summary>One root per level; null for a level the scene could not build (its file was refused).</summary>
+    public List<GameObject?> Level = new();
+    public List<int> SetLevelTime = new();
+    public List<Transform> PlayerStartingPoint = new();
+    public int LevelCheck;
+    public int LevelTime;
+    public Label TimerText = null!;
+    public GameObject TimerImg = null!;
+
+    public GameObject Arrow = null!;
+    public Transform target = null!;
+    public bool ArrowOn = true;
+    public Transform CPs = null!;
+    public GameObject[] CheckPoint = [];
+    public int TotalCheckPoints;
+    public int count;
+    public int counter;
+    public int i;
+    public Label CheckText = null!;
+    public AudioSource Source = null!;
+    public AudioClip? CpSound;
+    public bool fail = true;
+    public bool x = true;
+
+    public GameObject LevelCompletePanel = null!;
+    public GameObject LevelFailPanel = null!;
+    public GameObject NextBtn = null!;
+    public GameObject LoadingAds = null!;
+    public Material Night1 = null!;
+    public Material Day = null!;
+    public Color NightColor;
+    public Color DayColor;
+
+    private SteppedTask? countdown;
+    private Outcome outcome;
+    private bool rewarded;
+
+    /// <summary>Which result the level is heading for; the first sequence to start decides it.</summary>
+    private enum Outcome { None, Completing, Failing }
+
+    protected override void OnSceneStart()
+    {
+        GameTime.TimeScale = 1f;
+        AudioSystem.Volume = Prefs.GetFloat(PrefKeys.Sound);
+        StopCo = false;
+        ArrowOn = true;
+        var lighting = Scene.Lighting;
+        if (GameRandom.Range(1, 3) == 1)
+        {
+            lighting.SkyMaterial = Night1;
+            lighting.AmbientColor = NightColor;
+        }
+        else
+        {
+            lighting.SkyMaterial = Day;
+            lighting.AmbientColor = DayColor;
+        }
+        LevelCheck = PlayableLevels.Choose(Level, Prefs.GetInt(PrefKeys.Level), nameof(GamePlay1));
+        for (int k = 0; k <= LevelCheck; k++) Level[k]?.SetActive(false);
+        var start = PlayerStartingPoint[LevelCheck];
+        Transform.Position = start.Position;
+        Transform.Rotation = start.Rotation;
+        Level[LevelCheck]!.SetActive(true);
+        LevelTime = SetLevelTime[LevelCheck];
+        target = RequireActive("Ring").Transform;
+        GetAllCheckpoints();
+        TimerImg.SetActive(true);
+        ShowProgress();
+        switch (Prefs.GetInt(PrefKeys.Drive))
+        {
+            case 0: DriveSettings.Mode = ControlMode.SteeringWheel; break;
+            case 1: DriveSettings.Mode = ControlMode.Tilt; break;
+            case 2: DriveSettings.Mode = ControlMode.TouchButtons; break;
+        }
+        countdown = StartTask(TimerCo());
+    }
+
+    public void GetAllCheckpoints()
+    {
+        CPs = RequireActive("Checkpoints").Transform;
+        TotalCheckPoints = CPs.ChildCount;
+        count = TotalCheckPoints;
+        PlatformLog.Write("chechpointCount " + TotalCheckPoints);
+        CheckPoint = new GameObject[TotalCheckPoints];
+        for (int k = 0; k < TotalCheckPoints; k++) CheckPoint[k] = CPs.GetChild(k).GameObject;
+    }
+
+    protected override void OnFrame()
+    {
+        if (ArrowOn) Arrow.Transform.LookAt(target);
+        if (StopCo) StopCountdown();
+    }
+
+    protected override IEnumerator? CreateNamedTask(string taskName) => taskName == "Failed" ? Failed() : null;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var hit = other.GameObject;
+        if (hit.CompareTag("Fail") && fail)
+        {
+            PlatformLog.Write("water");
+            fail = false;
+            StartTask(Failed());
+        }
+        if (hit.CompareTag("Checkpoint"))
+        {
+            GameObject.Destroy(hit);
+            Source.PlayOneShot(CpSound);
+            CountStep();
+            i++;
+            if (i < TotalCheckPoints)
+            {
+                target = CheckPoint[i].Transform;
+                CheckPoint[i].SetActive(true);
+            }
+            else PlatformLog.Write("AllCollected");
+        }
+        if (hit.CompareTag("Finish") && x)
+        {
+            Source.PlayOneShot(CpSound);
+            x = false;
+            Arrow.SetActive(false);
+            ArrowOn = false;
+            CountStep();
+            StartTask(Complete_Game());
+            GameObject.Destroy(hit);
+            fail = false;
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.GameObject.CompareTag("Bus_Park")) return;
+        StartTask(Fadded(other.GameObject));
+        GameObject.Destroy(other.GameObject);
+    }
+
+    public void OnGameComplete()
+    {
+        StopCountdown();
+        StartTask(Complete_Game());
+    }
+
+    public void OnLevelComplete()
+    {
+        StopCountdown();
+        StartTask(Complete_Game());
+    }
+
+    public void OnGameOver() => StartTask("Failed");
+
+    private IEnumerator TimerCo()
+    {
+        if (LevelTime <= 0)
+        {
+            OnGameOver();
+            yield break;
+        }
+        while (true)
+        {
+            yield return new WaitSeconds(1f);
+            TimerText.Text = LevelTime.ToString("0");
+            LevelTime--;
+            if (LevelTime <= 0)
+            {
+                OnGameOver();
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Parked in a zone: records the progress, holds the tractor, then completes.</summary>
+    private IEnumerator Fadded(GameObject col)
+    {
+        // Parking is the start of a completion; a level already failing or completing stays as it is.
+        if (outcome != Outcome.None) yield break;
+        outcome = Outcome.Completing;
+        StopCountdown();
+        Progress.ApplyCompletionRule();
+        yield return new WaitSeconds(2f);
+        Freeze();
+        yield return new WaitSeconds(1f);
+        OnGameComplete();
+    }
+
+    private IEnumerator Complete_Game()
+    {
+        // One result per level: a failure that started first keeps its panel, and the coins are paid once.
+        if (outcome == Outcome.Failing || rewarded) yield break;
+        outcome = Outcome.Completing;
+        rewarded = true;
+        AudioSystem.Volume = 0f;
+        Freeze();
+        int level = Prefs.GetInt(PrefKeys.Level);
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + level * 100 + 100);
+        StopCo = true;
+        StopCountdown();
+        if (level == 13) NextBtn.SetActive(false);
+        Progress.ApplyCompletionRule();
+        yield return new WaitSeconds(1.5f);
+        LevelCompletePanel.SetActive(true);
+        LoadingAds.SetActive(true);
+        MenuAds.ShowBottomRightLargeBanner();
+        yield return new WaitSeconds(1f);
+        MenuAds.ShowInterstitial();
+        yield return new WaitSeconds(1f);
+        LoadingAds.SetActive(false);
+        GameTime.TimeScale = GameTime.NearStop;
+    }
+
+    private IEnumerator Failed()
+    {
+        // One result per level: a completion that started first keeps its panel and its coins.
+        if (outcome != Outcome.None) yield break;
+        outcome = Outcome.Failing;
+        AudioSystem.Volume = 0f;
+        StopCo = true;
+        yield return new WaitSeconds(0.5f);
+        Freeze();
+        yield return new WaitSeconds(2f);
+        LevelFailPanel.SetActive(true);
+        LoadingAds.SetActive(true);
+        MenuAds.ShowBottomRightLargeBanner();
+        yield return new WaitSeconds(1f);
+        MenuAds.ShowInterstitial();
+        yield return new WaitSeconds(1f);
+        LoadingAds.SetActive(false);
+        AudioSystem.Volume = 0f;
+        GameTime.TimeScale = GameTime.NearStop;
+    }
+
+    private void StopCountdown()
+    {
+        countdown?.Stop();
+        countdown = null;
+    }
+
+    private void CountStep()
+    {
+        counter++;
+        ShowProgress();
+    }
+
+    private void ShowProgress() => CheckText.Text = counter + " / " + count;
+
+    private void Freeze()
+    {
+        var body = GameObject.RequireComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+    }
+
+    private static GameObject RequireActive(string name) =>
+        GameObject.Find(name) ?? throw new InvalidOperationException($"the checkpoint-run scene has no active object named '{name}'");
+}
