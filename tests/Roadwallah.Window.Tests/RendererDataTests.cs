@@ -75,4 +75,34 @@ public sealed class RendererDataTests
         data.Positions.Add(new Vector3(x, y, z));
         Assert.Equal(flat, data.Sphere().Flat);
     }
+
+    [Fact]
+    public void The_lit_shader_gets_the_four_lamps_nearest_the_camera_nearest_first()
+    {
+        using var host = new HeadlessHost();
+        var lamps = new List<SpotLight>();
+        host.LoadFixture(_ =>
+        {
+            // Lamps every 10 m along +X, pointing +Z; one switched to nothing, one too far to reach the camera.
+            for (int i = 0; i < 7; i++)
+                lamps.Add(GameObject.Create("Lamp" + i, new Vector3(10 * i, 2, 0)).AddComponent(new SpotLight { Range = 20, ConeDegrees = i == 3 ? 120 : 30 }));
+            lamps[1].Intensity = 0;
+            lamps.Add(GameObject.Create("Far", new Vector3(-300, 2, 0)).AddComponent(new SpotLight { Range = 20 }));
+        });
+        var set = new LampSet();
+        set.Choose(lamps, new Vector3(32, 2, 0));
+
+        Assert.Equal(LampSet.Max, set.Count);
+        Assert.Equal(new[] { 30f, 40f, 20f, 50f }, set.PositionRange.Take(set.Count).Select(p => p.X));
+        Assert.Equal(Vector3.UnitZ, new Vector3(set.DirectionCone[1].X, set.DirectionCone[1].Y, set.DirectionCone[1].Z));
+        Assert.InRange(set.DirectionCone[1].W, MathF.Cos(0.53f) - 0.01f, MathF.Cos(0.52f) + 0.01f);
+        Assert.True(set.ColorInner[1].W > set.DirectionCone[1].W, "the soft edge starts inside the cone");
+        // The wide lamp at 30 m lights every way.
+        Assert.True(set.DirectionCone[0].W < -1f);
+
+        set.Choose(lamps, new Vector3(-250, 2, 0));
+        Assert.Equal(1, set.Count);
+        set.Choose([], Vector3.Zero);
+        Assert.Equal(0, set.Count);
+    }
 }

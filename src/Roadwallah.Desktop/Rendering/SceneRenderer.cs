@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();
     private readonly ShadowMap shadowMap = new(ShadowMapSize);
+    private readonly LampSet lampSet = new();
     private readonly List<DrawItem> items = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> activeBatches = new();
@@ -161,6 +162,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawShadowPass(width, height);
         }
 
+        lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
         foreach (var sf in surfaces) SetFrameUniforms(sf.Uniforms, lighting, sunDir, shadows, time);
         Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
@@ -314,6 +316,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set(u.LightViewProj, shadowMap.ViewProjection);
         p.Set(u.SkyZenith, ToVector(l.SkyMaterial.Color));
         p.Set(u.SkyHorizon, ToVector(l.SkyMaterial.SecondaryColor));
+        p.Set(u.LampCount, lampSet.Count);
+        if (lampSet.Count == 0) return;
+        p.Set(u.LampPositionRange, lampSet.PositionRange, lampSet.Count);
+        p.Set(u.LampDirectionCone, lampSet.DirectionCone, lampSet.Count);
+        p.Set(u.LampColorInner, lampSet.ColorInner, lampSet.Count);
     }
 
     private void DrawStaticChunks()
@@ -528,5 +535,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int LayerScaleB { get; } = p.Loc("layerScaleB");
         public int SkyZenith { get; } = p.Loc("skyZenith");
         public int SkyHorizon { get; } = p.Loc("skyHorizon");
+        public int LampCount { get; } = p.Loc("lampCount");
+        public int LampPositionRange { get; } = p.Loc("lampPositionRange");
+        public int LampDirectionCone { get; } = p.Loc("lampDirectionCone");
+        public int LampColorInner { get; } = p.Loc("lampColorInner");
     }
 }

@@ -47,6 +47,9 @@ public sealed unsafe class ShaderProgram : IDisposable
     public void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
     public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
     public void Set(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+    public void Set(int loc, Vector4[] values, int count) =>
+        Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec4, count);
+
     public void Set(int loc, Matrix4x4 m) => Raylib.SetShaderValueMatrix(Shader, loc, m);
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -73,7 +73,30 @@ public static class ShaderSources
         uniform vec4 layerScaleB;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
+        uniform int lampCount;
+        uniform vec4 lampPositionRange[4];
+        uniform vec4 lampDirectionCone[4];
+        uniform vec4 lampColorInner[4];
         out vec4 finalColor;
+
+        // Headlamps and yard lamps: each fades with distance to nothing at its range and softens at its cone's edge.
+        vec3 lamps(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= lampCount) break;
+                vec3 d = lampPositionRange[i].xyz - fragPosition;
+                float len = length(d);
+                vec3 l = d / max(len, 0.0001);
+                float reach = clamp(1.0 - len / lampPositionRange[i].w, 0.0, 1.0);
+                float along = dot(-l, lampDirectionCone[i].xyz);
+                float outer = lampDirectionCone[i].w, inner = lampColorInner[i].w;
+                float cone = clamp((along - outer) / max(inner - outer, 0.001), 0.0, 1.0);
+                sum += lampColorInner[i].rgb * (reach * reach * cone * max(dot(n, l), 0.0));
+            }
+            return sum;
+        }
 
         float sunShadow(vec3 n)
         {
@@ -154,7 +177,7 @@ public static class ShaderSources
             float ndl = max(dot(n, -sunDirection), 0.0);
             float sh = ndl > 0.0 ? sunShadow(n) : 1.0;
             vec3 ambient = ambientColor * (0.78 + 0.22 * n.y);
-            vec3 c = base.rgb * (ambient + sunColor * ndl * sh) + base.rgb * emission;
+            vec3 c = base.rgb * (ambient + sunColor * ndl * sh + lamps(n)) + base.rgb * emission;
             finalColor = vec4(fogged(c, dist), base.a);
         #endif
         }
