@@ -153,6 +153,18 @@ public sealed class StoreFileTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_that_only_reads_reports_no_lost_file()
+    {
+        var host = new HeadlessHost(dataFolder: folder);
+        host.LoadFixture(_ => { });
+        Assert.Equal(0, Prefs.GetInt("TotalCoins"));
+        host.StepSeconds(PreferenceStore.PresenceCheckSeconds + 0.5);
+        host.Dispose();
+
+        Assert.Equal(0, PlatformLog.CountOf($"preferences: {MainFile} has gone; writing it again"));
+    }
+
+    [Fact]
     public void The_log_file_rotates_at_its_cap()
     {
         using var host = new HeadlessHost(dataFolder: folder);

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Roadwallah.DriveKit;
+using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Traffic;
 
 namespace Roadwallah.Content.Autopilot;
 
 /// <summary>
 /// The hands and feet of the autopilots: given the point to head for, the speed to arrive there at and the point
 /// after it, steers with the left stick and drives with the triggers, slows for turns, follows the line each leg
-/// began on, and backs out when it is stuck.
+/// began on, and backs out when it is stuck. With <see cref="Traffic"/> it keeps to the left-hand lane on legs
+/// between junctions, and brakes and waits for traffic in its way.
 /// </summary>
 internal sealed class AutopilotDriver
 {
@@ -16,6 +19,7 @@ internal sealed class AutopilotDriver
     private Vector3 lastTarget;
     private Vector3 segmentFrom;
     private bool hasSegment;
+    private bool inLane;
 
     public float CruiseSpeed { get; init; } = 13f;
     public float CornerSpeed { get; init; } = 6.5f;
@@ -29,6 +33,18 @@ internal sealed class AutopilotDriver
     /// <summary>What the autopilot is heading for this frame, for tests and overlays.</summary>
     public Vector3 Heading { get; private set; }
 
+    /// <summary>The town's traffic, if the scene has any.</summary>
+    public TrafficController? Traffic { get; set; }
+
+    /// <summary>How far left of a leg's line the lane is driven.</summary>
+    public float LaneOffset { get; init; } = TrafficBuilder.LaneOffset;
+
+    /// <summary>Seconds spent standing for traffic in the way, over the whole run.</summary>
+    public float WaitedForTraffic { get; private set; }
+
+    /// <summary>Metres to the traffic in the way this frame; infinity when the way is clear.</summary>
+    public float TrafficClearance { get; private set; } = float.PositiveInfinity;
+
     /// <summary>A new level: forget the last one's legs.</summary>
     public void Reset()
     {
@@ -36,8 +52,10 @@ internal sealed class AutopilotDriver
         stuckTime = reverseTime = 0;
     }
 
-    public void Drive(InputFrame frame, Transform vehicle, Rigidbody body, Vector3 target, float arriveSpeed, Vector3? next)
+    /// <param name="keepLane">The target is a junction along the road: drive the lane, not the centre line.</param>
+    public void Drive(InputFrame frame, Transform vehicle, Rigidbody body, Vector3 target, float arriveSpeed, Vector3? next, bool keepLane = false)
     {
+        inLane = keepLane && Traffic != null;
         var pos = Flat(vehicle.Position);
         var forward = Flat(vehicle.Forward);
         if (forward.LengthSquared() < 1e-4f) return;
@@ -64,9 +82,15 @@ internal sealed class AutopilotDriver
             if (turn > CornerAngle) desired = MathF.Min(desired, MathF.Sqrt(CornerSpeed * CornerSpeed + 2 * Braking * MathF.Max(0, distance - 6)));
         }
         if (MathF.Abs(angle) > 50) desired = MathF.Min(desired, 4f);
+        var (clear, oncoming) = TrafficGap(pos, forward, PursuitPoint(pos, target, distance));
+        bool heldByTraffic = clear < 14f;
+        TrafficClearance = clear;
+        // Face to face with oncoming traffic that waits for us, creep back into our own lane.
+        if (heldByTraffic) desired = MathF.Min(desired, oncoming && clear > 0.6f ? 1.5f : MathF.Max(0, (clear - 3.5f) * 0.8f));
 
         float steer = BeyondDeadZone(Math.Clamp(angle / FullLockDegrees, -1f, 1f));
         float dt = GameTime.UnscaledDeltaTime;
+        if (heldByTraffic && speed < 0.5f) WaitedForTraffic += dt;
         if (reverseTime > 0)
         {
             reverseTime -= dt;
@@ -74,7 +98,7 @@ internal sealed class AutopilotDriver
             frame.LeftTrigger = 1;
             return;
         }
-        stuckTime = desired > 1 && MathF.Abs(speed) < 0.4f ? stuckTime + dt : 0;
+        stuckTime = desired > 1 && !heldByTraffic && MathF.Abs(speed) < 0.4f ? stuckTime + dt : 0;
         if (stuckTime > 2f)
         {
             stuckTime = 0;
@@ -82,6 +106,12 @@ internal sealed class AutopilotDriver
         }
 
         frame.LeftStickX = steer;
+        if (desired < 0.3f)
+        {
+            // Stand and wait: brake while rolling, but never so long that the brake turns into reverse.
+            if (speed > 0.3f) frame.LeftTrigger = 1;
+            return;
+        }
         if (speed < desired - 0.3f) frame.RightTrigger = Math.Clamp((desired - speed) * 0.6f, 0.25f, 1f);
         else if (speed > desired + 0.8f) frame.LeftTrigger = Math.Clamp((speed - desired) * 0.4f, 0.2f, 1f);
     }
@@ -97,7 +127,35 @@ internal sealed class AutopilotDriver
         if (length < 1f || distance < 8f) return target;
         var along = line / length;
         float s = Math.Clamp(Vector3.Dot(pos - segmentFrom, along) + LookAhead, 0, length);
-        return segmentFrom + along * s;
+        var lane = inLane ? RoadGraph.LeftOf(along) * LaneOffset : Vector3.Zero;
+        return segmentFrom + along * s + lane;
+    }
+
+    /// <summary>
+    /// Distance to the nearest traffic vehicle in the way ahead, and whether it is coming the other way. Oncoming
+    /// traffic is in the way only if it is in the lane being steered for (<paramref name="aim"/>), so it does not
+    /// hold the autopilot up while it moves back into its own lane.
+    /// </summary>
+    private (float Gap, bool Oncoming) TrafficGap(Vector3 pos, Vector3 forward, Vector3 aim)
+    {
+        float best = float.MaxValue;
+        bool bestOncoming = false;
+        if (Traffic == null) return (best, false);
+        var right = -RoadGraph.LeftOf(forward);
+        foreach (var v in Traffic.Vehicles)
+        {
+            var r = Flat(v.Position) - pos;
+            float ahead = Vector3.Dot(r, forward);
+            if (ahead <= 0 || ahead > 26f) continue;
+            bool oncoming = Vector3.Dot(v.Forward, forward) < -0.5f;
+            float side = oncoming ? Vector3.Dot(Flat(v.Position) - aim, right) : Vector3.Dot(r, right);
+            if (MathF.Abs(side) > v.HalfWidth + (oncoming ? 0.9f : 1.2f)) continue;
+            float gap = ahead - v.HalfLength - 1.5f;
+            if (gap >= best) continue;
+            best = gap;
+            bestOncoming = oncoming;
+        }
+        return (best, bestOncoming);
     }
 
     /// <summary>Pushes a wanted steer past the stick's dead zone, as a thumb would to make the wheels answer.</summary>

@@ -2,13 +2,15 @@ using System.Numerics;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Gameplay.Traffic;
 
 namespace Roadwallah.Content.Autopilot;
 
 /// <summary>
 /// Plays a mission level through the input layer as a player with a gamepad would: reads the live controller's
 /// chain and the vehicle's pose, steers with the left stick, drives with the triggers, slows for turns, picks up
-/// passengers that walk out, noses into park zones, and closes the instruction card by clicking it.
+/// passengers that walk out, noses into park zones, and closes the instruction card by clicking it. It keeps to
+/// the left-hand lane as the town's traffic does, and brakes and waits for any traffic in its way.
 /// With <see cref="SteerIntoWater"/> it heads for the river instead.
 /// </summary>
 public sealed class MissionAutopilot : IInputSource
@@ -28,6 +30,9 @@ public sealed class MissionAutopilot : IInputSource
 
     /// <summary>What the autopilot is heading for this frame, for tests and overlays.</summary>
     public Vector3 Heading => driver.Heading;
+
+    /// <summary>Seconds spent standing for traffic in the way, over the whole run.</summary>
+    public float WaitedForTraffic => driver.WaitedForTraffic;
 
     public void Fill(InputFrame frame)
     {
@@ -57,6 +62,7 @@ public sealed class MissionAutopilot : IInputSource
         parkTargetFor = -1;
         clickPhase = 0;
         game = AutopilotDriver.FindLive<GamePlay>(scene);
+        driver.Traffic = AutopilotDriver.FindLive<TrafficController>(scene);
         scannedLevel = -1;
         return game;
     }
@@ -82,13 +88,14 @@ public sealed class MissionAutopilot : IInputSource
 
     private void Drive(InputFrame frame, GamePlay g, Rigidbody body)
     {
-        var (target, arriveSpeed, next) = ChooseTarget(g, Flat(g.Transform.Position));
-        driver.Drive(frame, g.Transform, body, target, arriveSpeed, next);
+        var (target, arriveSpeed, next) = ChooseTarget(g, Flat(g.Transform.Position), out bool inLane);
+        driver.Drive(frame, g.Transform, body, target, arriveSpeed, next, inLane);
     }
 
     /// <summary>The point to head for now, the speed to arrive there at, and the point after it when known.</summary>
-    private (Vector3 Target, float ArriveSpeed, Vector3? Next) ChooseTarget(GamePlay g, Vector3 pos)
+    private (Vector3 Target, float ArriveSpeed, Vector3? Next) ChooseTarget(GamePlay g, Vector3 pos, out bool inLane)
     {
+        inLane = false;
         if (SteerIntoWater) return (new Vector3(pos.X + 12, 0, TownLayout.RiverCentreZ), CruiseSpeed, null);
 
         var waiting = NearestPassenger(g, pos);
@@ -99,6 +106,7 @@ public sealed class MissionAutopilot : IInputSource
         {
             var at = Flat(current.Transform.Position);
             if (current.CompareTag("Bus_Park")) return ParkTarget(g.i, current.Transform, pos);
+            inLane = true;
             Vector3? next = g.i + 1 < chain.Length && chain[g.i + 1].IsAlive ? Flat(chain[g.i + 1].Transform.Position) : null;
             return (at, CruiseSpeed, next);
         }

@@ -4,7 +4,7 @@ namespace Roadwallah.Engine;
 
 public enum Key
 {
-    None, Up, Down, Left, Right, W, A, S, D, Space, Escape, Enter, F11, C, H, P, R, M, N, Tab, Backspace, LeftShift,
+    None, Up, Down, Left, Right, W, A, S, D, Space, Escape, Enter, F11, C, H, P, R, M, N, Tab, Backspace, LeftShift, Q, E,
     Count,
 }
 

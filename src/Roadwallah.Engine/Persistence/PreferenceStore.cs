@@ -159,7 +159,8 @@ public sealed class PreferenceStore
 
     private void NoticeMissingFile()
     {
-        if (dirty || File.Exists(mainPath)) return;
+        // An empty store has nothing to lose: a first run that only reads has no file yet, and that is not a loss.
+        if (dirty || (ints.Count == 0 && floats.Count == 0) || File.Exists(mainPath)) return;
         PlatformLog.Write($"preferences: {mainPath} has gone; writing it again");
         dirty = true;
     }

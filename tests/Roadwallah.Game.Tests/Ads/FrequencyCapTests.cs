@@ -100,6 +100,13 @@ public class FrequencyCapTests
         Assert.NotSame(first, ads.Interstitial);
 
         host.StepSeconds(Cap + 1);
+        // The replacement loads on the stand-in's thread in real time.
+        var watch = Stopwatch.StartNew();
+        while (!ads.Interstitial!.IsLoaded() && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
         var before = ads.Interstitial;
         ads.ShowInterstitial();
         Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);

@@ -14,7 +14,7 @@ public class MissionSceneTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void Every_level_is_won_by_the_autopilot_with_a_fifth_of_the_countdown_left(int level)
+    public void Every_level_is_won_by_the_autopilot_through_traffic_with_a_fifth_of_the_countdown_left(int level)
     {
         int vehicle = level % 4;
         using var run = new MissionRun(level, vehicle, missionCheck: level);
@@ -22,11 +22,15 @@ public class MissionSceneTests(ITestOutputHelper output)
         int countdown = run.Game.SetLevelTime[level];
         double took = run.DriveToResult(countdown + 10);
         int left = run.Game.LevelTime;
-        output.WriteLine($"level {level} (vehicle {vehicle}): countdown {countdown} s, result after {took:F1} s, {left} s left ({100.0 * left / countdown:F0}%)");
+        int bumps = run.Wiring.Bumps!.Bumps;
+        int traffic = run.Wiring.Traffic!.Vehicles.Count;
+        output.WriteLine($"level {level} (vehicle {vehicle}): countdown {countdown} s, result after {took:F1} s, {left} s left ({100.0 * left / countdown:F0}%), {traffic} vehicles of traffic, {bumps} bumps");
 
         Assert.True(run.Completed, run.Where());
         Assert.False(run.Failed);
         Assert.True(left >= 0.2 * countdown, $"only {left} of {countdown} s left");
+        Assert.Equal(0, bumps);
+        Assert.True(traffic > 0, "the level should have traffic");
         Assert.Equal(level + 1, Prefs.GetInt(PrefKeys.MissionCheck));
         Assert.Equal($"{run.Game.count} / {run.Game.count}", run.Game.CheckText.Text);
         run.Host.RunUntil(() => GameTime.TimeScale < 1, 1.5, "near stop");

@@ -95,6 +95,24 @@ public class LoaderLeverTests
         Assert.Equal([15f, 10f, 5f, 0f], lever.Watch(1));
     }
 
+    [Theory]
+    [InlineData(Key.E, 25f)]
+    [InlineData(Key.Q, -25f)]
+    public void Holding_a_lever_key_takes_hold_of_the_lever_at_its_end_and_letting_go_springs_it_back(Key key, float end)
+    {
+        using var lever = new Lever();
+        lever.UpDown.GameObject.AddComponent(new LeverKeys { Lever = lever.Slider });
+        lever.Slider.Value = -20;
+        lever.UpDown.DecIncSlider();
+        lever.Host.Input.Hold(key);
+        lever.Host.StepSeconds(0.5);
+        Assert.Equal(end, lever.Slider.Value);
+        lever.Host.Input.Release(key);
+        var walk = lever.Watch(1);
+        // The return that ran before the key was pressed was stopped by it: one walk, one step at a time.
+        Assert.Equal(end > 0 ? [25f, 20f, 15f, 10f, 5f, 0f] : [-25f, -20f, -15f, -10f, -5f, 0f], walk);
+    }
+
     [Fact]
     public void A_second_release_does_not_stop_the_first_return_and_both_walk_the_lever()
     {

@@ -49,8 +49,8 @@ public sealed record TractorLoader(LoaderArm Arm, TractorUpDown UpDown, AnimCont
     public const float LeverRange = 25f;
 
     /// <summary>
-    /// Wires the HUD's lever: sets its range to ±<see cref="LeverRange"/> at rest, drives the arm from it, and binds
-    /// its press to <c>Down</c> and its release to <c>DecIncSlider</c>.
+    /// Wires the HUD's lever: sets its range to ±<see cref="LeverRange"/> at rest, drives the arm from it, binds
+    /// its press to <c>Down</c> and its release to <c>DecIncSlider</c>, and lets E and Q (or the d-pad) work it too.
     /// </summary>
     public void ConnectLever(Slider lever)
     {
@@ -61,6 +61,7 @@ public sealed record TractorLoader(LoaderArm Arm, TractorUpDown UpDown, AnimCont
         Arm.Lever = lever;
         lever.OnPress.Bind(UpDown.Down);
         lever.OnRelease.Bind(UpDown.DecIncSlider);
+        UpDown.GameObject.AddComponent(new LeverKeys { Lever = lever });
     }
 }
 

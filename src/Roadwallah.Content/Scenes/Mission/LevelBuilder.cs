@@ -15,6 +15,9 @@ public sealed class BuiltLevels
     public List<Transform> Starts { get; } = new();
     public List<Transform> ParkPoses { get; } = new();
     public List<GameObject?> CarsToPull { get; } = new();
+
+    /// <summary>Each level as its file gives it (null when refused): its light and traffic are set at start.</summary>
+    public List<LevelData?> Data { get; } = new();
 }
 
 /// <summary>
@@ -34,6 +37,7 @@ internal static class LevelBuilder
         Transform? locked = null;
         for (int n = 0; n < levels.Count; n++)
         {
+            built.Data.Add(levels[n]);
             if (levels[n] is not { } level)
             {
                 locked ??= LockedStandIn(parent);
@@ -49,6 +53,7 @@ internal static class LevelBuilder
             if (level.FinishGate) Gate(root.Transform, level.End!, props);
             for (int k = 0; k < level.Passengers.Count; k++)
                 PassengerBuilder.Build(root.Transform, level.Passengers[k], k, props);
+            StreetLife.Obstacles(root.Transform, level.Obstacles, props);
 
             built.Roots.Add(root);
             built.Times.Add(level.Time);

@@ -5,6 +5,17 @@ public sealed record RoadSpot(string From, string To, float At, string Side);
 
 public sealed record PassengerData(RoadSpot Stop, int Clothing);
 
+/// <summary>The light a level is played in; each reads at a glance.</summary>
+public enum TimeOfDay { Dawn, Noon, Dusk, Night }
+
+/// <summary>How much traffic a level has and the seed that places and routes it.</summary>
+public sealed record TrafficData(int Vehicles, int Seed);
+
+public enum ObstacleKind { Stall, Cart, Cone, Barrier, Parked }
+
+/// <summary>Something standing beside a road: a market stall, a cart, a cone or barrier, a parked car.</summary>
+public sealed record ObstacleData(ObstacleKind Kind, RoadSpot Spot);
+
 /// <summary>
 /// One mission level as its file gives it: the countdown, the start junction and heading, the junctions the
 /// checkpoint chain passes in order, and how it ends: an end point (drive levels, optionally with the last
@@ -21,7 +32,10 @@ public sealed record LevelData(
     bool GuidanceEndsBeforeEnd,
     bool FinishGate,
     RoadSpot? Park,
-    IReadOnlyList<PassengerData> Passengers)
+    IReadOnlyList<PassengerData> Passengers,
+    TimeOfDay Setting,
+    TrafficData Traffic,
+    IReadOnlyList<ObstacleData> Obstacles)
 {
     public bool IsPull => Level % 2 == 1;
 }

@@ -15,7 +15,11 @@ namespace Roadwallah.Content.Scenes.Mission;
 ///   "park": { "from": ..., "to": ..., "at": 0.5, "side": "right" },   pull levels (odd): the bay on a shoulder
 ///   "guidanceEndsBeforeEnd": true,                           optional: the last checkpoint ends guidance
 ///   "finishGate": true,                                      optional: a finish gate instead of the end point
-///   "passengers": [ { "from": ..., "to": ..., "at": 0.5, "side": "left", "clothing": 2 } ] }   on route legs
+///   "passengers": [ { "from": ..., "to": ..., "at": 0.5, "side": "left", "clothing": 2 } ],   on route legs
+///   "setting": "night",                                      optional: dawn, noon (the default), dusk or night
+///   "traffic": { "vehicles": 10, "seed": 4 },                optional: how many vehicles, placed and routed from the seed
+///   "obstacles": [ { "kind": "stall", "from": ..., "to": ..., "at": 0.3, "side": "left" } ] }
+///                                                            optional: stall, cart, cone, barrier or parked, on a shoulder
 /// </code>
 /// </summary>
 public static class LevelLoader
@@ -28,7 +32,14 @@ public static class LevelLoader
     /// <summary>Most passengers in a level.</summary>
     public const int MaxPassengers = 16;
 
-    private static readonly string[] Fields = ["level", "time", "start", "route", "end", "park", "guidanceEndsBeforeEnd", "finishGate", "passengers"];
+    /// <summary>Most traffic vehicles and obstacles in a level.</summary>
+    public const int MaxVehicles = 24;
+    public const int MaxObstacles = 48;
+
+    /// <summary>Traffic when a level does not say: a few vehicles, seeded by the level number.</summary>
+    public const int DefaultVehicles = 8;
+
+    private static readonly string[] Fields = ["level", "time", "start", "route", "end", "park", "guidanceEndsBeforeEnd", "finishGate", "passengers", "setting", "traffic", "obstacles"];
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels", "mission");
 
@@ -122,7 +133,49 @@ public static class LevelLoader
                     p++;
                 }
             }
-            return new LevelData(number, f.File, time, at, heading, route, end, guidanceEnds, finishGate, park, passengers);
+            var setting = TimeOfDay.Noon;
+            if (f.Has(root, "setting"))
+            {
+                string name = f.Text(root, "setting");
+                setting = name switch
+                {
+                    "dawn" => TimeOfDay.Dawn,
+                    "noon" => TimeOfDay.Noon,
+                    "dusk" => TimeOfDay.Dusk,
+                    "night" => TimeOfDay.Night,
+                    _ => throw Error("setting", $"'{name}' is not dawn, noon, dusk or night"),
+                };
+            }
+            var traffic = new TrafficData(DefaultVehicles, number * 7919 + 1);
+            if (f.Has(root, "traffic"))
+            {
+                var t = f.Object(root, "traffic", null, "vehicles", "seed");
+                traffic = new TrafficData(f.Int(t, "vehicles", 0, MaxVehicles, "traffic.vehicles"), f.Int(t, "seed", 0, int.MaxValue, "traffic.seed"));
+            }
+            var obstacles = new List<ObstacleData>();
+            if (f.Has(root, "obstacles"))
+            {
+                int o = 0;
+                foreach (var item in f.Array(root, "obstacles", MaxObstacles).EnumerateArray())
+                {
+                    string field = $"obstacles[{o}]";
+                    if (item.ValueKind != JsonValueKind.Object) throw Error(field, "expected an object");
+                    f.OnlyFields(item, field, "kind", "from", "to", "at", "side");
+                    string kind = f.Text(item, "kind", $"{field}.kind");
+                    var what = kind switch
+                    {
+                        "stall" => ObstacleKind.Stall,
+                        "cart" => ObstacleKind.Cart,
+                        "cone" => ObstacleKind.Cone,
+                        "barrier" => ObstacleKind.Barrier,
+                        "parked" => ObstacleKind.Parked,
+                        _ => throw Error($"{field}.kind", $"'{kind}' is not stall, cart, cone, barrier or parked"),
+                    };
+                    obstacles.Add(new ObstacleData(what, Spot(item, field, null, requireFrom: false, shoulder: true)));
+                    o++;
+                }
+            }
+            return new LevelData(number, f.File, time, at, heading, route, end, guidanceEnds, finishGate, park, passengers, setting, traffic, obstacles);
         }
 
         private RoadSpot Spot(JsonElement e, string field, string? mustStartAt, bool requireFrom, bool shoulder)

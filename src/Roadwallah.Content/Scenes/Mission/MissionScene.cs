@@ -23,13 +23,15 @@ public static class MissionScene
         var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
         levels.LogProblems("missions");
         var props = new SceneProps();
-        TownBuilder.Build(scene, props);
+        var dressing = TownBuilder.Build(scene, props);
         SceneSound.Driving(Ambience.Town);
         var built = LevelBuilder.Build(levels.Levels, props);
 
         var hud = MissionHudBuilder.Build();
         // Under the HUD, so the instruction and result cards cover the pedals.
         DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", MissionHudBuilder.CanvasOrder - 1).Transform);
+        var instruments = DriverHud.Build(UiKit.Canvas("DriverHudCanvas", MissionHudBuilder.CanvasOrder - 1).Transform,
+            TownLayout.Origin - TownBuilder.Margin, -TownLayout.Origin + TownBuilder.Margin, TownRoads(), TownLayout.RoadWidth);
         foreach (var panel in new[] { hud.LevelCompletePanel, hud.GameOverPanel })
             NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
@@ -44,8 +46,27 @@ public static class MissionScene
             Car = rigs.Select(r => (GameObject?)r.Root).ToArray(),
             CarLookAt = rigs.Select(r => (GameObject?)r.LookAt).ToArray(),
         });
-        var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring { Hud = hud });
+        var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring
+        {
+            Hud = hud,
+            Levels = built,
+            Dressing = dressing,
+            Props = props,
+            Traffic = TrafficBuilder.Controller(),
+            Instruments = instruments,
+        });
         wiring.Rigs.AddRange(rigs);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
+    }
+
+    private static IEnumerable<(System.Numerics.Vector3, System.Numerics.Vector3)> TownRoads()
+    {
+        for (int c = 0; c < TownLayout.Columns; c++)
+        for (int r = 0; r < TownLayout.Rows; r++)
+        {
+            if (c + 1 < TownLayout.Columns) yield return (TownLayout.NodePosition((c, r)), TownLayout.NodePosition((c + 1, r)));
+            if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins((c, r), (c, r + 1)))
+                yield return (TownLayout.NodePosition((c, r)), TownLayout.NodePosition((c, r + 1)));
+        }
     }
 }

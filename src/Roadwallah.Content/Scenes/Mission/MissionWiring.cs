@@ -1,7 +1,10 @@
+using System.Numerics;
+using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Gameplay.Traffic;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
@@ -15,6 +18,14 @@ public sealed class MissionWiring : Component
     public List<VehicleRig> Rigs { get; } = new();
     public MissionHud Hud { get; set; } = null!;
     public LevelRecorder? Recorder { get; set; }
+    internal BuiltLevels? Levels { get; set; }
+    internal TownDressing? Dressing { get; set; }
+    internal SceneProps? Props { get; set; }
+    public TrafficController? Traffic { get; set; }
+    public DriverInstruments? Instruments { get; set; }
+
+    /// <summary>The live vehicle's bump counter.</summary>
+    public TrafficBump? Bumps { get; private set; }
 
     /// <summary>The controller that runs this level.</summary>
     public GamePlay? Live { get; private set; }
@@ -38,6 +49,50 @@ public sealed class MissionWiring : Component
         var game = Live;
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo);
+        StartStreets(live, game);
+    }
+
+    /// <summary>The level's light, its traffic from its seed, and people who keep clear of the vehicle.</summary>
+    private void StartStreets(VehicleRig live, GamePlay game)
+    {
+        var data = Levels != null && game.LevelCheck >= 0 && game.LevelCheck < Levels.Data.Count ? Levels.Data[game.LevelCheck] : null;
+        var time = data?.Setting ?? TimeOfDay.Noon;
+        TownSettings.Apply(Scene.Lighting, time);
+        bool night = time == TimeOfDay.Night;
+        Dressing?.LampLight.SetActive(night);
+        var body = live.Root.RequireComponent<Rigidbody>();
+        if (night && Props != null) TrafficBuilder.Beam(live.Root.Transform, new Vector3(1.2f, 1.6f, 2.6f), Props);
+        foreach (var person in Dressing?.Pedestrians ?? []) person.Vehicle = live.Root.Transform;
+
+        Bumps = live.Root.AddComponent(new TrafficBump
+        {
+            Charge = seconds => game.LevelTime = Math.Max(Math.Min(game.LevelTime, 1), game.LevelTime - seconds),
+            Flash = Instruments?.BumpText,
+        });
+        if (Instruments != null) DriverHud.Follow(Instruments, body, () => NextCheckpoint(game), Traffic, RouteOf(data));
+        if (Traffic == null || data == null || Props == null || data.Traffic.Vehicles == 0) return;
+        Traffic.Player = body;
+        var specs = TrafficBuilder.Spawn(Traffic.Transform, data.Traffic.Vehicles, data.Traffic.Seed, night, Props);
+        Traffic.Populate(specs, data.Traffic.Seed, live.Root.Transform.Position, 40f);
+    }
+
+    private static Vector3? NextCheckpoint(GamePlay game)
+    {
+        if (game.i < game.CheckPoint.Length && game.CheckPoint[game.i] is { IsAlive: true } next) return next.Transform.Position;
+        return null;
+    }
+
+    private static List<Vector3> RouteOf(LevelData? level)
+    {
+        var points = new List<Vector3>();
+        if (level == null) return points;
+        foreach (var node in level.Route.Prepend(level.Start))
+        {
+            TownLayout.TryParseNode(node, out var n);
+            points.Add(TownLayout.NodePosition(n));
+        }
+        points.Add(LevelBuilder.SpotPose(level.IsPull ? level.Park! : level.End!).Position);
+        return points;
     }
 
     /// <summary>Keyboard and gamepad short-cut: C / north button cycles the cameras (the vehicle's sounds own the horn).</summary>

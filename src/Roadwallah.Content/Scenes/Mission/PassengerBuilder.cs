@@ -22,7 +22,7 @@ internal static class PassengerBuilder
     /// <summary>Where the walk ends: the lane's outer edge on the passenger's side.</summary>
     public const float KerbOffset = 2.6f;
 
-    private static readonly AnimationClip Walk = WalkCycle();
+    internal static readonly AnimationClip Walk = WalkCycle();
 
     public static (GameObject Figure, TagTrigger Call, PathFollower Path) Build(Transform level, PassengerData data, int index, SceneProps props)
     {

@@ -3,6 +3,7 @@ using Roadwallah.Content.Models;
 using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Gameplay.Traffic;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
@@ -11,13 +12,16 @@ namespace Roadwallah.Content.Scenes.Mission;
 /// two bridges, houses and shops along every block, trees, street lamps and a stunt ground with ramps.
 /// Ground and buildings are solid; the river's water is a "Water" trigger over a "Water" river bed.
 /// </summary>
+/// <summary>The parts of the town a level's start changes: the people on its pavements, the lamplight shown at night.</summary>
+internal sealed record TownDressing(List<Pedestrian> Pedestrians, GameObject LampLight);
+
 internal static class TownBuilder
 {
     public const float Margin = 50f;
     private const float RiverDepth = 3f;
     private const float BuildingSetback = 10f;
 
-    public static void Build(Scene scene, SceneProps props)
+    public static TownDressing Build(Scene scene, SceneProps props)
     {
         var town = new GameObject("Town").Transform;
         Lighting(scene);
@@ -26,8 +30,10 @@ internal static class TownBuilder
         River(town, props);
         Buildings(town, props);
         Trees(town, props);
-        Lamps(town, props);
+        var lamps = Lamps(town, props);
         StuntGround(town, props);
+        StreetLife.Edge(town, Min, Max, props);
+        return new TownDressing(StreetLife.Pedestrians(town, props), StreetLife.LampPools(town, lamps, props));
     }
 
     private static float Min => TownLayout.Origin - Margin;
@@ -205,17 +211,23 @@ internal static class TownBuilder
         }
     }
 
-    private static void Lamps(Transform town, SceneProps props)
+    private static List<Vector3> Lamps(Transform town, SceneProps props)
     {
         var root = GameObject.Create("Lamps", Vector3.Zero, town).Transform;
         var lamp = PropModels.StreetLamp();
+        var placed = new List<Vector3>();
         for (int r = 0; r < TownLayout.Rows; r++)
         for (int c = 0; c + 1 < TownLayout.Columns; c++)
         {
             var at = TownLayout.NodePosition((c, r));
             foreach (float t in new[] { 0.33f, 0.66f })
-                props.Place(root, "Lamp", lamp, at + new Vector3(TownLayout.Spacing * t, 0, -TownLayout.RoadWidth / 2 - 1.2f), 0);
+            {
+                var p = at + new Vector3(TownLayout.Spacing * t, 0, -TownLayout.RoadWidth / 2 - 1.2f);
+                props.Place(root, "Lamp", lamp, p, 0);
+                placed.Add(p);
+            }
         }
+        return placed;
     }
 
     /// <summary>An open ground south of the town with two ramps, for the fun of it.</summary>

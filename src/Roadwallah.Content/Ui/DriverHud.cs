@@ -1,0 +1,80 @@
+using System.Numerics;
+using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Hud;
+using Roadwallah.Game.Gameplay.Traffic;
+
+namespace Roadwallah.Content.Ui;
+
+/// <summary>The instruments of a driving HUD: the speedometer, the minimap and the flash that tells of a bump.</summary>
+public sealed record DriverInstruments(Speedometer Speedometer, Minimap Minimap, Label BumpText);
+
+/// <summary>
+/// Builds the speedometer at the bottom middle and the minimap under the countdown at the top left, on a HUD
+/// canvas. A gameplay scene then points them at its vehicle when the level starts:
+/// <code>
+/// instruments.Speedometer.Body = vehicleBody;
+/// instruments.Minimap.Player = vehicle.Transform;
+/// instruments.Minimap.NextTarget = () => nextCheckpoint?.Position;
+/// </code>
+/// </summary>
+public static class DriverHud
+{
+    public const float MapSize = 300f;
+    private static readonly Color RoadColor = new(255, 244, 222, 150);
+    private static readonly Color MapFill = new(40, 70, 44, 210);
+
+    /// <summary><paramref name="roads"/> are the centre lines of every road, as world end points.</summary>
+    public static DriverInstruments Build(Transform canvas, float worldMin, float worldMax, IEnumerable<(Vector3 A, Vector3 B)> roads, float roadWidth)
+    {
+        var host = UiKit.Child(canvas, "DriverInstruments");
+
+        var speedBox = UiKit.Panel(canvas, "Speedometer", UiKit.Bottom, new Vector2(0, -36), new Vector2(300, 120));
+        var value = UiKit.Label(speedBox.Transform, "SpeedValue", "0", UiKit.TopLeft, new Vector2(18, 6), new Vector2(150, 76), UiTheme.HeadingSize * 1.1f, UiTheme.Cream, TextAlign.Right);
+        UiKit.Label(speedBox.Transform, "SpeedUnit", "km/h", UiKit.TopLeft, new Vector2(178, 28), new Vector2(110, 44), UiTheme.SmallSize, UiTheme.Marigold, TextAlign.Left);
+        var gauge = UiKit.Bar(speedBox.Transform, "SpeedGauge", UiKit.Bottom, new Vector2(0, -16), new Vector2(260, 18), 0, 1, 0, interactive: false);
+        var speedometer = host.AddComponent(new Speedometer { Value = value, Gauge = gauge });
+
+        var map = UiKit.Panel(canvas, "Minimap", UiKit.TopLeft, new Vector2(40, 170), new Vector2(MapSize, MapSize), MapFill, 18);
+        map.CatchPointer = false;
+        var minimap = host.AddComponent(new Minimap { WorldMin = worldMin, WorldMax = worldMax, Map = map });
+        var roadLayer = UiKit.Page(map.Transform, "MapRoads").Transform;
+        foreach (var (a, b) in roads) minimap.Bar(roadLayer, "MapRoad", a, b, roadWidth, RoadColor);
+        minimap.RouteLayer = UiKit.Page(map.Transform, "MapRoute").Transform;
+        for (int k = 0; k < 16; k++)
+        {
+            var dot = Dot(map.Transform, "MapTraffic", 9, new Color(230, 230, 240));
+            dot.GameObject.SetActive(false);
+            minimap.TrafficDots.Add(dot);
+        }
+        minimap.TargetDot = Dot(map.Transform, "MapCheckpoint", 18, UiTheme.Marigold);
+        minimap.TargetDot.BorderColor = UiTheme.Ink;
+        minimap.PlayerNose = Dot(map.Transform, "MapPlayerNose", 8, UiTheme.Chilli);
+        minimap.PlayerDot = Dot(map.Transform, "MapPlayer", 16, UiTheme.Chilli);
+        minimap.PlayerDot.BorderColor = UiTheme.Cream;
+
+        var bump = UiKit.Label(canvas, "BumpText", "", UiKit.Top, new Vector2(0, 150), new Vector2(600, 80), UiTheme.HeadingSize, UiTheme.Chilli);
+        bump.GameObject.SetActive(false);
+        return new DriverInstruments(speedometer, minimap, bump);
+    }
+
+    /// <summary>Points the instruments at the driven vehicle and draws the level's route on the map.</summary>
+    public static void Follow(DriverInstruments hud, Rigidbody body, Func<Vector3?> nextTarget, TrafficController? traffic, IReadOnlyList<Vector3> route)
+    {
+        hud.Speedometer.Body = body;
+        hud.Minimap.Player = body.Transform;
+        hud.Minimap.NextTarget = nextTarget;
+        hud.Minimap.Traffic = traffic;
+        for (int k = 0; k + 1 < route.Count; k++)
+            hud.Minimap.Bar(hud.Minimap.RouteLayer, "MapLeg", route[k], route[k + 1], 6f, UiTheme.Marigold);
+    }
+
+    private static Panel Dot(Transform map, string name, float size, Color color)
+    {
+        var dot = UiKit.Child(map, name).AddComponent<Panel>();
+        dot.Place(UiKit.TopLeft, Vector2.Zero, new Vector2(size, size), UiKit.Center);
+        dot.Color = color;
+        dot.CornerRadius = size / 2;
+        dot.CatchPointer = false;
+        return dot;
+    }
+}

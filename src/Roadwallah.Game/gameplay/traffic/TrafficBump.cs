@@ -1,0 +1,47 @@
+using Roadwallah.Engine;
+
+namespace Roadwallah.Game.Gameplay.Traffic;
+
+/// <summary>
+/// On the player's vehicle: a knock into traffic costs time, never the level. Each bump (one per
+/// <see cref="Cooldown"/> seconds, and only a real knock) tells the level, which takes the seconds off its
+/// countdown, and flashes the cost on the HUD.
+/// </summary>
+public sealed class TrafficBump : Component
+{
+    public int PenaltySeconds = 3;
+    public float Cooldown = 2f;
+    public float MinimumSpeed = 1.5f;
+
+    /// <summary>The level's way of taking seconds off its countdown.</summary>
+    public Action<int>? Charge;
+    public Label? Flash;
+
+    private double lastBump = double.NegativeInfinity;
+    private float flashLeft;
+
+    public int Bumps { get; private set; }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag(TrafficController.VehicleTag)) return;
+        if (collision.RelativeVelocity.Length() < MinimumSpeed) return;
+        if (GameTime.Time - lastBump < Cooldown) return;
+        lastBump = GameTime.Time;
+        Bumps++;
+        Charge?.Invoke(PenaltySeconds);
+        if (Flash != null)
+        {
+            Flash.Text = "BUMP -" + PenaltySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+            Flash.GameObject.SetActive(true);
+            flashLeft = 1.5f;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (flashLeft <= 0) return;
+        flashLeft -= GameTime.DeltaTime;
+        if (flashLeft <= 0) Flash?.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Traffic;
+
+namespace Roadwallah.Game.Tests.Mission;
+
+public class TrafficTests
+{
+    /// <summary>One straight road a kilometre long, with a vehicle on it and a player's body 20 m ahead of it in its lane.</summary>
+    private static (TrafficController Traffic, Rigidbody Player) Road(HeadlessHost host)
+    {
+        TrafficController traffic = null!;
+        Rigidbody player = null!;
+        host.LoadFixture(scene =>
+        {
+            var roads = new RoadGraph([new Vector3(0, 0, 0), new Vector3(1000, 0, 0)], [[1], [0]], 2f, 5.5f);
+            traffic = new GameObject("Traffic", scene).AddComponent(new TrafficController { Roads = roads });
+            var car = GameObject.Create("Car", Vector3.Zero, traffic.Transform);
+            car.Tag = TrafficController.VehicleTag;
+            car.AddComponent<Rigidbody>();
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4f);
+            var body = new GameObject("Player", scene);
+            player = body.AddComponent<Rigidbody>();
+            player.IsKinematic = true;
+            body.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.6f, 3f);
+            traffic.Player = player;
+            traffic.Populate([new TrafficVehicleSpec(TrafficKind.Car, car, 9f, 4f, 1.8f)], seed: 3, keepClear: new Vector3(1000, 0, 0), clearRadius: 1);
+            var v = traffic.Vehicles[0];
+            body.Transform.Position = v.Position + v.Forward * 20;
+        });
+        host.Step();
+        return (traffic, player);
+    }
+
+    [Fact]
+    public void A_vehicle_stops_behind_the_player_in_its_lane_honks_and_drives_on_when_the_way_clears()
+    {
+        using var host = new HeadlessHost();
+        var (traffic, player) = Road(host);
+        var car = traffic.Vehicles[0];
+        // The left-hand lane: 2 m to the left of the centre line, whichever way the seed sent it.
+        Assert.Equal(2f, Vector3.Dot(car.Position, RoadGraph.LeftOf(car.Forward)), 0.01f);
+
+        host.StepSeconds(25);
+        Assert.Equal(0f, car.Speed);
+        float gap = Vector3.Distance(player.Transform.Position, car.Position) - car.HalfLength - 1.5f;
+        Assert.InRange(gap, 1.5f, 4f);
+        Assert.True(car.Honks > 0, "held up by the player, it should sound its horn");
+
+        player.Transform.Position += new Vector3(0, 0, 30);
+        host.StepSeconds(3);
+        Assert.True(car.Speed > 3, $"with the way clear it should go on, at {car.Speed} m/s");
+    }
+
+    [Fact]
+    public void A_level_s_traffic_repeats_exactly_from_its_seed()
+    {
+        static string Run()
+        {
+            using var host = new HeadlessHost(Roadwallah.Content.GameScenes.Create());
+            Prefs.SetInt(Roadwallah.Game.State.PrefKeys.Level, 3);
+            host.LoadScene(Roadwallah.Content.GameScenes.Mission);
+            host.Step();
+            var traffic = host.Scene.FindAny("Traffic")!.RequireComponent<TrafficController>();
+            host.StepSeconds(20);
+            return string.Join(";", traffic.Vehicles.Select(v => $"{v.Spec.Kind} {v.Position.X:F4} {v.Position.Z:F4} {v.Speed:F4}"));
+        }
+        var first = Run();
+        Assert.Equal(8, first.Split(';').Length);
+        Assert.Equal(first, Run());
+    }
+}
