@@ -39,7 +39,7 @@ internal static class TrafficBuilder
     private static int Index(int column, int row) => column * TownLayout.Rows + row;
 
     public static TrafficController Controller() =>
-        new GameObject("Traffic").AddComponent(new TrafficController { Roads = Roads(), HornClip = GameSounds.Horn });
+        new GameObject("Traffic").AddComponent(new TrafficController { Roads = Roads(), HornClip = GameSounds.TrafficHorn });
 
     /// <summary>The level's vehicles, at the origin until the controller places them; at night with headlamp beams.</summary>
     public static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, SceneProps props)
