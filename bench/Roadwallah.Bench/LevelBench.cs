@@ -11,7 +11,8 @@ namespace Roadwallah.Bench;
 /// <summary>
 /// A whole mission level played headless by the autopilot through the real physics and input layer: how many
 /// times faster than real time it runs, and the managed bytes allocated per frame while driving.
-/// Options: level number (default 13, the longest) and rounds (default 7).
+/// Options: level number (default 13, the longest) and rounds (default 7), then --traffic N to give the level N
+/// traffic vehicles instead of its own (0: none), so traffic's cost shows beside a run without it.
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
@@ -26,7 +27,9 @@ public sealed class LevelBench : IBenchmark
     public void Run(string[] args)
     {
         int level = args.Length > 0 ? int.Parse(args[0]) : 13;
-        int rounds = args.Length > 1 ? int.Parse(args[1]) : 7;
+        int rounds = args.Length > 1 && !args[1].StartsWith('-') ? int.Parse(args[1]) : 7;
+        int trafficAt = Array.IndexOf(args, "--traffic");
+        TrafficBuilder.VehiclesOverride = trafficAt >= 0 && trafficAt + 1 < args.Length ? int.Parse(args[trafficAt + 1]) : null;
         // Warm-up runs, so tiered compilation has settled before anything is timed.
         for (int w = 0; w < 3; w++) Play(level, out _, out _, out _);
         var speedups = new List<double>();
@@ -40,7 +43,7 @@ public sealed class LevelBench : IBenchmark
         }
         Play(level, out _, out _, out double leftShare);
         long quietBytes = LastQuietAllocations.Sum(a => a.Bytes);
-        Console.WriteLine($"level {level}: {frames} frames of {Frame * 1000:F1} ms per run, {rounds} rounds; " +
+        Console.WriteLine($"level {level}, traffic {TrafficBuilder.VehiclesOverride?.ToString() ?? "as the level says"}: {frames} frames of {Frame * 1000:F1} ms per run, {rounds} rounds; " +
                           $"median {Stats.Median(speedups):F0}x real time (min {speedups.Min():F0}x, max {speedups.Max():F0}x); " +
                           $"median {Stats.Median(perFrame):F1} managed bytes per driving frame, {textChanges} label text changes per run; " +
                           $"{leftShare:P0} of the countdown left at the finish; " +
