@@ -27,10 +27,7 @@ public sealed class RunAutopilot : IInputSource
 
     public void Fill(InputFrame frame)
     {
-        frame.GamepadConnected = true;
-        frame.LeftStickX = 0;
-        frame.RightTrigger = 0;
-        frame.LeftTrigger = 0;
+        AutopilotDriver.HandsOff(frame);
         var g = FindGame();
         if (g == null || g.target == null || GameTime.TimeScale < 0.5f) return;
         var body = g.GameObject.GetComponent<Rigidbody>();
