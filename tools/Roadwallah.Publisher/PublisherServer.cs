@@ -2,6 +2,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Roadwallah.Publisher;
@@ -55,6 +56,9 @@ public sealed class PublisherServer : IAsyncDisposable
         });
         return JsonSerializer.Serialize(new Dictionary<string, object> { ["Version"] = options.Version, ["AppsList-Android"] = list });
     }
+
+    /// <summary>Ends on Ctrl+C or a termination signal.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public ValueTask DisposeAsync() => app.DisposeAsync();
 }

@@ -45,6 +45,15 @@ internal sealed class AutopilotDriver
     /// <summary>Metres to the traffic in the way this frame; infinity when the way is clear.</summary>
     public float TrafficClearance { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>A frame with the pad connected and nothing pressed, which a drive then fills in.</summary>
+    public static void HandsOff(InputFrame frame)
+    {
+        frame.GamepadConnected = true;
+        frame.LeftStickX = 0;
+        frame.RightTrigger = 0;
+        frame.LeftTrigger = 0;
+    }
+
     /// <summary>A new level: forget the last one's legs.</summary>
     public void Reset()
     {

@@ -36,10 +36,7 @@ public sealed class MissionAutopilot : IInputSource
 
     public void Fill(InputFrame frame)
     {
-        frame.GamepadConnected = true;
-        frame.LeftStickX = 0;
-        frame.RightTrigger = 0;
-        frame.LeftTrigger = 0;
+        AutopilotDriver.HandsOff(frame);
         var g = FindGame();
         // Before its scene start the controller has no target and no chain yet.
         if (g == null || g.target == null) return;

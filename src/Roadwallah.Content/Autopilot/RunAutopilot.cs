@@ -3,6 +3,7 @@ using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.CheckpointRun;
+using Roadwallah.Game.Gameplay.Mission;
 
 namespace Roadwallah.Content.Autopilot;
 
@@ -26,10 +27,7 @@ public sealed class RunAutopilot : IInputSource
 
     public void Fill(InputFrame frame)
     {
-        frame.GamepadConnected = true;
-        frame.LeftStickX = 0;
-        frame.RightTrigger = 0;
-        frame.LeftTrigger = 0;
+        AutopilotDriver.HandsOff(frame);
         var g = FindGame();
         if (g == null || g.target == null || GameTime.TimeScale < 0.5f) return;
         var body = g.GameObject.GetComponent<Rigidbody>();
@@ -62,6 +60,9 @@ public sealed class RunAutopilot : IInputSource
             Vector3? next = g.i + 1 < chain.Length && chain[g.i + 1].IsAlive ? AutopilotDriver.Flat(chain[g.i + 1].Transform.Position) : null;
             return (at, driver.CruiseSpeed, next);
         }
+        // Parked: a tractor with a loading station to work rolls on to it, following the station's pointer.
+        if (g.GameObject.GetComponent<ThirdScript>() is { IsActiveAndEnabled: true, flag: true } station)
+            return (AutopilotDriver.Flat(station.target.Position), 1f, null);
         return (AutopilotDriver.Flat(g.target.Position), 0, null);
     }
 }

@@ -8,6 +8,21 @@ namespace Roadwallah.Content.LevelFiles;
 /// </summary>
 public static class LevelJson
 {
+    /// <summary>
+    /// Parses one level file and reads it with a mode's reader: the level number first (0 to <paramref name="count"/> - 1),
+    /// then no doubled member anywhere and no top-level member outside <paramref name="fields"/>.
+    /// </summary>
+    public static T Read<T>(string json, string file, int count, string[] fields, Func<JsonElement, LevelFieldReader, int, T> read)
+    {
+        using var doc = Parse(json, file);
+        var root = doc.RootElement;
+        int level = LevelFieldReader.LevelNumber(root, file, "level", count);
+        var reader = new LevelFieldReader(file, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        reader.RefuseDuplicates(root);
+        reader.OnlyFields(root, null, fields);
+        return read(root, reader, level);
+    }
+
     public static JsonDocument Parse(string json, string file)
     {
         if (json.Length > LevelLimits.MaxFileBytes)

@@ -40,6 +40,7 @@ public sealed class GameWindow
             UrlOpener = new DesktopUrlOpener(),
             EchoLog = true,
         });
+        if (options.Seed is { } seed) GameRandom.Seed(seed);
         var player = script != null ? new ScriptPlayer(script, scripted!) : null;
         var stats = new FrameStats(options.Frames is { } f ? f + 1 : 100_000);
 

@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
     public bool Autopilot { get; private set; }
+
+    /// <summary>Seed of the game's random numbers (the checkpoint runs' sky), so a run repeats exactly.</summary>
+    public int? Seed { get; private set; }
     public string? PromoUrl { get; private set; }
     public string? NativeAdsUrl { get; private set; }
     public string? StoreUrl { get; private set; }
@@ -36,7 +39,8 @@ public sealed class LaunchOptions
           --fixed-frame SECONDS advance time by this much per frame instead of the wall clock
           --no-shadows          draw without the shadow map
           --stats               print frame rate, allocation and start-up figures on exit
-          --autopilot           let the autopilot play the mission level
+          --autopilot           let the autopilot play the level (a mission or a checkpoint run)
+          --seed N              seed the game's random numbers (the checkpoint runs' sky), so runs repeat
           --promo-url URL       the promo window's descriptor (else $ROADWALLAH_PROMO_URL; none by default)
           --native-ads-url URL  the native-ad card's descriptor (else $ROADWALLAH_NATIVE_ADS_URL; none by default)
           --store-url URL       scheme and host of store links (else $ROADWALLAH_STORE_URL)
@@ -72,6 +76,10 @@ public sealed class LaunchOptions
                 case "--no-shadows": o.NoShadows = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--seed":
+                    var seed = Value();
+                    o.Seed = int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new LaunchException($"--seed wants a whole number of 0 or more, not '{seed}'");
+                    break;
                 case "--promo-url": o.PromoUrl = WebAddress(a, Value()); break;
                 case "--native-ads-url": o.NativeAdsUrl = WebAddress(a, Value()); break;
                 case "--store-url": o.StoreUrl = WebAddress(a, Value()); break;

@@ -129,4 +129,46 @@ public class RunSceneTests
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(GamePlay1.StopCo);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Only_the_loader_tractor_shows_the_lever(int tractor)
+    {
+        using var run = new RunScene(2, tractor);
+        Assert.Equal(tractor == 1, run.Wiring.Hud.LeverBox.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_loader_tractor_parks_at_the_loading_station_and_gets_the_loader_controls()
+    {
+        using var run = new RunScene(0, tractor: 1);
+        var guide = run.Wiring.LiveRig!.Tractor.StationGuide!;
+        Assert.True(guide.Enabled);
+        Assert.True(run.Wiring.Hud.LeverBox.ActiveSelf);
+        run.Engage();
+        run.Host.RunUntil(() => !guide.flag, 60, "the station reached");
+        Assert.True(run.Wiring.Hud.LiftButton.GameObject.ActiveSelf);
+        Assert.True(run.Wiring.Hud.TipButton.GameObject.ActiveSelf);
+        Assert.False(run.Host.FindAny("DriveControls")!.ActiveSelf);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, run.Body.Constraints);
+
+        var arm = run.Wiring.LiveRig.Tractor.Loader!.Arm;
+        float before = arm.Lift;
+        run.Host.Input.Click(run.Wiring.Hud.LiftButton.Rect.Center);
+        run.Host.StepSeconds(1);
+        Assert.True(arm.Lift > before, $"the arm should rise from {before}, is at {arm.Lift}");
+        run.DriveToResult(10);
+        Assert.True(run.Completed);
+    }
+
+    [Fact]
+    public void A_level_that_ends_elsewhere_keeps_the_station_shut()
+    {
+        using var run = new RunScene(4, tractor: 1);
+        var guide = run.Wiring.LiveRig!.Tractor.StationGuide!;
+        Assert.False(guide.Enabled);
+        Assert.False(guide.arrow.ActiveSelf);
+    }
 }

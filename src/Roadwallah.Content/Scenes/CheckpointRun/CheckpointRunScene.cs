@@ -31,14 +31,16 @@ public static class CheckpointRunScene
 
         var hud = RunHudBuilder.Build();
         // Under the HUD, so the result cards and the loading cover hide the pedals.
-        DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", RunHudBuilder.CanvasOrder - 1).Transform);
+        var drive = DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", RunHudBuilder.CanvasOrder - 1).Transform);
+        new FarmProps(new GameObject("Station").Transform).PlaceLoaderStation(FarmBuilder.Ground(FarmLayout.StationAt.X, FarmLayout.StationAt.Z), 270);
+        var station = new LoaderStationControls(hud.LiftButton.GameObject, hud.LowerButton.GameObject, hud.TipButton.GameObject, drive.GameObject);
         foreach (var panel in new[] { hud.LevelCompletePanel, hud.LevelFailPanel })
             NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
         PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
 
         var rigs = new List<RunRig>();
-        for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, null));
+        for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, station));
         new GameObject("ChosenTractor").AddComponent(new ChosenTractor { Tractors = rigs.Select(r => (GameObject?)r.Root).ToArray() });
         var wiring = new GameObject("RunWiring").AddComponent(new RunWiring { Hud = hud, Sky = sky });
         wiring.Rigs.AddRange(rigs);

@@ -97,6 +97,12 @@ public static class FarmLayout
     public static readonly Vector3 VaneAt = new(-90, 0, 38);
     public static readonly Vector3 ScarecrowAt = new(-165, 0, -60);
 
+    /// <summary>
+    /// The loading station in the farmyard, just past the park bay where some levels end, so a tractor parks first
+    /// and then rolls onto the station.
+    /// </summary>
+    public static readonly Vector3 StationAt = new(-88.5f, 0, 13.5f);
+
     /// <summary>Footprint of a barn turned by <paramref name="yaw"/> (a quarter turn swaps its sides).</summary>
     public static Vector2 BarnFootprint(float yaw)
     {
@@ -122,7 +128,8 @@ public static class FarmLayout
     /// <summary>The village lamp posts, along the road's south side.</summary>
     public static IEnumerable<Vector3> RoadLamps()
     {
-        for (float x = -60; x <= 110; x += 34) yield return new Vector3(x, 0, RoadZ - RoadWidth / 2 - 1.4f);
+        // Spaced along the village, clear of where the farm tracks join the road.
+        foreach (float x in new[] { -72f, -44f, 4f, 32f, 60f, 88f, 108f }) yield return new Vector3(x, 0, RoadZ - RoadWidth / 2 - 1.4f);
     }
 
     /// <summary>Height of the road, the village and the farmyard.</summary>

@@ -13,6 +13,9 @@ public sealed record RunHud(
     Label CheckText,
     GameObject LeverBox,
     Slider Lever,
+    Button LiftButton,
+    Button LowerButton,
+    Button TipButton,
     GameObject LevelCompletePanel,
     GameObject LevelFailPanel,
     Button NextButton,
@@ -41,6 +44,12 @@ public static class RunHudBuilder
         var lever = UiKit.Bar(leverBox.Transform, "LeverSlider", UiKit.Bottom, new Vector2(0, -30), new Vector2(360, 56), -TractorLoader.LeverRange, TractorLoader.LeverRange, 0, interactive: true);
         leverBox.SetActive(false);
 
+        // The loading station's controls, shown in place of the driving controls once the loader tractor is held there.
+        var lift = UiKit.Button(root, "LiftButton", "LIFT", UiKit.BottomRight, new Vector2(-40, -330), new Vector2(240, 110), ButtonKind.Go);
+        var lower = UiKit.Button(root, "LowerButton", "LOWER", UiKit.BottomRight, new Vector2(-40, -200), new Vector2(240, 110));
+        var tip = UiKit.Button(root, "TipButton", "TIP BALE", UiKit.BottomRight, new Vector2(-40, -70), new Vector2(240, 110), ButtonKind.Primary);
+        foreach (var b in new[] { lift, lower, tip }) b.GameObject.SetActive(false);
+
         var (complete, completeRetry, completeHome, next) = MissionHudBuilder.ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
         var (fail, failRetry, failHome, _) = MissionHudBuilder.ResultCard(root, "LevelFailPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
@@ -48,7 +57,7 @@ public static class RunHudBuilder
         UiKit.Label(cover.Transform, "LoadingText", "LOADING...", UiKit.Center, Vector2.Zero, new Vector2(900, 120), UiTheme.HeadingSize, UiTheme.Cream);
         cover.GameObject.SetActive(false);
 
-        return new RunHud(canvas, timerBox, timer, check, leverBox, lever, complete, fail, next!,
+        return new RunHud(canvas, timerBox, timer, check, leverBox, lever, lift, lower, tip, complete, fail, next!,
             [completeRetry, failRetry], [completeHome, failHome], cover.GameObject);
     }
 }

@@ -44,16 +44,8 @@ public static class RunLevelLoader
     /// <summary>The fourteen levels, each loaded or refused with its reason.</summary>
     public static LevelSet<RunLevelData> LoadFolder(string folder) => LevelFolder.Load(folder, LevelCount, Parse, l => l.Level);
 
-    public static RunLevelData Parse(string json, string file)
-    {
-        using var doc = LevelJson.Parse(json, file);
-        var root = doc.RootElement;
-        int level = LevelFieldReader.LevelNumber(root, file, "level", LevelCount);
-        var fields = new LevelFieldReader(file, level.ToString(CultureInfo.InvariantCulture));
-        fields.RefuseDuplicates(root);
-        fields.OnlyFields(root, null, Fields);
-        return new Reader(fields).Level(root, level, file);
-    }
+    public static RunLevelData Parse(string json, string file) =>
+        LevelJson.Read(json, file, LevelCount, Fields, (root, fields, level) => new Reader(fields).Level(root, level, file));
 
     /// <summary>Whether a point is water, counting the level's own ditches.</summary>
     public static bool IsWater(Vector2 p, IReadOnlyList<Ditch> ditches, float margin)

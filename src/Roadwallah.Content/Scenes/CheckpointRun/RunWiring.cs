@@ -44,8 +44,31 @@ public sealed class RunWiring : Component
         {
             loader.ConnectLever(Hud.Lever);
             Hud.LeverBox.SetActive(true);
+            Hud.LiftButton.OnClick.Bind(() => Nudge(loader, TractorLoader.LeverRange));
+            Hud.LowerButton.OnClick.Bind(() => Nudge(loader, -TractorLoader.LeverRange));
+            Hud.TipButton.OnClick.Bind(loader.Bucket.LiftUp);
+        }
+        if (tractor.StationGuide is { } guide && !EndsAtStation(Live!))
+        {
+            // This level ends elsewhere: the station stays shut, so its zone cannot hold the tractor mid-run.
+            guide.Enabled = false;
+            guide.arrow.SetActive(false);
         }
         tractor.FollowCamera.Snap();
+    }
+
+    /// <summary>Pushes the lever all the way and lets go, so it springs back: the arm moves a stretch and holds.</summary>
+    private void Nudge(TractorLoader loader, float value)
+    {
+        Hud.Lever.Value = value;
+        loader.UpDown.DecIncSlider();
+    }
+
+    private static bool EndsAtStation(GamePlay1 game)
+    {
+        var end = game.CheckPoint[^1].Transform.Position;
+        return game.CheckPoint[^1].CompareTag("Bus_Park")
+            && System.Numerics.Vector2.Distance(new(end.X, end.Z), new(FarmLayout.StationAt.X, FarmLayout.StationAt.Z)) < 3f;
     }
 
     /// <summary>H and the gamepad's west button sound the horn.</summary>

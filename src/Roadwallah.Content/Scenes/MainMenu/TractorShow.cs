@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Engine;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
@@ -35,7 +36,8 @@ internal sealed class TractorShow
 
         var platform = GameObject.Create("TractorPlatform", Yard);
         platform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Deg2Rad * 210f);
-        platform.AddComponent<Turntable>();
+        // A frame-counted spin, brisker than the showroom's: the page is a quick look at each tractor from all sides.
+        platform.AddComponent<RotateCar>();
         platform.AddComponent<MeshRenderer>().Mesh =
             ShowroomMeshes.Cylinder("TractorPlatformDisc", 3.1f, 0.3f, 40, new Color(178, 176, 168), new Color(96, 92, 88));
 

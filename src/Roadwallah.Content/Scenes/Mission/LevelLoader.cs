@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Roadwallah.Content.LevelFiles;
 
@@ -49,16 +48,8 @@ public static class LevelLoader
     /// <summary>The fourteen levels, each loaded or refused with its reason.</summary>
     public static LevelSet<LevelData> LoadFolder(string folder) => LevelFolder.Load(folder, LevelCount, Parse, l => l.Level);
 
-    public static LevelData Parse(string json, string file)
-    {
-        using var doc = LevelJson.Parse(json, file);
-        var root = doc.RootElement;
-        int level = LevelFieldReader.LevelNumber(root, file, "level", LevelCount);
-        var fields = new LevelFieldReader(file, level.ToString(CultureInfo.InvariantCulture));
-        fields.RefuseDuplicates(root);
-        fields.OnlyFields(root, null, Fields);
-        return new Reader(fields).Level(root, level);
-    }
+    public static LevelData Parse(string json, string file) =>
+        LevelJson.Read(json, file, LevelCount, Fields, (root, fields, level) => new Reader(fields).Level(root, level));
 
     private readonly struct Reader(LevelFieldReader f)
     {

@@ -97,12 +97,9 @@ public sealed class GamePlay1 : Component
 
     public void GetAllCheckpoints()
     {
-        CPs = RequireActive("Checkpoints").Transform;
-        TotalCheckPoints = CPs.ChildCount;
+        (CPs, CheckPoint) = LevelSteps.Checkpoints("Checkpoints", SceneName);
+        TotalCheckPoints = CheckPoint.Length;
         count = TotalCheckPoints;
-        PlatformLog.Write("chechpointCount " + TotalCheckPoints);
-        CheckPoint = new GameObject[TotalCheckPoints];
-        for (int k = 0; k < TotalCheckPoints; k++) CheckPoint[k] = CPs.GetChild(k).GameObject;
     }
 
     protected override void OnFrame()
@@ -169,25 +166,7 @@ public sealed class GamePlay1 : Component
 
     public void OnGameOver() => StartTask("Failed");
 
-    private IEnumerator TimerCo()
-    {
-        if (LevelTime <= 0)
-        {
-            OnGameOver();
-            yield break;
-        }
-        while (true)
-        {
-            yield return new WaitSeconds(1f);
-            TimerText.Text = LevelTime.ToString("0");
-            LevelTime--;
-            if (LevelTime <= 0)
-            {
-                OnGameOver();
-                yield break;
-            }
-        }
-    }
+    private IEnumerator TimerCo() => LevelSteps.Countdown(() => LevelTime, v => LevelTime = v, TimerText, OnGameOver);
 
     /// <summary>Parked in a zone: records the progress, holds the tractor, then completes.</summary>
     private IEnumerator Fadded(GameObject col)
@@ -212,19 +191,13 @@ public sealed class GamePlay1 : Component
         AudioSystem.Volume = 0f;
         Freeze();
         int level = Prefs.GetInt(PrefKeys.Level);
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + level * 100 + 100);
+        Coins.Add(level * 100L + 100);
         StopCo = true;
         StopCountdown();
         if (level == 13) NextBtn.SetActive(false);
         Progress.ApplyCompletionRule();
         yield return new WaitSeconds(1.5f);
-        LevelCompletePanel.SetActive(true);
-        LoadingAds.SetActive(true);
-        MenuAds.ShowBottomRightLargeBanner();
-        yield return new WaitSeconds(1f);
-        MenuAds.ShowInterstitial();
-        yield return new WaitSeconds(1f);
-        LoadingAds.SetActive(false);
+        yield return ResultWithAds(LevelCompletePanel);
         GameTime.TimeScale = GameTime.NearStop;
     }
 
@@ -238,15 +211,21 @@ public sealed class GamePlay1 : Component
         yield return new WaitSeconds(0.5f);
         Freeze();
         yield return new WaitSeconds(2f);
-        LevelFailPanel.SetActive(true);
+        yield return ResultWithAds(LevelFailPanel);
+        AudioSystem.Volume = 0f;
+        GameTime.TimeScale = GameTime.NearStop;
+    }
+
+    /// <summary>A result panel with the loading cover over it while the big banner and an interstitial are asked for.</summary>
+    private IEnumerator ResultWithAds(GameObject panel)
+    {
+        panel.SetActive(true);
         LoadingAds.SetActive(true);
         MenuAds.ShowBottomRightLargeBanner();
         yield return new WaitSeconds(1f);
         MenuAds.ShowInterstitial();
         yield return new WaitSeconds(1f);
         LoadingAds.SetActive(false);
-        AudioSystem.Volume = 0f;
-        GameTime.TimeScale = GameTime.NearStop;
     }
 
     private void StopCountdown()
@@ -263,13 +242,9 @@ public sealed class GamePlay1 : Component
 
     private void ShowProgress() => CheckText.Text = counter + " / " + count;
 
-    private void Freeze()
-    {
-        var body = GameObject.RequireComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-    }
+    private void Freeze() => LevelSteps.Freeze(GameObject);
 
-    private static GameObject RequireActive(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the checkpoint-run scene has no active object named '{name}'");
+    private const string SceneName = "checkpoint-run";
+
+    private static GameObject RequireActive(string name) => LevelSteps.RequireActive(name, SceneName);
 }

@@ -97,12 +97,9 @@ public sealed class GamePlay : Component
 
     public void GetAllCheckpoints()
     {
-        CPs = RequireActive("CheckPoints").Transform;
-        TotalCheckPoints = CPs.ChildCount;
+        (CPs, CheckPoint) = LevelSteps.Checkpoints("CheckPoints", SceneName);
+        TotalCheckPoints = CheckPoint.Length;
         count = TotalCheckPoints;
-        PlatformLog.Write("chechpointCount " + TotalCheckPoints);
-        CheckPoint = new GameObject[TotalCheckPoints];
-        for (int k = 0; k < TotalCheckPoints; k++) CheckPoint[k] = CPs.GetChild(k).GameObject;
     }
 
     protected override void OnFrame()
@@ -251,25 +248,7 @@ public sealed class GamePlay : Component
         yield return new WaitSeconds(1f);
     }
 
-    private IEnumerator TimerCo()
-    {
-        if (LevelTime <= 0)
-        {
-            OnGameOver();
-            yield break;
-        }
-        while (true)
-        {
-            yield return new WaitSeconds(1f);
-            TimerText.Text = LevelTime.ToString("0");
-            LevelTime--;
-            if (LevelTime <= 0)
-            {
-                OnGameOver();
-                yield break;
-            }
-        }
-    }
+    private IEnumerator TimerCo() => LevelSteps.Countdown(() => LevelTime, v => LevelTime = v, TimerText, OnGameOver);
 
     private IEnumerator Complete()
     {
@@ -312,15 +291,11 @@ public sealed class GamePlay : Component
 
     private void ShowProgress() => CheckText.Text = counter + " / " + count;
 
-    private void Freeze()
-    {
-        var body = GameObject.RequireComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-    }
+    private void Freeze() => LevelSteps.Freeze(GameObject);
 
     private static void EnableAnimation(GameObject go) => go.RequireComponent<Animation>().Enabled = true;
 
-    private static GameObject RequireActive(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the mission scene has no active object named '{name}'");
+    private const string SceneName = "mission";
+
+    private static GameObject RequireActive(string name) => LevelSteps.RequireActive(name, SceneName);
 }
