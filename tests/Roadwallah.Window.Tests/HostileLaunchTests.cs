@@ -17,6 +17,7 @@ public sealed class HostileLaunchTests
         { "negative infinite frame step", ["--fixed-frame", "-Infinity"], null, 2, "--fixed-frame wants seconds between 0 and 1" },
         { "NaN ad cap", ["--ad-cap", "NaN"], null, 2, "--ad-cap wants seconds between 0 and 3600, not 'NaN'" },
         { "empty promo address", ["--promo-url", ""], null, 2, "--promo-url wants an http or https address, not ''" },
+        { "empty seed", ["--seed", ""], null, 2, "--seed wants a whole number of 0 or more, not ''" },
         { "empty data folder", ["--data-dir", ""], null, 2, "--data-dir wants a value" },
         { "data folder is a file", ["--data-dir", "{dir}/a-file"], null, 2, "--data-dir '{dir}/a-file' is a file, not a folder" },
         { "empty screenshot", ["--screenshot", ""], null, 2, "--screenshot wants a value" },

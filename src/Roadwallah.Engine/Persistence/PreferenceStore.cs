@@ -167,8 +167,9 @@ public sealed class PreferenceStore
     {
         if (RegularFile.WhatIsInTheWay(mainPath) is not { } what) return;
         var aside = SetAside(mainPath);
+        // Left in place, it fails this save like any other, and is reported once with the other failures.
+        if (Path.Exists(mainPath)) throw new IOException($"{mainPath} is {what} and stays in the way {aside}");
         PlatformLog.Error($"preferences: {mainPath} is {what}, not the store file; moved it aside as {aside}");
-        if (File.Exists(mainPath) || Directory.Exists(mainPath)) throw new IOException($"{mainPath} is {what} and could not be moved aside");
     }
 
     private void Load()

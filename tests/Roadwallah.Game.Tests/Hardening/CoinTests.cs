@@ -48,6 +48,17 @@ public class CoinTests
     }
 
     [Theory]
+    [InlineData(13, int.MaxValue - 1000, int.MaxValue)]
+    [InlineData(4, int.MaxValue - 1000, int.MaxValue - 500)]
+    public void A_checkpoint_run_reward_saturates(int level, int before, int after)
+    {
+        using var f = new CheckpointRun.RunFixture(level, rings: 0, missionCheck: level, coins: before);
+        f.Enter(f.Chain(0));
+        f.Host.Step();
+        Assert.Equal(after, f.Coins);
+    }
+
+    [Theory]
     [InlineData(int.MaxValue, 150L, int.MaxValue)]
     [InlineData(int.MaxValue, 13L * 100 + 100, int.MaxValue)]
     [InlineData(int.MinValue, -1L, int.MinValue)]

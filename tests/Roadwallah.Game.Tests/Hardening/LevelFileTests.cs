@@ -23,27 +23,45 @@ public class LevelFileTests
     private static string Route(int points) =>
         Drive.Replace("\"C2R0\", \"C2R1\"", string.Join(", ", Enumerable.Repeat("\"C2R0\"", points)));
 
-    public static TheoryData<string, string, string, string, string> Documents => new()
+    // The documents are built in the test, not carried in the table: a table row is copied for every test
+    // case at discovery, and the largest ones run to megabytes.
+    private static readonly Dictionary<string, Func<string>> Build = new()
     {
-        { "duplicate key", Drive.Replace("\"time\": 60,", "\"time\": 60, \"time\": 600,"), "4", "time", "given more than once" },
-        { "duplicate nested key", Drive.Replace("\"at\": \"C0R0\",", "\"at\": \"C0R0\", \"at\": \"C1R0\","), "4", "start.at", "given more than once" },
-        { "duplicate level", Drive.Replace("\"level\": 4,", "\"level\": 4, \"level\": 6,"), "(unknown)", "level", "given more than once" },
-        { "unknown field", Drive.Replace("\"time\": 60,", "\"time\": 60, \"speed\": 3,"), "4", "speed", "unknown field" },
-        { "misspelt field", Drive.Replace("\"route\"", "\"rout\""), "4", "rout", "did you mean 'route'" },
-        { "misspelt nested field", Drive.Replace("\"heading\"", "\"haeding\""), "4", "start.haeding", "did you mean 'heading'" },
-        { "misspelt passenger field", Passengers(1, "\"clotihng\": 1"), "4", "passengers[0].clotihng", "did you mean 'clothing'" },
-        { "1,000 passengers", Passengers(1_000), "4", "passengers", "1000 items, more than the 16 allowed" },
-        { "10,000 passengers", Passengers(10_000), "(unknown)", "(document)", "larger than 262144 bytes" },
-        { "a long route", Route(1_000), "4", "route", "1000 items, more than the 32 allowed" },
-        { "a million route points", Route(1_000_000), "(unknown)", "(document)", "larger than 262144 bytes" },
-        { "nested too deep", Drive.Replace("\"time\": 60,", "\"time\": 60, \"x\": " + new string('[', 40) + new string(']', 40) + ","), "(unknown)", "(document)", "not valid JSON" },
+        ["duplicate key"] = () => Drive.Replace("\"time\": 60,", "\"time\": 60, \"time\": 600,"),
+        ["duplicate nested key"] = () => Drive.Replace("\"at\": \"C0R0\",", "\"at\": \"C0R0\", \"at\": \"C1R0\","),
+        ["duplicate level"] = () => Drive.Replace("\"level\": 4,", "\"level\": 4, \"level\": 6,"),
+        ["unknown field"] = () => Drive.Replace("\"time\": 60,", "\"time\": 60, \"speed\": 3,"),
+        ["misspelt field"] = () => Drive.Replace("\"route\"", "\"rout\""),
+        ["misspelt nested field"] = () => Drive.Replace("\"heading\"", "\"haeding\""),
+        ["misspelt passenger field"] = () => Passengers(1, "\"clotihng\": 1"),
+        ["1,000 passengers"] = () => Passengers(1_000),
+        ["10,000 passengers"] = () => Passengers(10_000),
+        ["a long route"] = () => Route(1_000),
+        ["a million route points"] = () => Route(1_000_000),
+        ["nested too deep"] = () => Drive.Replace("\"time\": 60,", "\"time\": 60, \"x\": " + new string('[', 40) + new string(']', 40) + ","),
+    };
+
+    public static TheoryData<string, string, string, string> Documents => new()
+    {
+        { "duplicate key", "4", "time", "given more than once" },
+        { "duplicate nested key", "4", "start.at", "given more than once" },
+        { "duplicate level", "(unknown)", "level", "given more than once" },
+        { "unknown field", "4", "speed", "unknown field" },
+        { "misspelt field", "4", "rout", "did you mean 'route'" },
+        { "misspelt nested field", "4", "start.haeding", "did you mean 'heading'" },
+        { "misspelt passenger field", "4", "passengers[0].clotihng", "did you mean 'clothing'" },
+        { "1,000 passengers", "4", "passengers", "1000 items, more than the 16 allowed" },
+        { "10,000 passengers", "(unknown)", "(document)", "larger than 262144 bytes" },
+        { "a long route", "4", "route", "1000 items, more than the 32 allowed" },
+        { "a million route points", "(unknown)", "(document)", "larger than 262144 bytes" },
+        { "nested too deep", "(unknown)", "(document)", "not valid JSON" },
     };
 
     [Theory]
     [MemberData(nameof(Documents))]
-    public void A_bad_document_is_refused_naming_file_level_and_field(string what, string json, string level, string field, string message)
+    public void A_bad_document_is_refused_naming_file_level_and_field(string what, string level, string field, string message)
     {
-        var e = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(json, "bad.json"));
+        var e = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(Build[what](), "bad.json"));
         Assert.True(("bad.json", level, field) == (e.File, e.Level, e.Field), $"{what}: {e.Message}");
         Assert.Contains(message, e.Message);
         Assert.Contains($"'bad.json', level {level}, field '{field}'", e.Message);

@@ -191,7 +191,7 @@ public sealed class GamePlay1 : Component
         AudioSystem.Volume = 0f;
         Freeze();
         int level = Prefs.GetInt(PrefKeys.Level);
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + level * 100 + 100);
+        Coins.Add(level * 100L + 100);
         StopCo = true;
         StopCountdown();
         if (level == 13) NextBtn.SetActive(false);
