@@ -173,7 +173,7 @@ public class SecondModeMenuTests
     [InlineData(0, 0, true)]
     public void A_lock_mark_covers_the_play_button(int missionCheck, int tractor, bool playable)
     {
-        using var h = new MenuHarness(scenes: TestScenes.WithGameplay());
+        using var h = new MenuHarness();
         Prefs.SetInt(PrefKeys.MissionCheck, missionCheck);
         var run = OpenRunMenu(h);
         run.ActiveLevelFromMain();
@@ -189,7 +189,7 @@ public class SecondModeMenuTests
     [Fact]
     public void Play_covers_the_menu_and_loads_the_gameplay_scene_by_name_three_seconds_later()
     {
-        using var h = new MenuHarness(scenes: TestScenes.WithGameplay());
+        using var h = new MenuHarness();
         var run = OpenRunMenu(h);
         run.setlevel(0);
 
@@ -326,7 +326,7 @@ public class SecondModeMenuTests
     [Fact]
     public void Only_the_buttons_sound_the_click_and_every_button_does_something()
     {
-        using var h = new MenuHarness(scenes: TestScenes.WithGameplay());
+        using var h = new MenuHarness();
         Prefs.SetInt(PrefKeys.MissionCheck, 13);
         var run = OpenRunMenu(h);
         int clicks = h.Clicks;

@@ -68,18 +68,24 @@ public class PromoFaultTests
         Assert.Empty(rig.PromoFiles());
     }
 
-    public static TheoryData<string, byte[]> BrokenIcons => new()
+    // Only the names go into the theory data: the runner keeps every row's arguments from discovery on, and a
+    // body over the 4 MiB cap there would sit in memory for the whole run.
+    public static TheoryData<string> BrokenIcons => new() { "not an image", "lies about its size", "truncated", "over the cap" };
+
+    private static byte[] BrokenIcon(string what) => what switch
     {
-        { "not an image", "<html>gone</html>"u8.ToArray() },
-        { "lies about its size", TestImages.PngDeclaring(60_000, 60_000) },
-        { "truncated", TestImages.Truncated(TestImages.Png(128, 128, SKColors.Orange)) },
-        { "over the cap", [.. TestImages.Png(8, 8, SKColors.Orange), .. new byte[5 * 1024 * 1024]] },
+        "not an image" => "<html>gone</html>"u8.ToArray(),
+        "lies about its size" => TestImages.PngDeclaring(60_000, 60_000),
+        "truncated" => TestImages.Truncated(TestImages.Png(128, 128, SKColors.Orange)),
+        "over the cap" => [.. TestImages.Png(8, 8, SKColors.Orange), .. new byte[5 * 1024 * 1024]],
+        _ => throw new ArgumentOutOfRangeException(nameof(what), what, null),
     };
 
     [Theory]
     [MemberData(nameof(BrokenIcons))]
-    public void A_broken_icon_is_refused_the_old_icon_stays_and_a_missing_one_shows_the_placeholder(string what, byte[] icon)
+    public void A_broken_icon_is_refused_the_old_icon_stays_and_a_missing_one_shows_the_placeholder(string what)
     {
+        var icon = BrokenIcon(what);
         using var rig = new PromoRig();
         rig.Publish(1, "com.a", "com.b");
         rig.LoadWindow();
