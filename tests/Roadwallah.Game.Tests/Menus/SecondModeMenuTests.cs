@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwallah.Content;
 using Roadwallah.Content.Models;
+using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -184,6 +185,25 @@ public class SecondModeMenuTests
 
         Assert.Equal(playable, run.loding.ActiveSelf);
         Assert.Equal(!playable, run.VechilePannel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tractor_left_on_show_at_an_earlier_visit_is_not_the_one_handed_over()
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.CarNo, 2);
+        var run = OpenRunMenu(h);
+        run.ActiveLevelFromMain();
+        h.Press(run.b[0]);
+        Assert.False(run.LockedButton2.ActiveSelf);
+
+        h.Press(h.ButtonNamed("RunPlayButton"));
+
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.CarNo));
+        h.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == GameScenes.CheckpointRun, 3.2, "the run scene");
+        h.Host.Step();
+        var wiring = h.Host.Scene.FindAny("RunWiring")!.RequireComponent<RunWiring>();
+        Assert.Same(wiring.Rigs[0], wiring.LiveRig);
     }
 
     [Fact]
