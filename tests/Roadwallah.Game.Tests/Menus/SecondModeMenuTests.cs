@@ -280,13 +280,20 @@ public class SecondModeMenuTests
                 h.Press(h.ButtonNamed("RunSoundToggle"));
                 Assert.Equal((0f, 0f), (AudioSystem.Volume, Prefs.GetFloat(PrefKeys.Sound)));
                 Assert.True(run.SoundOff.ActiveSelf);
+                var runSlider = h.Host.Find("RunVolumeSlider").RequireComponent<Slider>();
+                Assert.Equal((0f, 0f), (runSlider.Value, h.Menu.SoundSlider.Value));
 
-                // The slider sets a value in between: the toggle keeps its face and then does nothing.
-                var menu = h.Menu;
-                menu.SoundSet(0.6f);
+                // A slider sets a value in between: the toggle keeps its face and then does nothing.
+                var r = runSlider.Rect;
+                h.Host.Input.Click(new System.Numerics.Vector2(r.X + r.Width * 0.3f, r.Center.Y));
+                h.Host.StepFrames(2);
+                Assert.Equal(0.3f, Prefs.GetFloat(PrefKeys.Sound), 2);
+                Assert.Equal(Prefs.GetFloat(PrefKeys.Sound), AudioSystem.Volume);
+                h.Menu.SoundSet(0.6f);
                 h.Press(h.ButtonNamed("RunSoundToggle"));
                 Assert.Equal((0.6f, 0.6f), (AudioSystem.Volume, Prefs.GetFloat(PrefKeys.Sound)));
                 Assert.True(run.SoundOff.ActiveSelf);
+                Assert.Equal((0.6f, 0.6f), (runSlider.Value, h.Menu.SoundSlider.Value));
             }
             using (var h = new MenuHarness(folder))
             {
