@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 namespace Roadwallah.Engine;
 
 /// <summary>One Jitter body and what it stands for: a rigidbody with its colliders, or one static collider.</summary>
-internal sealed class BodyLink
+internal sealed class BodyLink : IPoseFollower
 {
     public BodyLink(int id, RigidBody body, Rigidbody? rigidbody, Collider? staticCollider)
     {
@@ -30,11 +30,19 @@ internal sealed class BodyLink
     public Transform Transform => transform;
 
     /// <summary>The transforms whose moves this body follows, its own first.</summary>
-    public readonly List<Transform> WatchedChain = new();
+    public List<Transform> WatchedChain { get; } = new();
+
+    /// <summary>The static triggers this body was last found in (rigidbodies only).</summary>
+    public readonly StaticTriggerHits TriggerHits = new();
 
     /// <summary>Moved by game code since the last step.</summary>
     public bool Moved { get; set; }
     public GameObject Owner => Rigidbody?.GameObject ?? StaticCollider!.GameObject;
+
+    /// <summary>This step's velocity after queued forces, not yet written to the body (bodies on wheels only).</summary>
+    public bool HasStepVelocity;
+    public Vector3 StepVelocity;
+    public Vector3 StepAngularVelocity;
 
     public Vector3 Velocity => Body.Velocity;
     public Vector3 AngularVelocity => Body.AngularVelocity;
@@ -66,8 +74,9 @@ internal sealed class BodyLink
     public void SetVelocity(Vector3 linear, Vector3 angular)
     {
         if (Body.MotionType == MotionType.Static) return;
-        Body.Velocity = linear;
-        Body.AngularVelocity = angular;
+        // Each write refreshes the body in the broad phase: skip the half that does not change.
+        if ((Vector3)Body.Velocity != linear) Body.Velocity = linear;
+        if ((Vector3)Body.AngularVelocity != angular) Body.AngularVelocity = angular;
         if (linear != Vector3.Zero || angular != Vector3.Zero) Body.SetActivationState(true);
     }
 

@@ -19,7 +19,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> colliders = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly List<BodyLink> staticLinks = new();
-    private readonly PoseWatch poseWatch = new();
+    private readonly PoseWatch<BodyLink> poseWatch = new();
     private readonly List<Rigidbody> queuedForces = new();
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<Rigidbody> dirtyBodies = new();
@@ -61,20 +61,6 @@ public sealed class PhysicsWorld : IDisposable
 
     internal Collider? ColliderOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
 
-    /// <summary>Every shape of a rigidbody with its world box, taken once per step phase; there are few of them.</summary>
-    internal readonly List<(RigidBodyShape Shape, JBoundingBox Box)> MovingShapes = new();
-
-    internal void SnapshotMovingShapes()
-    {
-        MovingShapes.Clear();
-        for (int i = 0; i < rigidbodies.Count; i++)
-        {
-            var link = rigidbodies[i].Link;
-            if (link == null) continue;
-            foreach (var shape in link.Body.Shapes) MovingShapes.Add((shape, shape.WorldBoundingBox));
-        }
-    }
-
     internal void Step(float dt)
     {
         Sync();
@@ -85,7 +71,6 @@ public sealed class PhysicsWorld : IDisposable
             rb.ClearPending();
         }
         queuedForces.Clear();
-        SnapshotMovingShapes();
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
@@ -99,7 +84,6 @@ public sealed class PhysicsWorld : IDisposable
             if (active[i].Tag is BodyLink { Rigidbody: not null } link) link.PushPose();
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].MarkStepEnd();
         collisions.AfterStep();
-        SnapshotMovingShapes();
         triggers.AfterStep();
         collisions.Dispatch();
         triggers.Dispatch();
@@ -144,7 +128,6 @@ public sealed class PhysicsWorld : IDisposable
     internal void CastNow(WheelCollider wheel)
     {
         Sync();
-        SnapshotMovingShapes();
         var rb = wheel.AttachedRigidbody;
         if (rb?.Link == null)
         {
@@ -267,13 +250,14 @@ public sealed class PhysicsWorld : IDisposable
             {
                 var link = moved[i];
                 link.Moved = false;
-                if (PoseWatch.ChainChanged(link))
+                if (PoseWatch<BodyLink>.ChainChanged(link))
                 {
                     poseWatch.Unwatch(link);
                     poseWatch.Watch(link);
                 }
                 if (link.Transform.Version != link.SyncedVersion) link.PullPose();
                 if (link.Rigidbody == null) StaticVersion++;
+                else triggers.Recheck(link);
             }
             moved.Clear();
         }
@@ -367,6 +351,8 @@ public sealed class PhysicsWorld : IDisposable
             link.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
         link.PullPose();
+        link.TriggerHits.Invalidate();
+        triggers.Recheck(link);
         var rbRotation = rb.Transform.Rotation;
         var rbPosition = rb.Transform.Position;
         var inverse = Quaternion.Inverse(rbRotation);
@@ -414,6 +400,7 @@ public sealed class PhysicsWorld : IDisposable
     private void RemoveLink(BodyLink link)
     {
         collisions.Forget(link);
+        triggers.Forget(link);
         UnmapShapes(link.Body);
         world.Remove(link.Body);
     }
@@ -428,6 +415,10 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var s in body.Shapes) shapeOwners.Remove(s.ShapeId);
     }
 
+    /// <summary>
+    /// Adds a step's queued forces to the body's velocity. A body on wheels keeps the result for the wheel solver,
+    /// which writes the velocity once: every velocity write also refreshes the body's place in the broad phase.
+    /// </summary>
     private static void ApplyQueuedForces(Rigidbody rb, float dt)
     {
         var link = rb.Link!;
@@ -436,13 +427,20 @@ public sealed class PhysicsWorld : IDisposable
         var angular = rb.PendingTorque * dt + rb.PendingAngularImpulse;
         if (linear == Vector3.Zero && angular == Vector3.Zero) return;
         var body = link.Body;
-        Vector3 v = body.Velocity;
-        Vector3 w = body.AngularVelocity;
+        Vector3 v = link.HasStepVelocity ? link.StepVelocity : body.Velocity;
+        Vector3 w = link.HasStepVelocity ? link.StepAngularVelocity : body.AngularVelocity;
         v += linear / rb.Mass;
         w += BodyMath.ApplyInverseInertia(body, angular);
+        if (!body.IsActive) body.SetActivationState(true);
+        if (rb.Wheels.Count > 0)
+        {
+            link.HasStepVelocity = true;
+            link.StepVelocity = rb.MaskLinear(v);
+            link.StepAngularVelocity = rb.MaskAngular(w);
+            return;
+        }
         body.Velocity = rb.MaskLinear(v);
         body.AngularVelocity = rb.MaskAngular(w);
-        if (!body.IsActive) body.SetActivationState(true);
     }
 
     public void Dispose()
@@ -456,6 +454,7 @@ public sealed class PhysicsWorld : IDisposable
         wheels.Clear();
         staticLinks.Clear();
         poseWatch.Clear();
+        triggers.Clear();
         shapeOwners.Clear();
         world.Dispose();
     }

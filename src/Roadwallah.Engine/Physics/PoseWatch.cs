@@ -1,29 +1,39 @@
 namespace Roadwallah.Engine;
 
+/// <summary>Something placed from a transform, following the moves game code makes to it or its ancestors.</summary>
+internal interface IPoseFollower
+{
+    Transform Transform { get; }
+    /// <summary>The transforms whose moves it follows, its own first.</summary>
+    List<Transform> WatchedChain { get; }
+    /// <summary>Moved by game code since the last look.</summary>
+    bool Moved { get; set; }
+}
+
 /// <summary>
 /// Notices when game code moves a body's object or any of its ancestors, so bodies follow without polling
 /// hundreds of transforms every step (physics' own writes do not count). One handler per watched transform,
-/// however many bodies hang below it.
+/// however many bodies (or trigger volumes) hang below it.
 /// </summary>
-internal sealed class PoseWatch
+internal sealed class PoseWatch<T> where T : class, IPoseFollower
 {
-    private readonly Dictionary<Transform, List<BodyLink>> dependents = new();
+    private readonly Dictionary<Transform, List<T>> dependents = new();
     private readonly Action<Transform> onPoseWritten;
-    private readonly List<BodyLink> moved = new();
+    private readonly List<T> moved = new();
 
     public PoseWatch() => onPoseWritten = PoseWritten;
 
     /// <summary>Bodies moved since the last call; the caller re-reads their poses.</summary>
-    public List<BodyLink> Moved => moved;
+    public List<T> Moved => moved;
 
-    public void Watch(BodyLink link)
+    public void Watch(T link)
     {
         link.WatchedChain.Clear();
         for (var t = link.Transform; t != null; t = t.Parent)
         {
             if (!dependents.TryGetValue(t, out var list))
             {
-                list = new List<BodyLink>();
+                list = new List<T>();
                 dependents[t] = list;
                 t.PoseWritten += onPoseWritten;
             }
@@ -32,7 +42,7 @@ internal sealed class PoseWatch
         }
     }
 
-    public void Unwatch(BodyLink link)
+    public void Unwatch(T link)
     {
         foreach (var t in link.WatchedChain)
         {
@@ -51,7 +61,7 @@ internal sealed class PoseWatch
     }
 
     /// <summary>True when the link's ancestors are no longer the ones watched (it or an ancestor was re-parented).</summary>
-    public static bool ChainChanged(BodyLink link)
+    public static bool ChainChanged(T link)
     {
         int i = 0;
         for (var t = link.Transform; t != null; t = t.Parent, i++)

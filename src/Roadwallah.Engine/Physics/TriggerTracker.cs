@@ -6,24 +6,59 @@ using Jitter2.LinearMath;
 namespace Roadwallah.Engine;
 
 /// <summary>A trigger collider's query shape and the colliders it held at the last step.</summary>
-internal sealed class TriggerVolume
+internal sealed class TriggerVolume : IDynamicTreeProxy, IPoseFollower
 {
-    public TriggerVolume(Collider collider, RigidBodyShape? shape)
+    public TriggerVolume(Collider collider, RigidBodyShape? shape, int order)
     {
         Collider = collider;
         Shape = shape;
         Transform = collider.Transform;
+        Order = order;
+        IsStatic = collider.AttachedRigidbody == null;
     }
 
     public Collider Collider { get; }
     public Transform Transform { get; }
     public RigidBodyShape? Shape;
+    /// <summary>Not on a rigidbody: found from the moving bodies through the tracker's own tree.</summary>
+    public bool IsStatic { get; }
+    /// <summary>Creation order; events go out in it, whichever body found the volume first.</summary>
+    public int Order { get; }
+    public int Stamp = -1;
     public List<Collider> Inside = new();
     public List<Collider> Now = new();
     public int PoseVersion = int.MinValue;
     public JVector Position;
     public JQuaternion Orientation;
     public JBoundingBox Box;
+
+    public List<Transform> WatchedChain { get; } = new();
+    public bool Moved { get; set; }
+
+    public int NodePtr { get; set; }
+    public int SetIndex { get; set; } = -1;
+    public JVector Velocity => JVector.Zero;
+    public JBoundingBox WorldBoundingBox => Box;
+}
+
+/// <summary>
+/// The static triggers one moving body overlapped when last checked, with the pose and trigger layout it was
+/// checked at: a body at rest under unchanged triggers is not queried again.
+/// </summary>
+internal sealed class StaticTriggerHits
+{
+    public int Layout = -1;
+    public int Stamp = -1;
+    public JVector Position;
+    public JQuaternion Orientation;
+    public readonly List<(TriggerVolume Volume, Collider Collider)> Hits = new();
+
+    public void Invalidate() => Layout = -1;
+
+    public bool IsValid(int layout, in JVector position, in JQuaternion orientation) =>
+        Layout == layout
+        && Position.X == position.X && Position.Y == position.Y && Position.Z == position.Z
+        && Orientation.X == orientation.X && Orientation.Y == orientation.Y && Orientation.Z == orientation.Z && Orientation.W == orientation.W;
 }
 
 internal enum TriggerPhase { Enter, Stay, Exit }
@@ -32,14 +67,32 @@ internal enum TriggerPhase { Enter, Stay, Exit }
 /// Triggers are overlap queries after each step, diffed against the previous step. Querying (rather than
 /// filtering contacts) keeps sleeping, frozen and kinematic bodies inside a trigger reported every step.
 /// The step a collider comes in it hears enter and then stay; the step it is gone, exit.
+/// Static triggers sit in a tree of their own that each moving body queries, so a level's many checkpoints cost
+/// nothing where no body is near; triggers riding on a rigidbody query the world's tree instead.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld owner;
     private readonly List<TriggerVolume> volumes = new();
+    private readonly List<TriggerVolume> staticVolumes = new();
+    private readonly List<TriggerVolume> bodyVolumes = new();
+    private readonly DynamicTree staticTree = new((_, _) => false);
+    private readonly PoseWatch<TriggerVolume> staticPoses = new();
+    private readonly List<TriggerVolume> touched = new();
+    private readonly List<TriggerVolume> held = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<BodyLink> visit = new();
+    private readonly List<BodyLink> inside = new();
+    private readonly List<BodyLink> recheck = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> events = new();
+    private static readonly Comparison<TriggerVolume> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
+    private static readonly Comparison<BodyLink> ById = (a, b) => a.Id.CompareTo(b.Id);
+    private int visitedLayout = -1;
+    private int nextOrder;
+    private int step;
+    // Bumps whenever a static trigger appears, goes or moves; bodies' cached hits check it.
+    private int layout;
 
     public TriggerTracker(PhysicsWorld owner) => this.owner = owner;
 
@@ -48,48 +101,57 @@ internal sealed class TriggerTracker
         shapeScratch.Clear();
         if (c is MeshCollider) ShapeBuilder.Warn(c, "a triangle mesh cannot be a trigger");
         else ShapeBuilder.Build(c, ShapeBuilder.LossyScale(c.Transform), shapeScratch);
-        var volume = new TriggerVolume(c, shapeScratch.Count > 0 ? shapeScratch[0] : null);
+        var volume = new TriggerVolume(c, shapeScratch.Count > 0 ? shapeScratch[0] : null, nextOrder++);
         volumes.Add(volume);
+        if (volume.Shape == null) return volume;
+        if (volume.IsStatic)
+        {
+            UpdatePose(volume);
+            staticTree.AddProxy(volume, false);
+            staticVolumes.Add(volume);
+            staticPoses.Watch(volume);
+            layout++;
+        }
+        else bodyVolumes.Add(volume);
         return volume;
     }
 
-    public void Remove(TriggerVolume volume) => volumes.Remove(volume);
+    public void Remove(TriggerVolume volume)
+    {
+        volumes.Remove(volume);
+        held.Remove(volume);
+        if (volume.Shape == null) return;
+        if (volume.IsStatic)
+        {
+            staticTree.RemoveProxy(volume);
+            staticVolumes.Remove(volume);
+            staticPoses.Unwatch(volume);
+            layout++;
+        }
+        else bodyVolumes.Remove(volume);
+    }
 
     public void AfterStep()
     {
         events.Clear();
-        var tree = owner.Jitter.DynamicTree;
-        for (int i = 0; i < volumes.Count; i++)
+        step++;
+        touched.Clear();
+        RefreshStaticPoses();
+        CollectBodiesToCheck();
+        for (int i = 0; i < visit.Count; i++)
         {
-            var v = volumes[i];
-            if (v.Shape == null) continue;
-            UpdatePose(v);
-            v.Now.Clear();
-            var ownBody = v.Collider.AttachedRigidbody;
-            candidates.Clear();
-            if (ownBody == null)
-            {
-                // A static trigger only reports moving bodies, and there are few of those: skip the tree.
-                var moving = owner.MovingShapes;
-                for (int b = 0; b < moving.Count; b++)
-                    if (!JBoundingBox.Disjoint(moving[b].Box, v.Box)) candidates.Add(moving[b].Shape);
-            }
-            else tree.Query(candidates, in v.Box);
-            for (int k = 0; k < candidates.Count; k++)
-            {
-                if (candidates[k] is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link) continue;
-                // Like solid contacts, trigger reports need a moving body on one side.
-                if (link.Rigidbody == null && ownBody == null) continue;
-                if (link.Rigidbody != null && link.Rigidbody == ownBody) continue;
-                var other = owner.ColliderOf(shape.ShapeId);
-                if (other == null || v.Now.Contains(other)) continue;
-                var body = shape.RigidBody;
-                JQuaternion otherOrientation = body.Orientation;
-                JVector otherPosition = body.Position;
-                var triggerShape = v.Shape;
-                if (NarrowPhase.Overlap(in triggerShape, in shape, in v.Orientation, in otherOrientation, in v.Position, in otherPosition))
-                    v.Now.Add(other);
-            }
+            var hits = StaticHits(visit[i]);
+            for (int k = 0; k < hits.Count; k++) Hold(hits[k].Volume, hits[k].Collider);
+            if (hits.Count > 0) inside.Add(visit[i]);
+        }
+        for (int i = 0; i < bodyVolumes.Count; i++) QueryWorld(bodyVolumes[i]);
+        // What held something last step and nothing now still has its exits to report.
+        for (int i = 0; i < held.Count; i++) Touch(held[i]);
+        touched.Sort(ByOrder);
+        held.Clear();
+        for (int i = 0; i < touched.Count; i++)
+        {
+            var v = touched[i];
             for (int k = 0; k < v.Now.Count; k++)
             {
                 var other = v.Now[k];
@@ -103,7 +165,144 @@ internal sealed class TriggerTracker
                 if (!v.Now.Contains(other) && IsLive(other)) events.Add((TriggerPhase.Exit, v.Collider, other));
             }
             (v.Inside, v.Now) = (v.Now, v.Inside);
+            if (v.Inside.Count > 0) held.Add(v);
         }
+    }
+
+    /// <summary>A rigidbody game code placed or rebuilt: check it even if it sleeps.</summary>
+    public void Recheck(BodyLink link) => recheck.Add(link);
+
+    /// <summary>A body leaving the world is not checked again.</summary>
+    public void Forget(BodyLink link)
+    {
+        inside.Remove(link);
+        recheck.Remove(link);
+    }
+
+    /// <summary>
+    /// Only bodies that can have changed what they overlap are checked: the awake ones, the ones game code moved,
+    /// and those inside a trigger (to keep reporting them); all of them once the static triggers change.
+    /// </summary>
+    private void CollectBodiesToCheck()
+    {
+        visit.Clear();
+        if (visitedLayout != layout)
+        {
+            visitedLayout = layout;
+            var bodies = owner.Rigidbodies;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].Link is { } link) Visit(link);
+        }
+        else
+        {
+            var active = owner.Jitter.RigidBodies.Active;
+            for (int i = 0; i < active.Length; i++)
+                if (active[i].Tag is BodyLink { Rigidbody: not null } link) Visit(link);
+            for (int i = 0; i < inside.Count; i++) Visit(inside[i]);
+            for (int i = 0; i < recheck.Count; i++) Visit(recheck[i]);
+        }
+        visit.Sort(ById);
+        inside.Clear();
+        recheck.Clear();
+    }
+
+    private void Visit(BodyLink link)
+    {
+        if (link.TriggerHits.Stamp == step) return;
+        link.TriggerHits.Stamp = step;
+        visit.Add(link);
+    }
+
+    /// <summary>Static triggers game code moved (or whose ancestors it moved) go to their new place in the tree.</summary>
+    private void RefreshStaticPoses()
+    {
+        var moved = staticPoses.Moved;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var v = moved[i];
+            v.Moved = false;
+            if (PoseWatch<TriggerVolume>.ChainChanged(v))
+            {
+                staticPoses.Unwatch(v);
+                staticPoses.Watch(v);
+            }
+            if (v.Transform.Version == v.PoseVersion) continue;
+            UpdatePose(v);
+            staticTree.RemoveProxy(v);
+            staticTree.AddProxy(v, false);
+            layout++;
+        }
+        moved.Clear();
+    }
+
+    public void Clear() => staticPoses.Clear();
+
+    /// <summary>The static triggers a moving body's colliders overlap, queried again only when it or they moved.</summary>
+    private List<(TriggerVolume Volume, Collider Collider)> StaticHits(BodyLink link)
+    {
+        var cache = link.TriggerHits;
+        var body = link.Body;
+        JVector position = body.Position;
+        JQuaternion orientation = body.Orientation;
+        if (cache.IsValid(layout, in position, in orientation)) return cache.Hits;
+        cache.Layout = layout;
+        cache.Position = position;
+        cache.Orientation = orientation;
+        cache.Hits.Clear();
+        if (staticVolumes.Count == 0) return cache.Hits;
+        foreach (var shape in body.Shapes)
+        {
+            var other = owner.ColliderOf(shape.ShapeId);
+            if (other == null) continue;
+            var box = shape.WorldBoundingBox;
+            candidates.Clear();
+            staticTree.Query(candidates, in box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                var v = (TriggerVolume)candidates[k];
+                if (JBoundingBox.Disjoint(v.Box, box) || cache.Hits.Contains((v, other))) continue;
+                var triggerShape = v.Shape!;
+                var otherShape = shape;
+                if (NarrowPhase.Overlap(in triggerShape, in otherShape, in v.Orientation, in orientation, in v.Position, in position))
+                    cache.Hits.Add((v, other));
+            }
+        }
+        return cache.Hits;
+    }
+
+    private void QueryWorld(TriggerVolume v)
+    {
+        UpdatePose(v);
+        var ownBody = v.Collider.AttachedRigidbody;
+        candidates.Clear();
+        owner.Jitter.DynamicTree.Query(candidates, in v.Box);
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            if (candidates[k] is not RigidBodyShape shape || shape.RigidBody?.Tag is not BodyLink link) continue;
+            if (link.Rigidbody != null && link.Rigidbody == ownBody) continue;
+            var other = owner.ColliderOf(shape.ShapeId);
+            if (other == null) continue;
+            var body = shape.RigidBody;
+            JQuaternion otherOrientation = body.Orientation;
+            JVector otherPosition = body.Position;
+            var triggerShape = v.Shape!;
+            if (NarrowPhase.Overlap(in triggerShape, in shape, in v.Orientation, in otherOrientation, in v.Position, in otherPosition))
+                Hold(v, other);
+        }
+    }
+
+    private void Touch(TriggerVolume v)
+    {
+        if (v.Stamp == step) return;
+        v.Stamp = step;
+        v.Now.Clear();
+        touched.Add(v);
+    }
+
+    private void Hold(TriggerVolume v, Collider other)
+    {
+        Touch(v);
+        if (!v.Now.Contains(other)) v.Now.Add(other);
     }
 
     public void Dispatch()

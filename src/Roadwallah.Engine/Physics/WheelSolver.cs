@@ -20,6 +20,7 @@ internal sealed class WheelSolver
     private readonly PhysicsWorld owner;
     private const float GroundMargin = 5f;
     private readonly List<IDynamicTreeProxy> proxies = new();
+    private readonly List<(RigidBodyShape Shape, JBoundingBox Box)> movingNear = new();
     private WheelState[] states = new WheelState[4];
 
     public WheelSolver(PhysicsWorld owner)
@@ -58,14 +59,22 @@ internal sealed class WheelSolver
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         for (int i = 0; i < wheels.Count; i++) wheels[i].Top = wheels[i].Transform.Position;
         RefreshGround(rb, body, up);
+        FindMovingNear(rb, body, up);
         for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], rb, body, up, ref states[i]);
 
         bool frozen = rb.IsKinematic || (rb.Constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
         bool driven = false;
         for (int i = 0; i < wheels.Count; i++) driven |= wheels[i].MotorTorque != 0;
         // A resting vehicle stays asleep until it is driven; its springs would otherwise keep it awake forever.
+        bool forced = link.HasStepVelocity;
+        link.HasStepVelocity = false;
         if (frozen || (!body.IsActive && !driven))
         {
+            if (forced)
+            {
+                body.Velocity = link.StepVelocity;
+                body.AngularVelocity = link.StepAngularVelocity;
+            }
             for (int i = 0; i < wheels.Count; i++) Spin(wheels[i], ref states[i], 0f, dt, false);
             return;
         }
@@ -74,8 +83,8 @@ internal sealed class WheelSolver
         // Solve on the velocity as it will be once this step's gravity is in, so tyres and brakes hold a car
         // parked on a slope instead of letting gravity slip through every step.
         Vector3 gravityStep = body.AffectedByGravity ? owner.Gravity * dt : Vector3.Zero;
-        Vector3 v = (Vector3)body.Velocity + gravityStep;
-        Vector3 w = body.AngularVelocity;
+        Vector3 v = (forced ? link.StepVelocity : body.Velocity) + gravityStep;
+        Vector3 w = forced ? link.StepAngularVelocity : body.AngularVelocity;
         Vector3 com = body.Position;
         float invMass = 1f / rb.Mass;
         var inertia = WorldInverseInertia.Of(body);
@@ -189,6 +198,7 @@ internal sealed class WheelSolver
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         foreach (var w in rb.Wheels) w.Top = w.Transform.Position;
         RefreshGround(rb, body, up);
+        FindMovingNear(rb, body, up);
         Cast(wheel, rb, body, up, ref state);
     }
 
@@ -210,6 +220,18 @@ internal sealed class WheelSolver
         for (int i = 0; i < proxies.Count; i++)
             if (proxies[i] is RigidBodyShape shape && shape.RigidBody is { MotionType: MotionType.Static, Tag: BodyLink })
                 cache.Statics.Add((shape, shape.WorldBoundingBox));
+    }
+
+    /// <summary>Other bodies' shapes within the wheels' reach, from the world's tree: one query per vehicle and step.</summary>
+    private void FindMovingNear(Rigidbody rb, RigidBody body, Vector3 up)
+    {
+        movingNear.Clear();
+        proxies.Clear();
+        var box = WheelsBox(rb, up);
+        owner.Jitter.DynamicTree.Query(proxies, in box);
+        for (int i = 0; i < proxies.Count; i++)
+            if (proxies[i] is RigidBodyShape { RigidBody: { MotionType: not MotionType.Static, Tag: BodyLink } other } shape && other != body)
+                movingNear.Add((shape, shape.WorldBoundingBox));
     }
 
     private static JBoundingBox WheelsBox(Rigidbody rb, Vector3 up)
@@ -243,9 +265,8 @@ internal sealed class WheelSolver
         var statics = rb.Ground!.Statics;
         for (int i = 0; i < statics.Count; i++)
             if (!JBoundingBox.Disjoint(statics[i].Box, sweepBox)) Ray(statics[i].Shape, top, up, radius, travel, ref hit);
-        var moving = owner.MovingShapes;
-        for (int i = 0; i < moving.Count; i++)
-            if (moving[i].Shape.RigidBody != body && !JBoundingBox.Disjoint(moving[i].Box, sweepBox)) Ray(moving[i].Shape, top, up, radius, travel, ref hit);
+        for (int i = 0; i < movingNear.Count; i++)
+            if (!JBoundingBox.Disjoint(movingNear[i].Box, sweepBox)) Ray(movingNear[i].Shape, top, up, radius, travel, ref hit);
         // Ground is mostly level, so "above" is judged in world height.
         float floor = hit.Shape != null ? hit.Point.Y + SweepAbove : float.MinValue;
         for (int i = 0; i < near.Count; i++)

@@ -75,6 +75,48 @@ public class TriggerTests
         Assert.Equal(staysBefore + 100, log.Stays);
     }
 
+    public enum Move { ZoneAwayFromCrate, ZoneOntoCrate, CrateOutOfZone, ZoneRemoved }
+
+    // A body at rest is not queried again until it or a static trigger moves: each kind of move must still count.
+    [Theory]
+    [InlineData(Move.ZoneAwayFromCrate, 1, 1)]
+    [InlineData(Move.ZoneOntoCrate, 1, 0)]
+    [InlineData(Move.CrateOutOfZone, 1, 1)]
+    [InlineData(Move.ZoneRemoved, 1, 0)]
+    public void A_sleeping_body_is_found_again_when_it_or_a_static_trigger_moves(Move move, int enters, int exits)
+    {
+        using var host = Host();
+        GameObject zone = null!, crate = null!, other = null!;
+        var inside = new Vector3(0, 1, 0);
+        var away = new Vector3(8, 1, 0);
+        host.LoadFixture(_ =>
+        {
+            Ground(new Vector3(20, 1, 20));
+            zone = Trigger("Zone", move == Move.ZoneOntoCrate ? away : inside, new Vector3(3, 2, 3));
+            zone.AddComponent<ContactRecorder>();
+            other = Trigger("Other", new Vector3(-6, 1, 0), new Vector3(2, 2, 2));
+            crate = Box("Crate", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        });
+        var log = zone.GetComponent<ContactRecorder>()!;
+        var rigidbody = crate.GetComponent<Rigidbody>()!;
+        host.RunUntil(() => rigidbody.IsSleeping, 10, "the crate falling asleep");
+        host.StepFrames(5);
+        switch (move)
+        {
+            case Move.ZoneAwayFromCrate: zone.Transform.Position = away; break;
+            case Move.ZoneOntoCrate: zone.Transform.Position = inside; break;
+            case Move.CrateOutOfZone: crate.Transform.Position = new Vector3(-4, 0.25f, 0); break;
+            case Move.ZoneRemoved: GameObject.Destroy(other); break;
+        }
+        host.StepFrames(5);
+        int stays = log.Stays;
+        host.StepFrames(5);
+        Assert.Equal(enters, log.Enters);
+        Assert.Equal(exits, log.Exits);
+        bool endsInside = move is Move.ZoneOntoCrate or Move.ZoneRemoved;
+        Assert.Equal(endsInside ? stays + 5 : stays, log.Stays);
+    }
+
     [Fact]
     public void Objects_destroyed_or_switched_off_inside_give_no_stale_events()
     {

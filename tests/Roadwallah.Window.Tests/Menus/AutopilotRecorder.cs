@@ -8,15 +8,16 @@ namespace Roadwallah.Window.Tests.Menus;
 /// Wraps an input source (the autopilot) on a headless host and writes what it does as script lines for the
 /// window, frame by frame, so the window can replay the very same run: the simulation is deterministic.
 /// </summary>
-internal sealed class AutopilotRecorder(IInputSource pilot) : IInputSource
+internal sealed class AutopilotRecorder(IInputSource pilot, long firstFrame = 0) : IInputSource
 {
+    private readonly long pilotStarts = firstFrame;
     private readonly List<string> lines = new();
     private (float Stick, float Right, float Left) sticks = (float.NaN, float.NaN, float.NaN);
     private (Vector2 At, bool Down)? pointer;
     private bool pilotHadPointer;
 
-    /// <summary>The frame about to be filled; the first frame after a scene load by the host is 0.</summary>
-    public long Frame { get; private set; }
+    /// <summary>The frame about to be filled, counted from the host's first scene load; the recorder starts at <c>firstFrame</c>.</summary>
+    public long Frame { get; private set; } = firstFrame;
 
     public IReadOnlyList<string> Lines => lines;
 
@@ -24,7 +25,7 @@ internal sealed class AutopilotRecorder(IInputSource pilot) : IInputSource
     {
         var before = (frame.Pointer, frame.PointerDown);
         // The pilot reads the level, which sets itself up during the first frame.
-        if (Frame > 0) pilot.Fill(frame);
+        if (Frame > pilotStarts) pilot.Fill(frame);
         var after = (frame.Pointer, frame.PointerDown);
 
         if (frame.LeftStickX != sticks.Stick) Emit($"stick {F(frame.LeftStickX)} 0");

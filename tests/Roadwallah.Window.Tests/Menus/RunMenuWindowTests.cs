@@ -1,5 +1,9 @@
 using System.Globalization;
 using Roadwallah.Content;
+using Roadwallah.Content.Autopilot;
+using Roadwallah.Content.Models;
+using Roadwallah.Content.Scenes.CheckpointRun;
+using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
 using Roadwallah.Game.State;
@@ -7,8 +11,9 @@ using Roadwallah.Game.State;
 namespace Roadwallah.Window.Tests.Menus;
 
 /// <summary>
-/// A new player in the checkpoint-run menu in the real window: the clicks are found and timed on a headless
-/// host on a fixed frame step, written as a script, and the window replays them frame for frame.
+/// A new player in the checkpoint-run menu and its first run in the real window: the clicks are found and timed,
+/// and the autopilot drives, on a headless host on a fixed frame step; all of it is written as a script, and the
+/// window replays it frame for frame.
 /// </summary>
 public sealed class RunMenuWindowTests
 {
@@ -21,10 +26,11 @@ public sealed class RunMenuWindowTests
     private static bool Blue(int r, int g, int b) => b > 110 && b > r + 50 && b > g + 20;
     private static bool Orange(int r, int g, int b) => r > 170 && g is > 80 and < 150 && b < 60;
     private static bool Green(int r, int g, int b) => g > 60 && g > r + 30 && g > b + 25;
+    private static bool DimBlue(int r, int g, int b) => b > 45 && b > r + 30 && b > g + 15;
     private static bool Chilli(int r, int g, int b) => r > 170 && g is > 40 and < 100 && b is > 20 and < 80;
 
     [Fact]
-    public void A_new_player_pages_the_levels_looks_at_each_tractor_and_paints_the_first()
+    public void A_new_player_pages_the_levels_paints_the_first_tractor_wins_its_first_run_then_next_pause_and_home()
     {
         using var dir = new TempFolder();
         string Shot(string name) => dir.File(name + ".png");
@@ -61,14 +67,42 @@ public sealed class RunMenuWindowTests
             journey.Wait(10);
             journey.Screenshot(Shot("tractor-1-blue"));
             Assert.Equal(0, Prefs.GetInt(PrefKeys.CarNo));
-            Assert.True(run.Tractor1.ActiveSelf && run.VechilePannel.ActiveSelf);
+
+            journey.Click("RunPlayButton");
+            journey.WaitUntil(() => SceneManager.ActiveScene.BuildIndex == GameScenes.CheckpointRun, 3.5, "the run scene");
+            journey.Wait(1);
+            var wiring = host.Scene.FindAny("RunWiring")!.RequireComponent<RunWiring>();
+            var level = wiring.Live!;
+            Assert.Same(wiring.Rigs[0], wiring.LiveRig);
+            Assert.Same(PaintTextures.Tractor[2], TractorPaint.First.MainTexture);
+            var recorder = new AutopilotRecorder(new RunAutopilot(), journey.Frame);
+            host.ExtraInput = recorder;
+            journey.Wait(150);
+            journey.Screenshot(Shot("driving"));
+            journey.WaitUntil(() => level.LevelCompletePanel.ActiveSelf || level.LevelFailPanel.ActiveSelf, 120, "a result panel");
+            Assert.True(level.LevelCompletePanel.ActiveSelf, "the autopilot should win the first run headless");
+            journey.WaitUntil(() => !wiring.Hud.LoadingAds.ActiveSelf && GameTime.TimeScale < 0.5f, 5, "the result sequence");
+            journey.Screenshot(Shot("complete"));
+            var won = host.Scene;
+            journey.Click(wiring.Hud.NextButton.GameObject);
+            Assert.NotSame(won, host.Scene);
+            Assert.Equal(1, Prefs.GetInt(PrefKeys.Level));
+            journey.Wait(100);
+            journey.Screenshot(Shot("next-level"));
+            journey.Tap(Key.Escape);
+            journey.Screenshot(Shot("paused"));
+            journey.Click("HomeButton");
+            journey.Wait(30);
+            Assert.Equal(GameScenes.MainMenu, SceneManager.ActiveScene.BuildIndex);
+            journey.Screenshot(Shot("home"));
             journey.Quit();
+            script.AddRange(recorder.Lines);
         }
 
-        File.WriteAllLines(dir.File("script.txt"), script);
+        File.WriteAllLines(dir.File("script.txt"), script.OrderBy(l => long.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture)));
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
         var result = GameProcess.Run(["--scene", GameScenes.MainMenu.ToString(CultureInfo.InvariantCulture), "--size", "1280x720",
-            "--fixed-frame", Step.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--script", dir.File("script.txt")], timeoutSeconds: 120);
+            "--fixed-frame", Step.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--script", dir.File("script.txt")], timeoutSeconds: 300);
         Keep(dir);
         Assert.True(result.ExitCode == 0, result.ToString());
 
@@ -94,6 +128,15 @@ public sealed class RunMenuWindowTests
         Assert.True(green > grass + 0.02, $"the third tractor should show in green ({green:F3} against {grass:F3} without it)");
         Assert.True(third.Share(0.76, 0.85, 0.96, 0.94, Chilli) > 0.5, "the lock should cover the play button");
         Assert.True(red.Share(0.76, 0.85, 0.96, 0.94, Chilli) < 0.05, "the first tractor's play button should be free");
+
+        var after = PreferenceStore.Open(data);
+        Assert.Equal(1, after.GetInt(PrefKeys.MissionCheck));
+        Assert.Equal(1, after.GetInt(PrefKeys.Level));
+        Assert.Equal(100, after.GetInt(PrefKeys.TotalCoins));
+        Assert.True(Screenshot.Load(Shot("driving")).Share(0.3, 0.3, 0.7, 0.9, DimBlue) > 0.01, "the repainted tractor should drive the run");
+        Assert.True(Screenshot.Load(Shot("complete")).Share(0.3, 0.3, 0.7, 0.45, Green) > 0.03, "the complete card's green heading should show");
+        Assert.True(Screenshot.Load(Shot("paused")).Share(0.4, 0.2, 0.6, 0.3, Marigold) > 0.02, "the pause card's heading should show");
+        Assert.True(Screenshot.Load(Shot("home")).Share(0.05, 0.18, 0.3, 0.24, Marigold) > 0.2, "home should be the main menu");
     }
 
     private static void Keep(TempFolder dir)

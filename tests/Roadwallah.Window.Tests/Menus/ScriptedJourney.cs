@@ -25,6 +25,13 @@ internal sealed class ScriptedJourney(HeadlessHost host, List<string> script)
         Wait(ClickFrames);
     }
 
+    public void Tap(Key key)
+    {
+        Add("tap " + key);
+        host.Input.Tap(key);
+        Wait(ClickFrames);
+    }
+
     public void Screenshot(string path) => Add("screenshot " + path);
 
     public void Quit() => Add("quit");

@@ -262,10 +262,10 @@ internal static class FarmBuilder
         void Lamp(string name, Vector3 at, float yaw)
         {
             var post = props.Place(root, name, PropModels.StreetLamp(), Ground(at.X, at.Z), yaw);
-            // Under the lamp head at the end of the arm, shining down and out.
+            // Under the lamp head at the end of the arm, shining straight down.
             var bulb = GameObject.Create("LampLight", new Vector3(0, 5.2f, 1.35f), post.Transform);
-            bulb.Transform.LocalRotation = MathUtil.LookRotation(new Vector3(0, -1, 0.25f), Vector3.UnitZ);
-            lights.Add(bulb.AddComponent(new SpotLight { Color = new Color(255, 214, 150), Intensity = 1.4f, Range = 20f, ConeDegrees = 62f }));
+            bulb.Transform.LocalRotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            lights.Add(bulb.AddComponent(new SpotLight { Color = new Color(255, 214, 150), Intensity = 2.4f, Range = 22f, ConeDegrees = 60f }));
         }
         foreach (var at in FarmLayout.RoadLamps()) Lamp("Lamp", at, 0);
         foreach (var at in new[] { new Vector3(-84, 0, 32), new Vector3(-100, 0, 8), new Vector3(-64, 0, 12) }) Lamp("YardLamp", at, 180);

@@ -11,7 +11,7 @@ internal static class FarmMeshes
 
     private static CropLook LookOf(Crop crop) => crop switch
     {
-        Crop.Wheat => new(1.9f, 1.8f, 0.85f, new Color(168, 132, 56), new Color(230, 200, 104)),
+        Crop.Wheat => new(1.4f, 1.3f, 0.55f, new Color(168, 132, 56), new Color(230, 200, 104)),
         Crop.Maize => new(2.4f, 1.3f, 1.7f, new Color(52, 104, 38), new Color(150, 172, 72)),
         Crop.Cabbage => new(1.8f, 0.9f, 0.4f, new Color(60, 110, 84), new Color(130, 182, 140)),
         Crop.Sunflower => new(2.4f, 1.2f, 1.6f, new Color(64, 112, 40), new Color(244, 196, 36)),

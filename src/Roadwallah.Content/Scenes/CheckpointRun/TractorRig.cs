@@ -1,6 +1,6 @@
 using System.Numerics;
 using Roadwallah.Content.Models;
-using Roadwallah.Content.Textures;
+using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
@@ -84,13 +84,12 @@ public static class TractorRigBuilder
     public const string StationMarkerName = "Cylinder";
     public const string StationTag = "ThirdCheck";
 
-    private static readonly int[] PaintByTractor = [0, 3, 1];
-
     public static TractorRig Build(int index, Vector3 position, Quaternion rotation, LoaderStationControls? station = null)
     {
         var model = TractorModels.Create(index);
         var tuning = TractorTunings.ForIndex(index);
-        var look = new RigLook(PaintTextures.Tractor[PaintByTractor[index]]);
+        // The run-wide paint, so a colour picked in the menu drives out with the tractor.
+        var look = new RigLook(TractorPaint.Paint(index));
         var meshes = new VehicleMeshes
         {
             Body = model.Body,
@@ -118,7 +117,7 @@ public static class TractorRigBuilder
         });
         FitBeacon(t, model, look, index);
         var headlights = FitHeadlights(t, model);
-        root.AddComponent(new YardEngineSound { Vehicle = controller });
+        SceneSound.ForVehicle(controller, hornOnInput: false, pitchScale: 0.7f);
 
         var arrow = look.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.6f, 0.3f));
         var follow = FollowCameraBuilder.Build(t, body);
@@ -232,8 +231,8 @@ public static class TractorRigBuilder
         return go;
     }
 
-    /// <summary>Materials for one rig: white per slot, the paint slot carrying the tractor's paint texture.</summary>
-    private sealed class RigLook(Texture2D paint)
+    /// <summary>Materials for one rig: white per slot, the paint slot drawn with the tractor's shared paint.</summary>
+    private sealed class RigLook(Material paint)
     {
         private readonly Dictionary<Mesh, Material[]> materials = new();
 
@@ -241,7 +240,7 @@ public static class TractorRigBuilder
         {
             if (materials.TryGetValue(mesh, out var m)) return m;
             m = ModelSlots.MaterialsFor(mesh);
-            if (m.Length > ModelSlots.Paint) m[ModelSlots.Paint].MainTexture = paint;
+            if (m.Length > ModelSlots.Paint) m[ModelSlots.Paint] = paint;
             return materials[mesh] = m;
         }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -80,9 +79,12 @@ public sealed class MissionWiring : Component
             Flash = Instruments?.BumpText,
         });
         if (Instruments != null) DriverHud.Follow(Instruments, body, () => NextCheckpoint(game), Traffic, RouteOf(data));
-        if (Traffic == null || data == null || Props == null || data.Traffic.Vehicles == 0) return;
+        if (Traffic != null && Levels != null && game.LevelCheck >= 0 && game.LevelCheck < Levels.LaneBlocks.Count)
+            foreach (var block in Levels.LaneBlocks[game.LevelCheck]) Traffic.AddBlock(block);
+        int vehicles = TrafficBuilder.VehiclesOverride ?? data?.Traffic.Vehicles ?? 0;
+        if (Traffic == null || data == null || Props == null || vehicles == 0) return;
         Traffic.Player = body;
-        var specs = TrafficBuilder.Spawn(Traffic.Transform, data.Traffic.Vehicles, data.Traffic.Seed, night, Props);
+        var specs = TrafficBuilder.Spawn(Traffic.Transform, vehicles, data.Traffic.Seed, night, Props);
         Traffic.Populate(specs, data.Traffic.Seed, live.Root.Transform.Position, 40f);
     }
 
@@ -105,12 +107,11 @@ public sealed class MissionWiring : Component
         return points;
     }
 
-    /// <summary>Keyboard and gamepad short-cuts: C / north button cycles the cameras, H / west button sounds the horn.</summary>
+    /// <summary>Keyboard and gamepad short-cut: C / north button cycles the cameras (the vehicle's sounds own the horn).</summary>
     protected override void OnFrame()
     {
         if (Live == null || GameTime.TimeScale < 1f) return;
         var input = Input.Current;
         if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.North)) Hud.CameraButton.Click();
-        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(GameSounds.Horn);
     }
 }

@@ -38,7 +38,8 @@ internal static class VehicleRigBuilder
         var t = root.Transform;
         var body = root.RequireComponent<Rigidbody>();
         var handlebar = props.Place(t, "Handlebar", model.Steering, model.SteeringPivot, 0, isStatic: false);
-        root.AddComponent(new YardEngineSound { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
+        root.AddComponent(new HandlebarSteering { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
+        SceneSound.ForVehicle(controller);
         var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
 
         var arrow = GameObject.Create("Arrow", new Vector3(0, model.ColliderSize.Y + 1.0f, 0.2f), t);
@@ -154,12 +155,10 @@ internal static class VehicleRigBuilder
         {
             var person = PersonModels.Create((k * 2 + 1) % PersonModels.ClothingCount);
             var seated = GameObject.Create("SeatedPassenger" + k, new Vector3(across[k], SeatHeight - person.LeftHipPivot.Y, BenchZ), rig);
-            props.Place(seated.Transform, "Torso", person.Torso, Vector3.Zero, 0, isStatic: false);
-            props.Place(seated.Transform, "Head", person.Head, person.NeckPivot, 0, isStatic: false);
-            props.Place(seated.Transform, "ArmL", person.LeftArm, person.LeftShoulderPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
-            props.Place(seated.Transform, "ArmR", person.RightArm, person.RightShoulderPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-35, 0, 0);
-            props.Place(seated.Transform, "LegL", person.LeftLeg, person.LeftHipPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-85, 0, 0);
-            props.Place(seated.Transform, "LegR", person.RightLeg, person.RightHipPivot, 0, isStatic: false).Transform.LocalEulerAngles = new Vector3(-85, 0, 0);
+            PassengerBuilder.Parts(seated.Transform, person, props);
+            // Sitting: thighs forward, hands in the lap.
+            foreach (var (part, pitch) in new[] { ("ArmL", -35f), ("ArmR", -35f), ("LegL", -85f), ("LegR", -85f) })
+                seated.Transform.Find(part)!.LocalEulerAngles = new Vector3(pitch, 0, 0);
             seated.SetActive(false);
             seats.Add(seated);
         }
