@@ -16,7 +16,7 @@ public static class VehicleTunings
         TopGearForce = 540f,
         ZeroToTopSeconds = 12.5f,
         SlideGripLoss = 0.12f, SlideScrub = 0.3f, BodyBounce = 0.25f,
-        GripHeight = 0.1f, AntiRoll = 0.35f, SpringHz = 1.55f,
+        GripHeight = 0.1f, AntiRoll = 0.4f, SpringHz = 1.65f,
     };
 
     public static readonly VehicleTuning SpeedAuto = new()
