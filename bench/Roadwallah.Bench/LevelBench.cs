@@ -12,7 +12,9 @@ namespace Roadwallah.Bench;
 /// A whole level played headless by the autopilot through the real physics and input layer: how many times faster
 /// than real time it runs, and the managed bytes allocated per frame while driving.
 /// Options: level number (default 13, the longest), rounds (default 7), and the mode: "mission" (default) or
-/// "run" (the checkpoint runs, with tractor "CarNo" as a fourth option, default 1, the loader).
+/// "run" (the checkpoint runs, with tractor "CarNo" as a fourth option, default 1, the loader). After them,
+/// --traffic N gives a mission level N traffic vehicles instead of its own (0: none), so traffic's cost shows
+/// beside a run without it.
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
@@ -29,6 +31,9 @@ public sealed class LevelBench : IBenchmark
 
     public void Run(string[] args)
     {
+        int trafficAt = Array.IndexOf(args, "--traffic");
+        TrafficBuilder.VehiclesOverride = trafficAt >= 0 && trafficAt + 1 < args.Length ? int.Parse(args[trafficAt + 1]) : null;
+        if (trafficAt >= 0) args = args[..trafficAt];
         int level = args.Length > 0 ? int.Parse(args[0]) : 13;
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 7;
         bool run = args.Length > 2 && args[2] == "run";
@@ -47,7 +52,8 @@ public sealed class LevelBench : IBenchmark
         }
         Play(level, start, out _, out _, out double leftShare);
         long quietBytes = LastQuietAllocations.Sum(a => a.Bytes);
-        Console.WriteLine($"{(run ? $"checkpoint run, tractor {tractor}" : "mission")} level {level}: {frames} frames of {Frame * 1000:F1} ms per run, {rounds} rounds; " +
+        string traffic = TrafficBuilder.VehiclesOverride is int n ? $", traffic {n}" : "";
+        Console.WriteLine($"{(run ? $"checkpoint run, tractor {tractor}" : "mission")} level {level}{traffic}: {frames} frames of {Frame * 1000:F1} ms per run, {rounds} rounds; " +
                           $"median {Stats.Median(speedups):F0}x real time (min {speedups.Min():F0}x, max {speedups.Max():F0}x); " +
                           $"median {Stats.Median(perFrame):F1} managed bytes per driving frame, {textChanges} label text changes per run; " +
                           $"{leftShare:P0} of the countdown left at the finish; " +

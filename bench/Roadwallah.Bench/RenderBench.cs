@@ -27,6 +27,8 @@ public sealed partial class RenderBench : IBenchmark
         new("startup", false, new[] { "--scene", "0" }),
         new("main-menu", false, new[] { "--scene", "1" }),
         new("mission", false, new[] { "--scene", "2", "--autopilot" }),
+        new("mission-traffic-0", false, new[] { "--scene", "2", "--autopilot", "--traffic", "0" }),
+        new("mission-traffic-24", false, new[] { "--scene", "2", "--autopilot", "--traffic", "24" }),
         new("checkpoint-run", false, new[] { "--scene", "3", "--autopilot" }),
         new("test-drive", false, new[] { "--scene", "TestDrive" }),
         new("anchor-cubes", true, Array.Empty<string>()),

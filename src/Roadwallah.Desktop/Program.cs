@@ -48,6 +48,7 @@ public static class Program
                 NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
                 StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
             };
+            if (options.Traffic is int traffic) Content.Scenes.Mission.TrafficBuilder.VehiclesOverride = traffic;
             if (options.AdCap is double cap)
                 Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
             return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);

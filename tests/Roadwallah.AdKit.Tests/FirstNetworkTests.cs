@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Roadwallah.Engine;
 
 namespace Roadwallah.AdKit.Tests;
@@ -9,27 +8,30 @@ public class FirstNetworkTests
     private static readonly AdRequest Request = new AdRequest.Builder().Build();
 
     [Fact]
-    public void A_load_reports_after_its_latency_on_the_network_thread()
+    public void A_load_reports_after_its_latency_on_the_engine_clock_from_the_network_thread()
     {
+        using var host = new HeadlessHost();
         var network = new AdNetwork(Fast.Settings(latencySeconds: 0.2));
         var ad = new InterstitialAd(network, Fast.GoodUnit);
         int eventThread = 0;
-        var watch = Stopwatch.StartNew();
-        double reportedAt = 0;
-        ad.OnAdLoaded += (_, _) => { reportedAt = watch.Elapsed.TotalSeconds; eventThread = Environment.CurrentManagedThreadId; };
+        double reportedAt = -1;
+        ad.OnAdLoaded += (_, _) => { reportedAt = host.Clock.Now; eventThread = Environment.CurrentManagedThreadId; };
 
         ad.LoadAd(Request);
+        host.StepSeconds(0.18);
         Assert.False(ad.IsLoaded());
-        Wait.Until(ad.IsLoaded, "the load");
-        Wait.Until(() => eventThread != 0, "the loaded event");
+        Assert.Equal(-1, reportedAt);
+        host.RunUntil(ad.IsLoaded, 0.1, "the load");
 
-        Assert.True(reportedAt >= 0.19, $"reported after {reportedAt} s");
+        // Reported on the first frame at or after its latency, however long the frames took in real time.
+        Assert.InRange(reportedAt, 0.2, 0.2 + host.FrameSeconds);
         Assert.NotEqual(Environment.CurrentManagedThreadId, eventThread);
         Assert.Equal(AdEventThread.ManagedThreadId, eventThread);
     }
 
     private static (int Filled, int Empty, List<string> Messages) LoadMany(AdKitSettings settings, int count, string unit = Fast.GoodUnit)
     {
+        using var host = new HeadlessHost();
         var network = new AdNetwork(settings);
         var outcomes = new ConcurrentQueue<string?>();
         for (int i = 0; i < count; i++)
@@ -39,7 +41,7 @@ public class FirstNetworkTests
             ad.OnAdFailedToLoad += (_, e) => outcomes.Enqueue(e.Message);
             ad.LoadAd(Request);
         }
-        Wait.Until(() => outcomes.Count == count, "every load");
+        host.RunUntil(() => outcomes.Count == count, 1, "every load");
         var messages = outcomes.Where(m => m != null).Select(m => m!).ToList();
         return (count - messages.Count, messages.Count, messages);
     }
@@ -74,11 +76,12 @@ public class FirstNetworkTests
     [InlineData("rwk-app-pub-12345678901234x6/0123456789")]
     public void A_malformed_ad_unit_id_fails_to_load_with_a_message(string id)
     {
+        using var host = new HeadlessHost();
         var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), id);
         string? message = null;
         ad.OnAdFailedToLoad += (_, e) => message = e.Message;
         ad.LoadAd(Request);
-        Wait.Until(() => message != null, "the failure");
+        host.RunUntil(() => message != null, 1, "the failure");
         Assert.Contains("Invalid ad unit id", message);
         Assert.False(ad.IsLoaded());
     }
@@ -86,10 +89,11 @@ public class FirstNetworkTests
     [Fact]
     public void Initialise_calls_back_from_the_network_thread()
     {
+        using var host = new HeadlessHost();
         var network = new AdNetwork(Fast.Settings());
         int thread = 0;
         network.Initialize(_ => thread = Environment.CurrentManagedThreadId);
-        Wait.Until(() => thread != 0, "initialisation");
+        host.RunUntil(() => thread != 0, 1, "initialisation");
         Assert.Equal(AdEventThread.ManagedThreadId, thread);
         Assert.True(network.IsInitialized);
     }
@@ -122,7 +126,7 @@ public class FirstNetworkTests
         painter.DrawAll();
         Assert.Empty(painter.Fills);
 
-        Wait.Until(() => loaded, "the banner load");
+        host.RunUntil(() => loaded, 1, "the banner load");
         painter.DrawAll();
         Assert.Empty(painter.Fills);
 

@@ -7,7 +7,7 @@ public class FullScreenAdTests
 {
     private static readonly AdRequest Request = new AdRequest.Builder().Build();
 
-    private static RewardedAd LoadedRewarded(ConcurrentQueue<string> events, AdKitSettings? settings = null)
+    private static RewardedAd LoadedRewarded(HeadlessHost host, ConcurrentQueue<string> events, AdKitSettings? settings = null)
     {
         var ad = new RewardedAd(new AdNetwork(settings ?? Fast.Settings()), Fast.GoodUnit);
         ad.OnAdOpening += (_, _) => events.Enqueue("opening");
@@ -15,7 +15,7 @@ public class FullScreenAdTests
         ad.OnAdClosed += (_, _) => events.Enqueue("closed");
         ad.OnAdFailedToShow += (_, e) => events.Enqueue("failed to show");
         ad.LoadAd(Request);
-        Wait.Until(ad.IsLoaded, "the rewarded load");
+        host.RunUntil(ad.IsLoaded, 1, "the rewarded load");
         return ad;
     }
 
@@ -30,7 +30,7 @@ public class FullScreenAdTests
     {
         using var host = new HeadlessHost();
         var events = new ConcurrentQueue<string>();
-        var ad = LoadedRewarded(events);
+        var ad = LoadedRewarded(host, events);
 
         ad.Show();
         var overlay = Assert.IsType<RewardedOverlay>(ScreenOverlays.Blocking);
@@ -42,7 +42,7 @@ public class FullScreenAdTests
         ClickClose(host, overlay.CloseButton);
 
         Assert.Null(ScreenOverlays.Blocking);
-        Wait.Until(() => events.Count == 3, "three events");
+        host.RunUntil(() => events.Count == 3, 1, "three events");
         Assert.Equal(["opening", "reward 10 coins", "closed"], events);
     }
 
@@ -51,7 +51,7 @@ public class FullScreenAdTests
     {
         using var host = new HeadlessHost();
         var events = new ConcurrentQueue<string>();
-        var ad = LoadedRewarded(events);
+        var ad = LoadedRewarded(host, events);
 
         AudioSystem.Volume = 0.7f;
         ad.Show();
@@ -62,8 +62,7 @@ public class FullScreenAdTests
         Assert.Equal(0.7f, AudioSystem.Volume);
         host.StepSeconds(20);
 
-        Wait.Until(() => events.Count == 2, "two events");
-        Thread.Sleep(50);
+        // Twenty seconds on, still no reward.
         Assert.Equal(["opening", "closed"], events);
     }
 
@@ -75,7 +74,7 @@ public class FullScreenAdTests
         var ad = new RewardedAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
         ad.OnAdFailedToShow += (_, e) => events.Enqueue(e.Message);
         ad.Show();
-        Wait.Until(() => events.Count == 1, "the failed show");
+        host.RunUntil(() => events.Count == 1, 1, "the failed show");
         Assert.Equal(RewardedAd.NotReadyMessage, events.Single());
         Assert.Null(ScreenOverlays.Blocking);
     }
@@ -89,7 +88,7 @@ public class FullScreenAdTests
         ad.OnAdOpening += (_, _) => events.Enqueue("opening");
         ad.OnAdClosed += (_, _) => events.Enqueue("closed");
         ad.LoadAd(Request);
-        Wait.Until(ad.IsLoaded, "the interstitial load");
+        host.RunUntil(ad.IsLoaded, 1, "the interstitial load");
 
         ad.Show();
         var overlay = Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
@@ -105,7 +104,7 @@ public class FullScreenAdTests
         Assert.Null(ScreenOverlays.Blocking);
         Assert.False(ad.IsLoaded());
 
-        Wait.Until(() => events.Count == 2, "two events");
+        host.RunUntil(() => events.Count == 2, 1, "two events");
         Assert.Equal(["opening", "closed"], events);
     }
 
@@ -117,7 +116,7 @@ public class FullScreenAdTests
         var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
         ad.OnAdLeavingApplication += (_, _) => events.Enqueue("leaving");
         ad.LoadAd(Request);
-        Wait.Until(ad.IsLoaded, "the interstitial load");
+        host.RunUntil(ad.IsLoaded, 1, "the interstitial load");
         ad.Show();
         var overlay = Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
         new RecordingPainter().DrawAll();
@@ -125,7 +124,7 @@ public class FullScreenAdTests
         host.Input.Click(overlay.CallToAction.Center);
         host.StepFrames(2);
 
-        Wait.Until(() => events.Count == 1, "the leaving event");
+        host.RunUntil(() => events.Count == 1, 1, "the leaving event");
         Assert.Same(overlay, ScreenOverlays.Blocking);
     }
 
@@ -138,7 +137,7 @@ public class FullScreenAdTests
         Assert.Null(ScreenOverlays.Blocking);
 
         ad.LoadAd(Request);
-        Wait.Until(ad.IsLoaded, "the interstitial load");
+        host.RunUntil(ad.IsLoaded, 1, "the interstitial load");
         ad.Destroy();
         Assert.False(ad.IsLoaded());
         ad.Show();

@@ -12,7 +12,7 @@ public class KorvaAdsTests
         Assert.False(korva.IsReady());
 
         korva.Initialize("4207713", testMode: false);
-        Wait.Until(korva.IsReady, "a ready ad");
+        host.RunUntil(korva.IsReady, 1, "a ready ad");
         korva.Show();
         var overlay = Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
         Assert.False(korva.IsReady());
@@ -21,19 +21,20 @@ public class KorvaAdsTests
         host.Input.Click(overlay.CloseButton.Center);
         host.StepFrames(2);
         Assert.Null(ScreenOverlays.Blocking);
-        Wait.Until(korva.IsReady, "the next ad");
+        host.RunUntil(korva.IsReady, 1, "the next ad");
     }
 
     [Fact]
     public void Test_mode_always_fills_and_empty_loads_are_retried()
     {
+        using var host = new HeadlessHost();
         var test = new KorvaAds(Fast.Settings(fillRate: 0));
         test.Initialize("4207713", testMode: true);
-        Wait.Until(test.IsReady, "a test ad");
+        host.RunUntil(test.IsReady, 0.1, "a test ad");
 
         var seeded = new KorvaAds(Fast.Settings(fillRate: 0.3, seed: 3));
         seeded.Initialize("4207713", testMode: false);
-        Wait.Until(seeded.IsReady, "an ad after retries");
+        host.RunUntil(seeded.IsReady, 2, "an ad after retries");
     }
 
     [Theory]
@@ -45,7 +46,7 @@ public class KorvaAdsTests
         using var host = new HeadlessHost();
         var korva = new KorvaAds(Fast.Settings());
         korva.Initialize(gameId, testMode: true);
-        Thread.Sleep(50);
+        host.StepSeconds(1);
         Assert.False(korva.IsInitialized);
         Assert.False(korva.IsReady());
         Assert.Contains(PlatformLog.Lines, l => l.Contains("not a game identifier"));

@@ -1,22 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Roadwallah.Engine;
 
 namespace Roadwallah.AdKit.Tests;
-
-internal static class Wait
-{
-    /// <summary>Polls until the condition holds; the stand-ins report from their own thread.</summary>
-    public static void Until(Func<bool> condition, string what, double seconds = 5)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{what} did not happen within {seconds} s");
-            Thread.Sleep(5);
-        }
-    }
-}
 
 internal static class Fast
 {

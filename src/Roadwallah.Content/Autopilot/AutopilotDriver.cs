@@ -136,8 +136,9 @@ internal sealed class AutopilotDriver
         if (length < 1f || distance < 8f) return target;
         var along = line / length;
         float s = Math.Clamp(Vector3.Dot(pos - segmentFrom, along) + LookAhead, 0, length);
-        var lane = inLane ? RoadGraph.LeftOf(along) * LaneOffset : Vector3.Zero;
-        return segmentFrom + along * s + lane;
+        var onLine = segmentFrom + along * s;
+        var lane = inLane ? RoadGraph.LeftOf(along) * MathF.Min(LaneOffset, Traffic!.LaneOffsetAt(onLine, along)) : Vector3.Zero;
+        return onLine + lane;
     }
 
     /// <summary>
@@ -151,8 +152,10 @@ internal sealed class AutopilotDriver
         bool bestOncoming = false;
         if (Traffic == null) return (best, false);
         var right = -RoadGraph.LeftOf(forward);
-        foreach (var v in Traffic.Vehicles)
+        var vehicles = Traffic.Vehicles;
+        for (int n = 0; n < vehicles.Count; n++)
         {
+            var v = vehicles[n];
             var r = Flat(v.Position) - pos;
             float ahead = Vector3.Dot(r, forward);
             if (ahead <= 0 || ahead > 26f) continue;

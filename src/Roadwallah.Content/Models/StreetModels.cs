@@ -115,7 +115,8 @@ public static class StreetModels
 
         public void Triangle(Vector3 a, Color ca, Vector3 b, Color cb, Vector3 c, Color cc)
         {
-            foreach (var (p, col) in new[] { (a, ca), (b, cb), (c, cc) })
+            // Wound to face up, seen from above.
+            foreach (var (p, col) in new[] { (a, ca), (c, cc), (b, cb) })
             {
                 positions.Add(p + new Vector3(0, Lift, 0));
                 colors.Add(col);
@@ -145,7 +146,8 @@ public static class StreetModels
         {
             if (MathF.Max(MathF.Abs(x + patch / 2), MathF.Abs(z + patch / 2)) < inner) continue;
             var c = fields[rng.Next(fields.Length)];
-            b.Face(MeshBuilder.RectXz(x, x + patch, -0.05f, z, z + patch), c);
+            // Wound to face up: RectXz's own order faces down.
+            b.Face([new(x, -0.05f, z + patch), new(x + patch, -0.05f, z + patch), new(x + patch, -0.05f, z), new(x, -0.05f, z)], c);
         }
         // Hills on the horizon: flattened domes in a ring.
         for (int k = 0; k < 28; k++)

@@ -29,6 +29,9 @@ public sealed class LaunchOptions
     /// <summary>Seconds of play between full-screen ads; 0 turns the stand-ins' frequency cap off.</summary>
     public double? AdCap { get; private set; }
 
+    /// <summary>Traffic vehicles in every mission level instead of what the level says (benchmarks).</summary>
+    public int? Traffic { get; private set; }
+
     public const string Usage =
         """
         usage: roadwallah [options]
@@ -49,6 +52,7 @@ public sealed class LaunchOptions
           --native-ads-url URL  the native-ad card's descriptor (else $ROADWALLAH_NATIVE_ADS_URL; none by default)
           --store-url URL       scheme and host of store links (else $ROADWALLAH_STORE_URL)
           --ad-cap SECONDS      play time between full-screen ads (default 120; 0: no cap)
+          --traffic N           N traffic vehicles in every mission level (0 to 24; 0: none)
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -99,6 +103,12 @@ public sealed class LaunchOptions
                 case "--promo-url": o.PromoUrl = WebAddress(a, Value()); break;
                 case "--native-ads-url": o.NativeAdsUrl = WebAddress(a, Value()); break;
                 case "--store-url": o.StoreUrl = WebAddress(a, Value()); break;
+                case "--traffic":
+                    var t = Value();
+                    if (!int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out var vehicles) || vehicles > Content.Scenes.Mission.LevelLoader.MaxVehicles)
+                        throw new LaunchException($"--traffic wants a whole number from 0 to {Content.Scenes.Mission.LevelLoader.MaxVehicles}, not '{t}'");
+                    o.Traffic = vehicles;
+                    break;
                 case "--ad-cap":
                     var c = Value();
                     if (!double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out var cap) || !double.IsFinite(cap) || cap < 0 || cap > 3600)

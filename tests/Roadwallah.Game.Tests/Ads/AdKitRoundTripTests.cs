@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Roadwallah.AdKit;
 using Roadwallah.Engine;
@@ -32,17 +31,7 @@ public class AdKitRoundTripTests
         return ads;
     }
 
-    // The stand-ins work in real time while the host's clock is manual, so frames are stepped while waiting.
-    private static void StepUntil(HeadlessHost host, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(5)) throw new TimeoutException(what);
-            host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    private static void StepUntil(HeadlessHost host, Func<bool> condition, string what) => host.RunUntil(condition, 1, what);
 
     [Fact]
     public void A_video_watched_to_the_end_pays_150_coins_and_the_next_video_loads()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Roadwallah.AdKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Ads;
@@ -34,13 +33,8 @@ public class FrequencyCapTests
             ads.isTest = true;
             ads.Req_RewardedVideo = true;
         });
-        // The stand-ins load on their own thread in real time: give them a moment without asking them anything.
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromMilliseconds(300))
-        {
-            host.Step();
-            Thread.Sleep(2);
-        }
+        // Give the stand-ins a moment of game time to fill without asking them anything.
+        host.StepSeconds(0.3);
         return ads;
     }
 
@@ -78,7 +72,6 @@ public class FrequencyCapTests
         Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
         CloseAd(host);
         // One full-screen ad starts the cap again, for both networks.
-        Thread.Sleep(50);
         host.StepSeconds(10);
         ads.LevelPause();
         ads.ShowInterstitial();
@@ -100,13 +93,7 @@ public class FrequencyCapTests
         Assert.NotSame(first, ads.Interstitial);
 
         host.StepSeconds(Cap + 1);
-        // The replacement loads on the stand-in's thread in real time.
-        var watch = Stopwatch.StartNew();
-        while (!ads.Interstitial!.IsLoaded() && watch.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            host.Step();
-            Thread.Sleep(2);
-        }
+        Assert.True(ads.Interstitial!.IsLoaded());
         var before = ads.Interstitial;
         ads.ShowInterstitial();
         Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);

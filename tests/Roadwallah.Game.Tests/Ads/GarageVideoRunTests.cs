@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Roadwallah.AdKit;
 using Roadwallah.Content;
 using Roadwallah.Engine;
@@ -20,18 +19,6 @@ public class GarageVideoRunTests
         host.StepFrames(2);
     }
 
-    // The stand-ins load in real time while the host's clock is manual.
-    private static void StepUntil(HeadlessHost host, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException(what);
-            host.Step();
-            Thread.Sleep(2);
-        }
-    }
-
     [Fact]
     public void Watching_a_video_in_the_garage_adds_150_to_every_coin_label()
     {
@@ -48,17 +35,15 @@ public class GarageVideoRunTests
         Assert.True(menu.Garage_Pannel.ActiveSelf);
         Assert.All(menu.TotalCoin, l => Assert.Equal("75", l.Text));
 
-        StepUntil(host, () => AdsScript.instance!.rewardedAd!.IsLoaded(), "the rewarded video to load");
+        host.RunUntil(() => AdsScript.instance!.rewardedAd!.IsLoaded(), 1, "the rewarded video to load");
         Press(host, "WatchVideoButton");
         var video = Assert.IsType<RewardedOverlay>(ScreenOverlays.Blocking);
         host.StepSeconds(video.Duration - 0.5);
-        Thread.Sleep(50);
-        host.Step();
         Assert.Equal("75", menu.TotalCoin[0].Text);
         host.StepSeconds(0.6);
-        StepUntil(host, () => menu.TotalCoin[0].Text == "225", "the reward");
+        host.RunUntil(() => menu.TotalCoin[0].Text == "225", 0.1, "the reward");
         host.Input.Click(video.CloseButton.Center);
-        StepUntil(host, () => PlatformLog.Contains("HandleRewardedAdClosed event received"), "the close");
+        host.RunUntil(() => PlatformLog.Contains("HandleRewardedAdClosed event received"), 0.1, "the close");
 
         Assert.Null(ScreenOverlays.Blocking);
         Assert.Equal(225, Prefs.GetInt(PrefKeys.TotalCoins));

@@ -116,13 +116,9 @@ public class MenuAdTests
             FullScreenInterval = capped ? AdKitSettings.Default.FullScreenInterval : TimeSpan.Zero,
         };
         var menu = h.ColdStart();
-        // The stand-ins answer on their own thread in real time; give them a moment to fill. Asking a capped
-        // network would count as the run's first opportunity, so that one is only given the time.
-        h.Host.RunUntil(() =>
-        {
-            Thread.Sleep(capped ? 5 : 1);
-            return capped ? GameTime.RealTime > 0.5 : AdsScript.instance!.Interstitial!.IsLoaded();
-        }, 10, "interstitial loaded");
+        // Give the stand-ins a moment to fill. Asking a capped network would count as the run's first
+        // opportunity, so that one is only given the time.
+        h.Host.RunUntil(() => capped ? GameTime.RealTime > 0.5 : AdsScript.instance!.Interstitial!.IsLoaded(), 1, "interstitial loaded");
         OpenGarage(h, menu);
         h.Press(menu.PlayButton);
 

@@ -23,6 +23,29 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void Setting_traffic_and_obstacles_are_optional_and_read_when_given()
+    {
+        var plain = LevelLoader.Parse(Drive, "plain.json");
+        Assert.Equal((TimeOfDay.Noon, LevelLoader.DefaultVehicles, 0), (plain.Setting, plain.Traffic.Vehicles, plain.Obstacles.Count));
+        var dressed = LevelLoader.Parse(Drive.Replace("\"time\": 60,", """
+            "time": 60, "setting": "dusk", "traffic": { "vehicles": 12, "seed": 99 },
+            "obstacles": [ { "kind": "stall", "from": "C2R0", "to": "C2R1", "at": 0.3, "side": "right" } ],
+            """), "dressed.json");
+        Assert.Equal(TimeOfDay.Dusk, dressed.Setting);
+        Assert.Equal(new TrafficData(12, 99), dressed.Traffic);
+        Assert.Equal(new ObstacleData(ObstacleKind.Stall, new RoadSpot("C2R0", "C2R1", 0.3f, "right")), dressed.Obstacles.Single());
+    }
+
+    [Fact]
+    public void The_shipped_levels_span_four_times_of_day_and_place_market_stalls()
+    {
+        var levels = LevelLoader.LoadFolder(LevelLoader.DefaultFolder).RequireAll();
+        Assert.Equal(4, levels.Select(l => l.Setting).Distinct().Count());
+        Assert.Contains(levels, l => l.Obstacles.Count(o => o.Kind == ObstacleKind.Stall) >= 4);
+        Assert.All(levels, l => Assert.InRange(l.Traffic.Vehicles, 1, LevelLoader.MaxVehicles));
+    }
+
+    [Fact]
     public void A_good_document_parses()
     {
         var level = LevelLoader.Parse(Drive, "good.json");
@@ -44,6 +67,14 @@ public class LevelLoaderTests
     [InlineData("\"at\": 0.5|\"at\": 1.0", "4", "end.at")]
     [InlineData("\"from\": \"C2R1\"|\"from\": \"C2R0\"", "4", "end.from")]
     [InlineData("\"level\": 4|\"level\": 5", "5", "end")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"setting\": \"midnight\",", "4", "setting")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"setting\": \"Night\",", "4", "setting")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"traffic\": { \"vehicles\": 25, \"seed\": 1 },", "4", "traffic.vehicles")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"traffic\": { \"vehicles\": 3 },", "4", "traffic.seed")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"traffic\": { \"vehicles\": 3, \"seed\": 1, \"speed\": 2 },", "4", "traffic.speed")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"obstacles\": [ { \"kind\": \"tank\", \"from\": \"C2R0\", \"to\": \"C2R1\", \"at\": 0.5, \"side\": \"left\" } ],", "4", "obstacles[0].kind")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"obstacles\": [ { \"kind\": \"cone\", \"from\": \"C2R0\", \"to\": \"C2R1\", \"at\": 0.5, \"side\": \"middle\" } ],", "4", "obstacles[0].side")]
+    [InlineData("\"time\": 60,|\"time\": 60, \"obstacles\": [ { \"kind\": \"cone\", \"from\": \"C2R0\", \"to\": \"C3R1\", \"at\": 0.5, \"side\": \"left\" } ],", "4", "obstacles[0].to")]
     public void A_broken_document_names_its_file_level_and_field(string edit, string level, string field)
     {
         string json = Drive;

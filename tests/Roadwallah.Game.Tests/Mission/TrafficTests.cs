@@ -69,4 +69,69 @@ public class TrafficTests
         Assert.Equal(8, first.Split(';').Length);
         Assert.Equal(first, Run());
     }
+
+    [Fact]
+    public void A_pedestrian_steps_back_from_a_passing_vehicle_and_walks_on_after_it()
+    {
+        using var host = new HeadlessHost();
+        Pedestrian person = null!;
+        GameObject vehicle = null!;
+        host.LoadFixture(scene =>
+        {
+            vehicle = new GameObject("Vehicle", scene);
+            vehicle.Transform.Position = new Vector3(-100, 0, 0);
+            person = new GameObject("Walker", scene).AddComponent(new Pedestrian
+            {
+                From = new Vector3(0, 0, 6), To = new Vector3(40, 0, 6), Away = Vector3.UnitZ, Vehicle = vehicle.Transform,
+            });
+        });
+        host.StepSeconds(5);
+        Assert.False(person.SteppingAside);
+        float walked = person.Transform.Position.X;
+        Assert.InRange(walked, 4f, 7f);
+
+        vehicle.Transform.Position = new Vector3(walked, 0, 2);
+        host.StepSeconds(2);
+        Assert.True(person.SteppingAside);
+        Assert.Equal(6 + person.StepAsideDistance, person.Transform.Position.Z, 0.01f);
+        Assert.Equal(walked, person.Transform.Position.X, 0.2f);
+        Assert.Null(person.GameObject.GetComponent<Collider>());
+
+        vehicle.Transform.Position = new Vector3(-100, 0, 0);
+        host.StepSeconds(3);
+        Assert.False(person.SteppingAside);
+        Assert.Equal(6f, person.Transform.Position.Z, 0.01f);
+        Assert.True(person.Transform.Position.X > walked + 2);
+    }
+
+    [Fact]
+    public void The_autopilot_goes_round_a_car_parked_in_its_lane_without_touching_it()
+    {
+        using var run = new MissionRun(4, vehicle: 0, missionCheck: 4);
+        var traffic = run.Wiring.Traffic!;
+        // Level 4 parks a car at the kerb of the eastbound lane of row 5, the first leg (centre line z 150).
+        var parked = traffic.Blocks.Single(b => b.Position.Z > 150 && b.Position.Z < 154).Position;
+        var collisions = new List<string>();
+        run.Game.GameObject.AddComponent(new CollisionLog { Seen = collisions });
+        run.Engage();
+        float? passedAt = null;
+        run.Host.RunUntil(() =>
+        {
+            var p = run.Game.Transform.Position;
+            if (MathF.Abs(p.X - parked.X) < 1f) passedAt = p.Z;
+            return run.Completed || run.Failed;
+        }, 120, "a result");
+
+        Assert.True(run.Completed, run.Where());
+        Assert.NotNull(passedAt);
+        // Beside it the rickshaw drove nearer the centre line (z 150) than its lane (z 152), clear of the car's side.
+        Assert.InRange(passedAt!.Value, 149.2f, 151.3f);
+        Assert.DoesNotContain(collisions, c => c.StartsWith("ParkedObstacle", StringComparison.Ordinal));
+    }
+
+    private sealed class CollisionLog : Component
+    {
+        public List<string> Seen = null!;
+        protected internal override void OnCollisionEnter(Collision collision) => Seen.Add(collision.GameObject.Name);
+    }
 }

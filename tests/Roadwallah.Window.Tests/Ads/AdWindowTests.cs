@@ -4,14 +4,15 @@ using Roadwallah.Game.State;
 namespace Roadwallah.Window.Tests.Ads;
 
 /// <summary>
-/// The ad stand-ins in the real window, from a cold start. These runs use the wall clock: the stand-ins load
-/// in real time, so script times are real seconds.
+/// The ad stand-ins in the real window, from a cold start, on a fixed frame: the stand-ins keep time on the
+/// game's clock, so these runs play the same however busy the machine is.
 /// </summary>
 public sealed class AdWindowTests
 {
     private const string Size = "960x540";
     private const double MenuOpensAt = 2.0;
     private const double Scale = 960.0 / 1920.0;
+    private const string FrameStep = "0.02";
 
     /// <summary>Set to a folder to keep the screenshots for a look.</summary>
     private const string KeepShotsVariable = "ROADWALLAH_KEEP_SHOTS";
@@ -20,7 +21,7 @@ public sealed class AdWindowTests
     {
         File.WriteAllText(dir.File("script.txt"), script);
         // Without the frequency cap, so the first launch shows its interstitial.
-        var result = GameProcess.Run(["--scene", "0", "--size", Size, "--data-dir", dir.File("data"), "--script", dir.File("script.txt"), "--ad-cap", "0"], timeoutSeconds: 120);
+        var result = GameProcess.Run(["--scene", "0", "--size", Size, "--data-dir", dir.File("data"), "--script", dir.File("script.txt"), "--fixed-frame", FrameStep, "--ad-cap", "0"], timeoutSeconds: 120);
         Assert.True(result.ExitCode == 0, result.ToString());
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is { Length: > 0 } keep)
         {

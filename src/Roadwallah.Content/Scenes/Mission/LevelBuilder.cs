@@ -18,6 +18,9 @@ public sealed class BuiltLevels
 
     /// <summary>Each level as its file gives it (null when refused): its light and traffic are set at start.</summary>
     public List<LevelData?> Data { get; } = new();
+
+    /// <summary>Per level, where its parked cars stand in a lane (empty for a refused level).</summary>
+    public List<List<Game.Gameplay.Traffic.TrafficController.LaneBlock>> LaneBlocks { get; } = new();
 }
 
 /// <summary>
@@ -41,6 +44,7 @@ internal static class LevelBuilder
             if (levels[n] is not { } level)
             {
                 locked ??= LockedStandIn(parent);
+                built.LaneBlocks.Add([]);
                 built.Roots.Add(null);
                 built.Times.Add(0);
                 built.Starts.Add(locked);
@@ -53,7 +57,7 @@ internal static class LevelBuilder
             if (level.FinishGate) Gate(root.Transform, level.End!, props);
             for (int k = 0; k < level.Passengers.Count; k++)
                 PassengerBuilder.Build(root.Transform, level.Passengers[k], k, props);
-            StreetLife.Obstacles(root.Transform, level.Obstacles, props);
+            built.LaneBlocks.Add(StreetLife.Obstacles(root.Transform, level.Obstacles, props));
 
             built.Roots.Add(root);
             built.Times.Add(level.Time);

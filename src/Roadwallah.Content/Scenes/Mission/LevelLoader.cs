@@ -18,7 +18,8 @@ namespace Roadwallah.Content.Scenes.Mission;
 ///   "setting": "night",                                      optional: dawn, noon (the default), dusk or night
 ///   "traffic": { "vehicles": 10, "seed": 4 },                optional: how many vehicles, placed and routed from the seed
 ///   "obstacles": [ { "kind": "stall", "from": ..., "to": ..., "at": 0.3, "side": "left" } ] }
-///                                                            optional: stall, cart, cone, barrier or parked, on a shoulder
+///                                                            optional: stall, cart, cone or barrier on that shoulder,
+///                                                            or a car parked at that kerb, in the lane
 /// </code>
 /// </summary>
 public static class LevelLoader

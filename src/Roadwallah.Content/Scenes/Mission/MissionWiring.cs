@@ -71,9 +71,12 @@ public sealed class MissionWiring : Component
             Flash = Instruments?.BumpText,
         });
         if (Instruments != null) DriverHud.Follow(Instruments, body, () => NextCheckpoint(game), Traffic, RouteOf(data));
-        if (Traffic == null || data == null || Props == null || data.Traffic.Vehicles == 0) return;
+        if (Traffic != null && Levels != null && game.LevelCheck >= 0 && game.LevelCheck < Levels.LaneBlocks.Count)
+            foreach (var block in Levels.LaneBlocks[game.LevelCheck]) Traffic.AddBlock(block);
+        int vehicles = TrafficBuilder.VehiclesOverride ?? data?.Traffic.Vehicles ?? 0;
+        if (Traffic == null || data == null || Props == null || vehicles == 0) return;
         Traffic.Player = body;
-        var specs = TrafficBuilder.Spawn(Traffic.Transform, data.Traffic.Vehicles, data.Traffic.Seed, night, Props);
+        var specs = TrafficBuilder.Spawn(Traffic.Transform, vehicles, data.Traffic.Seed, night, Props);
         Traffic.Populate(specs, data.Traffic.Seed, live.Root.Transform.Position, 40f);
     }
 

@@ -33,12 +33,7 @@ internal static class PassengerBuilder
 
         var figure = GameObject.Create("Passenger" + index, at, level);
         figure.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, TownLayout.YawOf(-right * side), 0));
-        props.Place(figure.Transform, "Torso", model.Torso, Vector3.Zero, 0, isStatic: false);
-        props.Place(figure.Transform, "Head", model.Head, model.NeckPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "ArmL", model.LeftArm, model.LeftShoulderPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "ArmR", model.RightArm, model.RightShoulderPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "LegL", model.LeftLeg, model.LeftHipPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "LegR", model.RightLeg, model.RightHipPivot, 0, isStatic: false);
+        Parts(figure.Transform, model, props);
 
         figure.AddComponent<Animator>();
         figure.AddComponent(new Animation { Clip = Walk, SpeedParameter = WalkParameter });
@@ -64,6 +59,17 @@ internal static class PassengerBuilder
         trigger.OnEnter.Bind(passenger.WalkAnim);
         path.OnArrived.Bind(passenger.SetAnim, 0f);
         return (figure, trigger, path);
+    }
+
+    /// <summary>A figure's jointed parts, named as the walk cycle's tracks name them.</summary>
+    internal static void Parts(Transform figure, PersonModel model, SceneProps props)
+    {
+        props.Place(figure, "Torso", model.Torso, Vector3.Zero, 0, isStatic: false);
+        props.Place(figure, "Head", model.Head, model.NeckPivot, 0, isStatic: false);
+        props.Place(figure, "ArmL", model.LeftArm, model.LeftShoulderPivot, 0, isStatic: false);
+        props.Place(figure, "ArmR", model.RightArm, model.RightShoulderPivot, 0, isStatic: false);
+        props.Place(figure, "LegL", model.LeftLeg, model.LeftHipPivot, 0, isStatic: false);
+        props.Place(figure, "LegR", model.RightLeg, model.RightHipPivot, 0, isStatic: false);
     }
 
     /// <summary>Arms and legs swinging in opposition, one stride a second at "pess" 1.</summary>

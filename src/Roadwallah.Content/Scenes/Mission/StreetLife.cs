@@ -15,14 +15,24 @@ internal static class StreetLife
     /// <summary>People walk this far from a road's centre line, between the kerb and the houses.</summary>
     public const float PavementOffset = 6.3f;
 
-    public static void Obstacles(Transform level, IReadOnlyList<ObstacleData> obstacles, SceneProps props)
+    /// <summary>Parked cars stand at the kerb, in the lane, where traffic and the autopilot steer round them.</summary>
+    public const float KerbParking = 3.1f;
+
+    /// <summary>Builds the level's obstacles; returns where its parked cars block a lane.</summary>
+    public static List<TrafficController.LaneBlock> Obstacles(Transform level, IReadOnlyList<ObstacleData> obstacles, SceneProps props)
     {
+        var blocks = new List<TrafficController.LaneBlock>();
         for (int k = 0; k < obstacles.Count; k++)
         {
             var o = obstacles[k];
             var (at, dir) = LevelBuilder.SpotPose(o.Spot);
             float side = o.Spot.Side == "right" ? 1 : -1;
             var towardRoad = -TownLayout.RightOf(dir) * side;
+            if (o.Kind == ObstacleKind.Parked)
+            {
+                at += towardRoad * (TownLayout.ShoulderOffset - KerbParking);
+                blocks.Add(new TrafficController.LaneBlock(at, 0.95f, 2.1f));
+            }
             var (mesh, size, facing) = o.Kind switch
             {
                 ObstacleKind.Stall => (StreetModels.Stall(k), new Vector3(2.8f, 2.3f, 2.2f), towardRoad),
@@ -36,6 +46,7 @@ internal static class StreetLife
             box.Size = size;
             box.Center = new Vector3(0, size.Y / 2, 0);
         }
+        return blocks;
     }
 
     /// <summary>A few people on the pavement of every other block side, each walking their own stretch.</summary>
@@ -73,12 +84,7 @@ internal static class StreetLife
         var model = PersonModels.Create(n % PersonModels.ClothingCount);
         var start = Vector3.Lerp(from, to, (n * 37 % 100) / 100f);
         var figure = GameObject.Create("Pedestrian" + n, start, root);
-        props.Place(figure.Transform, "Torso", model.Torso, Vector3.Zero, 0, isStatic: false);
-        props.Place(figure.Transform, "Head", model.Head, model.NeckPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "ArmL", model.LeftArm, model.LeftShoulderPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "ArmR", model.RightArm, model.RightShoulderPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "LegL", model.LeftLeg, model.LeftHipPivot, 0, isStatic: false);
-        props.Place(figure.Transform, "LegR", model.RightLeg, model.RightHipPivot, 0, isStatic: false);
+        PassengerBuilder.Parts(figure.Transform, model, props);
         figure.AddComponent<Animator>();
         figure.AddComponent(new Animation { Clip = PassengerBuilder.Walk, SpeedParameter = Pedestrian.WalkParameter });
         return figure.AddComponent(new Pedestrian { From = from, To = to, Away = away, Speed = 0.9f + n % 5 * 0.1f });

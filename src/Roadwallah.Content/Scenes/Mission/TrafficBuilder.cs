@@ -10,12 +10,15 @@ namespace Roadwallah.Content.Scenes.Mission;
 /// The town's traffic: the road grid as a graph for <see cref="TrafficController"/>, and the vehicles of a
 /// level (cars, motorbikes and rickshaws, the mix drawn from the level's seed), spawned when it starts.
 /// </summary>
-internal static class TrafficBuilder
+public static class TrafficBuilder
 {
+    /// <summary>When set, every level has this many vehicles whatever its file says: for benchmarks.</summary>
+    public static int? VehiclesOverride { get; set; }
+
     /// <summary>Lanes run this far left of the centre line, for traffic and for the autopilot alike.</summary>
     public const float LaneOffset = 2f;
 
-    public static RoadGraph Roads()
+    internal static RoadGraph Roads()
     {
         int count = TownLayout.Columns * TownLayout.Rows;
         var junctions = new Vector3[count];
@@ -38,11 +41,11 @@ internal static class TrafficBuilder
 
     private static int Index(int column, int row) => column * TownLayout.Rows + row;
 
-    public static TrafficController Controller() =>
+    internal static TrafficController Controller() =>
         new GameObject("Traffic").AddComponent(new TrafficController { Roads = Roads(), HornClip = GameSounds.Horn });
 
     /// <summary>The level's vehicles, at the origin until the controller places them; at night with headlamp beams.</summary>
-    public static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, SceneProps props)
+    internal static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, SceneProps props)
     {
         var rng = new Random(seed ^ 0x5eed);
         var specs = new List<TrafficVehicleSpec>();
@@ -96,7 +99,7 @@ internal static class TrafficBuilder
     }
 
     /// <summary>The pool of light a vehicle's headlamps throw ahead of it at night.</summary>
-    public static void Beam(Transform vehicle, Vector3 size, SceneProps props)
+    internal static void Beam(Transform vehicle, Vector3 size, SceneProps props)
     {
         var beam = props.Place(vehicle, "HeadlightBeam", StreetModels.HeadlightBeam(MathF.Max(size.X, 0.8f), 16f), new Vector3(0, 0, size.Z / 2), 0, isStatic: false);
         var renderer = beam.RequireComponent<MeshRenderer>();

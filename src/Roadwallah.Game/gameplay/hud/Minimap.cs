@@ -64,13 +64,14 @@ public sealed class Minimap : Component
         var target = NextTarget?.Invoke();
         Dot(TargetDot, target ?? Vector3.Zero, target != null);
         int shown = 0;
-        if (Traffic != null)
-            foreach (var v in Traffic.Vehicles)
-            {
-                if (shown >= TrafficDots.Count) break;
-                if (Vector3.DistanceSquared(v.Position, Player.Position) > NearbyRadius * NearbyRadius) continue;
-                Dot(TrafficDots[shown++], v.Position, true);
-            }
+        var vehicles = Traffic?.Vehicles;
+        // Indexed, not foreach: an interface's enumerator would allocate every frame.
+        for (int n = 0; vehicles != null && n < vehicles.Count && shown < TrafficDots.Count; n++)
+        {
+            var v = vehicles[n];
+            if (Vector3.DistanceSquared(v.Position, Player.Position) > NearbyRadius * NearbyRadius) continue;
+            Dot(TrafficDots[shown++], v.Position, true);
+        }
         for (int k = shown; k < TrafficDots.Count; k++) TrafficDots[k].GameObject.SetActive(false);
     }
 

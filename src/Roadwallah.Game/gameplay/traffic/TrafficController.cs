@@ -13,6 +13,9 @@ namespace Roadwallah.Game.Gameplay.Traffic;
 /// </summary>
 public sealed class TrafficController : Component
 {
+    /// <summary>Something standing in a lane, such as a car parked at the kerb, that traffic steers round.</summary>
+    public readonly record struct LaneBlock(Vector3 Position, float HalfWidth, float HalfLength);
+
     public const string VehicleTag = "Traffic";
 
     private const float LookAhead = 24f;
@@ -24,6 +27,7 @@ public sealed class TrafficController : Component
     private const float HonkEvery = 4f;
 
     private readonly List<TrafficVehicle> vehicles = new();
+    private readonly List<LaneBlock> blocks = new();
     private int[] junctionHolder = [];
     private Random random = new(1);
 
@@ -35,6 +39,32 @@ public sealed class TrafficController : Component
     public float PlayerHalfLength { get; set; } = 1.5f;
 
     public IReadOnlyList<TrafficVehicle> Vehicles => vehicles;
+    public IReadOnlyList<LaneBlock> Blocks => blocks;
+
+    public void AddBlock(LaneBlock block) => blocks.Add(block);
+
+    /// <summary>
+    /// How far left of the centre line to drive at <paramref name="onCentreLine"/>, heading along
+    /// <paramref name="direction"/>: the lane's own offset, eased towards the centre line past anything in the lane.
+    /// </summary>
+    public float LaneOffsetAt(Vector3 onCentreLine, Vector3 direction)
+    {
+        float offset = Roads.LaneOffset;
+        var left = RoadGraph.LeftOf(direction);
+        foreach (var b in blocks)
+        {
+            var r = b.Position - onCentreLine;
+            float side = Vector3.Dot(r, left);
+            if (side < 0.5f) continue;
+            float along = MathF.Abs(Vector3.Dot(r, direction));
+            float full = b.HalfLength + 6f, ease = 10f;
+            if (along > full + ease) continue;
+            float weight = along < full ? 1 : 1 - (along - full) / ease;
+            float passing = side - b.HalfWidth - 1.4f;
+            offset = MathF.Min(offset, Roads.LaneOffset + (passing - Roads.LaneOffset) * weight);
+        }
+        return offset;
+    }
 
     /// <summary>Puts the vehicles on lanes chosen by <paramref name="seed"/>, clear of <paramref name="keepClear"/>.</summary>
     public void Populate(IReadOnlyList<TrafficVehicleSpec> specs, int seed, Vector3 keepClear, float clearRadius)
@@ -211,7 +241,8 @@ public sealed class TrafficController : Component
         var a = Roads.Junctions[v.From];
         var b = Roads.Junctions[v.To];
         var dir = Vector3.Normalize(b - a);
-        return (a + dir * (Roads.JunctionHalf + v.Along) + RoadGraph.LeftOf(dir) * Roads.LaneOffset, dir);
+        var centre = a + dir * (Roads.JunctionHalf + v.Along);
+        return (centre + RoadGraph.LeftOf(dir) * LaneOffsetAt(centre, dir), dir);
     }
 
     private void BeginCurve(TrafficVehicle v)
