@@ -154,6 +154,9 @@ public sealed class levelSelection : Component
 
     public void PlayGame()
     {
+        // The run scene drives "CarNo", which only the arrows write: a value left from an earlier visit would hand
+        // over another tractor than the one on show, locked or not. The arrows' tractor is the one handed over.
+        Prefs.SetInt(PrefKeys.CarNo, num);
         VechilePannel.SetActive(false);
         Tractor1.SetActive(false);
         StartTask(nameof(Loadding));

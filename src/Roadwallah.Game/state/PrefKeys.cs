@@ -51,4 +51,10 @@ public static class PrefKeys
 
     /// <summary>Desktop-only: the 3D view's share of the window in percent; absent (0) keeps the default.</summary>
     public const string DesktopRenderScale = "rw.desktop.render_scale";
+
+    /// <summary>Our own: the music volume under "Sound", in percent (int); absent means the default.</summary>
+    public const string MusicVolume = "rw.audio.music";
+
+    /// <summary>Our own: the effects volume under "Sound", in percent (int); absent means the default.</summary>
+    public const string EffectsVolume = "rw.audio.effects";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwallah.Content;
 using Roadwallah.Content.Models;
+using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -187,6 +188,25 @@ public class SecondModeMenuTests
     }
 
     [Fact]
+    public void A_tractor_left_on_show_at_an_earlier_visit_is_not_the_one_handed_over()
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.CarNo, 2);
+        var run = OpenRunMenu(h);
+        run.ActiveLevelFromMain();
+        h.Press(run.b[0]);
+        Assert.False(run.LockedButton2.ActiveSelf);
+
+        h.Press(h.ButtonNamed("RunPlayButton"));
+
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.CarNo));
+        h.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == GameScenes.CheckpointRun, 3.2, "the run scene");
+        h.Host.Step();
+        var wiring = h.Host.Scene.FindAny("RunWiring")!.RequireComponent<RunWiring>();
+        Assert.Same(wiring.Rigs[0], wiring.LiveRig);
+    }
+
+    [Fact]
     public void Play_covers_the_menu_and_loads_the_gameplay_scene_by_name_three_seconds_later()
     {
         using var h = new MenuHarness();
@@ -260,13 +280,20 @@ public class SecondModeMenuTests
                 h.Press(h.ButtonNamed("RunSoundToggle"));
                 Assert.Equal((0f, 0f), (AudioSystem.Volume, Prefs.GetFloat(PrefKeys.Sound)));
                 Assert.True(run.SoundOff.ActiveSelf);
+                var runSlider = h.Host.Find("RunVolumeSlider").RequireComponent<Slider>();
+                Assert.Equal((0f, 0f), (runSlider.Value, h.Menu.SoundSlider.Value));
 
-                // The slider sets a value in between: the toggle keeps its face and then does nothing.
-                var menu = h.Menu;
-                menu.SoundSet(0.6f);
+                // A slider sets a value in between: the toggle keeps its face and then does nothing.
+                var r = runSlider.Rect;
+                h.Host.Input.Click(new System.Numerics.Vector2(r.X + r.Width * 0.3f, r.Center.Y));
+                h.Host.StepFrames(2);
+                Assert.Equal(0.3f, Prefs.GetFloat(PrefKeys.Sound), 2);
+                Assert.Equal(Prefs.GetFloat(PrefKeys.Sound), AudioSystem.Volume);
+                h.Menu.SoundSet(0.6f);
                 h.Press(h.ButtonNamed("RunSoundToggle"));
                 Assert.Equal((0.6f, 0.6f), (AudioSystem.Volume, Prefs.GetFloat(PrefKeys.Sound)));
                 Assert.True(run.SoundOff.ActiveSelf);
+                Assert.Equal((0.6f, 0.6f), (runSlider.Value, h.Menu.SoundSlider.Value));
             }
             using (var h = new MenuHarness(folder))
             {

@@ -18,6 +18,8 @@ public class MissionSceneTests(ITestOutputHelper output)
     {
         int vehicle = level % 4;
         using var run = new MissionRun(level, vehicle, missionCheck: level);
+        // Any touch of traffic counts here, however gentle.
+        run.Wiring.Bumps!.MinimumSpeed = 0;
         run.Engage();
         int countdown = run.Game.SetLevelTime[level];
         double took = run.DriveToResult(countdown + 10);
@@ -61,6 +63,7 @@ public class MissionSceneTests(ITestOutputHelper output)
         Assert.False(run.Game.fail);
         Assert.True(run.Game.Transform.Position.Y < -0.5f, run.Where());
         Assert.Equal(0, Prefs.GetInt(PrefKeys.MissionCheck));
+        Assert.Equal(1, run.Host.Audio.CountOf(Roadwallah.Content.Sounds.GameSounds.Splash.Name));
     }
 
     [Theory]

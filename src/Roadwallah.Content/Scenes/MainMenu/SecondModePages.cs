@@ -45,6 +45,8 @@ internal sealed class SecondModePages
         run.Tractor2 = show.Tractors[1];
         run.Tractor3 = show.Tractors[2];
 
+        host.AddComponent<VolumeSliderSync>().Volume = menu.SoundSlider;
+
         var pages = new SecondModePages(run, menu, UiKit.Canvas("RunMenuCanvas").Transform);
         pages.ModeEntry();
         run.main = pages.MainPage();
@@ -81,6 +83,11 @@ internal sealed class SecondModePages
         Bound(UiKit.Button(page, "RunLevelsButton", "LEVELS", UiKit.TopLeft, new Vector2(120, 380), WideButton, ButtonKind.Primary, IconTextures.Get(Icon.Play), fontSize: 56), run.ActiveLevelFromMain);
         Bound(UiKit.Button(page, "RunMissionButton", "HOW IT WORKS", UiKit.TopLeft, new Vector2(120, 520), WideButton), run.ActiveMissionFromMain);
         SoundToggle(page);
+        var volumeCard = UiKit.Panel(page, "RunVolumeCard", UiKit.TopLeft, new Vector2(700, 650), new Vector2(480, 140)).Transform;
+        UiKit.Label(volumeCard, "Title", "Volume", UiKit.TopLeft, new Vector2(30, 14), new Vector2(400, 50), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
+        var volume = UiKit.Bar(volumeCard, "RunVolumeSlider", UiKit.TopLeft, new Vector2(30, 76), new Vector2(420, 44), 0f, 1f, 1f, interactive: true);
+        volume.OnValueChanged.Bind(run.Sound);
+        page.GameObject.AddComponent<VolumeSliderSync>().Volume = volume;
         Bound(UiKit.Button(page, "RunMoreGamesButton", "More games", UiKit.TopLeft, new Vector2(120, 800), new Vector2(270, 100), fontSize: UiTheme.BodySize),
             () => run.OpenUrl(SecondModeSettings.MoreGamesUrl));
         Bound(UiKit.Button(page, "RunQuitButton", "QUIT", UiKit.TopLeft, new Vector2(410, 800), new Vector2(270, 100), ButtonKind.Danger), run.Quit);
