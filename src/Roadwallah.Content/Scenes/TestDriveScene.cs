@@ -199,7 +199,8 @@ public static class TestDriveScene
         var start = new Vector3(1.8f, RoadModels.SurfaceHeight, -6);
         var vehicle = VehicleBuilder.Build(VehicleTunings.ForIndex(0), VehicleName, start, Quaternion.Identity, meshes);
         var handlebar = AddModel("Handlebar", vehicle.Transform, model.SteeringPivot, model.Steering, look, isStatic: false);
-        vehicle.GameObject.AddComponent(new YardEngineSound { Vehicle = vehicle, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
+        vehicle.GameObject.AddComponent(new HandlebarSteering { Vehicle = vehicle, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
+        SceneSound.ForVehicle(vehicle);
         return vehicle;
     }
 
@@ -307,25 +308,16 @@ public sealed class SpeedReadout : Component
     }
 }
 
-/// <summary>The engine note, pitched by the revs, and the handlebar turned with the front wheel.</summary>
-public sealed class YardEngineSound : Component
+/// <summary>The handlebar turned with the front wheel.</summary>
+public sealed class HandlebarSteering : Component
 {
-    private AudioSource? source;
-
     public VehicleController? Vehicle { get; set; }
     public Transform? Handlebar { get; set; }
     public Vector3 SteeringAxis { get; set; } = Vector3.UnitY;
 
-    protected override void OnSceneStart()
-    {
-        source = GameObject.AddComponent(new AudioSource { Clip = GameSounds.EngineLoop, Loop = true, Volume = 0.5f });
-        source.Play();
-    }
-
     protected override void OnFrame()
     {
-        if (Vehicle == null) return;
-        if (source != null) source.Pitch = 0.75f + 1.1f * Math.Clamp(Vehicle.EngineRpm01, 0f, 1f);
-        if (Handlebar != null) Handlebar.LocalRotation = Quaternion.CreateFromAxisAngle(SteeringAxis, -Vehicle.SteerAngle * MathUtil.Deg2Rad);
+        if (Vehicle == null || Handlebar == null) return;
+        Handlebar.LocalRotation = Quaternion.CreateFromAxisAngle(SteeringAxis, -Vehicle.SteerAngle * MathUtil.Deg2Rad);
     }
 }

@@ -13,8 +13,17 @@ internal static class EngineSound
     private const int StrokeSamples = 1512;
     private const int Strokes = 14;
 
+    /// <summary>Off the throttle: a soft, round putter.</summary>
+    public static AudioClip MakeIdle(string name) => MakeStrokes(name, rasp: 0.35f, overtone: 0.25f, cutoff: 1400f);
+
+    /// <summary>
+    /// On the throttle: the same strokes at the same moments, harder and raspier, so a crossfade between the two
+    /// by load stays in step.
+    /// </summary>
+    public static AudioClip MakeLoad(string name) => MakeStrokes(name, rasp: 0.9f, overtone: 0.7f, cutoff: 3400f);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static AudioClip MakeLoop(string name)
+    private static AudioClip MakeStrokes(string name, float rasp, float overtone, float cutoff)
     {
         int length = StrokeSamples * Strokes;
         var s = new float[length];
@@ -30,12 +39,12 @@ internal static class EngineSound
                 float attack = MathF.Min(1f, i / 60f);
                 float thump = MathF.Sin(MathF.Tau * 78f * t) * MathF.Exp(-38f * t)
                               + 0.5f * MathF.Sin(MathF.Tau * 156f * t + 0.6f) * MathF.Exp(-55f * t)
-                              + 0.25f * MathF.Sin(MathF.Tau * 310f * t) * MathF.Exp(-90f * t);
-                float rasp = ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-70f * t) * 0.35f;
-                s[Wrap(start + i, length)] += strength * attack * (thump + rasp);
+                              + overtone * MathF.Sin(MathF.Tau * 310f * t) * MathF.Exp(-90f * t);
+                float noise = ((float)rng.NextDouble() * 2f - 1f) * MathF.Exp(-70f * t) * rasp;
+                s[Wrap(start + i, length)] += strength * attack * (thump + noise);
             }
         }
-        LowPassAround(s, 1400f);
+        LowPassAround(s, cutoff);
         return Finish(name, s, 0.7f);
     }
 
@@ -62,10 +71,10 @@ internal static class EngineSound
         return Finish(name, s, 0.6f);
     }
 
-    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+    internal static int Wrap(int i, int n) => ((i % n) + n) % n;
 
     /// <summary>One-pole low-pass run twice around the loop so its state at the start matches the end.</summary>
-    private static void LowPassAround(float[] s, float cutoff)
+    internal static void LowPassAround(float[] s, float cutoff)
     {
         float a = SoundSynth.OnePole(cutoff), y = 0f;
         for (int pass = 0; pass < 2; pass++)
@@ -79,5 +88,5 @@ internal static class EngineSound
         }
     }
 
-    private static AudioClip Finish(string name, float[] s, float peak) => new SoundSynth(s).ToClip(name, peak, loop: true);
+    internal static AudioClip Finish(string name, float[] s, float peak) => new SoundSynth(s).ToClip(name, peak, loop: true);
 }

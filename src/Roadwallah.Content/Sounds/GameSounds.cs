@@ -3,30 +3,67 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Sounds;
 
-/// <summary>The game's synthesised sounds, made once on first use: mono, 16-bit, 44100 Hz.</summary>
+/// <summary>
+/// The game's synthesised sounds, made once on first use: mono, 16-bit, 44100 Hz. Play an effect with
+/// <c>source.PlayOneShot(GameSounds.Coin)</c> on a scene object's <see cref="AudioSource"/>, or from anywhere with
+/// <c>AudioSystem.PlayOneShot(GameSounds.Coin)</c>; both follow the player's effects volume. The loops play on a
+/// looping source (<see cref="AudioSource.Loop"/>), whose pitch and volume may change every frame.
+/// </summary>
 public static class GameSounds
 {
-    private static readonly ConcurrentDictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
 
     public static AudioClip Click => Get("click", MakeClick);
     public static AudioClip CheckpointChime => Get("checkpoint", MakeChime);
     public static AudioClip Coin => Get("coin", MakeCoin);
+
+    /// <summary>A passenger climbing aboard: two rings of a bell.</summary>
+    public static AudioClip Boarding => Get("boarding", MakeBoarding);
+
     public static AudioClip LevelComplete => Get("level-complete", MakeComplete);
     public static AudioClip LevelFailed => Get("level-failed", MakeFailed);
+
+    /// <summary>The player's three-wheeler.</summary>
     public static AudioClip Horn => Get("horn", MakeHorn);
+
+    /// <summary>A car's horn, lower and rounder than the three-wheeler's, for the traffic.</summary>
+    public static AudioClip TrafficHorn => Get("traffic-horn", MakeTrafficHorn);
+
     public static AudioClip Splash => Get("splash", MakeSplash);
 
-    /// <summary>Seamless loop of a three-wheeler's single-cylinder putter at idle; raise the pitch with rpm.</summary>
-    public static AudioClip EngineLoop => Get("engine-loop", EngineSound.MakeLoop);
+    /// <summary>A knock against something; play it louder the harder the hit.</summary>
+    public static AudioClip Bump => Get("bump", ImpactSound.MakeBump);
+
+    /// <summary>A hard hit: a thud with a clang of panels and a rattle.</summary>
+    public static AudioClip Crash => Get("crash", ImpactSound.MakeCrash);
+
+    /// <summary>Seamless loop of a single-cylinder putter off the throttle; raise the pitch with rpm.</summary>
+    public static AudioClip EngineIdle => Get("engine-idle", EngineSound.MakeIdle);
+
+    /// <summary>The same putter pulling hard, in step with <see cref="EngineIdle"/>: crossfade the two by load.</summary>
+    public static AudioClip EngineLoad => Get("engine-load", EngineSound.MakeLoad);
 
     /// <summary>Seamless loop of tyres scrubbing on asphalt.</summary>
     public static AudioClip SkidLoop => Get("skid-loop", EngineSound.MakeSkid);
 
+    public static AudioClip TownAmbience => Get("town-ambience", AmbienceSound.MakeTown);
+    public static AudioClip CountrysideAmbience => Get("countryside-ambience", AmbienceSound.MakeCountryside);
+    public static AudioClip MenuTheme => Get("menu-theme", MusicSound.MakeMenuTheme);
+    public static AudioClip DrivingTheme => Get("driving-theme", MusicSound.MakeDrivingTheme);
+
     /// <summary>Every clip, for loading screens that warm them up and for checks.</summary>
     public static IReadOnlyList<AudioClip> All() =>
-        [Click, CheckpointChime, Coin, LevelComplete, LevelFailed, Horn, Splash, EngineLoop, SkidLoop];
+    [
+        Click, CheckpointChime, Coin, Boarding, LevelComplete, LevelFailed, Horn, TrafficHorn, Splash, Bump, Crash,
+        .. Loops(),
+    ];
 
-    private static AudioClip Get(string name, Func<string, AudioClip> make) => Made.GetOrAdd(name, make);
+    /// <summary>The clips made to repeat without a seam.</summary>
+    public static IReadOnlyList<AudioClip> Loops() =>
+        [EngineIdle, EngineLoad, SkidLoop, TownAmbience, CountrysideAmbience, MenuTheme, DrivingTheme];
+
+    private static AudioClip Get(string name, Func<string, AudioClip> make) =>
+        Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n))).Value;
 
     private static AudioClip MakeClick(string name)
     {
@@ -95,6 +132,31 @@ public static class GameSounds
         }
         LowPass(s.Samples, 2400f);
         return s.ToClip(name, 0.7f, 0.005f);
+    }
+
+    private static AudioClip MakeTrafficHorn(string name)
+    {
+        var s = new SoundSynth(0.4f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SoundSynth.SampleRate;
+            float env = MathF.Min(1f, t / 0.02f) * MathF.Min(1f, (0.4f - t) / 0.05f);
+            s.Samples[i] = env * (Square(350f * t) * 0.55f + Square(440f * t) * 0.45f);
+        }
+        LowPass(s.Samples, 1500f);
+        return s.ToClip(name, 0.65f, 0.005f);
+    }
+
+    private static AudioClip MakeBoarding(string name)
+    {
+        // A small hand bell: partials at the ratios of a struck bell, the upper ones dying first.
+        var s = new SoundSynth(0.9f);
+        float[] ratios = [1f, 2.0f, 2.76f, 5.4f];
+        float[] weights = [0.5f, 0.25f, 0.18f, 0.08f];
+        foreach (var at in new[] { 0f, 0.17f })
+            for (int p = 0; p < ratios.Length; p++)
+                s.Tone(at, 0.9f - at, 1480f * ratios[p], weights[p], decay: 5f + 4f * p, attack: 0.001f);
+        return s.ToClip(name, 0.65f, 0.01f);
     }
 
     private static AudioClip MakeSplash(string name)

@@ -5,68 +5,74 @@ using Roadwallah.Engine;
 namespace Roadwallah.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's clips through raylib: one-shots on a few aliases per clip (so they overlap), looping
-/// sources restarted when they end with their pitch and volume kept current, the global volume every frame.
-/// Without a sound device every call is a no-op.
+/// Plays the engine's sound through raylib. One-shots play on a few aliases per clip, so they overlap. The loops
+/// are mixed by the engine's <see cref="LoopMixer"/> into one float stream that a feeder thread of ours keeps
+/// full: the stream never waits on the frame loop, so a slow frame or a scene load does not open a gap in the
+/// engine note. Without a sound device every call is a no-op.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
 
+    /// <summary>
+    /// Frames per half of the stream's double buffer: 46 ms, longer than any device period raylib picks, so
+    /// raylib keeps this size and every refill is whole; together the halves ride out a 90 ms stall.
+    /// </summary>
+    private const int StreamFrames = 2048;
+
+    private const int FeedIntervalMs = 5;
+
     private readonly List<ClipVoices> clips = new();
-    private readonly Dictionary<AudioSource, Sound> loops = new();
-    private readonly List<AudioSource> stale = new();
-    private readonly List<AudioSource> sourceScratch = new();
+    private AudioStream stream;
+    private Thread? feeder;
+    private volatile bool stopping;
     private bool ready;
 
     public void Start()
     {
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
-        if (!ready) PlatformLog.Write("audio: no sound device; the game runs silently");
+        if (!ready)
+        {
+            PlatformLog.Write("audio: no sound device; the game runs silently");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        stream = Raylib.LoadAudioStream(LoopMixer.SampleRate, 32, 1);
+        Raylib.PlayAudioStream(stream);
+        feeder = new Thread(Feed) { IsBackground = true, Name = "audio feeder", Priority = ThreadPriority.AboveNormal };
+        feeder.Start();
     }
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip clip, float volume)
     {
         if (!ready || clip.Samples.Length == 0) return;
-        var voices = Voices(clip);
-        var sound = voices.Next();
+        var sound = Voices(clip).Next();
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(sound, 1f);
         Raylib.PlaySound(sound);
     }
 
-    public void SourceStopped(AudioSource source)
-    {
-        if (!loops.Remove(source, out var sound)) return;
-        if (ready) Raylib.StopSound(sound);
-        Raylib.UnloadSoundAlias(sound);
-    }
-
-    /// <summary>Applies the global volume and keeps the looping sources of the loaded scenes going.</summary>
+    /// <summary>Frame thread: applies the global volume to everything that sounds.</summary>
     public void Update()
     {
-        if (!ready) return;
-        Raylib.SetMasterVolume(AudioSystem.Volume);
-        sourceScratch.Clear();
-        if (SceneManager.HasActiveScene) sourceScratch.AddRange(SceneManager.ActiveScene.Registry<AudioSource>());
-        sourceScratch.AddRange(SceneManager.PersistentScene.Registry<AudioSource>());
-        foreach (var s in sourceScratch)
+        if (ready) Raylib.SetMasterVolume(AudioSystem.Volume);
+    }
+
+    private void Feed()
+    {
+        var block = new float[StreamFrames];
+        while (!stopping)
         {
-            if (!s.Loop || !s.IsPlaying || s.Clip == null || s.Clip.Samples.Length == 0) continue;
-            if (!loops.TryGetValue(s, out var sound))
+            // raylib guards the stream's buffers with its own lock, so they may be refilled from this thread.
+            while (!stopping && Raylib.IsAudioStreamProcessed(stream))
             {
-                sound = Raylib.LoadSoundAlias(Voices(s.Clip).Source);
-                loops[s] = sound;
+                AudioSystem.Loops.Mix(block);
+                for (int i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
+                fixed (float* data = block) Raylib.UpdateAudioStream(stream, data, StreamFrames);
             }
-            Raylib.SetSoundPitch(sound, Math.Clamp(s.Pitch, 0.05f, 8f));
-            Raylib.SetSoundVolume(sound, Math.Clamp(s.Volume, 0f, 1f));
-            if (!Raylib.IsSoundPlaying(sound)) Raylib.PlaySound(sound);
+            Thread.Sleep(FeedIntervalMs);
         }
-        stale.Clear();
-        foreach (var (s, _) in loops)
-            if (!s.IsPlaying || !s.Loop || !s.IsActiveAndEnabled || !s.GameObject.IsAlive) stale.Add(s);
-        foreach (var s in stale) SourceStopped(s);
     }
 
     private ClipVoices Voices(AudioClip clip)
@@ -80,8 +86,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var s in loops.Values) Raylib.UnloadSoundAlias(s);
-        loops.Clear();
+        stopping = true;
+        feeder?.Join();
+        feeder = null;
+        if (ready) Raylib.UnloadAudioStream(stream);
         foreach (var c in clips) c.Dispose();
         clips.Clear();
         if (ready) Raylib.CloseAudioDevice();

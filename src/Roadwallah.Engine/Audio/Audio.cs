@@ -19,37 +19,49 @@ public sealed class AudioClip
     public object? BackendHandle { get; set; }
 }
 
-/// <summary>Plays clips from a point in the scene: one-shots, and an optional looping clip with pitch.</summary>
+/// <summary>Which of the player's two volumes a sound follows, under the global volume.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+}
+
+/// <summary>
+/// Plays clips from a point in the scene: one-shots, and a looping clip whose pitch and volume may change every
+/// frame. A loop plays without a gap for as long as the source is playing, enabled and alive.
+/// </summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
+
+    /// <summary>Playback rate of a loop: 2 plays it an octave higher and twice as fast.</summary>
     public float Pitch { get; set; } = 1f;
+
     public bool Loop { get; set; }
     public bool PlayOnStart { get; set; }
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
     public bool IsPlaying { get; private set; }
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
-    {
-        if (clip == null) return;
-        AudioSystem.Backend.PlayOneShot(this, clip, Volume * volumeScale);
-    }
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => AudioSystem.PlayOneShot(clip, Volume * volumeScale, Channel);
 
     public void Play()
     {
         if (Clip == null) return;
-        IsPlaying = true;
-        if (!Loop) AudioSystem.Backend.PlayOneShot(this, Clip, Volume);
+        if (Loop)
+        {
+            IsPlaying = true;
+            AudioSystem.Loops.Start(this);
+        }
+        else AudioSystem.PlayOneShot(Clip, Volume, Channel);
     }
 
+    /// <summary>Ends a loop; it fades out over a few milliseconds rather than clicking off.</summary>
     public void Stop() => IsPlaying = false;
 
-    protected internal override void OnEnabled() => Scene.Registry<AudioSource>().Add(this);
-
-    protected internal override void OnDisabled()
+    protected internal override void OnEnabled()
     {
-        Scene.Registry<AudioSource>().Remove(this);
-        AudioSystem.Backend.SourceStopped(this);
+        if (IsPlaying && Loop) AudioSystem.Loops.Start(this);
     }
 
     protected internal override void OnSceneStart()
@@ -58,33 +70,62 @@ public sealed class AudioSource : Component
     }
 }
 
-/// <summary>The global audio volume and the backend that makes the sound.</summary>
+/// <summary>The global volume, the player's music and effects volumes, and the backend that makes the sound.</summary>
 public static class AudioSystem
 {
     private static float volume = 1f;
+    private static float musicVolume = 1f;
+    private static float effectsVolume = 1f;
 
     public static IAudioBackend Backend { get; private set; } = new RecordingAudioBackend();
 
-    /// <summary>Global volume, 0 to 1, applied on top of every source.</summary>
+    /// <summary>The playing loops, mixed into one stream.</summary>
+    public static LoopMixer Loops { get; private set; } = new();
+
+    /// <summary>Global volume, 0 to 1, applied on top of every sound.</summary>
     public static float Volume
     {
         get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => volume = Clamp01(value);
     }
+
+    public static float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Clamp01(value);
+    }
+
+    public static float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Clamp01(value);
+    }
+
+    public static float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+
+    /// <summary>Plays a clip once, from no particular place: interface sounds, chimes, horns.</summary>
+    public static void PlayOneShot(AudioClip? clip, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
+    {
+        if (clip == null) return;
+        Backend.PlayOneShot(clip, Clamp01(volume) * ChannelVolume(channel));
+    }
+
+    private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     internal static void Reset(IAudioBackend backend)
     {
         volume = 1f;
+        musicVolume = 1f;
+        effectsVolume = 1f;
         Backend = backend;
+        Loops = new LoopMixer();
     }
 }
 
 public interface IAudioBackend
 {
-    void PlayOneShot(AudioSource source, AudioClip clip, float volume);
-
-    /// <summary>Called when a looping source goes away, so its voice can be silenced.</summary>
-    void SourceStopped(AudioSource source);
+    /// <summary>Starts a clip at <paramref name="volume"/> (0 to 1, before the global volume); overlapping plays mix.</summary>
+    void PlayOneShot(AudioClip clip, float volume);
 }
 
 /// <summary>Makes no sound; remembers what was played, for tests and machines without a sound card.</summary>
@@ -94,7 +135,5 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public int CountOf(string clipName) => Played.Count(p => p.Clip == clipName);
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => Played.Add((clip.Name, volume));
-
-    public void SourceStopped(AudioSource source) { }
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip.Name, volume));
 }

@@ -79,6 +79,7 @@ public sealed class GameEngine : IDisposable
             modal.UpdateWhileBlocking((float)Math.Clamp(elapsed, 0, GameTime.MaxRealFrame), frame);
             FrameQueue.Drain();
             Prefs.Store.CommitWhenDue(now);
+            AudioSystem.Loops.Publish();
             return;
         }
         GameTime.BeginFrame(elapsed);
@@ -108,6 +109,7 @@ public sealed class GameEngine : IDisposable
         foreach (var scene in LoadedScenes()) scene.Lifecycle.FlushDestroys();
         Prefs.Store.CommitWhenDue(now);
         PlatformLog.Flush();
+        AudioSystem.Loops.Publish();
         SceneManager.ApplyPendingLoad();
     }
 

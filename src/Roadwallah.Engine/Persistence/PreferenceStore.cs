@@ -63,6 +63,9 @@ public sealed class PreferenceStore
     public int GetInt(string key) => ints.TryGetValue(key, out var v) ? v : 0;
     public float GetFloat(string key) => floats.TryGetValue(key, out var v) ? v : 0f;
 
+    /// <summary>Whether the key holds a value; an absent key reads as 0.</summary>
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);

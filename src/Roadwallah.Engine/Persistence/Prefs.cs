@@ -11,6 +11,7 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static float GetFloat(string key) => Store.GetFloat(key);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
 
     internal static void Reset(PreferenceStore? newStore) => store = newStore;
 }

@@ -45,4 +45,10 @@ public static class PrefKeys
 
     /// <summary>Desktop-only setting: 1 when the player chose full screen. Ours, not shared with any other key.</summary>
     public const string DesktopFullscreen = "rw.desktop.fullscreen";
+
+    /// <summary>Our own: the music volume under "Sound", in percent (int); absent means the default.</summary>
+    public const string MusicVolume = "rw.audio.music";
+
+    /// <summary>Our own: the effects volume under "Sound", in percent (int); absent means the default.</summary>
+    public const string EffectsVolume = "rw.audio.effects";
 }

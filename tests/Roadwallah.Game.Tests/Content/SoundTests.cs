@@ -15,7 +15,8 @@ public class SoundTests
     {
         var clip = Clip(name);
         Assert.Equal(44100, clip.SampleRate);
-        Assert.InRange(clip.Length, 0.03f, 3f);
+        // Music and backgrounds loop for many seconds; every effect is short.
+        Assert.InRange(clip.Length, 0.03f, GameSounds.Loops().Contains(clip) ? 30f : 3f);
 
         int peak = clip.Samples.Max(s => Math.Abs((int)s));
         Assert.InRange(peak, 8000, 32000);
@@ -30,6 +31,9 @@ public class SoundTests
     [InlineData("checkpoint")]
     [InlineData("level-complete")]
     [InlineData("horn")]
+    [InlineData("bump")]
+    [InlineData("crash")]
+    [InlineData("boarding")]
     public void One_shots_start_and_end_quietly(string name)
     {
         var s = Clip(name).Samples;
@@ -37,9 +41,10 @@ public class SoundTests
         Assert.InRange(Math.Abs((int)s[^1]), 0, 200);
     }
 
+    public static TheoryData<string> LoopClips() => new(GameSounds.Loops().Select(c => c.Name));
+
     [Theory]
-    [InlineData("engine-loop")]
-    [InlineData("skid-loop")]
+    [MemberData(nameof(LoopClips))]
     public void Loops_join_seamlessly(string name)
     {
         var s = Clip(name).Samples;

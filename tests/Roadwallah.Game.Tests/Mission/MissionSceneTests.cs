@@ -61,6 +61,7 @@ public class MissionSceneTests(ITestOutputHelper output)
         Assert.False(run.Game.fail);
         Assert.True(run.Game.Transform.Position.Y < -0.5f, run.Where());
         Assert.Equal(0, Prefs.GetInt(PrefKeys.MissionCheck));
+        Assert.Equal(1, run.Host.Audio.CountOf(Roadwallah.Content.Sounds.GameSounds.Splash.Name));
     }
 
     [Theory]

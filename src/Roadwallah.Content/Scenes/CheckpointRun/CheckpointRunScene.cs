@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Content.Scenes.Mission;
+using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -27,6 +28,7 @@ public static class CheckpointRunScene
         scene.Lighting.AmbientColor = sky.DayAmbient;
         sky.ApplyMood(scene.Lighting);
         var lamps = FarmBuilder.Build(props);
+        SceneSound.Driving(Ambience.Countryside);
         var built = RunLevelBuilder.Build(levels.Levels, props);
 
         var hud = RunHudBuilder.Build();

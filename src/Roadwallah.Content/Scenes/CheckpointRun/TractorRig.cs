@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Content.Models;
+using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
@@ -116,7 +117,7 @@ public static class TractorRigBuilder
         });
         FitBeacon(t, model, look, index);
         var headlights = FitHeadlights(t, model);
-        root.AddComponent(new YardEngineSound { Vehicle = controller });
+        SceneSound.ForVehicle(controller, hornOnInput: false, pitchScale: 0.7f);
 
         var arrow = look.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.6f, 0.3f));
         var follow = FollowCameraBuilder.Build(t, body);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Content.Models;
+using Roadwallah.Content.Sounds;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
@@ -20,6 +21,7 @@ public static class TractorYardScene
     {
         TestDriveScene.SetDay(scene.Lighting);
         BuildGround();
+        SceneSound.Driving(Ambience.Countryside);
         var farm = new FarmProps(new GameObject("Farm").Transform);
         farm.PlaceWindmill(new Vector3(-22, 0, 30), 160);
         farm.PlaceBarn(new Vector3(20, 0, 26), 200);

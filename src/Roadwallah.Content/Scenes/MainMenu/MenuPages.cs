@@ -48,30 +48,41 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         return page.GameObject;
     }
 
-    public GameObject BuildSettings(WindowModeSetting windowMode)
+    public GameObject BuildSettings(WindowModeSetting windowMode, AudioMixSetting mix)
     {
         var page = UiKit.Page(canvas, "SettingsPanel");
         page.GameObject.SetActive(false);
-        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-250, -30), new Vector2(1100, 820)).Transform;
+        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-250, -50), new Vector2(1100, 900)).Transform;
         UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 30), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
-        float y = 150;
-        RowTitle(card, "VolumeTitle", "Volume", y);
-        menu.SoundSlider = UiKit.Bar(card, "SoundSlider", UiKit.TopLeft, new Vector2(400, y + 24), new Vector2(640, 44), 0f, 1f, 1f, interactive: true);
+        float y = 140;
+        RowTitle(card, "VolumeTitle", "Sound", y);
+        menu.SoundSlider = VolumeBar(card, "SoundSlider", y);
         menu.SoundSlider.OnValueChanged.Bind(menu.SoundSet);
 
-        y += 130;
+        // The player's own balance under the master volume above.
+        y += 80;
+        RowTitle(card, "MusicTitle", "Music", y);
+        mix.MusicSlider = VolumeBar(card, "MusicSlider", y, AudioMixSetting.DefaultMusic);
+        mix.MusicSlider.OnValueChanged.Bind(mix.SetMusic);
+
+        y += 80;
+        RowTitle(card, "EffectsTitle", "Effects", y);
+        mix.EffectsSlider = VolumeBar(card, "EffectsSlider", y, AudioMixSetting.DefaultEffects);
+        mix.EffectsSlider.OnValueChanged.Bind(mix.SetEffects);
+
+        y += 100;
         RowTitle(card, "ControlTitle", "Controls", y);
         menu.ster = Choice(card, "SteerButton", "Wheel", 400, y, menu.Steer);
         menu.tillt = Choice(card, "TiltButton", "Tilt", 620, y, menu.Tilt);
         menu.Both = Choice(card, "ButtonsButton", "Buttons", 840, y, menu.BothWay);
 
-        y += 130;
+        y += 120;
         RowTitle(card, "SideTitle", "Steer on", y);
         menu.LeftDrive = Choice(card, "LeftDriveButton", "Left", 400, y, menu.Left_Drive);
         menu.RightDrive = Choice(card, "RightDriveButton", "Right", 620, y, menu.Right_Drive);
 
-        y += 130;
+        y += 120;
         RowTitle(card, "DisplayTitle", "Display", y);
         windowMode.WindowButton = Choice(card, "WindowButton", "Window", 400, y, windowMode.Windowed);
         windowMode.FullscreenButton = Choice(card, "FullscreenButton", "Full screen", 620, y, windowMode.Fullscreen, 300);
@@ -95,6 +106,9 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
 
     public static Button BackButton(Transform page) =>
         UiKit.Button(page, "BackButton", "BACK", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(320, 100), icon: IconTextures.Get(Icon.ArrowLeft));
+
+    private static Slider VolumeBar(Transform card, string name, float y, float value = 1f) =>
+        UiKit.Bar(card, name, UiKit.TopLeft, new Vector2(400, y + 24), new Vector2(640, 44), 0f, 1f, value, interactive: true);
 
     private static void RowTitle(Transform card, string name, string text, float y) =>
         UiKit.Label(card, name, text, UiKit.TopLeft, new Vector2(70, y + 10), new Vector2(340, 70), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);

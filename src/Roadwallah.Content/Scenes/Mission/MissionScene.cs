@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -23,6 +24,7 @@ public static class MissionScene
         levels.LogProblems("missions");
         var props = new SceneProps();
         var dressing = TownBuilder.Build(scene, props);
+        SceneSound.Driving(Ambience.Town);
         var built = LevelBuilder.Build(levels.Levels, props);
 
         var hud = MissionHudBuilder.Build();

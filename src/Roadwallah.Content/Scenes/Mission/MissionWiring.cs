@@ -1,5 +1,4 @@
 using System.Numerics;
-using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -99,12 +98,11 @@ public sealed class MissionWiring : Component
         return points;
     }
 
-    /// <summary>Keyboard and gamepad short-cuts: C / north button cycles the cameras, H / west button sounds the horn.</summary>
+    /// <summary>Keyboard and gamepad short-cut: C / north button cycles the cameras (the vehicle's sounds own the horn).</summary>
     protected override void OnFrame()
     {
         if (Live == null || GameTime.TimeScale < 1f) return;
         var input = Input.Current;
         if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.North)) Hud.CameraButton.Click();
-        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(GameSounds.Horn);
     }
 }

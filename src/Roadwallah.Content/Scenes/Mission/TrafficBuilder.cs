@@ -42,7 +42,7 @@ public static class TrafficBuilder
     private static int Index(int column, int row) => column * TownLayout.Rows + row;
 
     internal static TrafficController Controller() =>
-        new GameObject("Traffic").AddComponent(new TrafficController { Roads = Roads(), HornClip = GameSounds.Horn });
+        new GameObject("Traffic").AddComponent(new TrafficController { Roads = Roads(), HornClip = GameSounds.TrafficHorn });
 
     /// <summary>The level's vehicles, at the origin until the controller places them; at night with headlamp beams.</summary>
     internal static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, SceneProps props)

@@ -38,7 +38,8 @@ internal static class VehicleRigBuilder
         var t = root.Transform;
         var body = root.RequireComponent<Rigidbody>();
         var handlebar = props.Place(t, "Handlebar", model.Steering, model.SteeringPivot, 0, isStatic: false);
-        root.AddComponent(new YardEngineSound { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
+        root.AddComponent(new HandlebarSteering { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
+        SceneSound.ForVehicle(controller);
         var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
 
         var arrow = props.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.4f, 0.2f), 0, isStatic: false);
