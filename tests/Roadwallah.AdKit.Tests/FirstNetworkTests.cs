@@ -5,19 +5,17 @@ namespace Roadwallah.AdKit.Tests;
 
 public class FirstNetworkTests
 {
-    private static readonly AdRequest Request = new AdRequest.Builder().Build();
-
     [Fact]
     public void A_load_reports_after_its_latency_on_the_engine_clock_from_the_network_thread()
     {
         using var host = new HeadlessHost();
         var network = new AdNetwork(Fast.Settings(latencySeconds: 0.2));
-        var ad = new InterstitialAd(network, Fast.GoodUnit);
+        var ad = new TestInterstitial(network, Fast.GoodUnit);
         int eventThread = 0;
         double reportedAt = -1;
         ad.OnAdLoaded += (_, _) => { reportedAt = host.Clock.Now; eventThread = Environment.CurrentManagedThreadId; };
 
-        ad.LoadAd(Request);
+        ad.Load();
         host.StepSeconds(0.18);
         Assert.False(ad.IsLoaded());
         Assert.Equal(-1, reportedAt);
@@ -36,10 +34,10 @@ public class FirstNetworkTests
         var outcomes = new ConcurrentQueue<string?>();
         for (int i = 0; i < count; i++)
         {
-            var ad = new RewardedAd(network, unit);
+            var ad = new TestRewarded(network, unit);
             ad.OnAdLoaded += (_, _) => outcomes.Enqueue(null);
-            ad.OnAdFailedToLoad += (_, e) => outcomes.Enqueue(e.Message);
-            ad.LoadAd(Request);
+            ad.OnAdFailedToLoad += (_, e) => outcomes.Enqueue(e);
+            ad.Load();
         }
         host.RunUntil(() => outcomes.Count == count, 1, "every load");
         var messages = outcomes.Where(m => m != null).Select(m => m!).ToList();
@@ -77,10 +75,10 @@ public class FirstNetworkTests
     public void A_malformed_ad_unit_id_fails_to_load_with_a_message(string id)
     {
         using var host = new HeadlessHost();
-        var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), id);
+        var ad = new TestInterstitial(new AdNetwork(Fast.Settings()), id);
         string? message = null;
-        ad.OnAdFailedToLoad += (_, e) => message = e.Message;
-        ad.LoadAd(Request);
+        ad.OnAdFailedToLoad += (_, e) => message = e;
+        ad.Load();
         host.RunUntil(() => message != null, 1, "the failure");
         Assert.Contains("Invalid ad unit id", message);
         Assert.False(ad.IsLoaded());
@@ -92,7 +90,7 @@ public class FirstNetworkTests
         using var host = new HeadlessHost();
         var network = new AdNetwork(Fast.Settings());
         int thread = 0;
-        network.Initialize(_ => thread = Environment.CurrentManagedThreadId);
+        network.Initialize(() => thread = Environment.CurrentManagedThreadId);
         host.RunUntil(() => thread != 0, 1, "initialisation");
         Assert.Equal(AdEventThread.ManagedThreadId, thread);
         Assert.True(network.IsInitialized);
@@ -118,15 +116,13 @@ public class FirstNetworkTests
         using var host = new HeadlessHost();
         var banner = new BannerView(new AdNetwork(Fast.Settings(latencySeconds: 0.05)), Fast.GoodUnit, AdSize.Banner, AdPosition.TopRight);
         var painter = new RecordingPainter();
-        bool loaded = false;
-        banner.OnAdLoaded += (_, _) => loaded = true;
 
-        banner.LoadAd(Request);
+        banner.Load();
         banner.Hide();
         painter.DrawAll();
         Assert.Empty(painter.Fills);
 
-        host.RunUntil(() => loaded, 1, "the banner load");
+        host.RunUntil(() => banner.IsLoaded, 1, "the banner load");
         painter.DrawAll();
         Assert.Empty(painter.Fills);
 

@@ -5,16 +5,14 @@ namespace Roadwallah.AdKit.Tests;
 
 public class FullScreenAdTests
 {
-    private static readonly AdRequest Request = new AdRequest.Builder().Build();
-
-    private static RewardedAd LoadedRewarded(HeadlessHost host, ConcurrentQueue<string> events, AdKitSettings? settings = null)
+    private static TestRewarded LoadedRewarded(HeadlessHost host, ConcurrentQueue<string> events, AdKitSettings? settings = null)
     {
-        var ad = new RewardedAd(new AdNetwork(settings ?? Fast.Settings()), Fast.GoodUnit);
+        var ad = new TestRewarded(new AdNetwork(settings ?? Fast.Settings()), Fast.GoodUnit);
         ad.OnAdOpening += (_, _) => events.Enqueue("opening");
         ad.OnUserEarnedReward += (_, r) => events.Enqueue($"reward {r.Amount} {r.Type}");
         ad.OnAdClosed += (_, _) => events.Enqueue("closed");
         ad.OnAdFailedToShow += (_, e) => events.Enqueue("failed to show");
-        ad.LoadAd(Request);
+        ad.Load();
         host.RunUntil(ad.IsLoaded, 1, "the rewarded load");
         return ad;
     }
@@ -71,8 +69,8 @@ public class FullScreenAdTests
     {
         using var host = new HeadlessHost();
         var events = new ConcurrentQueue<string>();
-        var ad = new RewardedAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
-        ad.OnAdFailedToShow += (_, e) => events.Enqueue(e.Message);
+        var ad = new TestRewarded(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
+        ad.OnAdFailedToShow += (_, e) => events.Enqueue(e);
         ad.Show();
         host.RunUntil(() => events.Count == 1, 1, "the failed show");
         Assert.Equal(RewardedAd.NotReadyMessage, events.Single());
@@ -84,10 +82,10 @@ public class FullScreenAdTests
     {
         using var host = new HeadlessHost();
         var events = new ConcurrentQueue<string>();
-        var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
+        var ad = new TestInterstitial(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
         ad.OnAdOpening += (_, _) => events.Enqueue("opening");
         ad.OnAdClosed += (_, _) => events.Enqueue("closed");
-        ad.LoadAd(Request);
+        ad.Load();
         host.RunUntil(ad.IsLoaded, 1, "the interstitial load");
 
         ad.Show();
@@ -113,9 +111,9 @@ public class FullScreenAdTests
     {
         using var host = new HeadlessHost();
         var events = new ConcurrentQueue<string>();
-        var ad = new InterstitialAd(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
+        var ad = new TestInterstitial(new AdNetwork(Fast.Settings()), Fast.GoodUnit);
         ad.OnAdLeavingApplication += (_, _) => events.Enqueue("leaving");
-        ad.LoadAd(Request);
+        ad.Load();
         host.RunUntil(ad.IsLoaded, 1, "the interstitial load");
         ad.Show();
         var overlay = Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
@@ -132,11 +130,11 @@ public class FullScreenAdTests
     public void An_interstitial_that_is_not_loaded_or_destroyed_does_not_show()
     {
         using var host = new HeadlessHost();
-        var ad = new InterstitialAd(new AdNetwork(Fast.Settings(latencySeconds: 0.05)), Fast.GoodUnit);
+        var ad = new TestInterstitial(new AdNetwork(Fast.Settings(latencySeconds: 0.05)), Fast.GoodUnit);
         ad.Show();
         Assert.Null(ScreenOverlays.Blocking);
 
-        ad.LoadAd(Request);
+        ad.Load();
         host.RunUntil(ad.IsLoaded, 1, "the interstitial load");
         ad.Destroy();
         Assert.False(ad.IsLoaded());

@@ -4,11 +4,11 @@ public class RemoteConfigClientTests
 {
     private struct NoAttributes { }
 
-    private static async Task<(bool Ok, int Reports, RemoteConfigClient Client)> Fetch(Uri? address, RemoteConfigClient? client = null)
+    private static async Task<(bool Ok, int Reports, TestRemoteConfig Client)> Fetch(Uri? address, TestRemoteConfig? client = null)
     {
-        client ??= new RemoteConfigClient(new RemoteConfigSettings { Address = address, Timeout = TimeSpan.FromSeconds(3), MaxBytes = 1024 });
+        client ??= new TestRemoteConfig(new RemoteConfigSettings { Address = address, Timeout = TimeSpan.FromSeconds(3), MaxBytes = 1024 });
         int reports = 0;
-        void Count(ConfigResponse _) => Interlocked.Increment(ref reports);
+        void Count() => Interlocked.Increment(ref reports);
         client.FetchCompleted += Count;
         bool ok = await client.FetchConfigs(new NoAttributes(), new NoAttributes());
         client.FetchCompleted -= Count;
@@ -36,9 +36,9 @@ public class RemoteConfigClientTests
     {
         using var server = new LocalHttpServer();
         server.Json("/flags", """{"settings": {}}""");
-        var client = new RemoteConfigClient(new RemoteConfigSettings { Address = server.Address("/flags") });
+        var client = new TestRemoteConfig(new RemoteConfigSettings { Address = server.Address("/flags") });
         int thread = 0;
-        client.FetchCompleted += _ => thread = Environment.CurrentManagedThreadId;
+        client.FetchCompleted += () => thread = Environment.CurrentManagedThreadId;
         Assert.True(await client.FetchConfigs(new NoAttributes(), new NoAttributes()));
         Assert.NotEqual(0, thread);
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
@@ -62,10 +62,10 @@ public class RemoteConfigClientTests
         using var server = new LocalHttpServer();
         server.Json("/good", """{"settings": {"BigBanner": true}}""");
         server.Raw("/bad", response);
-        var client = new RemoteConfigClient(new RemoteConfigSettings { Address = server.Address("/good"), MaxBytes = 1024 });
+        var client = new TestRemoteConfig(new RemoteConfigSettings { Address = server.Address("/good"), MaxBytes = 1024 });
         Assert.True((await Fetch(null, client)).Ok);
 
-        var failing = new RemoteConfigClient(client.Options with { Address = server.Address("/bad") });
+        var failing = new TestRemoteConfig(client.Options with { Address = server.Address("/bad") });
         var (ok, reports, _) = await Fetch(null, failing);
         Assert.False(ok, what);
         Assert.Equal(0, reports);
@@ -89,7 +89,7 @@ public class RemoteConfigClientTests
     public async Task Without_an_address_a_fetch_never_reports()
     {
         Assert.Null(RemoteConfigSettings.Default.Address);
-        var (ok, reports, client) = await Fetch(null, new RemoteConfigClient());
+        var (ok, reports, client) = await Fetch(null, new TestRemoteConfig());
         Assert.False(ok);
         Assert.Equal(0, reports);
         Assert.False(client.GetBool("KorvaFirst", false));
@@ -100,7 +100,7 @@ public class RemoteConfigClientTests
     {
         using var server = new LocalHttpServer();
         server.Hang("/slow");
-        var client = new RemoteConfigClient(new RemoteConfigSettings { Address = server.Address("/slow"), Timeout = TimeSpan.FromMilliseconds(300) });
+        var client = new TestRemoteConfig(new RemoteConfigSettings { Address = server.Address("/slow"), Timeout = TimeSpan.FromMilliseconds(300) });
         var (ok, reports, _) = await Fetch(null, client);
         Assert.False(ok);
         Assert.Equal(0, reports);

@@ -36,3 +36,44 @@ internal sealed class RecordingPainter : IOverlayPainter
         foreach (var overlay in ScreenOverlays.All) overlay.Draw(this);
     }
 }
+
+// The stand-ins as the game's side completes them, with events a test can listen to.
+
+internal sealed class TestInterstitial(AdNetwork network, string adUnitId) : InterstitialAd(network, adUnitId)
+{
+    public event EventHandler? OnAdLoaded;
+    public event EventHandler<string>? OnAdFailedToLoad;
+    public event EventHandler? OnAdOpening;
+    public event EventHandler? OnAdClosed;
+    public event EventHandler? OnAdLeavingApplication;
+
+    protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    protected override void RaiseFailedToLoad(string message) => OnAdFailedToLoad?.Invoke(this, message);
+    protected override void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
+    protected override void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+    protected override void RaiseLeavingApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+}
+
+internal sealed class TestRewarded(AdNetwork network, string adUnitId) : RewardedAd(network, adUnitId)
+{
+    public event EventHandler? OnAdLoaded;
+    public event EventHandler<string>? OnAdFailedToLoad;
+    public event EventHandler? OnAdOpening;
+    public event EventHandler<string>? OnAdFailedToShow;
+    public event EventHandler<(string Type, double Amount)>? OnUserEarnedReward;
+    public event EventHandler? OnAdClosed;
+
+    protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    protected override void RaiseFailedToLoad(string message) => OnAdFailedToLoad?.Invoke(this, message);
+    protected override void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
+    protected override void RaiseFailedToShow(string message) => OnAdFailedToShow?.Invoke(this, message);
+    protected override void RaiseEarnedReward(string type, double amount) => OnUserEarnedReward?.Invoke(this, (type, amount));
+    protected override void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+}
+
+internal sealed class TestRemoteConfig(RemoteConfigSettings? options = null) : RemoteConfigClient(options)
+{
+    public event Action? FetchCompleted;
+
+    protected override void RaiseFetchCompleted() => FetchCompleted?.Invoke();
+}

@@ -149,4 +149,20 @@ public class FrameLoopTests
         Assert.Equal(0, GameTime.FrameCount);
         Assert.Equal(0, PlatformLog.Count);
     }
+
+    [Fact]
+    public void A_seeded_random_repeats_its_draws()
+    {
+        using var host = new HeadlessHost();
+        int[] Draws()
+        {
+            GameRandom.Seed(7);
+            return Enumerable.Range(0, 20).Select(_ => GameRandom.Range(1, 3)).ToArray();
+        }
+        var first = Draws();
+        Assert.Equal(first, Draws());
+        Assert.All(first, v => Assert.InRange(v, 1, 2));
+        Assert.Contains(1, first);
+        Assert.Contains(2, first);
+    }
 }

@@ -21,6 +21,7 @@ public sealed class LaunchFailureTests
     [InlineData("--frames", "0", "--frames wants a positive whole number")]
     [InlineData("--size", "big", "--size wants WIDTHxHEIGHT")]
     [InlineData("--bogus", "", "unknown option '--bogus'")]
+    [InlineData("--seed", "-3", "--seed wants a whole number of 0 or more")]
     [InlineData("--scene", "NoSuchScene", "there is no scene named 'NoSuchScene'")]
     public void Bad_flags_stop_the_launch_with_the_reason(string flag, string value, string reason)
     {

@@ -6,7 +6,7 @@ namespace Roadwallah.AdKit;
 /// The second network: after initialising with a game identifier it keeps one video ready on its default
 /// placement, refilling after each show and retrying after an empty load. Test mode always fills.
 /// </summary>
-public sealed class KorvaAds
+public class KorvaAds
 {
     private readonly AdNetwork loader;
     private readonly object gate = new();

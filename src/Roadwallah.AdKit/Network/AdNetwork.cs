@@ -6,8 +6,9 @@ internal readonly record struct LoadPlan(TimeSpan Latency, string? Error, AdCrea
 /// <summary>
 /// The first network: banners, interstitials and rewarded ads filled with our own house ads.
 /// Loads take time and sometimes come back empty; every event arrives on <see cref="AdEventThread"/>.
+/// The game's side derives from it to make the ad objects its seam asks for.
 /// </summary>
-public sealed class AdNetwork
+public class AdNetwork
 {
     public const string NoFillMessage = "No fill: the network had no ad for this request.";
 
@@ -28,13 +29,13 @@ public sealed class AdNetwork
 
     public bool IsInitialized { get; private set; }
 
-    public void Initialize(Action<InitializationStatus> onComplete)
+    public void Initialize(Action onInitialized)
     {
-        ArgumentNullException.ThrowIfNull(onComplete);
+        ArgumentNullException.ThrowIfNull(onInitialized);
         AdEventThread.PostAfter(Settings.InitializeLatency, () =>
         {
             IsInitialized = true;
-            onComplete(new InitializationStatus());
+            onInitialized();
         });
     }
 

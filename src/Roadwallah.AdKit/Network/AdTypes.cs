@@ -1,16 +1,5 @@
 namespace Roadwallah.AdKit;
 
-/// <summary>Targeting for one load; the game asks for none.</summary>
-public sealed class AdRequest
-{
-    private AdRequest() { }
-
-    public sealed class Builder
-    {
-        public AdRequest Build() => new();
-    }
-}
-
 public enum AdSizeKind { Banner, MediumRectangle, SmartBanner }
 
 /// <summary>A banner size in density-independent pixels; a smart banner spans the screen width.</summary>
@@ -24,25 +13,3 @@ public readonly record struct AdSize(AdSizeKind Kind, int Width, int Height)
 }
 
 public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight }
-
-public sealed class InitializationStatus
-{
-    internal InitializationStatus() { }
-    public bool Ready => true;
-}
-
-public sealed class AdFailedToLoadEventArgs(string message) : EventArgs
-{
-    public string Message { get; } = message;
-}
-
-public sealed class AdErrorEventArgs(string message) : EventArgs
-{
-    public string Message { get; } = message;
-}
-
-public sealed class Reward(string type, double amount) : EventArgs
-{
-    public string Type { get; } = type;
-    public double Amount { get; } = amount;
-}

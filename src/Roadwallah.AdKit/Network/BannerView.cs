@@ -2,8 +2,11 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.AdKit;
 
-/// <summary>A banner placed by size and screen position. It draws only once it has loaded and while it is shown.</summary>
-public sealed class BannerView
+/// <summary>
+/// A banner placed by size and screen position. It draws only once it has loaded and while it is shown; a load
+/// that comes back empty leaves it blank, as the game does not listen to banners.
+/// </summary>
+public class BannerView
 {
     private readonly AdNetwork network;
     private readonly BannerOverlay overlay;
@@ -34,26 +37,16 @@ public sealed class BannerView
     public bool IsDestroyed { get; private set; }
     internal AdCreative? Creative => creative;
 
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-
-    public void LoadAd(AdRequest request)
+    public void Load()
     {
-        ArgumentNullException.ThrowIfNull(request);
         if (IsDestroyed) return;
         var format = Size.Kind == AdSizeKind.MediumRectangle ? CreativeFormat.MediumRectangle : CreativeFormat.Banner;
         var plan = network.PlanLoad(AdUnitId, HouseCreatives.For(format, network.Settings, Size.FullWidth));
         int mine = Interlocked.Increment(ref generation);
         AdEventThread.PostAfter(plan.Latency, () =>
         {
-            if (IsDestroyed || Volatile.Read(ref generation) != mine) return;
-            if (plan.Error != null)
-            {
-                OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(plan.Error));
-                return;
-            }
+            if (IsDestroyed || Volatile.Read(ref generation) != mine || plan.Error != null) return;
             creative = plan.Creative;
-            OnAdLoaded?.Invoke(this, EventArgs.Empty);
         });
     }
 

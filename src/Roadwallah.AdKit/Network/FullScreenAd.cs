@@ -5,7 +5,7 @@ namespace Roadwallah.AdKit;
 /// <summary>
 /// What interstitial and rewarded ads share: one load at a time that lands after the network's latency,
 /// the loaded state, and opening and closing their full-screen overlay. Events reach subscribers on the
-/// network's event thread.
+/// network's event thread through the raise methods, which the game's side implements as its seam's events.
 /// </summary>
 public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverlay
 {
@@ -26,14 +26,13 @@ public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverl
     public string AdUnitId { get; }
     protected AdNetwork Network { get; }
 
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-    public event EventHandler? OnAdOpening;
-    public event EventHandler? OnAdClosed;
+    protected abstract void RaiseLoaded();
+    protected abstract void RaiseFailedToLoad(string message);
+    protected abstract void RaiseOpening();
+    protected abstract void RaiseClosed();
 
-    public void LoadAd(AdRequest request)
+    public void Load()
     {
-        ArgumentNullException.ThrowIfNull(request);
         lock (gate)
         {
             if (state is FullScreenAdState.Loading or FullScreenAdState.Loaded or FullScreenAdState.Showing or FullScreenAdState.Destroyed) return;
@@ -48,8 +47,8 @@ public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverl
                 state = plan.Error == null ? FullScreenAdState.Loaded : FullScreenAdState.Failed;
                 creative = plan.Creative;
             }
-            if (plan.Error == null) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-            else OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(plan.Error));
+            if (plan.Error == null) RaiseLoaded();
+            else RaiseFailedToLoad(plan.Error);
         });
     }
 
@@ -71,7 +70,7 @@ public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverl
             shown = overlay = makeOverlay(creative!);
         }
         FullScreenAds.Open(shown);
-        AdEventThread.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+        AdEventThread.Post(RaiseOpening);
         return true;
     }
 
@@ -84,7 +83,7 @@ public abstract class FullScreenAd<TOverlay> where TOverlay : class, IModalOverl
             state = FullScreenAdState.Shown;
         }
         FullScreenAds.Close(closing);
-        AdEventThread.Post(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+        AdEventThread.Post(RaiseClosed);
     }
 
     /// <summary>No further load or show; an open overlay goes away.</summary>

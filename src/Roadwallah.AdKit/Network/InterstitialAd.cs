@@ -5,11 +5,11 @@ namespace Roadwallah.AdKit;
 /// <see cref="AdKitSettings.InterstitialCloseDelay"/> seconds. Inside the network's frequency cap it reports
 /// not loaded and does not show.
 /// </summary>
-public sealed class InterstitialAd : FullScreenAd<InterstitialOverlay>
+public abstract class InterstitialAd : FullScreenAd<InterstitialOverlay>
 {
-    public InterstitialAd(AdNetwork network, string adUnitId) : base(network, adUnitId, network.Pacing) { }
+    protected InterstitialAd(AdNetwork network, string adUnitId) : base(network, adUnitId, network.Pacing) { }
 
-    public event EventHandler? OnAdLeavingApplication;
+    protected abstract void RaiseLeavingApplication();
 
     /// <summary>Shows the loaded ad over everything; does nothing when none is loaded.</summary>
     public void Show() =>
@@ -17,5 +17,5 @@ public sealed class InterstitialAd : FullScreenAd<InterstitialOverlay>
 
     public void Destroy() => MarkDestroyed();
 
-    private void LeftApplication() => AdEventThread.Post(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
+    private void LeftApplication() => AdEventThread.Post(RaiseLeavingApplication);
 }

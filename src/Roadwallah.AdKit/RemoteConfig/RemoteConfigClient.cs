@@ -6,17 +6,17 @@ namespace Roadwallah.AdKit;
 /// <summary>
 /// Fetches boolean settings from a small JSON document, <c>{"settings": {"Key": true, ...}}</c>.
 /// Completion is reported, on a background thread, only for a fetch that succeeded; a failed fetch keeps the
-/// settings of the last good one.
+/// settings of the last good one. The game's side raises its seam's event from <see cref="RaiseFetchCompleted"/>.
 /// </summary>
-public sealed class RemoteConfigClient
+public abstract class RemoteConfigClient
 {
     private volatile IReadOnlyDictionary<string, bool> settings = new Dictionary<string, bool>();
 
-    public RemoteConfigClient(RemoteConfigSettings? options = null) => Options = options ?? RemoteConfigSettings.Default;
+    protected RemoteConfigClient(RemoteConfigSettings? options = null) => Options = options ?? RemoteConfigSettings.Default;
 
     public RemoteConfigSettings Options { get; }
 
-    public event Action<ConfigResponse>? FetchCompleted;
+    protected abstract void RaiseFetchCompleted();
 
     /// <summary>The boolean under <paramref name="key"/> in the last good document, else the default.</summary>
     public bool GetBool(string key, bool defaultValue = false) =>
@@ -43,7 +43,7 @@ public sealed class RemoteConfigClient
             PlatformLog.Write($"remote config: fetch failed: {e.Message}");
             return false;
         }
-        FetchCompleted?.Invoke(new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success));
+        RaiseFetchCompleted();
         return true;
     }
 

@@ -15,10 +15,3 @@ public sealed record RemoteConfigSettings
 
     public int MaxRedirects { get; init; } = 3;
 }
-
-public enum ConfigOrigin { Remote }
-
-public enum ConfigRequestStatus { Success }
-
-/// <summary>What a completed fetch reports.</summary>
-public sealed record ConfigResponse(ConfigOrigin Origin, ConfigRequestStatus Status);

@@ -18,6 +18,8 @@ public class MissionSceneTests(ITestOutputHelper output)
     {
         int vehicle = level % 4;
         using var run = new MissionRun(level, vehicle, missionCheck: level);
+        // Any touch of traffic counts here, however gentle.
+        run.Wiring.Bumps!.MinimumSpeed = 0;
         run.Engage();
         int countdown = run.Game.SetLevelTime[level];
         double took = run.DriveToResult(countdown + 10);

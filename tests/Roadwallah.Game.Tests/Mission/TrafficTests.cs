@@ -129,6 +129,40 @@ public class TrafficTests
         Assert.DoesNotContain(collisions, c => c.StartsWith("ParkedObstacle", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_knock_into_traffic_costs_its_seconds_once_and_a_slow_touch_costs_nothing()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody player = null!;
+        TrafficBump bump = null!;
+        var charged = new List<int>();
+        host.LoadFixture(scene =>
+        {
+            var car = new GameObject("Car", scene) { Tag = TrafficController.VehicleTag };
+            car.Transform.Position = new Vector3(0, 1, 6);
+            var carBody = car.AddComponent<Rigidbody>();
+            carBody.IsKinematic = true;
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4f);
+            var rickshaw = new GameObject("Player", scene);
+            rickshaw.Transform.Position = new Vector3(0, 1, 0);
+            player = rickshaw.AddComponent<Rigidbody>();
+            player.UseGravity = false;
+            rickshaw.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 1.6f, 2.6f);
+            bump = rickshaw.AddComponent(new TrafficBump { Charge = charged.Add });
+        });
+        host.Step();
+        player.Velocity = new Vector3(0, 0, 0.5f);
+        host.StepSeconds(5);
+        Assert.Empty(charged);
+
+        player.Transform.Position = new Vector3(0, 1, -4);
+        host.Step();
+        player.Velocity = new Vector3(0, 0, 8);
+        host.StepSeconds(2);
+        Assert.Equal([3], charged);
+        Assert.Equal(1, bump.Bumps);
+    }
+
     private sealed class CollisionLog : Component
     {
         public List<string> Seen = null!;

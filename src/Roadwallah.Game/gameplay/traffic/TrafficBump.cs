@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Game.Gameplay.Traffic;
@@ -19,13 +20,18 @@ public sealed class TrafficBump : Component
 
     private double lastBump = double.NegativeInfinity;
     private float flashLeft;
+    private Vector3 velocityBeforeStep;
 
     public int Bumps { get; private set; }
+
+    // The contact reports velocities after the solver has stopped the knock, so the speed it came in at is kept here.
+    protected override void OnPhysicsStep() => velocityBeforeStep = GameObject.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
 
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!collision.GameObject.CompareTag(TrafficController.VehicleTag)) return;
-        if (collision.RelativeVelocity.Length() < MinimumSpeed) return;
+        var other = collision.GameObject.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        if ((velocityBeforeStep - other).Length() < MinimumSpeed) return;
         if (GameTime.Time - lastBump < Cooldown) return;
         lastBump = GameTime.Time;
         Bumps++;
