@@ -15,10 +15,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private const int VoicesPerClip = 4;
 
     /// <summary>
-    /// Frames per half of the stream's double buffer: 46 ms, longer than any device period raylib picks, so
-    /// raylib keeps this size and every refill is whole; together the halves ride out a 90 ms stall.
+    /// Frames per half of the stream's double buffer: 93 ms, longer than any device period raylib picks, so
+    /// raylib keeps this size and every refill is whole. Half a buffer of slack rides out a stall of the feeder
+    /// (a busy machine, a collection) that a 46 ms half did not; loop changes reach the ear up to 0.2 s late,
+    /// which the glides already smooth over, while one-shots do not wait on it.
     /// </summary>
-    private const int StreamFrames = 2048;
+    private const int StreamFrames = 4096;
 
     private const int FeedIntervalMs = 5;
 

@@ -60,6 +60,7 @@ public sealed class GameWindow
         Raylib.SetWindowMinSize(480, 270);
 
         var renderer = new SceneRenderer { ShadowsEnabled = !options.NoShadows };
+        var view = new ScaledView();
         var text = new TextRenderer();
         var gpuForUi = new GpuResources();
         try
@@ -76,6 +77,8 @@ public sealed class GameWindow
             DisplaySettings.Changed += ApplyDisplaySettings;
             ApplyDisplaySettings();
 
+            if (options.Quality is { } quality) DisplaySettings.Quality = quality;
+            if (options.RenderScale is { } renderScale) DisplaySettings.RenderScale = renderScale;
             engine.LoadFirstScene(ResolveScene(startScene));
             phases.Mark("scene");
             long frame = 0;
@@ -92,7 +95,7 @@ public sealed class GameWindow
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
-                renderer.Draw(w, h, (float)GameTime.RealTime);
+                view.Draw(renderer, w, h, (float)GameTime.RealTime);
                 if (frame == 0) phases.Mark("draw3d");
                 ui.Draw(w, h);
                 if (frame == 0) phases.Mark("ui");
@@ -117,11 +120,12 @@ public sealed class GameWindow
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.Stats.StaticRebuilds} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
+                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.Stats.StaticRebuilds} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
             return 0;
         }
         finally
         {
+            view.Dispose();
             renderer.Dispose();
             gpuForUi.Dispose();
             text.Dispose();

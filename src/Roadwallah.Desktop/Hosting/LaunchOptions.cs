@@ -14,6 +14,8 @@ public sealed class LaunchOptions
     public string? ScriptPath { get; private set; }
     public double? FixedFrame { get; private set; }
     public bool NoShadows { get; private set; }
+    public Engine.GraphicsQuality? Quality { get; private set; }
+    public float? RenderScale { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
     public bool Autopilot { get; private set; }
@@ -41,6 +43,8 @@ public sealed class LaunchOptions
           --script FILE         play scripted input from FILE (see README)
           --fixed-frame SECONDS advance time by this much per frame instead of the wall clock
           --no-shadows          draw without the shadow map
+          --quality low|medium|high  graphics preset for this launch (shadows, draw distance, detail)
+          --render-scale F      draw the 3D view at F (0.5-1) of the window's size, the UI stays sharp
           --stats               print frame rate, allocation and start-up figures on exit
           --autopilot           let the autopilot play the level (a mission or a checkpoint run)
           --seed N              seed the game's random numbers (the checkpoint runs' sky), so runs repeat
@@ -78,6 +82,18 @@ public sealed class LaunchOptions
                     o.FixedFrame = s;
                     break;
                 case "--no-shadows": o.NoShadows = true; break;
+                case "--quality":
+                    var q = Value();
+                    o.Quality = Enum.TryParse<Engine.GraphicsQuality>(q, true, out var quality) && Enum.IsDefined(quality) && !char.IsDigit(q[0])
+                        ? quality
+                        : throw new LaunchException($"--quality wants low, medium or high, not '{q}'");
+                    break;
+                case "--render-scale":
+                    var r = Value();
+                    if (!float.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !float.IsFinite(scale) || scale < Engine.DisplaySettings.MinRenderScale || scale > 1)
+                        throw new LaunchException($"--render-scale wants a fraction between {Engine.DisplaySettings.MinRenderScale.ToString(CultureInfo.InvariantCulture)} and 1, not '{r}'");
+                    o.RenderScale = scale;
+                    break;
                 case "--stats": o.Stats = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--seed":

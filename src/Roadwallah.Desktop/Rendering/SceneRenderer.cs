@@ -51,6 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool initialised;
     private Vector3 viewPosition;
     private Frustum frustum;
+    private GraphicsTier tier = GraphicsTier.For(GraphicsQuality.High);
 
     public RenderStats Stats;
 
@@ -110,9 +111,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    public void Draw(int width, int height, float time)
+    /// <summary>Draws into the bound target of <paramref name="width"/> by <paramref name="height"/>; a framebuffer other than the window's is given so the shadow pass can return to it.</summary>
+    public void Draw(int width, int height, float time, uint framebuffer = 0)
     {
         Stats = default;
+        tier = GraphicsTier.For(DisplaySettings.Quality);
         gpu.EndFrame();
         if (!SceneManager.HasActiveScene)
         {
@@ -147,11 +150,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // clip-space X puts the world's right on the screen's right, and turns the faces' winding around.
         var proj = Raymath.MatrixMultiply(Raymath.MatrixPerspective(fov, aspect, near, far), Raymath.MatrixScale(-1f, 1f, 1f));
         // Past the end of the fog everything is fog colour: nothing there needs drawing.
-        float cullFar = lighting.FogEnd > lighting.FogStart ? Math.Clamp(lighting.FogEnd, near + 1f, far) : far;
+        float cullFar = lighting.FogEnd > lighting.FogStart ? Math.Clamp(lighting.FogEnd * tier.Distance, near + 1f, far) : far * tier.Distance;
         frustum = Frustum.From(Matrix4x4.CreateLookAt(viewPosition, viewPosition + forward, up)
             * Matrix4x4.CreatePerspectiveFieldOfView(fov, aspect, near, cullFar));
 
-        bool shadows = ShadowsEnabled && lighting.Shadows && lighting.SunIntensity > 0.01f;
+        bool shadows = ShadowsEnabled && tier.Shadows && lighting.Shadows && lighting.SunIntensity > 0.01f;
         var sunDir = lighting.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(lighting.SunDirection) : -Vector3.UnitY;
         if (shadows)
         {
@@ -159,7 +162,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var flat = new Vector3(forward.X, 0, forward.Z);
             var focus = viewPosition + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * range * 0.6f;
             shadowMap.Place(focus, sunDir, range);
-            DrawShadowPass(width, height);
+            DrawShadowPass(width, height, framebuffer);
         }
 
         lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
@@ -237,7 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawShadowPass(int width, int height)
+    private void DrawShadowPass(int width, int height, uint framebuffer)
     {
         shadowMap.Begin();
         foreach (var chunk in statics.Chunks)
@@ -275,7 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        shadowMap.End(width, height);
+        shadowMap.End(width, height, framebuffer);
     }
 
     private void DrawSky(EMaterial skyMat, SceneLighting lighting, Vector3 sunDir, Matrix4x4 view, Matrix4x4 proj, int width, int height)
@@ -308,7 +311,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set(u.SunColor, ToVector(l.SunColor) * l.SunIntensity);
         p.Set(u.Ambient, ToVector(l.AmbientColor));
         p.Set(u.FogColor, ToVector(l.FogColor));
-        p.Set(u.FogRange, new Vector2(l.FogStart, l.FogEnd));
+        p.Set(u.FogRange, new Vector2(l.FogStart, l.FogEnd) * (l.FogEnd > l.FogStart ? tier.Distance : 1f));
         p.Set(u.ViewPosition, viewPosition);
         p.Set(u.ShadowStrength, shadows ? 1f : 0f);
         p.Set(u.ShadowTexel, 1f / ShadowMapSize);
@@ -362,7 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 foreach (var idx in members)
                 {
                     var it = items[idx];
-                    if (frustum.Sees(it.Center, it.Radius)) buffer[n++] = it.Model;
+                    if (Sees(it)) buffer[n++] = it.Model;
                 }
                 if (n == 0) continue;
                 var surface = key.Material.MainTexture == null ? litInstanced : litInstancedTextured;
@@ -378,12 +381,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 foreach (var idx in members)
                 {
                     var it = items[idx];
-                    if (!frustum.Sees(it.Center, it.Radius)) continue;
+                    if (!Sees(it)) continue;
                     DrawOne(it.Mesh.Parts[it.Part], it.Material, it.Model);
                 }
             }
         }
     }
+
+    /// <summary>In view, and not so small at its distance that the preset leaves it out.</summary>
+    private bool Sees(in DrawItem it) =>
+        frustum.Sees(it.Center, it.Radius)
+        && (tier.MinAngularSize <= 0 || it.Radius >= Vector3.Distance(it.Center, viewPosition) * tier.MinAngularSize);
 
     private void DrawTransparent()
     {
@@ -405,7 +413,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var idx in transparent)
         {
             var it = items[idx];
-            if (!frustum.Sees(it.Center, it.Radius)) continue;
+            if (!Sees(it)) continue;
             DrawOne(it.Mesh.Parts[it.Part], it.Material, it.Model);
         }
         Rlgl.DrawRenderBatchActive();

@@ -74,10 +74,11 @@ public sealed class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(View);
     }
 
-    public void End(int screenWidth, int screenHeight)
+    public void End(int screenWidth, int screenHeight, uint framebuffer)
     {
         Raylib.EndMode3D();
-        Rlgl.DisableFramebuffer();
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
+        else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 

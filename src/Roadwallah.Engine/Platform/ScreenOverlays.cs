@@ -59,10 +59,43 @@ public static class ScreenOverlays
     internal static void Reset() => overlays.Clear();
 }
 
+/// <summary>How much the 3D view draws: shadows, how far, how small a thing is still drawn.</summary>
+public enum GraphicsQuality { Low, Medium, High }
+
 /// <summary>Window settings the game may change; the desktop host applies them.</summary>
 public static class DisplaySettings
 {
+    public const GraphicsQuality DefaultQuality = GraphicsQuality.Medium;
+    public const float DefaultRenderScale = 0.75f;
+    public const float MinRenderScale = 0.5f;
+
     private static bool fullscreen;
+    private static GraphicsQuality quality = DefaultQuality;
+    private static float renderScale = DefaultRenderScale;
+
+    public static GraphicsQuality Quality
+    {
+        get => quality;
+        set
+        {
+            if (quality == value) return;
+            quality = value;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The fraction of the window's size the 3D view is drawn at before it is scaled up; the UI stays sharp.</summary>
+    public static float RenderScale
+    {
+        get => renderScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : DefaultRenderScale;
+            if (renderScale == v) return;
+            renderScale = v;
+            Changed?.Invoke();
+        }
+    }
 
     public static bool Fullscreen
     {
@@ -81,6 +114,8 @@ public static class DisplaySettings
     internal static void Reset()
     {
         fullscreen = false;
+        quality = DefaultQuality;
+        renderScale = DefaultRenderScale;
         Changed = null;
     }
 }

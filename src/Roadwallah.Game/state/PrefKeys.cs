@@ -46,6 +46,12 @@ public static class PrefKeys
     /// <summary>Desktop-only setting: 1 when the player chose full screen. Ours, not shared with any other key.</summary>
     public const string DesktopFullscreen = "rw.desktop.fullscreen";
 
+    /// <summary>Desktop-only: the graphics preset plus one (1 low, 2 medium, 3 high); absent (0) keeps the default.</summary>
+    public const string DesktopQuality = "rw.desktop.quality";
+
+    /// <summary>Desktop-only: the 3D view's share of the window in percent; absent (0) keeps the default.</summary>
+    public const string DesktopRenderScale = "rw.desktop.render_scale";
+
     /// <summary>Our own: the music volume under "Sound", in percent (int); absent means the default.</summary>
     public const string MusicVolume = "rw.audio.music";
 

@@ -108,6 +108,47 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_graphics_preset_and_render_scale_are_chosen_stored_and_applied_at_the_next_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("roadwallah-graphics-").FullName;
+        try
+        {
+            using (var first = new MenuHarness(folder))
+            {
+                OpenSettings(first);
+                Assert.Equal(DisplaySettings.DefaultQuality, DisplaySettings.Quality);
+                Assert.False(first.ButtonNamed("QualityMediumButton").Interactable);
+                first.Press(first.ButtonNamed("QualityLowButton"));
+                Assert.Equal(GraphicsQuality.Low, DisplaySettings.Quality);
+                Assert.Equal(1, Prefs.GetInt(PrefKeys.DesktopQuality));
+                Assert.False(first.ButtonNamed("QualityLowButton").Interactable);
+                Assert.True(first.ButtonNamed("QualityMediumButton").Interactable);
+
+                var scale = first.ButtonNamed("RenderScaleButton");
+                Assert.Equal("3D 75%", scale.Text);
+                first.Press(scale);
+                Assert.Equal(1f, DisplaySettings.RenderScale);
+                first.Press(scale);
+                Assert.Equal(0.5f, DisplaySettings.RenderScale);
+                Assert.Equal("3D 50%", scale.Text);
+                Assert.Equal(50, Prefs.GetInt(PrefKeys.DesktopRenderScale));
+            }
+            using (var second = new MenuHarness(folder))
+            {
+                Assert.Equal(DisplaySettings.DefaultQuality, DisplaySettings.Quality);
+                second.Host.LoadScene(GameScenes.StartUp);
+                second.Host.Step();
+                Assert.Equal(GraphicsQuality.Low, DisplaySettings.Quality);
+                Assert.Equal(0.5f, DisplaySettings.RenderScale);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void Quit_clicks_and_asks_the_application_to_end()
     {
         using var h = new MenuHarness();

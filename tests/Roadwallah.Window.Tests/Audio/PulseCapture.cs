@@ -43,8 +43,16 @@ public sealed class PulseCapture : IDisposable
         return capture;
     }
 
-    /// <summary>Points a game process at this server.</summary>
-    public void Apply(IDictionary<string, string?> environment) => environment["XDG_RUNTIME_DIR"] = runtime;
+    /// <summary>
+    /// Points a game process at this server. A test machine drawing in software can keep the sound device's own
+    /// thread waiting past the server's usual 30 ms; a longer server buffer keeps those machine stalls out of the
+    /// recording, while a gap in the game's own stream still records as silence.
+    /// </summary>
+    public void Apply(IDictionary<string, string?> environment)
+    {
+        environment["XDG_RUNTIME_DIR"] = runtime;
+        environment["PULSE_LATENCY_MSEC"] = "100";
+    }
 
     /// <summary>Records the sink while <paramref name="play"/> runs; mono samples, full scale 1.</summary>
     public float[] Record(Action play)

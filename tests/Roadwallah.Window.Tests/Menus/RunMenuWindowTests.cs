@@ -17,7 +17,8 @@ namespace Roadwallah.Window.Tests.Menus;
 /// </summary>
 public sealed class RunMenuWindowTests
 {
-    private const double Step = 0.02;
+    // Two physics steps a frame: half the frames to draw in the window, and the replay stays exact.
+    private const double Step = 0.04;
     private const string KeepShotsVariable = "ROADWALLAH_KEEP_SHOTS";
 
     private static bool Marigold(int r, int g, int b) => r > 220 && g is > 150 and < 210 && b < 80;

@@ -24,6 +24,7 @@ public static class MainMenuScene
         menu.Sound_Source = host.AddComponent<AudioSource>();
         menu.Click_Sound = GameSounds.Click;
         var windowMode = host.AddComponent<WindowModeSetting>();
+        var graphics = host.AddComponent<GraphicsSetting>();
         var mix = SceneSound.Add(Ambience.None, GameSounds.MenuTheme);
 
         menu.Vehicle1 = showroom.Vehicles[0];
@@ -41,7 +42,7 @@ public static class MainMenuScene
         LockRefusedLevels(menu);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
         showroom.Camera.Garage = menu.Garage_Pannel;
-        menu.Setting_Pannel = pages.BuildSettings(windowMode, mix);
+        menu.Setting_Pannel = pages.BuildSettings(windowMode, mix, graphics);
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
         SecondModePages.Build(menu);

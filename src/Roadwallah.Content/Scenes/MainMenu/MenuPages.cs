@@ -48,11 +48,11 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         return page.GameObject;
     }
 
-    public GameObject BuildSettings(WindowModeSetting windowMode, AudioMixSetting mix)
+    public GameObject BuildSettings(WindowModeSetting windowMode, AudioMixSetting mix, GraphicsSetting graphics)
     {
         var page = UiKit.Page(canvas, "SettingsPanel");
         page.GameObject.SetActive(false);
-        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-250, -50), new Vector2(1100, 900)).Transform;
+        var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-250, -30), new Vector2(1100, 990)).Transform;
         UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 30), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
         float y = 140;
@@ -87,7 +87,15 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         windowMode.WindowButton = Choice(card, "WindowButton", "Window", 400, y, windowMode.Windowed);
         windowMode.FullscreenButton = Choice(card, "FullscreenButton", "Full screen", 620, y, windowMode.Fullscreen, 300);
 
-        y += 150;
+        y += 110;
+        RowTitle(card, "GraphicsTitle", "Graphics", y);
+        graphics.LowButton = Choice(card, "QualityLowButton", "Low", 400, y, graphics.Low, 160);
+        graphics.MediumButton = Choice(card, "QualityMediumButton", "Medium", 570, y, graphics.Medium, 160);
+        graphics.HighButton = Choice(card, "QualityHighButton", "High", 740, y, graphics.High, 160);
+        graphics.ScaleButton = UiKit.Button(card, "RenderScaleButton", "3D 100%", UiKit.TopLeft, new Vector2(910, y), new Vector2(160, 90), fontSize: UiTheme.BodySize).GameObject;
+        graphics.ScaleButton.GetComponent<Button>()!.OnClick.Bind(graphics.NextScale);
+
+        y += 120;
         UiKit.Button(card, "PrivacyButton", "Privacy", UiKit.TopLeft, new Vector2(400, y), new Vector2(300, 90), fontSize: UiTheme.BodySize)
             .OnClick.Bind(() => menu.OpenUrl(MainMenuSettings.PrivacyUrl));
         UiKit.Button(card, "MoreGamesButton", "More games", UiKit.TopLeft, new Vector2(740, y), new Vector2(300, 90), fontSize: UiTheme.BodySize)

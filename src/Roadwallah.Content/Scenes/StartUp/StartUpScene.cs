@@ -22,6 +22,7 @@ public static class StartUpScene
         var flow = new GameObject("LoadingScreen");
         flow.AddComponent<LoadingGame>();
         flow.AddComponent<WindowModeSetting>();
+        flow.AddComponent<GraphicsSetting>();
 
         var canvas = UiKit.Canvas("LoadingCanvas");
         LoadingArt.Build(canvas.Transform);
