@@ -103,9 +103,12 @@ public static class RickshawModels
         b.DoubleFace([new(-0.5f, 1.1f, 0.62f), new(0.5f, 1.1f, 0.62f), new(0.56f, 1.63f, 0.55f), new(-0.56f, 1.63f, 0.55f)], Palette.Glass);
         b.Slot(ModelSlots.Solid);
 
-        // Canopy: roof with a rounded top and a closed back.
+        // Canopy: roof with a rounded top, and a back with a wide rear window, so the passengers show from behind.
         b.BevelledBox(new Vector3(0f, 1.69f, -0.22f), new Vector3(1.3f, 0.12f, 2.14f), 0.05f, look.Canopy);
-        b.BoxBetween(new Vector3(-0.64f, 0.86f, -1.3f), new Vector3(0.64f, 1.64f, -1.24f), look.Canopy);
+        b.BoxBetween(new Vector3(-0.64f, 0.86f, -1.3f), new Vector3(0.64f, 1.2f, -1.24f), look.Canopy);
+        b.BoxBetween(new Vector3(-0.64f, 1.54f, -1.3f), new Vector3(0.64f, 1.64f, -1.24f), look.Canopy);
+        foreach (var side in new[] { -1f, 1f })
+            b.BoxBetween(new Vector3(side * 0.5f, 1.2f, -1.3f), new Vector3(side * 0.64f, 1.54f, -1.24f), look.Canopy);
         // Small rear side panels; the rest of the sides stays open.
         foreach (var side in new[] { -1f, 1f })
         {

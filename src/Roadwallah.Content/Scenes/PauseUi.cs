@@ -48,7 +48,9 @@ public static class PauseUi
         var card = UiKit.Panel(shade.Transform, "PauseCard", UiKit.Center, Vector2.Zero, new Vector2(640, 640)).Transform;
         UiKit.Label(card, "Heading", "Paused", UiKit.Top, new Vector2(0, 40), new Vector2(560, 90), UiTheme.HeadingSize, UiTheme.Marigold);
         var size = new Vector2(460, 110);
-        UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 170), size, ButtonKind.Go, IconTextures.Get(Icon.Play)).OnClick.Bind(pause.ResumeGame);
+        var resume = UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 170), size, ButtonKind.Go, IconTextures.Get(Icon.Play));
+        resume.OnClick.Bind(pause.ResumeGame);
+        shade.GameObject.AddComponent(new FocusGroup { Default = resume });
         UiKit.Button(card, "RetryButton", "RETRY", UiKit.Top, new Vector2(0, 310), size, icon: IconTextures.Get(Icon.Retry)).OnClick.Bind(pause.RetryGame);
         UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 450), size, ButtonKind.Danger, IconTextures.Get(Icon.Home)).OnClick.Bind(pause.Home);
         return shade.GameObject;

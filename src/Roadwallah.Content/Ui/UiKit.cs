@@ -87,6 +87,7 @@ public static class UiKit
     public static Button ChoiceButton(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var b = Button(parent, name, text, anchor, offset, size, ButtonKind.Primary, fontSize: UiTheme.BodySize);
+        b.IsChoice = true;
         var underline = Panel(b.Transform, "Chosen", Bottom, new Vector2(0, 18), new Vector2(size.X * 0.6f, 10), UiTheme.RickshawGreen, 5);
         underline.BorderColor = Color.Clear;
         underline.CatchPointer = false;

@@ -87,6 +87,7 @@ public sealed class GameWindow
                 stats.FrameStarted();
                 (clock as SteppedClock)?.Advance();
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
+                UiSystem.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 engine.RunFrame();
                 if (frame == 0) phases.Mark("run_frame");
                 // Read from the input frame, so scripted runs can switch too.

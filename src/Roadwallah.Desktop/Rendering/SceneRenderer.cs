@@ -139,11 +139,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         Gather();
 
         var ct = camera.Transform;
-        viewPosition = ct.Position;
-        var forward = ct.Forward;
-        var up = ct.Up;
+        viewPosition = ct.DrawnPosition;
+        var viewRotation = ct.DrawnRotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, viewRotation);
+        var up = Vector3.Transform(Vector3.UnitY, viewRotation);
         float aspect = width / (float)Math.Max(height, 1);
-        float fov = Math.Clamp(camera.FieldOfView, 5f, 170f) * MathUtil.Deg2Rad;
+        float fovDegrees = camera.FieldOfViewFor(aspect);
+        float fov = fovDegrees * MathUtil.Deg2Rad;
         float near = Math.Max(camera.Near, 0.01f), far = Math.Max(camera.Far, near + 1f);
         var view = Raymath.MatrixLookAt(viewPosition, viewPosition + forward, up);
         // The engine's axes are left-handed (+X right when facing +Z); OpenGL's are right-handed. Mirroring
@@ -167,7 +169,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
         foreach (var sf in surfaces) SetFrameUniforms(sf.Uniforms, lighting, sunDir, shadows, time);
-        Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, fovDegrees, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetCullFace(CullFront);
@@ -204,7 +206,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null || statics.IsMerged(r)) continue;
             if (!r.GameObject.ActiveInHierarchy) continue;
             var gm = gpu.Get(mesh);
-            var world = r.Transform.LocalToWorld;
+            // Moving bodies sit between their last two physics steps, so motion is even at any frame rate.
+            var world = r.Transform.DrawnLocalToWorld;
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
             var model = Matrix4x4.Transpose(world);

@@ -73,6 +73,7 @@ public sealed class UiRenderer(CanvasPainter painter)
             ButtonVisual.Hovered => Brighten(b.Color, 1.15f),
             ButtonVisual.Pressed => b.Color.Scaled(0.78f),
             ButtonVisual.Disabled => Grey(b.Color),
+            ButtonVisual.Chosen => Brighten(b.Color, 1.1f),
             _ => b.Color,
         };
         float drop = visual == ButtonVisual.Pressed ? 2f : 6f;
@@ -80,6 +81,10 @@ public sealed class UiRenderer(CanvasPainter painter)
         painter.FillRect(new UiRect(r.X, r.Y + drop, r.Width, r.Height), new EColor(0, 0, 0, (byte)(face.A * 0.35f)), b.CornerRadius);
         painter.FillRect(lift, face, b.CornerRadius);
         if (visual == ButtonVisual.Hovered) painter.OutlineRect(lift, new EColor(255, 255, 255, 200), 3, b.CornerRadius);
+        if (visual == ButtonVisual.Chosen) painter.OutlineRect(lift, new EColor(255, 248, 225, 255), 5, b.CornerRadius);
+        // A ring just outside the face: the button Enter, Space or the gamepad would press.
+        if (b.HasFocus)
+            painter.OutlineRect(new UiRect(lift.X - 9, lift.Y - 9, lift.Width + 18, lift.Height + 18), new EColor(255, 248, 225, 235), 5, b.CornerRadius + 9);
         if (b.Icon != null)
         {
             float side = MathF.Min(lift.Width, lift.Height) * 0.7f;

@@ -29,39 +29,31 @@ public sealed class FollowCamera : Component
     /// <summary>Jumps to the resting place behind the target on the next update (after a teleport).</summary>
     public void Snap() => placed = false;
 
+    protected override void OnCreated() => Transform.PlacedEachFrame = true;
+
     protected override void OnEnabled() => placed = false;
 
+    /// <summary>Follows the target where it is drawn, so the chase is as smooth as the vehicle on screen.</summary>
     protected override void OnLateFrame()
     {
         var target = Target;
         if (target == null || !target.GameObject.IsAlive) return;
         float dt = GameTime.FrameDelta;
-        var forward = target.Forward;
+        var targetPosition = target.DrawnPosition;
+        var forward = Vector3.Transform(Vector3.UnitZ, target.DrawnRotation);
         float targetYaw = MathF.Atan2(forward.X, forward.Z);
         if (!placed) yaw = targetYaw;
         else yaw += WrapAngle(targetYaw - yaw) * Blend(TurnSharpness, dt);
 
-        var pivot = target.Position + Vector3.UnitY * LookHeight;
+        var pivot = targetPosition + Vector3.UnitY * LookHeight;
         var behind = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
-        var desired = target.Position + Vector3.UnitY * Height + behind * Distance;
+        var desired = targetPosition + Vector3.UnitY * Height + behind * Distance;
         var position = placed ? Vector3.Lerp(Transform.Position, desired, Blend(FollowSharpness, dt)) : desired;
         placed = true;
 
-        position = KeepInView(pivot, position);
+        position = CameraClearance.Clear(Scene.Physics, pivot, position, TargetBody, WallMargin, MinDistance);
         Transform.Position = position;
         Transform.LookAt(pivot, Vector3.UnitY);
-    }
-
-    /// <summary>Pulls the camera in to just before the first solid thing between the target and it.</summary>
-    private Vector3 KeepInView(Vector3 pivot, Vector3 position)
-    {
-        var offset = position - pivot;
-        float length = offset.Length();
-        if (length < 1e-4f) return position;
-        var dir = offset / length;
-        if (!Scene.Physics.Raycast(pivot, dir, length + WallMargin, out var hit, TargetBody)) return position;
-        float allowed = Math.Max(hit.Distance - WallMargin, Math.Min(MinDistance, hit.Distance * 0.5f));
-        return allowed < length ? pivot + dir * allowed : position;
     }
 
     private static float Blend(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * Math.Max(dt, 0f));

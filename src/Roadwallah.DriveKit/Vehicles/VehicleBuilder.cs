@@ -108,7 +108,10 @@ public static class VehicleBuilder
             Mass = 12f,
             GripHeight = t.GripHeight,
             ForwardFriction = new WheelFriction { Stiffness = 1f, PeakSlip = 0.25f, PeakForceFactor = t.ForwardGrip },
-            SidewaysFriction = new WheelFriction { Stiffness = 1f, PeakSlip = 0.3f, PeakForceFactor = sideGrip },
+            SidewaysFriction = new WheelFriction
+            {
+                Stiffness = 1f, PeakSlip = 0.3f, PeakForceFactor = sideGrip, SlideGripLoss = t.SlideGripLoss, Scrub = t.SlideScrub,
+            },
         });
         var visual = GameObject.Create(placement.Name + "Visual", placement.Mount - new Vector3(0, t.SuspensionTravel, 0), root.Transform);
         visual.AddComponent(new WheelVisual { Wheel = wheel });

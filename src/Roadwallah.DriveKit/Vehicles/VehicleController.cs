@@ -13,6 +13,15 @@ public sealed class VehicleController : Component
     private const float ParkingSpeed = 0.3f;
     private const float ReverseEngageSpeed = 0.8f;
 
+    /// <summary>A loss of speed along the heading in one step that no brake can make: the vehicle has hit something.</summary>
+    private const float ImpactDrop = 2.5f;
+
+    /// <summary>After a hit the engine and the parking brake let go this long, so the bounce is not pinned by the throttle.</summary>
+    private const float ImpactRecovery = 0.45f;
+
+    private float lastForwardSpeed;
+    private float recovering;
+
     private Powertrain? powertrain;
     private float load;
 
@@ -75,12 +84,13 @@ public sealed class VehicleController : Component
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
+        Bounce(body, forward, dt);
 
         var command = AcceptInput ? DriveInput.Read(Input.Current, ResolveControls(), DriveSettings.Mode) : DriveCommand.None;
         Command = command;
 
         float drive = 0f, brake = 0f;
-        if (Tuning.Powered && AcceptInput)
+        if (Tuning.Powered && AcceptInput && recovering <= 0)
         {
             if (command.Brake > 0 && ForwardSpeed < ReverseEngageSpeed && command.Throttle <= 0)
             {
@@ -101,13 +111,25 @@ public sealed class VehicleController : Component
                 if (command.Throttle <= 0) powertrain.Idle(ForwardSpeed);
             }
         }
-        bool parked = Tuning.Powered && command.Throttle <= 0 && command.Brake <= 0 && Math.Abs(ForwardSpeed) < ParkingSpeed;
+        bool parked = Tuning.Powered && recovering <= 0 && command.Throttle <= 0 && command.Brake <= 0 && Math.Abs(ForwardSpeed) < ParkingSpeed;
         float targetLoad = Math.Abs(drive) > 0 ? Math.Max(Math.Abs(command.Throttle), Math.Abs(command.Brake)) : 0f;
         load += (targetLoad - load) * Math.Min(1f, dt * 8f);
 
         ApplyDrive(drive, brake, command.Handbrake, parked);
         ApplySteering(command.Steer, dt);
         ApplyAids(body, velocity, forward, up);
+    }
+
+    /// <summary>A hit head-on or backing into something sends the vehicle back a little instead of stopping it dead.</summary>
+    private void Bounce(Rigidbody body, Vector3 forward, float dt)
+    {
+        recovering = Math.Max(0f, recovering - dt);
+        float drop = lastForwardSpeed - ForwardSpeed;
+        bool hit = body.IsKinematic == false && Math.Abs(drop) > ImpactDrop && Math.Sign(drop) == Math.Sign(lastForwardSpeed);
+        lastForwardSpeed = ForwardSpeed;
+        if (!hit || Tuning.BodyBounce <= 0) return;
+        body.AddForce(-forward * (drop * Tuning.BodyBounce), ForceMode.VelocityChange);
+        recovering = ImpactRecovery;
     }
 
     private void ApplyDrive(float driveForce, float brake, bool handbrake, bool parked)

@@ -77,6 +77,13 @@ public sealed record VehicleTuning
     /// <summary>Height above the contact patch where side grip acts; closer to the centre of mass means less roll.</summary>
     public float GripHeight { get; init; } = 0.15f;
 
+    /// <summary>Share of side grip lost once a tyre slides (0: none), and the share of a sliding tyre's side force that scrubs speed.</summary>
+    public float SlideGripLoss { get; init; }
+    public float SlideScrub { get; init; }
+
+    /// <summary>Share of the speed a head-on hit takes that the vehicle bounces back with (0: it stops dead).</summary>
+    public float BodyBounce { get; init; }
+
     /// <summary>Anti-roll stiffness as a share of a rear spring.</summary>
     public float AntiRoll { get; init; } = 0.6f;
 

@@ -15,6 +15,8 @@ public static class VehicleTunings
         LaunchForce = 1500f,
         TopGearForce = 540f,
         ZeroToTopSeconds = 12.5f,
+        SlideGripLoss = 0.12f, SlideScrub = 0.3f, BodyBounce = 0.25f,
+        GripHeight = 0.1f, AntiRoll = 0.4f, SpringHz = 1.65f,
     };
 
     public static readonly VehicleTuning SpeedAuto = new()
@@ -27,6 +29,8 @@ public static class VehicleTunings
         TopGearForce = 740f,
         HighSpeedSteerFactor = 0.26f,
         ZeroToTopSeconds = 15f,
+        SlideGripLoss = 0.14f, SlideScrub = 0.28f, BodyBounce = 0.3f,
+        GripHeight = 0.1f, AntiRoll = 0.35f, SpringHz = 1.6f,
     };
 
     public static readonly VehicleTuning CargoAuto = new()
@@ -39,6 +43,8 @@ public static class VehicleTunings
         TopGearForce = 900f,
         BrakeForce = 3100f,
         ZeroToTopSeconds = 10f,
+        SlideGripLoss = 0.1f, SlideScrub = 0.32f, BodyBounce = 0.2f,
+        GripHeight = 0.06f, AntiRoll = 0.35f, SpringHz = 1.5f,
     };
 
     public static readonly VehicleTuning PremiumAuto = new()
@@ -53,6 +59,8 @@ public static class VehicleTunings
         SideGrip = 1.08f,
         HighSpeedSteerFactor = 0.25f,
         ZeroToTopSeconds = 11f,
+        SlideGripLoss = 0.1f, SlideScrub = 0.28f, BodyBounce = 0.22f,
+        GripHeight = 0.12f, AntiRoll = 0.4f, SpringHz = 1.7f,
     };
 
     /// <summary>A saloon without an engine, pulled behind an auto.</summary>

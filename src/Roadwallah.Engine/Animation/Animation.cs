@@ -39,6 +39,14 @@ public sealed class Animation : Component
         return b;
     }
 
+    /// <summary>Back to the clip's first pose at once, as when a walk stops: the figure stands instead of freezing mid-stride.</summary>
+    public void Rewind()
+    {
+        Time = 0;
+        if (resolvedFor != Clip) Resolve();
+        Sample();
+    }
+
     protected internal override void OnEnabled()
     {
         Time = 0;

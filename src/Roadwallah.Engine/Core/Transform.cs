@@ -91,6 +91,50 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
+    /// <summary>
+    /// Set by a component that places this transform every frame from drawn poses (a chase camera): drawing then
+    /// takes its pose as it stands instead of moving it with the body it hangs under.
+    /// </summary>
+    public bool PlacedEachFrame { get; set; }
+
+    /// <summary>
+    /// The pose to draw: as <see cref="LocalToWorld"/>, except that the nearest moving body above (or this one)
+    /// sits between its last two physics steps (<see cref="Rigidbody.TryGetDrawnPose"/>).
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorld
+    {
+        get
+        {
+            var relative = Matrix4x4.Identity;
+            for (var t = this; t != null; t = t.Parent)
+            {
+                if (t.PlacedEachFrame) break;
+                if (t.GameObject.GetComponent<Rigidbody>() is { } rb && rb.TryGetDrawnPose(out var p, out var r))
+                    return relative * Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+                relative *= t.LocalMatrix;
+            }
+            return LocalToWorld;
+        }
+    }
+
+    public Vector3 DrawnPosition => DrawnLocalToWorld.Translation;
+
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            var relative = Quaternion.Identity;
+            for (var t = this; t != null; t = t.Parent)
+            {
+                if (t.PlacedEachFrame) break;
+                if (t.GameObject.GetComponent<Rigidbody>() is { } rb && rb.TryGetDrawnPose(out _, out var r))
+                    return Quaternion.Normalize(r * relative);
+                relative = t.localRotation * relative;
+            }
+            return Rotation;
+        }
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformPoint(Vector3 world)

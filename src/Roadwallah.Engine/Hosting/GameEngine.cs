@@ -101,6 +101,7 @@ public sealed class GameEngine : IDisposable
             finally { GameTime.InPhysicsStep = false; }
             RunStarts();
         }
+        GameTime.EndFixedSteps();
 
         foreach (var scene in LoadedScenes()) scene.Lifecycle.RunFrame();
         foreach (var scene in LoadedScenes()) scene.Tasks.Resume();

@@ -217,6 +217,37 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping => Link != null && !Link.Body.IsActive;
 
+    private Vector3 stepStartPosition;
+    private Quaternion stepStartRotation = Quaternion.Identity;
+    private int steppedVersion = -1;
+
+    internal void MarkStepStart()
+    {
+        stepStartPosition = Transform.Position;
+        stepStartRotation = Transform.Rotation;
+    }
+
+    internal void MarkStepEnd() => steppedVersion = Transform.Version;
+
+    /// <summary>
+    /// Where drawing shows the body: between its poses before and after the last physics step, by
+    /// <see cref="GameTime.StepFraction"/>. False when game code has placed it since (a teleport is shown as is).
+    /// The simulation never reads it.
+    /// </summary>
+    public bool TryGetDrawnPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (Link == null || IsKinematic || Transform.Version != steppedVersion)
+        {
+            position = default;
+            rotation = default;
+            return false;
+        }
+        float k = GameTime.StepFraction;
+        position = Vector3.Lerp(stepStartPosition, Transform.Position, k);
+        rotation = Quaternion.Normalize(Quaternion.Slerp(stepStartRotation, Transform.Rotation, k));
+        return true;
+    }
+
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);

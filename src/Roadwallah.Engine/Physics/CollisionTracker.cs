@@ -87,6 +87,13 @@ internal sealed class CollisionTracker
         for (int i = 0; i < waiting.Count; i++)
         {
             var arbiter = waiting[i];
+            // An arbiter that Jitter has already taken apart (its bodies gone) without an end of contact.
+            if (arbiter.Body1 == null || arbiter.Body2 == null)
+            {
+                waiting.RemoveAt(i--);
+                known.Remove(arbiter);
+                continue;
+            }
             if (arbiter.Body1.Tag is not BodyLink a || arbiter.Body2.Tag is not BodyLink b) continue;
             ref var data = ref arbiter.Handle.Data;
             if (!CarriesForce(ref data, out var point, out var normal)) continue;

@@ -59,6 +59,15 @@ public struct WheelFriction
     public float PeakSlip;
     public float PeakForceFactor;
 
+    /// <summary>
+    /// Share of the grip lost once the tyre slides past <see cref="PeakSlip"/> (0 keeps it all): a slide, once
+    /// started, carries on until the driver eases off, as a real tyre past its peak does.
+    /// </summary>
+    public float SlideGripLoss;
+
+    /// <summary>While the tyre slides sideways, the share of its side force that also drags it back along its heading.</summary>
+    public float Scrub;
+
     public static WheelFriction Default => new() { Stiffness = 1f, PeakSlip = 0.2f, PeakForceFactor = 1f };
 }
 

@@ -76,11 +76,13 @@ public sealed class PhysicsWorld : IDisposable
             var rb = rigidbodies[i];
             if (rb.Wheels.Count > 0 && rb.Link != null) wheelSolver.Solve(rb, dt);
         }
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].MarkStepStart();
         world.Step(dt, false);
         // Only awake bodies can have moved; sleeping ones are not touched at all.
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
             if (active[i].Tag is BodyLink { Rigidbody: not null } link) link.PushPose();
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].MarkStepEnd();
         collisions.AfterStep();
         triggers.AfterStep();
         collisions.Dispatch();

@@ -46,6 +46,7 @@ internal sealed class WheelSolver
         public float AccBrake;
         public float AccLat;
         public float LateralSpeed;
+        public bool Sliding;
     }
 
     public void Solve(Rigidbody rb, float dt)
@@ -132,6 +133,8 @@ internal sealed class WheelSolver
             s.AccBrake = 0;
             s.AccLat = 0;
             s.LateralSpeed = Vector3.Dot(v + Vector3.Cross(w, s.Arm), s.Side);
+            s.Sliding = Math.Abs(s.LateralSpeed) > side.PeakSlip;
+            if (s.Sliding) s.GripLat *= 1f - Math.Clamp(side.SlideGripLoss, 0f, 1f);
             if (s.Drive != 0) Push(ref v, ref w, in inertia, invMass, s.Forward * s.Drive, s.Arm);
         }
 
@@ -163,6 +166,17 @@ internal sealed class WheelSolver
                 s.AccLat = totalLat;
                 if (deltaLat != 0) Push(ref v, ref w, in inertia, invMass, s.Side * deltaLat, s.Arm);
             }
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var s = ref states[i];
+            float scrub = wheels[i].SidewaysFriction.Scrub;
+            if (!s.Grounded || !s.Sliding || scrub <= 0) continue;
+            // A tyre dragged sideways also drags along its heading: a slide scrubs speed off. Never reverses it.
+            float rolling = Vector3.Dot(v + Vector3.Cross(w, s.Arm), s.Forward);
+            float drag = Math.Min(Math.Abs(s.AccLat) * scrub, Math.Abs(rolling) * s.MassLong);
+            if (drag > 0) Push(ref v, ref w, in inertia, invMass, s.Forward * (-Math.Sign(rolling) * drag), s.Arm);
         }
 
         body.Velocity = rb.MaskLinear(v - gravityStep);

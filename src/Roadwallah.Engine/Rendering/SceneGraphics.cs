@@ -25,7 +25,21 @@ public sealed class MeshRenderer : Component
 /// <summary>A perspective camera; the active one with the highest priority draws the scene.</summary>
 public sealed class Camera : Component
 {
+    /// <summary>Vertical field of view in degrees, for a 16:9 picture.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// The vertical field of view to draw a picture of this shape with: a window narrower than 16:9 opens it up
+    /// so the picture keeps its 16:9 width, as the interface does; a wider one just sees more at the sides.
+    /// </summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        const float Reference = 16f / 9f;
+        float fov = Math.Clamp(FieldOfView, 5f, 170f);
+        if (!(aspect > 0) || aspect >= Reference) return fov;
+        float tanHalf = MathF.Tan(fov * MathUtil.Deg2Rad / 2) * Reference / aspect;
+        return Math.Min(170f, 2 * MathF.Atan(tanHalf) * MathUtil.Rad2Deg);
+    }
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 600f;
     public int Priority { get; set; }

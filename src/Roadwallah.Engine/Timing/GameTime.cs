@@ -38,6 +38,14 @@ public static class GameTime
 
     internal static double FixedAccumulator { get; set; }
 
+    /// <summary>
+    /// How far the frame has got from the last physics step towards the next one, 0 to 1: drawing places moving
+    /// bodies that far between their last two steps, so motion looks even at any frame rate.
+    /// </summary>
+    public static float StepFraction { get; private set; }
+
+    internal static void EndFixedSteps() => StepFraction = (float)Math.Clamp(FixedAccumulator / FixedStep, 0, 1);
+
     internal static void Reset()
     {
         timeScale = 1f;
@@ -48,6 +56,7 @@ public static class GameTime
         FrameCount = 0;
         InPhysicsStep = false;
         FixedAccumulator = 0;
+        StepFraction = 0;
     }
 
     internal static void BeginFrame(double realElapsed)

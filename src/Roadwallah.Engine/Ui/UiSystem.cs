@@ -16,11 +16,27 @@ public static class UiSystem
     private static Widget? captured;
     private static Button? hovered;
 
+    /// <summary>
+    /// The whole window in canvas units. The 1920x1080 reference sits centred in it at a uniform scale; a window
+    /// of another shape adds room at the sides or above and below, so corner-anchored widgets reach the window's
+    /// corners and full-screen layers cover all of it.
+    /// </summary>
+    public static UiRect ScreenRect { get; private set; } = UiRect.Canvas;
+
+    /// <summary>Called by the window before each frame with its size in pixels.</summary>
+    public static void SetWindowSize(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return;
+        var (scale, offset) = CanvasTransform(windowWidth, windowHeight);
+        ScreenRect = new UiRect(-offset.X / scale, -offset.Y / scale, windowWidth / scale, windowHeight / scale);
+    }
+
     /// <summary>True while the pointer is over a widget that catches it; driving input ignores such clicks.</summary>
     public static bool PointerOverUi { get; private set; }
 
     internal static void Reset()
     {
+        ScreenRect = UiRect.Canvas;
         drawList.Clear();
         captured = null;
         hovered = null;
@@ -98,6 +114,18 @@ public static class UiSystem
             bool inside = w.IsActiveAndEnabled && top == w && w.Rect.Contains(input.Pointer);
             w.OnPointerUp(input.Pointer, inside);
         }
+        TopFocusGroup()?.HandleKeys(input);
+    }
+
+    /// <summary>The focus group drawn last, so on top; <see cref="drawList"/> is the one the hit test just collected.</summary>
+    private static FocusGroup? TopFocusGroup()
+    {
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var group = drawList[i].GameObject.GetComponent<FocusGroup>();
+            if (group is { Enabled: true }) return group;
+        }
+        return null;
     }
 
     /// <summary>Converts a window pixel to the reference canvas, which is scaled uniformly and centred.</summary>

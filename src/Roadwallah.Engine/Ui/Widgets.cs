@@ -55,7 +55,7 @@ public abstract class Widget : Component
             var w = t.GameObject.GetComponent<Widget>();
             if (w != null) return w.Rect;
         }
-        return UiRect.Canvas;
+        return UiSystem.ScreenRect;
     }
 
     public Widget Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
@@ -156,11 +156,15 @@ public sealed class ValueEvent<T>
     }
 }
 
-public enum ButtonVisual { Normal, Hovered, Pressed, Disabled }
+public enum ButtonVisual { Normal, Hovered, Pressed, Disabled, Chosen }
 
 public sealed class Button : Widget
 {
     public bool Interactable { get; set; } = true;
+
+    /// <summary>One of a group of choices: not interactable means "the current choice", drawn as picked, not greyed.</summary>
+    public bool IsChoice { get; set; }
+
     public ClickEvent OnClick { get; } = new();
     public Color Color { get; set; } = new(240, 170, 40);
     public Color TextColor { get; set; } = new(30, 20, 10);
@@ -174,10 +178,13 @@ public sealed class Button : Widget
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 
+    /// <summary>The button that Enter, Space or the gamepad's south button would press (<see cref="FocusGroup"/>).</summary>
+    public bool HasFocus { get; internal set; }
+
     /// <summary>Pressed and the pointer still over it: on-screen pedals read this.</summary>
     public bool IsHeld => Pressed && Hovered && Interactable;
 
-    public ButtonVisual Visual => !Interactable ? ButtonVisual.Disabled : Pressed && Hovered ? ButtonVisual.Pressed : Hovered ? ButtonVisual.Hovered : ButtonVisual.Normal;
+    public ButtonVisual Visual => !Interactable ? (IsChoice ? ButtonVisual.Chosen : ButtonVisual.Disabled) : Pressed && Hovered ? ButtonVisual.Pressed : Hovered ? ButtonVisual.Hovered : ButtonVisual.Normal;
 
     public override bool AcceptsPointer => Interactable;
 

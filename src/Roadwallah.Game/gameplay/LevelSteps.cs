@@ -7,7 +7,7 @@ namespace Roadwallah.Game.Gameplay;
 internal static class LevelSteps
 {
     /// <summary>
-    /// The countdown: each second shows the seconds left, then takes one off; at zero, or when it starts at zero or
+    /// The countdown: each second takes one off and shows the seconds left; at zero, or when it starts at zero or
     /// below, it calls <paramref name="onZero"/> and ends.
     /// </summary>
     public static IEnumerator Countdown(Func<int> secondsLeft, Action<int> setSecondsLeft, Label label, Action onZero)
@@ -20,8 +20,9 @@ internal static class LevelSteps
         while (true)
         {
             yield return new WaitSeconds(1f);
-            label.Text = secondsLeft().ToString("0");
             setSecondsLeft(secondsLeft() - 1);
+            // The seconds that are left, so the label reaches 0 as the time runs out instead of staying at 1.
+            label.Text = secondsLeft().ToString("0");
             if (secondsLeft() <= 0)
             {
                 onZero();

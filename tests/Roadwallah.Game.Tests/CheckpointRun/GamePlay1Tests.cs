@@ -43,7 +43,8 @@ public class GamePlay1SetUpTests
         Assert.Equal("0 / 4", g.CheckText.Text);
 
         f.Host.StepSeconds(1.05);
-        Assert.Equal("35", g.TimerText.Text);
+        // The label shows the seconds left after each tick.
+        Assert.Equal("34", g.TimerText.Text);
         Assert.Equal(34, g.LevelTime);
     }
 
@@ -229,7 +230,8 @@ public class GamePlay1ContactTests
             if (shown.Count == 0 || shown[^1] != f.Game.TimerText.Text) shown.Add(f.Game.TimerText.Text);
             return GamePlay1.StopCo;
         }, 3);
-        Assert.Equal(["scene", "2", "1"], shown);
+        // Counting what is left, the label reaches 0 as the time runs out.
+        Assert.Equal(["scene", "1", "0"], shown);
         f.Host.RunUntil(() => f.Game.LevelFailPanel.ActiveSelf, 3);
         Assert.Equal(0, f.Coins);
     }

@@ -48,7 +48,7 @@ public class RunSceneTests
         Assert.Equal($"0 / {g.count}", g.CheckText.Text);
         Assert.Equal(1, PlatformLog.CountOf("chechpointCount " + g.count));
         run.Host.StepSeconds(1.05);
-        Assert.Equal(g.SetLevelTime[level].ToString(), g.TimerText.Text);
+        Assert.Equal((g.SetLevelTime[level] - 1).ToString(), g.TimerText.Text);
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public class GamePlayTimerAndOutcomeTests
         }, 8);
         double panelAt = GameTime.Time - start;
 
-        Assert.Equal(["3", "2", "1"], shown.Select(s => s.Text));
+        // The label counts what is left, so it reads 0 as the level fails rather than staying at 1.
+        Assert.Equal(["2", "1", "0"], shown.Select(s => s.Text));
         for (int k = 0; k < 3; k++) Assert.InRange(shown[k].At, k + 1, k + 1 + Frame);
         Assert.InRange(panelAt, 5.5, 5.5 + 2 * Frame);
         double stopAt = f.SecondsUntil(() => GameTime.TimeScale < 1, 2) + panelAt;

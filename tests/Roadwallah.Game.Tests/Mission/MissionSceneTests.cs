@@ -104,10 +104,11 @@ public class MissionSceneTests(ITestOutputHelper output)
             run.Host.StepFrames(2);
         }
 
+        Assert.Equal(run.Game.SetLevelTime[4].ToString(), run.Game.TimerText.Text);
         Click(hud.CloseInstructions);
         Assert.False(run.Game.InstructionPanel.ActiveSelf);
         run.Host.StepSeconds(1.1);
-        Assert.Equal(run.Game.SetLevelTime[4].ToString(), run.Game.TimerText.Text);
+        Assert.Equal((run.Game.SetLevelTime[4] - 1).ToString(), run.Game.TimerText.Text);
 
         Assert.Same(run.Game.TorkCamera.GetComponent<Camera>(), Camera.Active);
         Click(hud.CameraButton);

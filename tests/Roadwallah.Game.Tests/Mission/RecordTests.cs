@@ -47,7 +47,9 @@ public class RecordTests
         var recorder = run.Wiring.Recorder!;
 
         int countdown = run.Game.SetLevelTime[0];
-        Assert.InRange(recorder.Elapsed, countdown - run.Game.LevelTime - 1.5f, countdown - run.Game.LevelTime + 1.5f);
+        // Each one-second wait of the countdown ends on a frame boundary, so its ticks fall up to a frame behind
+        // the clock: over a whole level that adds up to about half a second.
+        Assert.InRange(recorder.Elapsed, countdown - run.Game.LevelTime - 1.5f, countdown - run.Game.LevelTime + 1.5f + countdown * GameTime.FixedStep);
         Assert.Equal(LevelRecords.StarsFor(recorder.Elapsed, countdown), recorder.EarnedStars);
         Assert.Equal(recorder.EarnedStars, recorder.Stars.Count(s => s.Tint == recorder.LitStar));
         Assert.Equal("TIME " + LevelRecords.FormatTime(recorder.Elapsed), recorder.TimeText!.Text);

@@ -50,8 +50,8 @@ public static class RunHudBuilder
         var tip = UiKit.Button(root, "TipButton", "TIP BALE", UiKit.BottomRight, new Vector2(-40, -70), new Vector2(240, 110), ButtonKind.Primary);
         foreach (var b in new[] { lift, lower, tip }) b.GameObject.SetActive(false);
 
-        var (complete, completeRetry, completeHome, next) = MissionHudBuilder.ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
-        var (fail, failRetry, failHome, _) = MissionHudBuilder.ResultCard(root, "LevelFailPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
+        var (complete, _, completeRetry, completeHome, next) = MissionHudBuilder.ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
+        var (fail, _, failRetry, failHome, _) = MissionHudBuilder.ResultCard(root, "LevelFailPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
         var cover = UiKit.Fill(root, "LoadingAds", new Color(12, 18, 28, 235));
         UiKit.Label(cover.Transform, "LoadingText", "LOADING...", UiKit.Center, Vector2.Zero, new Vector2(900, 120), UiTheme.HeadingSize, UiTheme.Cream);

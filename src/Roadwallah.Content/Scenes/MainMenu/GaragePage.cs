@@ -24,7 +24,7 @@ internal static class GaragePage
         UiKit.Button(t, "NextRickshawButton", "", UiKit.Left, new Vector2(1060, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowRight))
             .OnClick.Bind(menu.NextRickshaw);
 
-        StatsCard(menu, t);
+        var priceLabels = StatsCard(menu, t);
 
         var play = UiKit.Button(t, "PlayButton", "PLAY", UiKit.BottomRight, new Vector2(-60, -50), new Vector2(440, 130), ButtonKind.Go, IconTextures.Get(Icon.Play), 60);
         play.OnClick.Bind(menu.PlayGame);
@@ -32,6 +32,7 @@ internal static class GaragePage
 
         menu.Buy2 = BuyButton(t, "Buy2", menu.Vehicle2_Price, () => menu.Buy_RickShaw(1));
         menu.Buy3 = BuyButton(t, "Buy3", menu.Vehicle3_Price, () => menu.Buy_RickShaw(2));
+        page.GameObject.AddComponent(new PriceTag { Labels = priceLabels, BuyButtons = [menu.Buy2, menu.Buy3] });
 
         UiKit.Button(t, "WatchVideoButton", "  Watch a video: +150", UiKit.BottomLeft, new Vector2(400, -50), new Vector2(560, 110), icon: IconTextures.Get(Icon.Play), fontSize: UiTheme.BodySize)
             .OnClick.Bind(menu.Watch_RewardedAD);
@@ -40,7 +41,7 @@ internal static class GaragePage
         return page.GameObject;
     }
 
-    private static void StatsCard(MianMenu menu, Transform page)
+    private static List<Label> StatsCard(MianMenu menu, Transform page)
     {
         var card = UiKit.Panel(page, "StatsCard", UiKit.Right, new Vector2(-60, -60), new Vector2(640, 600)).Transform;
         UiKit.Label(card, "Heading", "Ride stats", UiKit.Top, new Vector2(0, 24), new Vector2(600, 70), UiTheme.ButtonTextSize, UiTheme.Cream);
@@ -48,13 +49,14 @@ internal static class GaragePage
         (menu.AccelerationText, menu.AccelerationSlider) = StatRow(card, "Acceleration", 1, 35);
         (menu.PowerText, menu.PowerSlider) = StatRow(card, "Power", 2, 20);
 
-        UiKit.Label(card, "PriceTitle", "Price", UiKit.TopLeft, new Vector2(40, 430), new Vector2(260, 60), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);
+        var priceTitle = UiKit.Label(card, "PriceTitle", "Price", UiKit.TopLeft, new Vector2(40, 430), new Vector2(260, 60), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);
         menu.PriceText = UiKit.Label(card, "PriceText", "0", UiKit.TopRight, new Vector2(-40, 430), new Vector2(260, 60), UiTheme.ButtonTextSize, UiTheme.Coin, TextAlign.Right);
         UiKit.Label(card, "CoinsTitle", "Your coins", UiKit.TopLeft, new Vector2(40, 510), new Vector2(300, 60), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
         menu.TotalCoin.Add(UiKit.Label(card, "GarageCoins", "0", UiKit.TopRight, new Vector2(-40, 510), new Vector2(260, 60), UiTheme.BodySize, UiTheme.Coin, TextAlign.Right));
 
         // The stat bars only show values: a clear pane over the card keeps the pointer off them.
         UiKit.Fill(card, "Glass", Color.Clear);
+        return [priceTitle, menu.PriceText];
     }
 
     private static (Label Value, Slider Bar) StatRow(Transform card, string name, int row, float value)

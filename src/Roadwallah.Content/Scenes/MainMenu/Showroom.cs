@@ -57,11 +57,12 @@ internal sealed class Showroom
         var camera = new GameObject("ShowroomCamera");
         camera.AddComponent<Camera>().FieldOfView = 45f;
         var rig = camera.AddComponent<ShowroomCameraRig>();
-        // The renderer's screen right is the world's -X as seen from here: looking at +X puts the turntable right.
-        rig.MenuPosition = new Vector3(-0.6f, 2.7f, -8.2f);
-        rig.MenuLookAt = new Vector3(2.3f, 0.9f, 0);
-        rig.GaragePosition = new Vector3(0.6f, 2.6f, -8.0f);
-        rig.GarageLookAt = new Vector3(-1.9f, 0.9f, 0);
+        // Looking past the turntable to one side puts it on the other: right of the menu's buttons, and in the
+        // garage between the arrows, left of the stats card. Close enough that the vehicle fills its gap.
+        rig.MenuPosition = new Vector3(0.4f, 2.3f, -6.2f);
+        rig.MenuLookAt = new Vector3(-1.75f, 0.85f, 0);
+        rig.GaragePosition = new Vector3(-0.3f, 2.2f, -5.6f);
+        rig.GarageLookAt = new Vector3(1.5f, 0.8f, 0);
 
         return new Showroom(vehicles, rig);
     }
@@ -85,6 +86,8 @@ internal sealed class Showroom
         }
         for (int i = 0; i < 7; i++)
         {
+            // The middle ones would hang their crowns over the top of the picture.
+            if (i is > 1 and < 5) continue;
             var tree = NatureModels.Tree(TreeKind.Palm, i);
             var go = new GameObject("Palm" + i);
             go.Transform.LocalPosition = new Vector3(-24f + i * 8f, 0, 19f);

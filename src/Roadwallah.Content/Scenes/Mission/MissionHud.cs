@@ -12,11 +12,18 @@ public sealed record MissionHud(
     Button CloseInstructions,
     Label TimerText,
     Label CheckText,
+    GameObject PassengerBox,
+    Label PassengerCount,
+    Panel ProgressFlash,
+    Panel TargetBadge,
+    Label TargetDistance,
     Button CameraButton,
     Button SteerButton,
     Button TiltButton,
     GameObject LevelCompletePanel,
+    Label CompleteDetail,
     GameObject GameOverPanel,
+    Label FailDetail,
     Button NextButton,
     IReadOnlyList<Button> RetryButtons,
     IReadOnlyList<Button> HomeButtons);
@@ -36,17 +43,29 @@ public static class MissionHudBuilder
 
         var (_, timer, check) = Readouts(root);
 
+        var passengerBox = UiKit.Panel(root, "PassengerBox", UiKit.TopLeft, new Vector2(640, 40), new Vector2(280, 110));
+        UiKit.Label(passengerBox.Transform, "PassengerTitle", "PASSENGERS", UiKit.Top, new Vector2(0, 6), new Vector2(260, 36), UiTheme.SmallSize, UiTheme.Marigold);
+        var passengers = UiKit.Label(passengerBox.Transform, "PassengerCount", "0", UiKit.Bottom, new Vector2(0, -6), new Vector2(260, 66), UiTheme.HeadingSize, UiTheme.Cream);
+        passengerBox.GameObject.SetActive(false);
+
         // The pause button owns the top-right corner; these sit below it.
         var camera = UiKit.Button(root, "CameraButton", "CAM", UiKit.TopRight, new Vector2(-40, 250), new Vector2(120, 100), ButtonKind.Primary, fontSize: UiTheme.BodySize);
         var steer = UiKit.Button(root, "SteerButton", "WHEEL", UiKit.TopRight, new Vector2(-40, 370), new Vector2(120, 100), fontSize: UiTheme.SmallSize);
         var tilt = UiKit.Button(root, "TiltButton", "TILT", UiKit.TopRight, new Vector2(-40, 370), new Vector2(120, 100), fontSize: UiTheme.SmallSize);
         tilt.GameObject.SetActive(false);
 
-        var (instructions, text, close) = InstructionCard(root);
-        var (complete, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
-        var (over, overRetry, overHome, _) = ResultCard(root, "GameOverPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
+        // Under every card: the flash of a checkpoint passed, and the badge that shows where an off-screen target lies.
+        var flash = UiKit.Fill(root, "ProgressFlash", Color.Clear, catchPointer: false);
+        var badge = UiKit.Panel(root, "TargetBadge", UiKit.Center, Vector2.Zero, new Vector2(150, 96), UiTheme.Marigold.WithAlpha(230), 48);
+        UiKit.Label(badge.Transform, "TargetTitle", "TARGET", UiKit.Top, new Vector2(0, 6), new Vector2(140, 34), UiTheme.SmallSize, UiTheme.PanelFill);
+        var distance = UiKit.Label(badge.Transform, "TargetDistance", "", UiKit.Bottom, new Vector2(0, -8), new Vector2(140, 48), UiTheme.BodySize, UiTheme.PanelFill);
+        badge.Offset = new Vector2(-100000, -100000);
 
-        return new MissionHud(canvas, instructions, text, close, timer, check, camera, steer, tilt, complete, over, next!,
+        var (instructions, text, close) = InstructionCard(root);
+        var (complete, completeDetail, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
+        var (over, failDetail, overRetry, overHome, _) = ResultCard(root, "GameOverPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
+
+        return new MissionHud(canvas, instructions, text, close, timer, check, passengerBox.GameObject, passengers, flash, badge, distance, camera, steer, tilt, complete, completeDetail, over, failDetail, next!,
             [completeRetry, overRetry], [completeHome, overHome]);
     }
 
@@ -71,20 +90,24 @@ public static class MissionHudBuilder
         UiKit.Label(card, "Heading", "MISSION", UiKit.Top, new Vector2(0, 36), new Vector2(800, 90), UiTheme.HeadingSize, UiTheme.Marigold);
         var text = UiKit.Label(card, "InsText", "", UiKit.Top, new Vector2(0, 150), new Vector2(820, 220), UiTheme.ButtonTextSize, UiTheme.Cream);
         var close = UiKit.Button(card, "InstructionClose", "START", UiKit.Bottom, new Vector2(0, -40), new Vector2(420, 120), ButtonKind.Go, fontSize: 56);
+        shade.GameObject.AddComponent(new FocusGroup { Default = close });
         return (shade.GameObject, text, close);
     }
 
-    internal static (GameObject Panel, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
+    internal static (GameObject Panel, Label Detail, Button Retry, Button Home, Button? Next) ResultCard(Transform root, string name, string heading, Color accent, bool withNext)
     {
         var shade = UiKit.Fill(root, name, UiTheme.Scrim);
         shade.GameObject.SetActive(false);
-        var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, Vector2.Zero, new Vector2(960, 520)).Transform;
+        // The complete card is taller: the record line (stars, time, best) sits under the heading, the times under it.
+        var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, Vector2.Zero, new Vector2(960, withNext ? 660 : 520)).Transform;
         UiKit.Label(card, "Heading", heading, UiKit.Top, new Vector2(0, 50), new Vector2(880, 110), UiTheme.TitleSize * 0.8f, accent);
+        var detail = UiKit.Label(card, "ResultDetail", "", UiKit.Top, new Vector2(0, withNext ? 335 : 175), new Vector2(880, 120), UiTheme.ButtonTextSize, UiTheme.Cream);
         var size = new Vector2(260, 120);
         float y = -50;
         var retry = UiKit.Button(card, "RetryButton", "RETRY", UiKit.Bottom, new Vector2(withNext ? -300 : -150, y), size);
         var home = UiKit.Button(card, "HomeButton", "HOME", UiKit.Bottom, new Vector2(withNext ? 0 : 150, y), size, ButtonKind.Danger);
         Button? next = withNext ? UiKit.Button(card, "NextButton", "NEXT", UiKit.Bottom, new Vector2(300, y), size, ButtonKind.Go) : null;
-        return (shade.GameObject, retry, home, next);
+        shade.GameObject.AddComponent(new FocusGroup { Default = next ?? retry });
+        return (shade.GameObject, detail, retry, home, next);
     }
 }

@@ -46,7 +46,10 @@ public static class MissionScene
             Car = rigs.Select(r => (GameObject?)r.Root).ToArray(),
             CarLookAt = rigs.Select(r => (GameObject?)r.LookAt).ToArray(),
         });
-        var wiring = new GameObject("MissionWiring").AddComponent(new MissionWiring
+        var wiringObject = new GameObject("MissionWiring");
+        wiringObject.AddComponent<ProgressFlash>();
+        wiringObject.AddComponent<TargetEdgeMarker>();
+        var wiring = wiringObject.AddComponent(new MissionWiring
         {
             Hud = hud,
             Levels = built,

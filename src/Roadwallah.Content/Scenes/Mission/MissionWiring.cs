@@ -45,8 +45,17 @@ public sealed class MissionWiring : Component
         Hud.CameraButton.OnClick.Bind(Live.CameraChange);
         Hud.SteerButton.OnClick.Bind(Live.Steer);
         Hud.TiltButton.OnClick.Bind(Live.Tilt);
+        // The whole countdown shows from the start; the controller counts it down once START is pressed.
+        Hud.TimerText.Text = Live.LevelTime.ToString("0");
         live!.FollowCamera.Snap();
         var game = Live;
+        var flash = GameObject.RequireComponent<ProgressFlash>();
+        flash.Progress = () => game.counter;
+        flash.Flash = Hud.ProgressFlash;
+        var marker = GameObject.RequireComponent<TargetEdgeMarker>();
+        marker.Target = () => game.ArrowOn && game.Arrow.ActiveSelf && !game.InstructionPanel.ActiveSelf ? game.target : null;
+        marker.Badge = Hud.TargetBadge;
+        marker.Distance = Hud.TargetDistance;
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo);
         StartStreets(live, game);

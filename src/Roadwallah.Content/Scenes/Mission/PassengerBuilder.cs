@@ -23,6 +23,7 @@ internal static class PassengerBuilder
     public const float KerbOffset = 2.6f;
 
     internal static readonly AnimationClip Walk = WalkCycle();
+    private static readonly AnimationClip Idle = IdleLook();
 
     public static (GameObject Figure, TagTrigger Call, PathFollower Path) Build(Transform level, PassengerData data, int index, SceneProps props)
     {
@@ -36,7 +37,8 @@ internal static class PassengerBuilder
         Parts(figure.Transform, model, props);
 
         figure.AddComponent<Animator>();
-        figure.AddComponent(new Animation { Clip = Walk, SpeedParameter = WalkParameter });
+        var walk = figure.AddComponent(new Animation { Clip = Walk, SpeedParameter = WalkParameter });
+        figure.AddComponent(new Animation { Clip = Idle });
         var path = figure.AddComponent(new PathFollower { SpeedParameter = WalkParameter, MetresPerSecondPerUnit = PacePerUnit });
         path.Points.Add(at - right * (side * (TownLayout.ShoulderOffset - KerbOffset)));
         var body = figure.AddComponent<Rigidbody>();
@@ -45,6 +47,8 @@ internal static class PassengerBuilder
         capsule.Radius = 0.45f;
         capsule.Height = model.Height;
         capsule.Center = new Vector3(0, model.Height / 2, 0);
+        // Boarding by overlap: the vehicle is not stopped dead by a person.
+        capsule.IsTrigger = true;
 
         var callAt = at - dir * (CallDistance / 2 + 5) - right * (side * TownLayout.ShoulderOffset);
         var call = GameObject.Create("PassengerCall" + index, callAt, level);
@@ -58,6 +62,8 @@ internal static class PassengerBuilder
         var passenger = figure.AddComponent<Passanger>();
         trigger.OnEnter.Bind(passenger.WalkAnim);
         path.OnArrived.Bind(passenger.SetAnim, 0f);
+        // Stops on both feet rather than frozen mid-stride.
+        path.OnArrived.Bind(walk.Rewind);
         return (figure, trigger, path);
     }
 
@@ -72,21 +78,37 @@ internal static class PassengerBuilder
         props.Place(figure, "LegR", model.RightLeg, model.RightHipPivot, 0, isStatic: false);
     }
 
-    /// <summary>Arms and legs swinging in opposition, one stride a second at "pess" 1.</summary>
+    /// <summary>Arms and legs swinging in opposition, one stride a second at "pess" 1, from and back to standing.</summary>
     private static AnimationClip WalkCycle()
     {
         var clip = new AnimationClip("walk", loop: true);
         void Swing(string path, float amplitude)
         {
             clip.Track(path)
-                .EulerDegrees(0f, new Vector3(amplitude, 0, 0))
-                .EulerDegrees(0.5f, new Vector3(-amplitude, 0, 0))
-                .EulerDegrees(1f, new Vector3(amplitude, 0, 0));
+                .EulerDegrees(0f, Vector3.Zero)
+                .EulerDegrees(0.25f, new Vector3(amplitude, 0, 0))
+                .EulerDegrees(0.5f, Vector3.Zero)
+                .EulerDegrees(0.75f, new Vector3(-amplitude, 0, 0))
+                .EulerDegrees(1f, Vector3.Zero);
         }
         Swing("LegL", 28);
         Swing("LegR", -28);
         Swing("ArmL", -22);
         Swing("ArmR", 22);
+        return clip;
+    }
+
+    /// <summary>A waiting passenger looks up and down the road now and then.</summary>
+    private static AnimationClip IdleLook()
+    {
+        var clip = new AnimationClip("idle", loop: true);
+        clip.Track("Head")
+            .EulerDegrees(0f, Vector3.Zero)
+            .EulerDegrees(1.2f, new Vector3(0, 25, 0))
+            .EulerDegrees(2.2f, new Vector3(0, 25, 0))
+            .EulerDegrees(3.4f, new Vector3(4, -20, 0))
+            .EulerDegrees(4.4f, new Vector3(4, -20, 0))
+            .EulerDegrees(5.4f, Vector3.Zero);
         return clip;
     }
 }

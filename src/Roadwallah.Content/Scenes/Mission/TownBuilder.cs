@@ -192,7 +192,7 @@ internal static class TownBuilder
             for (int k = 0; k < 4; k++)
             {
                 var offset = new Vector3(k % 2 == 0 ? -6 : 6, 0, k < 2 ? -6 : 6);
-                props.Place(root, "Tree", NatureModels.Tree(kinds[n % 3], n % NatureModels.VariantCount).Mesh, centre + offset, n * 37 % 360);
+                Trunk(props.Place(root, "Tree", NatureModels.Tree(kinds[n % 3], n % NatureModels.VariantCount).Mesh, centre + offset, n * 37 % 360));
                 n++;
             }
         }
@@ -205,7 +205,7 @@ internal static class TownBuilder
             if (nearBridge) continue;
             foreach (float z in new[] { RiverNear - 6, RiverFar + 6 })
             {
-                props.Place(root, "BankTree", NatureModels.Tree(TreeKind.Palm, n % NatureModels.VariantCount).Mesh, new Vector3(x + n % 3, 0, z), n * 53 % 360);
+                Trunk(props.Place(root, "BankTree", NatureModels.Tree(TreeKind.Palm, n % NatureModels.VariantCount).Mesh, new Vector3(x + n % 3, 0, z), n * 53 % 360));
                 n++;
             }
         }
@@ -223,12 +223,17 @@ internal static class TownBuilder
             foreach (float t in new[] { 0.33f, 0.66f })
             {
                 var p = at + new Vector3(TownLayout.Spacing * t, 0, -TownLayout.RoadWidth / 2 - 1.2f);
-                props.Place(root, "Lamp", lamp, p, 0);
+                var pole = props.Place(root, "Lamp", lamp, p, 0);
+                pole.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 5.5f, 0.3f), Center = new Vector3(0, 2.75f, 0) });
                 placed.Add(p);
             }
         }
         return placed;
     }
+
+    /// <summary>A tree stands firm: its trunk is solid, the crown is left to the eye.</summary>
+    private static void Trunk(GameObject tree) =>
+        tree.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 4f, 0.6f), Center = new Vector3(0, 2f, 0) });
 
     /// <summary>An open ground south of the town with two ramps, for the fun of it.</summary>
     private static void StuntGround(Transform town, SceneProps props)

@@ -42,7 +42,12 @@ internal static class VehicleRigBuilder
         SceneSound.ForVehicle(controller);
         var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
 
-        var arrow = props.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.4f, 0.2f), 0, isStatic: false);
+        var arrow = GameObject.Create("Arrow", new Vector3(0, model.ColliderSize.Y + 1.0f, 0.2f), t);
+        // Tipped up towards the cameras behind and above, so it reads as an arrow and not edge-on; low over the
+        // roof, so from the chase camera it stands in front of the canopy rather than the road ahead.
+        var arrowMesh = props.Place(arrow.Transform, "ArrowMesh", MarkerModels.GuidanceArrow(), Vector3.Zero, 0, isStatic: false);
+        arrowMesh.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-35, 0, 0));
+        arrowMesh.Transform.LocalScale = new Vector3(1.2f);
         var (join1, join2) = TowGear(t, model, props);
 
         var follow = FollowCameraBuilder.Build(t, body);
@@ -50,10 +55,16 @@ internal static class VehicleRigBuilder
         // High enough to see over the canopy to passengers and rings just ahead.
         follow.Height = 3.4f;
         follow.Distance = 7.5f;
-        // Just ahead of the windscreen: a bonnet view down the road.
-        var camera1 = ChildCamera(t, "Camera1", new Vector3(0, model.SeatPoint.Y + 0.1f, model.FrontTowPoint.Z + 0.15f), new Vector3(0, 1f, 14), 1, 68);
+        // The driver's eyes under the canopy, so the handlebar and the roof's front edge frame the road.
+        var eye = new Vector3(0, model.SeatPoint.Y + 0.27f, model.SeatPoint.Z - 0.5f);
+        var camera1 = ChildCamera(t, "Camera1", eye, new Vector3(0, model.SeatPoint.Y - 0.15f, 3.5f), 1, 72);
+        Mount(camera1, body, watch: new Vector3(0, model.SeatPoint.Y, model.SeatPoint.Z - 0.6f));
         var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
-        var cameraView = ChildCamera(t, "CameraView", new Vector3(0, 7.5f, -16), new Vector3(0, 0.5f, -3.5f), 3, 55);
+        Mount(camera2, body, watch: new Vector3(0, model.ColliderSize.Y, 0), lookAt: new Vector3(0, 0, 6));
+        // From the road side, high and behind: the vehicle, the rope and the car it pulls in one picture.
+        var towMiddle = new Vector3(0, 0.8f, -LevelBuilder.CarBehindZone * 0.5f);
+        var cameraView = ChildCamera(t, "CameraView", new Vector3(-7, 4.5f, -1.5f), towMiddle, 3, 55);
+        Mount(cameraView, body, watch: towMiddle with { Y = 1.4f }, lookAt: towMiddle);
         camera1.SetActive(false);
         camera2.SetActive(false);
         cameraView.SetActive(false);
@@ -83,7 +94,17 @@ internal static class VehicleRigBuilder
             CpSound = GameSounds.CheckpointChime,
             LevelCompletePanel = hud.LevelCompletePanel,
             GameOverPanel = hud.GameOverPanel,
+            CompleteText = hud.CompleteDetail,
+            FailText = hud.FailDetail,
             NextBtn = hud.NextButton.GameObject,
+        });
+        root.AddComponent(new PassengerSeats
+        {
+            Seats = SeatedPassengers(t, props),
+            CountBox = hud.PassengerBox,
+            CountText = hud.PassengerCount,
+            Source = source,
+            Chime = GameSounds.Coin,
         });
         root.AddComponent(new LevelComplete { CompletePanel = hud.LevelCompletePanel, NextBtn = hud.NextButton.GameObject });
         join1.Transform.GetChild(0).GameObject.RequireComponent<Animation>().BindEvent(TowEvent, game.OnLevelComplete);
@@ -124,6 +145,31 @@ internal static class VehicleRigBuilder
         join1.SetActive(false);
         return (join1, join2);
     }
+
+    /// <summary>Figures sitting on the rear bench, hidden until a passenger boards.</summary>
+    private static List<GameObject> SeatedPassengers(Transform rig, SceneProps props)
+    {
+        var seats = new List<GameObject>();
+        float[] across = [0.3f, -0.3f, 0f];
+        for (int k = 0; k < across.Length; k++)
+        {
+            var person = PersonModels.Create((k * 2 + 1) % PersonModels.ClothingCount);
+            var seated = GameObject.Create("SeatedPassenger" + k, new Vector3(across[k], SeatHeight - person.LeftHipPivot.Y, BenchZ), rig);
+            PassengerBuilder.Parts(seated.Transform, person, props);
+            // Sitting: thighs forward, hands in the lap.
+            foreach (var (part, pitch) in new[] { ("ArmL", -35f), ("ArmR", -35f), ("LegL", -85f), ("LegR", -85f) })
+                seated.Transform.Find(part)!.LocalEulerAngles = new Vector3(pitch, 0, 0);
+            seated.SetActive(false);
+            seats.Add(seated);
+        }
+        return seats;
+    }
+
+    private const float SeatHeight = 0.85f;
+    private const float BenchZ = -0.75f;
+
+    private static void Mount(GameObject camera, Rigidbody body, Vector3 watch, Vector3? lookAt = null) =>
+        camera.AddComponent(new MountedCamera { VehicleBody = body, WatchPoint = watch, LookAtPoint = lookAt });
 
     private static GameObject ChildCamera(Transform rig, string name, Vector3 at, Vector3 lookAt, int priority, float fov)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.State;
 
@@ -59,6 +60,16 @@ public sealed class GamePlay : Component
     public float time;
     public bool fail = true;
 
+    /// <summary>The result cards' lines under their headings: times on completion, the reason on failure.</summary>
+    public Label? CompleteText;
+    public Label? FailText;
+
+    private double startedAt = double.NaN;
+    private string failReason = ResultTexts.TimeUp;
+
+    /// <summary>Set once a completion or failure sequence has begun; the other can then no longer start.</summary>
+    public bool OutcomeStarted { get; private set; }
+
     protected override void OnSceneStart()
     {
         GameTime.TimeScale = 1f;
@@ -77,6 +88,14 @@ public sealed class GamePlay : Component
         target = RequireActive("P1").Transform;
         GetAllCheckpoints();
         ShowProgress();
+        HoldVehicle(true);
+    }
+
+    /// <summary>Under the instruction card the vehicle waits for START: no input reaches it and the parking brake holds it.</summary>
+    private void HoldVehicle(bool held)
+    {
+        var controller = GameObject.GetComponent<VehicleController>();
+        if (controller != null) controller.AcceptInput = !held;
     }
 
     public void SetLevel()
@@ -145,6 +164,8 @@ public sealed class GamePlay : Component
     public void InstExit()
     {
         InstructionPanel.SetActive(false);
+        HoldVehicle(false);
+        startedAt = GameTime.Time;
         StartTask("TimerCo");
     }
 
@@ -200,6 +221,8 @@ public sealed class GamePlay : Component
         }
         else if (hit.CompareTag("EndPoint"))
         {
+            // Water touched first: the failure stands, and the end point neither counts nor saves progress.
+            if (OutcomeStarted) return;
             CountStep();
             GameObject.Destroy(hit);
             Progress.ApplyEndPointRule();
@@ -208,7 +231,7 @@ public sealed class GamePlay : Component
         else if (hit.CompareTag("Water") && fail)
         {
             fail = false;
-            StartTask(Failed());
+            FailInWater();
         }
     }
 
@@ -216,6 +239,12 @@ public sealed class GamePlay : Component
     {
         if (!collision.GameObject.CompareTag("Water") || !fail) return;
         fail = false;
+        FailInWater();
+    }
+
+    private void FailInWater()
+    {
+        failReason = ResultTexts.InTheWater;
         StartTask(Failed());
     }
 
@@ -228,6 +257,8 @@ public sealed class GamePlay : Component
         Transform.Position = parked.Position;
         Transform.Rotation = parked.Rotation;
         Freeze();
+        // Parked for the tow: the clock has done its job, so the tow's own seconds cannot fail the level.
+        StopTask("TimerCo");
         CountStep();
         GameObject.Destroy(other.GameObject);
         Arrow.SetActive(false);
@@ -252,6 +283,10 @@ public sealed class GamePlay : Component
 
     private IEnumerator Complete()
     {
+        if (OutcomeStarted) yield break;
+        OutcomeStarted = true;
+        double taken = double.IsNaN(startedAt) ? 0 : GameTime.Time - startedAt;
+        if (CompleteText != null) CompleteText.Text = ResultTexts.Completed(taken, SetLevelTime[LevelCheck] - taken);
         AudioSystem.Volume = 0f;
         Freeze();
         Arrow.SetActive(false);
@@ -272,6 +307,9 @@ public sealed class GamePlay : Component
 
     private IEnumerator Failed()
     {
+        if (OutcomeStarted) yield break;
+        OutcomeStarted = true;
+        if (FailText != null) FailText.Text = failReason;
         AudioSystem.Volume = 0f;
         StopCo = true;
         yield return new WaitSeconds(0.5f);
