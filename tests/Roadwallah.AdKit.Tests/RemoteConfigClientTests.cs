@@ -1,27 +1,34 @@
+using Roadwallah.Engine;
+using Roadwallah.Testing;
+
 namespace Roadwallah.AdKit.Tests;
 
 public class RemoteConfigClientTests
 {
     private struct NoAttributes { }
 
-    private static async Task<(bool Ok, int Reports, TestRemoteConfig Client)> Fetch(Uri? address, TestRemoteConfig? client = null)
+    /// <summary>Fetches for real, stepping frames meanwhile, and gives a report the frame after it to arrive.</summary>
+    private static (bool Ok, int Reports, TestRemoteConfig Client) Fetch(HeadlessHost host, Uri? address, TestRemoteConfig? client = null)
     {
         client ??= new TestRemoteConfig(new RemoteConfigSettings { Address = address, Timeout = TimeSpan.FromSeconds(3), MaxBytes = 1024 });
         int reports = 0;
         void Count() => Interlocked.Increment(ref reports);
         client.FetchCompleted += Count;
-        bool ok = await client.FetchConfigs(new NoAttributes(), new NoAttributes());
+        var fetch = client.FetchConfigs(new NoAttributes(), new NoAttributes());
+        host.StepUntilReal(() => fetch.IsCompleted, what: "the fetch");
+        host.Step();
         client.FetchCompleted -= Count;
-        return (ok, reports, client);
+        return (fetch.Result, reports, client);
     }
 
     [Fact]
-    public async Task A_good_document_is_reported_once_and_its_booleans_read_with_defaults()
+    public void A_good_document_is_reported_once_and_its_booleans_read_with_defaults()
     {
         using var server = new LocalHttpServer();
+        using var host = new HeadlessHost();
         server.Json("/flags", """{"settings": {"KorvaFirst": true, "BigBanner": false, "Count": 3}}""");
 
-        var (ok, reports, client) = await Fetch(server.Address("/flags"));
+        var (ok, reports, client) = Fetch(host, server.Address("/flags"));
 
         Assert.True(ok);
         Assert.Equal(1, reports);
@@ -32,16 +39,16 @@ public class RemoteConfigClientTests
     }
 
     [Fact]
-    public async Task The_completion_comes_from_a_background_thread()
+    public void The_completion_comes_from_the_network_thread()
     {
         using var server = new LocalHttpServer();
+        using var host = new HeadlessHost();
         server.Json("/flags", """{"settings": {}}""");
         var client = new TestRemoteConfig(new RemoteConfigSettings { Address = server.Address("/flags") });
         int thread = 0;
         client.FetchCompleted += () => thread = Environment.CurrentManagedThreadId;
-        Assert.True(await client.FetchConfigs(new NoAttributes(), new NoAttributes()));
-        Assert.NotEqual(0, thread);
-        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+        Assert.True(Fetch(host, null, client).Ok);
+        Assert.Equal(AdEventThread.ManagedThreadId, thread);
     }
 
     public static TheoryData<string, string> Failures => new()
@@ -57,16 +64,17 @@ public class RemoteConfigClientTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public async Task A_failed_fetch_is_not_reported_and_keeps_the_last_good_settings(string what, string response)
+    public void A_failed_fetch_is_not_reported_and_keeps_the_last_good_settings(string what, string response)
     {
         using var server = new LocalHttpServer();
+        using var host = new HeadlessHost();
         server.Json("/good", """{"settings": {"BigBanner": true}}""");
         server.Raw("/bad", response);
         var client = new TestRemoteConfig(new RemoteConfigSettings { Address = server.Address("/good"), MaxBytes = 1024 });
-        Assert.True((await Fetch(null, client)).Ok);
+        Assert.True(Fetch(host, null, client).Ok);
 
         var failing = new TestRemoteConfig(client.Options with { Address = server.Address("/bad") });
-        var (ok, reports, _) = await Fetch(null, failing);
+        var (ok, reports, _) = Fetch(host, null, failing);
         Assert.False(ok, what);
         Assert.Equal(0, reports);
         Assert.False(failing.GetBool("BigBanner", false));
@@ -74,34 +82,37 @@ public class RemoteConfigClientTests
     }
 
     [Fact]
-    public async Task A_redirect_to_another_http_address_is_followed()
+    public void A_redirect_to_another_http_address_is_followed()
     {
         using var server = new LocalHttpServer();
+        using var host = new HeadlessHost();
         server.Json("/flags", """{"settings": {"KorvaFirst": true}}""");
         server.Redirect("/old", server.Address("/flags").AbsoluteUri);
-        var (ok, reports, client) = await Fetch(server.Address("/old"));
+        var (ok, reports, client) = Fetch(host, server.Address("/old"));
         Assert.True(ok);
         Assert.Equal(1, reports);
         Assert.True(client.GetBool("KorvaFirst", false));
     }
 
     [Fact]
-    public async Task Without_an_address_a_fetch_never_reports()
+    public void Without_an_address_a_fetch_never_reports()
     {
+        using var host = new HeadlessHost();
         Assert.Null(RemoteConfigSettings.Default.Address);
-        var (ok, reports, client) = await Fetch(null, new TestRemoteConfig());
+        var (ok, reports, client) = Fetch(host, null, new TestRemoteConfig());
         Assert.False(ok);
         Assert.Equal(0, reports);
         Assert.False(client.GetBool("KorvaFirst", false));
     }
 
     [Fact]
-    public async Task A_server_that_never_answers_times_out()
+    public void A_server_that_never_answers_times_out()
     {
         using var server = new LocalHttpServer();
+        using var host = new HeadlessHost();
         server.Hang("/slow");
         var client = new TestRemoteConfig(new RemoteConfigSettings { Address = server.Address("/slow"), Timeout = TimeSpan.FromMilliseconds(300) });
-        var (ok, reports, _) = await Fetch(null, client);
+        var (ok, reports, _) = Fetch(host, null, client);
         Assert.False(ok);
         Assert.Equal(0, reports);
     }

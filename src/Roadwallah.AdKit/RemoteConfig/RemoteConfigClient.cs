@@ -5,8 +5,8 @@ namespace Roadwallah.AdKit;
 
 /// <summary>
 /// Fetches boolean settings from a small JSON document, <c>{"settings": {"Key": true, ...}}</c>.
-/// Completion is reported, on a background thread, only for a fetch that succeeded; a failed fetch keeps the
-/// settings of the last good one. The game's side raises its seam's event from <see cref="RaiseFetchCompleted"/>.
+/// Completion is reported only for a fetch that succeeded, from the network's event thread at the next frame
+/// after the document arrived; a failed fetch keeps the settings of the last good one. The game's side raises its seam's event from <see cref="RaiseFetchCompleted"/>.
 /// </summary>
 public abstract class RemoteConfigClient
 {
@@ -43,7 +43,7 @@ public abstract class RemoteConfigClient
             PlatformLog.Write($"remote config: fetch failed: {e.Message}");
             return false;
         }
-        RaiseFetchCompleted();
+        AdEventThread.Post(RaiseFetchCompleted);
         return true;
     }
 
