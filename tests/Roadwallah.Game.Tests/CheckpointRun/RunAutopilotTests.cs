@@ -32,5 +32,12 @@ public class RunAutopilotTests(ITestOutputHelper output)
         Assert.True(left >= 0.2 * countdown, $"only {left} of {countdown} s left");
         Assert.Equal(level + 1, Prefs.GetInt(PrefKeys.MissionCheck));
         Assert.Equal(level * 100 + 100, Prefs.GetInt(PrefKeys.TotalCoins));
+
+        // The win is on record under the run's own keys, timed by the countdown's clock.
+        run.Host.Step();
+        var record = LevelRecords.Get(LevelRecords.CheckpointRun, level);
+        Assert.InRange(record.Stars, 2, 3);
+        // Each of the countdown's one-second waits ends on a frame, so its ticks lag the record by up to a step each.
+        Assert.InRange(record.BestSeconds ?? -1, countdown - left - 1.5f, countdown - left + 1.5f + countdown * GameTime.FixedStep);
     }
 }

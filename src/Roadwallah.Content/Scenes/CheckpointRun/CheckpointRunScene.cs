@@ -4,6 +4,7 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
@@ -36,6 +37,8 @@ public static class CheckpointRunScene
         var drive = DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", RunHudBuilder.CanvasOrder - 1).Transform);
         new FarmProps(new GameObject("Station").Transform).PlaceLoaderStation(FarmBuilder.Ground(FarmLayout.StationAt.X, FarmLayout.StationAt.Z), 270);
         var station = new LoaderStationControls(hud.LiftButton.GameObject, hud.LowerButton.GameObject, hud.TipButton.GameObject, drive.GameObject);
+        var instruments = DriverHud.Build(UiKit.Canvas("DriverHudCanvas", RunHudBuilder.CanvasOrder - 1).Transform,
+            -FarmLayout.Half, FarmLayout.Half, FarmRoads(), FarmLayout.RoadWidth);
         foreach (var panel in new[] { hud.LevelCompletePanel, hud.LevelFailPanel })
             NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
@@ -44,8 +47,17 @@ public static class CheckpointRunScene
         var rigs = new List<RunRig>();
         for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, station));
         new GameObject("ChosenTractor").AddComponent(new ChosenTractor { Tractors = rigs.Select(r => (GameObject?)r.Root).ToArray() });
-        var wiring = new GameObject("RunWiring").AddComponent(new RunWiring { Hud = hud, Sky = sky });
+        var wiring = new GameObject("RunWiring").AddComponent(new RunWiring { Hud = hud, Sky = sky, Instruments = instruments });
         wiring.Rigs.AddRange(rigs);
         wiring.Lamps.AddRange(lamps);
+        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.CheckpointRun, hud.LevelCompletePanel);
+    }
+
+    /// <summary>The village road and the farm tracks, for the minimap.</summary>
+    private static IEnumerable<(Vector3, Vector3)> FarmRoads()
+    {
+        yield return (new Vector3(-FarmLayout.Half, 0, FarmLayout.RoadZ), new Vector3(FarmLayout.Half, 0, FarmLayout.RoadZ));
+        foreach (var (from, to) in FarmLayout.Tracks)
+            yield return (new Vector3(from.X, 0, from.Y), new Vector3(to.X, 0, to.Y));
     }
 }

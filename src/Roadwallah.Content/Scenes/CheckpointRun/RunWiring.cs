@@ -1,5 +1,7 @@
 using Roadwallah.Content.Sounds;
+using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.Gameplay.CheckpointRun;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
@@ -14,6 +16,12 @@ public sealed class RunWiring : Component
     public List<RunRig> Rigs { get; } = new();
     public RunHud Hud { get; set; } = null!;
     public RunSky Sky { get; set; } = null!;
+
+    /// <summary>The speedometer and minimap, pointed at the live tractor.</summary>
+    public DriverInstruments? Instruments { get; set; }
+
+    /// <summary>Stars and best time on the complete card.</summary>
+    public LevelRecorder? Recorder { get; set; }
 
     /// <summary>The village and farmyard lamps: lit at night.</summary>
     public List<SpotLight> Lamps { get; } = new();
@@ -55,6 +63,16 @@ public sealed class RunWiring : Component
             guide.arrow.SetActive(false);
         }
         tractor.FollowCamera.Snap();
+        var game = Live!;
+        if (Instruments != null)
+        {
+            var route = new List<System.Numerics.Vector3> { tractor.Root.Transform.Position };
+            route.AddRange(game.CheckPoint.Select(c => c.Transform.Position));
+            DriverHud.Follow(Instruments, tractor.Root.RequireComponent<Rigidbody>(), () => game.target?.Position, null, route);
+        }
+        // The record's clock is the countdown's: from the first moment until parking or a result stops it.
+        if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
+            Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => game.CountdownRunning);
     }
 
     /// <summary>Pushes the lever all the way and lets go, so it springs back: the arm moves a stretch and holds.</summary>

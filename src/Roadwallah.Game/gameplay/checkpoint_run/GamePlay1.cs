@@ -166,6 +166,9 @@ public sealed class GamePlay1 : Component
 
     public void OnGameOver() => StartTask("Failed");
 
+    /// <summary>True while the countdown ticks: from the first moment until a result (or a park) stops it.</summary>
+    public bool CountdownRunning => countdown is { IsRunning: true };
+
     private IEnumerator TimerCo() => LevelSteps.Countdown(() => LevelTime, v => LevelTime = v, TimerText, OnGameOver);
 
     /// <summary>Parked in a zone: records the progress, holds the tractor, then completes.</summary>
