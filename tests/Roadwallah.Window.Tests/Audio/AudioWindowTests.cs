@@ -81,8 +81,7 @@ public sealed class AudioWindowTests
 
         // The engine's note, by its firing rate: standing still at the start, at speed just before the horn.
         double idle = r.PulseRate(start + r.Rate / 10, r.Rate / 2, 12, 120);
-        // Near the red line the firing rate is well over 120 a second; a narrower search finds a sub-harmonic.
-        double fast = r.PulseRate(hornStart - r.Rate / 2, r.Rate / 2, 12, 200);
+        double fast = r.PulseRate(hornStart - r.Rate / 2, r.Rate / 2, 12, 120);
         Assert.True(fast > idle * 1.5, $"the engine's note should rise with speed: firing {idle:F0} Hz standing, {fast:F0} Hz driving");
     }
 
