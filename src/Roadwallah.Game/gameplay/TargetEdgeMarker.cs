@@ -9,8 +9,11 @@ namespace Roadwallah.Game.Gameplay;
 /// </summary>
 public sealed class TargetEdgeMarker : Component
 {
-    /// <summary>How far in from the edges the badge keeps, as a share of the half-screen: clear of the corner controls.</summary>
-    private const float EdgeShareAcross = 0.72f;
+    /// <summary>
+    /// How far in from the edges the badge keeps, as a share of the half-screen: clear of the corner controls and
+    /// of the minimap under the timer.
+    /// </summary>
+    private const float EdgeShareAcross = 0.55f;
     private const float EdgeShareUp = 0.8f;
     private const float EdgeShareDown = 0.4f;
 

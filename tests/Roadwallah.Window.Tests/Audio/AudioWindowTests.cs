@@ -55,10 +55,12 @@ public sealed class AudioWindowTests
     {
         using var server = Server();
         using var dir = new TempFolder();
+        // Game time runs faster than the recording's real time where frames are quick (640x360 draws at 100+ fps
+        // here), so the throttle waits long enough in game time for the standing note to be heard first.
         File.WriteAllText(dir.File("script.txt"), """
-            frame 75 press Up
-            time 4.6 tap H
-            time 5.3 quit
+            frame 400 press Up
+            time 11.1 tap H
+            time 11.8 quit
             """);
         var r = Play(server, dir, "yard-drive",
             ["--scene", "TestDrive", "--size", "640x360", "--fixed-frame", "0.02", "--data-dir", dir.File("data"), "--script", dir.File("script.txt")]);

@@ -4,6 +4,7 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
@@ -47,7 +48,10 @@ public static class CheckpointRunScene
         var rigs = new List<RunRig>();
         for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, station));
         new GameObject("ChosenTractor").AddComponent(new ChosenTractor { Tractors = rigs.Select(r => (GameObject?)r.Root).ToArray() });
-        var wiring = new GameObject("RunWiring").AddComponent(new RunWiring { Hud = hud, Sky = sky, Instruments = instruments });
+        var wiringObject = new GameObject("RunWiring");
+        wiringObject.AddComponent<ProgressFlash>();
+        wiringObject.AddComponent<TargetEdgeMarker>();
+        var wiring = wiringObject.AddComponent(new RunWiring { Hud = hud, Sky = sky, Instruments = instruments });
         wiring.Rigs.AddRange(rigs);
         wiring.Lamps.AddRange(lamps);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.CheckpointRun, hud.LevelCompletePanel);

@@ -21,7 +21,10 @@ public sealed record RunHud(
     Button NextButton,
     IReadOnlyList<Button> RetryButtons,
     IReadOnlyList<Button> HomeButtons,
-    GameObject LoadingAds);
+    GameObject LoadingAds,
+    Panel ProgressFlash,
+    Panel TargetBadge,
+    Label TargetDistance);
 
 /// <summary>
 /// Builds the HUD: the countdown (hidden until the level starts it) and progress at the top left, the loader lever
@@ -50,6 +53,8 @@ public static class RunHudBuilder
         var tip = UiKit.Button(root, "TipButton", "TIP BALE", UiKit.BottomRight, new Vector2(-40, -70), new Vector2(240, 110), ButtonKind.Primary);
         foreach (var b in new[] { lift, lower, tip }) b.GameObject.SetActive(false);
 
+        var (flash, badge, distance) = MissionHudBuilder.Guidance(root);
+
         var (complete, _, completeRetry, completeHome, next) = MissionHudBuilder.ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
         var (fail, _, failRetry, failHome, _) = MissionHudBuilder.ResultCard(root, "LevelFailPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
@@ -58,6 +63,6 @@ public static class RunHudBuilder
         cover.GameObject.SetActive(false);
 
         return new RunHud(canvas, timerBox, timer, check, leverBox, lever, lift, lower, tip, complete, fail, next!,
-            [completeRetry, failRetry], [completeHome, failHome], cover.GameObject);
+            [completeRetry, failRetry], [completeHome, failHome], cover.GameObject, flash, badge, distance);
     }
 }

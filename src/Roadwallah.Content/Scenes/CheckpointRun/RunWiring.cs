@@ -64,6 +64,13 @@ public sealed class RunWiring : Component
         }
         tractor.FollowCamera.Snap();
         var game = Live!;
+        var flash = GameObject.RequireComponent<ProgressFlash>();
+        flash.Progress = () => game.counter;
+        flash.Flash = Hud.ProgressFlash;
+        var marker = GameObject.RequireComponent<TargetEdgeMarker>();
+        marker.Target = () => game.ArrowOn && game.Arrow.ActiveSelf ? game.target : null;
+        marker.Badge = Hud.TargetBadge;
+        marker.Distance = Hud.TargetDistance;
         if (Instruments != null)
         {
             var route = new List<System.Numerics.Vector3> { tractor.Root.Transform.Position };

@@ -54,12 +54,7 @@ public static class MissionHudBuilder
         var tilt = UiKit.Button(root, "TiltButton", "TILT", UiKit.TopRight, new Vector2(-40, 370), new Vector2(120, 100), fontSize: UiTheme.SmallSize);
         tilt.GameObject.SetActive(false);
 
-        // Under every card: the flash of a checkpoint passed, and the badge that shows where an off-screen target lies.
-        var flash = UiKit.Fill(root, "ProgressFlash", Color.Clear, catchPointer: false);
-        var badge = UiKit.Panel(root, "TargetBadge", UiKit.Center, Vector2.Zero, new Vector2(150, 96), UiTheme.Marigold.WithAlpha(230), 48);
-        UiKit.Label(badge.Transform, "TargetTitle", "TARGET", UiKit.Top, new Vector2(0, 6), new Vector2(140, 34), UiTheme.SmallSize, UiTheme.PanelFill);
-        var distance = UiKit.Label(badge.Transform, "TargetDistance", "", UiKit.Bottom, new Vector2(0, -8), new Vector2(140, 48), UiTheme.BodySize, UiTheme.PanelFill);
-        badge.Offset = new Vector2(-100000, -100000);
+        var (flash, badge, distance) = Guidance(root);
 
         var (instructions, text, close) = InstructionCard(root);
         var (complete, completeDetail, completeRetry, completeHome, next) = ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
@@ -70,6 +65,20 @@ public static class MissionHudBuilder
     }
 
     /// <summary>The countdown and progress boxes at the top left; the countdown's box is returned for modes that show it late.</summary>
+    /// <summary>
+    /// Under every card: the flash of a checkpoint passed, and the badge that shows where an off-screen target lies
+    /// (out of sight until the marker places it).
+    /// </summary>
+    internal static (Panel Flash, Panel Badge, Label Distance) Guidance(Transform root)
+    {
+        var flash = UiKit.Fill(root, "ProgressFlash", Color.Clear, catchPointer: false);
+        var badge = UiKit.Panel(root, "TargetBadge", UiKit.Center, Vector2.Zero, new Vector2(150, 96), UiTheme.Marigold.WithAlpha(230), 48);
+        UiKit.Label(badge.Transform, "TargetTitle", "TARGET", UiKit.Top, new Vector2(0, 6), new Vector2(140, 34), UiTheme.SmallSize, UiTheme.PanelFill);
+        var distance = UiKit.Label(badge.Transform, "TargetDistance", "", UiKit.Bottom, new Vector2(0, -8), new Vector2(140, 48), UiTheme.BodySize, UiTheme.PanelFill);
+        badge.Offset = new Vector2(-100000, -100000);
+        return (flash, badge, distance);
+    }
+
     internal static (GameObject TimerBox, Label Timer, Label Check) Readouts(Transform root)
     {
         var timerBox = UiKit.Panel(root, "TimerBox", UiKit.TopLeft, new Vector2(40, 40), new Vector2(260, 110));
