@@ -14,6 +14,7 @@ internal sealed class LocalHttpServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, Func<NetworkStream, CancellationToken, Task>> responses = new();
     private readonly ConcurrentDictionary<string, int> hits = new();
+    private readonly ConcurrentDictionary<string, int> answered = new();
     private readonly CancellationTokenSource stop = new();
 
     public LocalHttpServer()
@@ -30,6 +31,9 @@ internal sealed class LocalHttpServer : IDisposable
 
     /// <summary>How many requests asked for this path.</summary>
     public int Hits(string path) => hits.TryGetValue(path, out var n) ? n : 0;
+
+    /// <summary>How many responses for this path were sent to the end.</summary>
+    public int Answered(string path) => answered.TryGetValue(path, out var n) ? n : 0;
 
     public void Json(string path, string body, int status = 200) =>
         Raw(path, $"HTTP/1.1 {status} X\r\nContent-Type: application/json\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}");
@@ -106,6 +110,7 @@ internal sealed class LocalHttpServer : IDisposable
                 respond ??= (s, t) => Send(s, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", t);
                 await respond(stream, stop.Token);
                 await stream.FlushAsync(stop.Token);
+                answered.AddOrUpdate(path, 1, static (_, n) => n + 1);
             }
             catch (ResetConnection)
             {

@@ -137,7 +137,8 @@ public class PromoFaultTests
         var window = rig.LoadWindow();
         rig.Host.StepUntilReal(() => rig.Server.Hits(PromoRig.DescriptorPath) == 1);
         rig.LoadCard();
-        Thread.Sleep(1200);
+        // The whole body arrives after the scene that asked for it has gone.
+        rig.Host.StepUntilReal(() => rig.Server.Answered(PromoRig.DescriptorPath) == 1);
         rig.Host.StepFrames(5);
         Assert.Empty(rig.PromoFiles());
         Assert.False(window.Handler.IsAlive);
