@@ -4,7 +4,7 @@ using Roadwallah.Desktop.Rendering;
 
 namespace Roadwallah.Window.Tests;
 
-/// <summary>A shader that does not compile stops start-up with the driver's reason (raylib itself only logs it).</summary>
+/// <summary>A shader that does not compile stops with the driver's reason (raylib itself only logs it); every surface variant compiles.</summary>
 public sealed class ShaderFailureTests
 {
     [Fact]
@@ -24,6 +24,14 @@ public sealed class ShaderFailureTests
 
             using var fine = ShaderProgram.Load("fine", ShaderSources.Version + ShaderSources.DepthVertex, ShaderSources.Version + ShaderSources.DepthFragment);
             Assert.True(Raylib.IsShaderValid(fine.Shader));
+
+            // The surface variants are built on first use, in play: each must build.
+            foreach (var v in SurfaceVariant.All())
+            {
+                using var variant = ShaderProgram.Load(v.Name, ShaderSources.Version + v.Defines + ShaderSources.SurfaceVertex,
+                    ShaderSources.Version + v.Defines + ShaderSources.SurfaceFragment);
+                Assert.True(Raylib.IsShaderValid(variant.Shader), v.Name);
+            }
         }
         finally
         {

@@ -51,7 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         gpu.Init();
         shadowMap.Init(gpu.White);
-        surfaces.Init(gpu, shadowMap.Depth);
+        surfaces.Init(gpu, shadowMap);
         sky.Init();
         initialised = true;
     }
@@ -108,7 +108,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             volume = new ShadowVolume(focus, sunDir, range, ShadowMapSize);
         }
 
-        list.Build(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume));
+        lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
+        list.Build(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume, lampSet));
 
         if (volume is { } v)
         {
@@ -119,8 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             shadowMap.End(width, height, framebuffer);
         }
 
-        lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
-        surfaces.SetFrame(new FrameLighting(lighting, sunDir, shadows, fogged ? tier.Distance : 1f, viewPosition, time), shadowMap, lampSet);
+        surfaces.BeginFrame(new FrameLighting(lighting, sunDir, fogged ? tier.Distance : 1f, viewPosition, time), lampSet);
         Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, fovDegrees, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
@@ -158,7 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSurfaces(RenderPass pass)
     {
-        foreach (var c in list[pass]) Submit(c, surfaces.For(c.Material, c.Instanced).Material, countGeometry: true);
+        foreach (var c in list[pass]) Submit(c, surfaces.For(c.Material, c.Instanced, c.Light).Material, countGeometry: true);
     }
 
     /// <summary>One command: a single instanced draw, or one draw per model matrix.</summary>
@@ -186,7 +186,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var t in list.Terrains)
         {
             var layers = t.Data.Layers;
-            var terrain = surfaces.Terrain(layers.Count);
+            var terrain = surfaces.Terrain(layers.Count, t.Light);
             for (int i = 0; i < 4; i++)
             {
                 var layer = i < layers.Count ? layers[i] : null;
