@@ -4,6 +4,7 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
