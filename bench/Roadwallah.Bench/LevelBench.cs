@@ -4,6 +4,8 @@ using Roadwallah.Content.Autopilot;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
+using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Bench;

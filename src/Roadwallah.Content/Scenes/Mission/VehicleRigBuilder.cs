@@ -8,9 +8,6 @@ using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
-/// <summary>One garage vehicle ready to play: its controller, the point passengers face, and its own level controller.</summary>
-public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt, FollowCamera FollowCamera);
-
 /// <summary>
 /// Builds one complete rig per garage vehicle, hidden; the vehicle activator shows the chosen one, so exactly one
 /// level controller runs, on the body it poses and freezes. Each rig carries its own guidance arrow, cameras and
