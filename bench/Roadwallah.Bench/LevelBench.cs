@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Roadwallah.Content;
-using Roadwallah.Content.Autopilot;
+using Roadwallah.Autopilot;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;

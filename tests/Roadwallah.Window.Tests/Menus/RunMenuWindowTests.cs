@@ -1,6 +1,6 @@
 using System.Globalization;
 using Roadwallah.Content;
-using Roadwallah.Content.Autopilot;
+using Roadwallah.Autopilot;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Textures;
