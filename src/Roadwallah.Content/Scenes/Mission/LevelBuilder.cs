@@ -78,21 +78,17 @@ internal static class LevelBuilder
     /// <summary>World position and direction of travel of a road spot; shoulders lie beside the road.</summary>
     public static (Vector3 Position, Vector3 Direction) SpotPose(RoadSpot spot)
     {
-        TownLayout.TryParseNode(spot.From, out var a);
-        TownLayout.TryParseNode(spot.To, out var b);
-        var pa = TownLayout.NodePosition(a);
-        var pb = TownLayout.NodePosition(b);
+        var pa = TownLayout.NodePosition(spot.From);
+        var pb = TownLayout.NodePosition(spot.To);
         var dir = Vector3.Normalize(pb - pa);
         var at = pa + (pb - pa) * spot.At;
-        float side = spot.Side switch { "right" => 1, "left" => -1, _ => 0 };
+        float side = spot.Side switch { RoadSide.Right => 1, RoadSide.Left => -1, _ => 0 };
         return (at + TownLayout.RightOf(dir) * (side * TownLayout.ShoulderOffset), dir);
     }
 
     private static Transform StartPose(Transform root, LevelData level)
     {
-        TownLayout.TryParseNode(level.Start, out var node);
-        TownLayout.TryHeading(level.Heading, out var dir);
-        return Pose(root, "StartPose", TownLayout.NodePosition(node) + new Vector3(0, 0.15f, 0), dir);
+        return Pose(root, "StartPose", TownLayout.NodePosition(level.Start) + new Vector3(0, 0.15f, 0), level.Heading);
     }
 
     private static Transform Pose(Transform root, string name, Vector3 at, Vector3 dir)
@@ -105,12 +101,12 @@ internal static class LevelBuilder
     private static void Chain(Transform root, LevelData level, SceneProps props)
     {
         var chain = GameObject.Create("CheckPoints", Vector3.Zero, root).Transform;
-        TownLayout.TryParseNode(level.Start, out var previous);
+        var previous = level.Start;
         bool guidanceEnds = level.GuidanceEndsBeforeEnd || level.FinishGate;
         var ring = MarkerModels.CheckpointRing(RingDiameter);
         for (int k = 0; k < level.Route.Count; k++)
         {
-            TownLayout.TryParseNode(level.Route[k], out var node);
+            var node = level.Route[k];
             var at = TownLayout.NodePosition(node);
             var dir = Vector3.Normalize(at - TownLayout.NodePosition(previous));
             bool last = k == level.Route.Count - 1;

@@ -29,7 +29,7 @@ internal static class PassengerBuilder
     {
         var (at, dir) = LevelBuilder.SpotPose(data.Stop);
         var right = TownLayout.RightOf(dir);
-        float side = data.Stop.Side == "right" ? 1 : -1;
+        float side = data.Stop.Side == RoadSide.Right ? 1 : -1;
         var model = PersonModels.Create(data.Clothing % PersonModels.ClothingCount);
 
         var figure = GameObject.Create("Passenger" + index, at, level);

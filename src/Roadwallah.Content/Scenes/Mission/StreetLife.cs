@@ -26,7 +26,7 @@ internal static class StreetLife
         {
             var o = obstacles[k];
             var (at, dir) = LevelBuilder.SpotPose(o.Spot);
-            float side = o.Spot.Side == "right" ? 1 : -1;
+            float side = o.Spot.Side == RoadSide.Right ? 1 : -1;
             var towardRoad = -TownLayout.RightOf(dir) * side;
             if (o.Kind == ObstacleKind.Parked)
             {
@@ -61,12 +61,12 @@ internal static class StreetLife
             foreach (var (dc, dr) in new[] { (1, 0), (0, 1) })
             {
                 int nc = c + dc, nr = r + dr;
-                if (nc >= TownLayout.Columns || nr >= TownLayout.Rows || !TownLayout.RoadJoins((c, r), (nc, nr))) continue;
+                if (nc >= TownLayout.Columns || nr >= TownLayout.Rows || !TownLayout.RoadJoins(new(c, r), new(nc, nr))) continue;
                 // Not on bridges: the river lies under them.
                 if (dr == 1 && r == TownLayout.RowBelowRiver) continue;
                 if ((c + r + dc) % 2 == 1) continue;
-                var a = TownLayout.NodePosition((c, r));
-                var b = TownLayout.NodePosition((nc, nr));
+                var a = TownLayout.NodePosition(new(c, r));
+                var b = TownLayout.NodePosition(new(nc, nr));
                 var dir = Vector3.Normalize(b - a);
                 float side = n % 2 == 0 ? 1 : -1;
                 var away = TownLayout.RightOf(dir) * side;

@@ -102,11 +102,11 @@ internal static class TownBuilder
         for (int c = 0; c < TownLayout.Columns; c++)
         for (int r = 0; r < TownLayout.Rows; r++)
         {
-            var at = TownLayout.NodePosition((c, r));
+            var at = TownLayout.NodePosition(new(c, r));
             props.Place(roads, TownLayout.NodeName(c, r), cross, at);
             if (c + 1 < TownLayout.Columns)
                 props.Place(roads, "RoadEast", straight, at + new Vector3(TownLayout.Spacing / 2, 0, 0), 90);
-            if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins((c, r), (c, r + 1)))
+            if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins(new(c, r), new(c, r + 1)))
             {
                 var mid = at + new Vector3(0, 0, TownLayout.Spacing / 2);
                 if (r == TownLayout.RowBelowRiver) Bridge(town, roads, props, mid);
@@ -152,7 +152,7 @@ internal static class TownBuilder
         for (int r = 0; r + 1 < TownLayout.Rows; r++)
         {
             if (r == TownLayout.RowBelowRiver) continue;
-            var corner = TownLayout.NodePosition((c, r));
+            var corner = TownLayout.NodePosition(new(c, r));
             // Each block faces its four roads: south, north, west and east sides.
             var sides = new (Vector3 Along, Vector3 Road, Vector3 Facing)[]
             {
@@ -188,7 +188,7 @@ internal static class TownBuilder
         for (int r = 0; r + 1 < TownLayout.Rows; r++)
         {
             if (r == TownLayout.RowBelowRiver) continue;
-            var centre = TownLayout.NodePosition((c, r)) + new Vector3(TownLayout.Spacing / 2, 0, TownLayout.Spacing / 2);
+            var centre = TownLayout.NodePosition(new(c, r)) + new Vector3(TownLayout.Spacing / 2, 0, TownLayout.Spacing / 2);
             for (int k = 0; k < 4; k++)
             {
                 var offset = new Vector3(k % 2 == 0 ? -6 : 6, 0, k < 2 ? -6 : 6);
@@ -201,7 +201,7 @@ internal static class TownBuilder
         {
             bool nearBridge = false;
             foreach (int col in TownLayout.BridgedColumns)
-                nearBridge |= MathF.Abs(x - TownLayout.NodePosition((col, 0)).X) < 14;
+                nearBridge |= MathF.Abs(x - TownLayout.NodePosition(new(col, 0)).X) < 14;
             if (nearBridge) continue;
             foreach (float z in new[] { RiverNear - 6, RiverFar + 6 })
             {
@@ -219,7 +219,7 @@ internal static class TownBuilder
         for (int r = 0; r < TownLayout.Rows; r++)
         for (int c = 0; c + 1 < TownLayout.Columns; c++)
         {
-            var at = TownLayout.NodePosition((c, r));
+            var at = TownLayout.NodePosition(new(c, r));
             foreach (float t in new[] { 0.33f, 0.66f })
             {
                 var p = at + new Vector3(TownLayout.Spacing * t, 0, -TownLayout.RoadWidth / 2 - 1.2f);

@@ -30,11 +30,7 @@ internal sealed class TownStreets(BuiltLevels levels, TownDressing dressing, Sce
     {
         var points = new List<Vector3>();
         if (level == null) return points;
-        foreach (var node in level.Route.Prepend(level.Start))
-        {
-            TownLayout.TryParseNode(node, out var n);
-            points.Add(TownLayout.NodePosition(n));
-        }
+        foreach (var node in level.Route.Prepend(level.Start)) points.Add(TownLayout.NodePosition(node));
         points.Add(LevelBuilder.SpotPose(level.IsPull ? level.Park! : level.End!).Position);
         return points;
     }

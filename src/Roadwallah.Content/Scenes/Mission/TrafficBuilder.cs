@@ -26,13 +26,13 @@ public static class TrafficBuilder
         for (int c = 0; c < TownLayout.Columns; c++)
         for (int r = 0; r < TownLayout.Rows; r++)
         {
-            junctions[Index(c, r)] = TownLayout.NodePosition((c, r));
+            junctions[Index(c, r)] = TownLayout.NodePosition(new(c, r));
             var near = new List<int>();
             foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
             {
                 int nc = c + dc, nr = r + dr;
                 if (nc < 0 || nr < 0 || nc >= TownLayout.Columns || nr >= TownLayout.Rows) continue;
-                if (TownLayout.RoadJoins((c, r), (nc, nr))) near.Add(Index(nc, nr));
+                if (TownLayout.RoadJoins(new(c, r), new(nc, nr))) near.Add(Index(nc, nr));
             }
             links[Index(c, r)] = near.ToArray();
         }
