@@ -31,7 +31,7 @@ internal static class LevelBuilder
 {
     public const float RingDiameter = 6f;
 
-    public static BuiltLevels Build(IReadOnlyList<LevelData?> levels, SceneProps props)
+    public static BuiltLevels Build(IReadOnlyList<LevelData?> levels, PropPlacer props)
     {
         var built = new BuiltLevels();
         var parent = new GameObject("Levels").Transform;
@@ -98,7 +98,7 @@ internal static class LevelBuilder
         return t;
     }
 
-    private static void Chain(Transform root, LevelData level, SceneProps props)
+    private static void Chain(Transform root, LevelData level, PropPlacer props)
     {
         var chain = GameObject.Create("CheckPoints", Vector3.Zero, root).Transform;
         var previous = level.Start;
@@ -130,14 +130,14 @@ internal static class LevelBuilder
         }
     }
 
-    private static void Gate(Transform root, RoadSpot end, SceneProps props)
+    private static void Gate(Transform root, RoadSpot end, PropPlacer props)
     {
         var (at, dir) = SpotPose(end);
         Marker(root, "FinishGate", "CubeFinish", at, dir, new Vector3(TownLayout.RoadWidth, 5, 3), MarkerModels.EndPoint(TownLayout.RoadWidth + 1), props);
     }
 
     /// <summary>A trigger volume with a tag, standing on the ground at <paramref name="at"/> and facing along <paramref name="dir"/>, with its model.</summary>
-    private static GameObject Marker(Transform parent, string name, string tag, Vector3 at, Vector3 dir, Vector3 size, Mesh model, SceneProps props)
+    private static GameObject Marker(Transform parent, string name, string tag, Vector3 at, Vector3 dir, Vector3 size, Mesh model, PropPlacer props)
     {
         var go = GameObject.Create(name, at, parent);
         go.Tag = tag;
@@ -150,7 +150,7 @@ internal static class LevelBuilder
         return go;
     }
 
-    private static GameObject CarToPull(Transform root, int index, Vector3 zone, Vector3 dir, SceneProps props)
+    private static GameObject CarToPull(Transform root, int index, Vector3 zone, Vector3 dir, PropPlacer props)
     {
         var model = CarModels.Create(index);
         var car = GameObject.Create("JoinCar" + index, zone - dir * TownLayout.CarBehindZone, root);

@@ -23,7 +23,7 @@ public static class MissionScene
     {
         var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
         levels.LogProblems("missions");
-        var props = new SceneProps();
+        var props = new PropPlacer();
         var dressing = TownBuilder.Build(scene, props);
         SceneSound.Driving(Ambience.Town);
         var built = LevelBuilder.Build(levels.Levels, props);

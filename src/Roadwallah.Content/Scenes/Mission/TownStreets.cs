@@ -6,7 +6,7 @@ using Roadwallah.Game.Gameplay.Traffic;
 namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>The town's side of a level's start: the light of its time of day, its traffic and route, the lamps and people.</summary>
-internal sealed class TownStreets(BuiltLevels levels, TownDressing dressing, SceneProps props) : IMissionStreets
+internal sealed class TownStreets(BuiltLevels levels, TownDressing dressing, PropPlacer props) : IMissionStreets
 {
     public GameObject? LampLight => dressing.LampLight;
 

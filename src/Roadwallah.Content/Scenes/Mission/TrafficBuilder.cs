@@ -45,7 +45,7 @@ public static class TrafficBuilder
         new GameObject("Traffic").AddComponent(new TrafficController { Roads = Roads(), HornClip = GameSounds.TrafficHorn });
 
     /// <summary>The level's vehicles, at the origin until the controller places them; at night with headlamp beams.</summary>
-    internal static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, SceneProps props)
+    internal static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, PropPlacer props)
     {
         var rng = new Random(seed ^ 0x5eed);
         var specs = new List<TrafficVehicleSpec>();
@@ -88,7 +88,7 @@ public static class TrafficBuilder
         return specs;
     }
 
-    private static void Body(Transform root, VehicleModel model, SceneProps props)
+    private static void Body(Transform root, VehicleModel model, PropPlacer props)
     {
         props.Place(root, "Body", model.Body, Vector3.Zero, 0, isStatic: false);
         foreach (var wheel in model.Wheels)
@@ -99,7 +99,7 @@ public static class TrafficBuilder
     }
 
     /// <summary>The pool of light a vehicle's headlamps throw ahead of it at night.</summary>
-    internal static void Beam(Transform vehicle, Vector3 size, SceneProps props)
+    internal static void Beam(Transform vehicle, Vector3 size, PropPlacer props)
     {
         var beam = props.Place(vehicle, "HeadlightBeam", StreetModels.HeadlightBeam(MathF.Max(size.X, 0.8f), 16f), new Vector3(0, 0, size.Z / 2), 0, isStatic: false);
         var renderer = beam.RequireComponent<MeshRenderer>();
