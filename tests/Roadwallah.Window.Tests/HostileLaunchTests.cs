@@ -13,16 +13,7 @@ public sealed class HostileLaunchTests
     public static TheoryData<string, string[], string?, int, string> Cases => new()
     {
         { "NaN frame step", ["--fixed-frame", "NaN"], null, 2, "--fixed-frame wants seconds between 0 and 1, not 'NaN'" },
-        { "infinite frame step", ["--fixed-frame", "Infinity"], null, 2, "--fixed-frame wants seconds between 0 and 1, not 'Infinity'" },
-        { "negative infinite frame step", ["--fixed-frame", "-Infinity"], null, 2, "--fixed-frame wants seconds between 0 and 1" },
-        { "NaN ad cap", ["--ad-cap", "NaN"], null, 2, "--ad-cap wants seconds between 0 and 3600, not 'NaN'" },
-        { "empty promo address", ["--promo-url", ""], null, 2, "--promo-url wants an http or https address, not ''" },
-        { "empty seed", ["--seed", ""], null, 2, "--seed wants a whole number of 0 or more, not ''" },
-        { "empty data folder", ["--data-dir", ""], null, 2, "--data-dir wants a value" },
         { "data folder is a file", ["--data-dir", "{dir}/a-file"], null, 2, "--data-dir '{dir}/a-file' is a file, not a folder" },
-        { "empty screenshot", ["--screenshot", ""], null, 2, "--screenshot wants a value" },
-        { "empty script", ["--script", ""], null, 2, "--script wants a value" },
-        { "empty scene", ["--scene", " "], null, 2, "--scene wants a value" },
         { "script is a folder", ["--script", "{dir}"], null, 2, "the script cannot be read: {dir} is a folder" },
         { "script is /dev/zero", ["--script", "/dev/zero"], null, 2, "the script cannot be read: /dev/zero is a character device" },
         { "key as a number", [], "# keys\ntime 0 press Up\nframe 1 press 5\n", 2, "script line 3: unknown key '5'" },

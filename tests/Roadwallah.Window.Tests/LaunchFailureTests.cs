@@ -1,6 +1,9 @@
 namespace Roadwallah.Window.Tests;
 
-/// <summary>Launches that must stop with a clear reason and a non-zero code, before any window is opened.</summary>
+/// <summary>
+/// Launches that must stop with a clear reason and a non-zero code, before any window is opened. Each flag's own
+/// checks are in the desktop tests; these show the reason reaching the user from the executable.
+/// </summary>
 public sealed class LaunchFailureTests
 {
     [Fact]
@@ -18,10 +21,7 @@ public sealed class LaunchFailureTests
     }
 
     [Theory]
-    [InlineData("--frames", "0", "--frames wants a positive whole number")]
-    [InlineData("--size", "big", "--size wants WIDTHxHEIGHT")]
     [InlineData("--bogus", "", "unknown option '--bogus'")]
-    [InlineData("--seed", "-3", "--seed wants a whole number of 0 or more")]
     [InlineData("--scene", "NoSuchScene", "there is no scene named 'NoSuchScene'")]
     public void Bad_flags_stop_the_launch_with_the_reason(string flag, string value, string reason)
     {

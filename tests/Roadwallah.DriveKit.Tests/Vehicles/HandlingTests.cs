@@ -142,7 +142,7 @@ public class HandlingTests
             var wall = GameObject.Create("Wall", new Vector3(0, 1.5f, wallZ));
             wall.AddComponent(new BoxCollider { Size = new Vector3(30, 3, 0.2f) });
         });
-        var heard = rig.Vehicle.GameObject.AddComponent<Physics.ContactRecorder>();
+        var heard = rig.Vehicle.GameObject.AddComponent<CrashRecorder>();
         rig.Drive(throttle: 1);
         float maxZ = float.MinValue;
         float speedAtHit = 0;
@@ -156,5 +156,13 @@ public class HandlingTests
         Assert.True(maxZ < wallZ, $"{t.Name} went through the wall (z {maxZ:F2})");
         Assert.InRange(heard.Collisions, 1, 3);
         Assert.Equal("Wall", heard.LastCollision!.GameObject.Name);
+    }
+
+    private sealed class CrashRecorder : Component
+    {
+        public int Collisions;
+        public Collision? LastCollision;
+
+        protected override void OnCollisionEnter(Collision collision) { Collisions++; LastCollision = collision; }
     }
 }

@@ -5,13 +5,16 @@ using Roadwallah.Game.State;
 namespace Roadwallah.Window.Tests.Menus;
 
 /// <summary>
-/// A new player's run in the real window on the wall clock (the ad stand-ins load in real time): cold start,
-/// settings, the level and garage pages, the first level with a drive, a pause, the countdown running out,
-/// and home from the result panel.
+/// A new player's run in the real window on game time (a fixed frame step, the ad stand-ins on the same clock):
+/// cold start, settings, the level and garage pages, the first level with a drive, a pause, the countdown running
+/// out, and home from the result panel.
 /// </summary>
 public sealed class NewPlayerWindowTests
 {
     private const int Width = 1280, Height = 720;
+
+    // Two physics steps a frame: the journey is long in game time, and each frame costs the same however short.
+    private const string Step = "0.04";
 
     /// <summary>Set to a folder to keep the screenshots for a look.</summary>
     private const string KeepShotsVariable = "ROADWALLAH_KEEP_SHOTS";
@@ -30,8 +33,8 @@ public sealed class NewPlayerWindowTests
         // and the level's own card is closed once the level has certainly opened.
         const double launch = 14.0, level = launch + 8.0;
         // The countdown starts at the level's time once the card closes, and stands still about 8 s while paused;
-        // the failure card follows 2.5 s later. The margin covers slow frames, which the engine caps.
-        double failed = level + LevelLoader.LoadFolder(LevelLoader.DefaultFolder).RequireAll()[0].Time + 8 + 2.5 + 15;
+        // the failure card follows 2.5 s later.
+        double failed = level + LevelLoader.LoadFolder(LevelLoader.DefaultFolder).RequireAll()[0].Time + 8 + 2.5 + 4;
         var script = string.Join('\n',
             "time 4.5 screenshot " + Shot("main"),
             at.Click(5.0, "SettingsButton"),
@@ -64,7 +67,7 @@ public sealed class NewPlayerWindowTests
             FormattableString.Invariant($"time {failed + 4.2:F1} quit"));
         File.WriteAllText(dir.File("script.txt"), script);
 
-        var result = GameProcess.Run(["--size", $"{Width}x{Height}", "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], timeoutSeconds: 240);
+        var result = GameProcess.Run(["--size", $"{Width}x{Height}", "--fixed-frame", Step, "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], timeoutSeconds: 300);
         Keep(dir);
         Assert.True(result.ExitCode == 0, result.ToString());
 

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Roadwallah.Desktop;
+using Roadwallah.Desktop.Input;
+using Roadwallah.Engine;
+
+namespace Roadwallah.Desktop.Tests.Input;
+
+public sealed class InputScriptTests
+{
+    [Fact]
+    public void Steps_are_applied_when_their_frame_or_time_comes()
+    {
+        var steps = InputScript.Parse("""
+            # drive off, then steer
+            frame 2 press Up
+            time 0.5 stick -0.5 0
+            time 0.5 trigger right 0.75   # with a comment
+            time 1 release Up
+            time 1 click 100 200
+            time 1 screenshot out.png
+            """);
+        var input = new ScriptedInput();
+        var player = new ScriptPlayer(steps, input);
+        var shots = new List<string>();
+        var prints = new List<string>();
+
+        player.Apply(1, 0.1, shots, prints);
+        Assert.False(input.IsHeld(Key.Up));
+        player.Apply(2, 0.2, shots, prints);
+        Assert.True(input.IsHeld(Key.Up));
+        player.Apply(30, 0.5, shots, prints);
+        Assert.Equal((-0.5f, 0.75f), (input.LeftStickX, input.RightTrigger));
+        Assert.Empty(shots);
+        player.Apply(60, 1.0, shots, prints);
+        Assert.False(input.IsHeld(Key.Up));
+        Assert.Equal(Path.GetFullPath("out.png"), Assert.Single(shots));
+        Assert.True(player.Finished);
+
+        var frame = new InputFrame();
+        input.Fill(frame);
+        Assert.Equal((new Vector2(100, 200), true), (frame.Pointer, frame.PointerDown));
+        frame.BeginNext();
+        input.Fill(frame);
+        Assert.True(frame.PointerReleased);
+    }
+
+    [Theory]
+    [InlineData("frame 1 press Banana", "line 1: unknown key 'Banana'")]
+    [InlineData("\nsoon 1 press Up", "line 2: 'soon' is neither")]
+    [InlineData("frame 1 click 10", "line 1: 'click' wants canvas x and y")]
+    [InlineData("time -1 press Up", "line 1: '-1' is not a number")]
+    [InlineData("frame 1 trigger middle 1", "line 1: trigger side must be")]
+    [InlineData("frame 1 stick 2 0", "line 1: '2' is not a number from -1 to 1")]
+    [InlineData("frame 1 jump", "line 1: unknown action 'jump'")]
+    public void Bad_lines_are_reported_with_their_number(string script, string reason)
+    {
+        var e = Assert.Throws<LaunchException>(() => InputScript.Parse(script));
+        Assert.Contains(reason, e.Message);
+    }
+}

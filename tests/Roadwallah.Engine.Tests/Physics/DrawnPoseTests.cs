@@ -1,0 +1,80 @@
+using System.Numerics;
+using Roadwallah.Engine;
+using static Roadwallah.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Roadwallah.Engine.Tests.Physics;
+
+/// <summary>Drawing places moving bodies between their last two physics steps; the simulation never notices.</summary>
+public class DrawnPoseTests
+{
+    /// <summary>A box sliding on ice without gravity at 10 m/s along +x, with a child mesh one metre above it.</summary>
+    private static (HeadlessHost Host, Rigidbody Body, Transform Child) Slider(float frameSeconds)
+    {
+        var host = new HeadlessHost(frameSeconds: frameSeconds);
+        Rigidbody body = null!;
+        Transform child = null!;
+        host.LoadFixture(_ =>
+        {
+            var box = Box("Slider", new Vector3(0, 5, 0), Vector3.One);
+            body = box.RequireComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.LinearDamping = 0;
+            child = GameObject.Create("Mesh", new Vector3(0, 1, 0), box.Transform).Transform;
+        });
+        host.Step();
+        body.Velocity = new Vector3(10, 0, 0);
+        return (host, body, child);
+    }
+
+    [Fact]
+    public void Between_two_steps_the_drawn_pose_sits_at_the_frame_s_share_of_the_way()
+    {
+        var (host, body, child) = Slider(1f / 60f);
+        using var hosted = host;
+        host.StepFrames(30);
+        var seen = new List<float>();
+        for (int f = 0; f < 12; f++)
+        {
+            host.Step();
+            float now = body.Transform.Position.X;
+            Assert.True(body.TryGetDrawnPose(out var drawn, out _));
+            float k = GameTime.StepFraction;
+            Assert.InRange(k, 0f, 1f);
+            // The last step moved it 0.2 m; drawing shows it that share of the way from the pose a step before.
+            float stepStart = now - 10 * GameTime.FixedStep;
+            Assert.Equal(stepStart + (now - stepStart) * k, drawn.X, 3);
+            Assert.Equal(drawn.X, child.DrawnPosition.X, 3);
+            Assert.Equal(6f, child.DrawnPosition.Y, 3);
+            seen.Add(drawn.X);
+        }
+        // At 60 frames a second the drawn slider moves every frame by the same 10/60 m: no frame stands still.
+        for (int i = 1; i < seen.Count; i++) Assert.Equal(10f / 60f, seen[i] - seen[i - 1], 2);
+    }
+
+    [Fact]
+    public void Reading_the_drawn_pose_does_not_change_the_simulation_and_a_teleport_is_drawn_at_once()
+    {
+        float Run(bool readDrawn)
+        {
+            var (host, body, child) = Slider(1f / 45f);
+            using var hosted = host;
+            var drawn = Vector3.Zero;
+            for (int f = 0; f < 90; f++)
+            {
+                host.Step();
+                if (readDrawn) drawn += child.DrawnLocalToWorld.Translation;
+            }
+            return body.Transform.Position.X;
+        }
+        Assert.Equal(Run(false), Run(true));
+
+        var (host, body, child) = Slider(1f / 60f);
+        using (host)
+        {
+            host.StepFrames(10);
+            body.Transform.Position = new Vector3(50, 5, 0);
+            Assert.False(body.TryGetDrawnPose(out _, out _));
+            Assert.Equal(new Vector3(50, 6, 0), child.DrawnPosition);
+        }
+    }
+}
