@@ -1,9 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Hud;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes;
 
@@ -287,37 +288,5 @@ public static class TestDriveScene
             }
             return m;
         }
-    }
-}
-
-/// <summary>Shows the vehicle's speed; the text changes only when the whole km/h does.</summary>
-public sealed class SpeedReadout : Component
-{
-    private int shown = -1;
-
-    public VehicleController? Vehicle { get; set; }
-    public Label? Label { get; set; }
-
-    protected override void OnFrame()
-    {
-        if (Vehicle == null || Label == null) return;
-        int kmh = (int)MathF.Round(Vehicle.SpeedKmh);
-        if (kmh == shown) return;
-        shown = kmh;
-        Label.Text = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
-    }
-}
-
-/// <summary>The handlebar turned with the front wheel.</summary>
-public sealed class HandlebarSteering : Component
-{
-    public VehicleController? Vehicle { get; set; }
-    public Transform? Handlebar { get; set; }
-    public Vector3 SteeringAxis { get; set; } = Vector3.UnitY;
-
-    protected override void OnFrame()
-    {
-        if (Vehicle == null || Handlebar == null) return;
-        Handlebar.LocalRotation = Quaternion.CreateFromAxisAngle(SteeringAxis, -Vehicle.SteerAngle * MathUtil.Deg2Rad);
     }
 }

@@ -28,7 +28,7 @@ public sealed class GameWindow
         var fontLookup = TextRenderer.PrepareAsync();
         IClock clock = options.FixedFrame is { } step ? new SteppedClock(step) : new WallClock();
         var scripted = script != null ? new ScriptedInput() : null;
-        IInputSource input = scripted != null ? scripted : options.Autopilot ? new Content.Autopilot.GameAutopilot() : new DesktopInput();
+        IInputSource input = scripted != null ? scripted : options.Autopilot ? new Autopilot.GameAutopilot() : new DesktopInput();
         var audio = new RaylibAudio();
         using var engine = new GameEngine(new EngineOptions
         {

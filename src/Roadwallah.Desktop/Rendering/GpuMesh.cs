@@ -1,12 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Roadwallah.Desktop.Rendering.Lists;
 using EMesh = Roadwallah.Engine.Mesh;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Roadwallah.Desktop.Rendering;
 
 /// <summary>An engine mesh on the GPU: one raylib mesh per sub-mesh, since raylib draws whole meshes only.</summary>
-public sealed class GpuMesh
+public sealed class GpuMesh : IMeshParts
 {
     public GpuMesh(RMesh[] parts, Vector3[] centers, float[] radii, bool[] flat)
     {
@@ -24,11 +25,8 @@ public sealed class GpuMesh
     /// <summary>Freed when unused for a while, because whoever drew it can upload it again (merged chunks cannot).</summary>
     public bool Evictable { get; init; }
 
-    /// <summary>Local bounding sphere of each part, for culling.</summary>
     public Vector3[] PartCenters { get; }
     public float[] PartRadii { get; }
-
-    /// <summary>Parts that are nearly flat (roads, floors, water): their shadows would not show, so they cast none.</summary>
     public bool[] PartFlat { get; }
 }
 

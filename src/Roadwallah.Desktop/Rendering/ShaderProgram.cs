@@ -40,6 +40,15 @@ public sealed unsafe class ShaderProgram : IDisposable
         return loc;
     }
 
+    /// <summary>A raylib material that draws with <paramref name="program"/>, its main map on <paramref name="white"/>.</summary>
+    public static Material MaterialFor(ShaderProgram program, Texture2D white)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = program.Shader;
+        m.Maps[0].Texture = white;
+        return m;
+    }
+
     public void SetLocation(ShaderLocationIndex index, int location) => Shader.Locs[(int)index] = location;
 
     public void Set(int loc, float v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
+using Roadwallah.Desktop.Rendering.Lists;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Roadwallah.Desktop.Rendering;
 
-/// <summary>A depth-only framebuffer and the orthographic sun camera that fills it around the view's focus.</summary>
+/// <summary>A depth-only framebuffer, the orthographic sun camera that fills it, and the depth-only materials that draw into it.</summary>
 public sealed class ShadowMap : IDisposable
 {
     private uint framebuffer;
+    private ShaderProgram? depth, depthInstanced;
 
     public ShadowMap(int size) => Size = size;
 
@@ -19,48 +21,35 @@ public sealed class ShadowMap : IDisposable
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection { get; private set; }
 
-    /// <summary>System.Numerics view, for culling in light space.</summary>
-    public Matrix4x4 NumericsView { get; private set; }
-    public float Range { get; private set; }
+    /// <summary>Depth-only materials for single and instanced draws.</summary>
+    public Material DepthMaterial { get; private set; }
+    public Material DepthInstancedMaterial { get; private set; }
 
-    public void Init()
+    public void Init(Texture2D white)
     {
         framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) throw new InvalidOperationException("could not create the shadow framebuffer");
-        uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        uint depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the shadow framebuffer is incomplete");
-        Depth = new RTexture { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Depth = new RTexture { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         Raylib.SetTextureFilter(Depth, TextureFilter.Point);
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
+
+        depth = ShaderProgram.Load("depth", ShaderSources.Version + ShaderSources.DepthVertex, ShaderSources.Version + ShaderSources.DepthFragment);
+        depthInstanced = ShaderProgram.Load("depth-instanced",
+            ShaderSources.Version + ShaderSources.InstancedDefine + ShaderSources.DepthVertex, ShaderSources.Version + ShaderSources.DepthFragment);
+        depthInstanced.SetLocation(ShaderLocationIndex.MatrixModel, Raylib.GetShaderLocationAttrib(depthInstanced.Shader, "instanceTransform"));
+        DepthMaterial = ShaderProgram.MaterialFor(depth, white);
+        DepthInstancedMaterial = ShaderProgram.MaterialFor(depthInstanced, white);
     }
 
-    /// <summary>Centres the sun camera on <paramref name="focus"/>, snapped to whole texels so edges do not crawl.</summary>
-    public void Place(Vector3 focus, Vector3 sunDirection, float range)
+    /// <summary>Points the sun camera at the volume.</summary>
+    public void Place(in ShadowVolume volume)
     {
-        var dir = sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(dir, up));
-        var lup = Vector3.Cross(right, dir);
-        float texel = 2 * range / Size;
-        float x = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
-        float y = MathF.Round(Vector3.Dot(focus, lup) / texel) * texel;
-        float z = Vector3.Dot(focus, dir);
-        var snapped = right * x + lup * y + dir * z;
-        float back = range * 2.5f + 40f;
-        var eye = snapped - dir * back;
-        Range = range;
-        View = Raymath.MatrixLookAt(eye, snapped, lup);
-        Projection = Raymath.MatrixOrtho(-range, range, -range, range, 0.5f, back + range * 1.5f);
+        View = Raymath.MatrixLookAt(volume.Eye, volume.Target, volume.Up);
+        Projection = Raymath.MatrixOrtho(-volume.Range, volume.Range, -volume.Range, volume.Range, volume.Near, volume.Far);
         ViewProjection = Raymath.MatrixMultiply(View, Projection);
-        NumericsView = Matrix4x4.CreateLookAt(eye, snapped, lup);
-    }
-
-    /// <summary>Whether a world sphere falls inside the sun camera's box (sideways; depth is generous).</summary>
-    public bool Covers(Vector3 center, float radius)
-    {
-        var p = Vector3.Transform(center, NumericsView);
-        return MathF.Abs(p.X) <= Range + radius && MathF.Abs(p.Y) <= Range + radius;
     }
 
     public void Begin()
@@ -82,8 +71,16 @@ public sealed class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        if (depth != null)
+        {
+            Raylib.MemFree(DepthMaterial.Maps);
+            Raylib.MemFree(DepthInstancedMaterial.Maps);
+            depth.Dispose();
+            depthInstanced!.Dispose();
+            depth = depthInstanced = null;
+        }
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
         framebuffer = 0;
     }

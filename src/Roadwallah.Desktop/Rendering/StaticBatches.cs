@@ -1,17 +1,8 @@
 using System.Numerics;
+using Roadwallah.Desktop.Rendering.Lists;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Desktop.Rendering;
-
-/// <summary>A merged mesh: every static part of one material within one cell of the ground, in world space.</summary>
-public sealed class StaticChunk(GpuMesh mesh, Material material, bool castShadows)
-{
-    public GpuMesh Mesh { get; } = mesh;
-    public Material Material { get; } = material;
-    public bool CastShadows { get; } = castShadows && !mesh.PartFlat[0];
-    public Vector3 Center => Mesh.PartCenters[0];
-    public float Radius => Mesh.PartRadii[0];
-}
 
 /// <summary>What a material looks like; materials that look alike can share one merged mesh.</summary>
 public readonly record struct MaterialLook(MaterialKind Kind, Color Color, float Emission, Texture2D? MainTexture)
@@ -30,23 +21,16 @@ public sealed class StaticBatches
 
     private readonly Dictionary<MeshRenderer, (Material[] Materials, MaterialLook[] Looks)> merged = new();
     private readonly HashSet<MeshRenderer> changing = new();
-    private readonly List<StaticChunk> chunks = new();
+    private readonly List<StaticChunk<GpuMesh>> chunks = new();
     private readonly Dictionary<int, int> remap = new();
     private readonly HashSet<int> vertexScratch = new();
     private Scene? scene;
 
-    public IReadOnlyList<StaticChunk> Chunks => chunks;
+    public IReadOnlyList<StaticChunk<GpuMesh>> Chunks => chunks;
     /// <summary>Merges done since start: a count that keeps climbing means something static keeps changing.</summary>
     public int Rebuilds { get; private set; }
 
-    /// <summary>What a renderer without materials is drawn with: plain lit vertex colours.</summary>
-    public static readonly Material Default = new("Default", Color.White);
-
     private bool Mergeable(MeshRenderer r) => r.Static && r.Mesh != null && !IsTransparent(r.Materials) && !changing.Contains(r);
-
-    /// <summary>The material of a sub-mesh slot: its own, else the last one given, else the default.</summary>
-    public static Material MaterialFor(MeshRenderer r, int slot) =>
-        r.Materials.Length == 0 ? Default : r.Materials[Math.Min(slot, r.Materials.Length - 1)];
 
     private static bool IsTransparent(Material[] ms)
     {
@@ -126,12 +110,12 @@ public sealed class StaticBatches
             {
                 var sm = mesh.SubMeshes[i];
                 if (sm.Count == 0) continue;
-                var material = MaterialFor(r, i);
+                var material = SlotMaterial.For(r, i);
                 var key = (MaterialLook.Of(material), cx, cz, r.CastShadows);
                 int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
                 if (open.TryGetValue(key, out var entry) && entry.Data.VertexCount + needed > MeshData.MaxVertices)
                 {
-                    chunks.Add(new StaticChunk(gpu.Own(entry.Data), entry.Material, r.CastShadows));
+                    chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(entry.Data), entry.Material, r.CastShadows));
                     open.Remove(key);
                 }
                 if (!open.TryGetValue(key, out entry))
@@ -143,6 +127,6 @@ public sealed class StaticBatches
             }
         }
         foreach (var ((_, _, _, shadows), entry) in open)
-            if (entry.Data.VertexCount > 0) chunks.Add(new StaticChunk(gpu.Own(entry.Data), entry.Material, shadows));
+            if (entry.Data.VertexCount > 0) chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(entry.Data), entry.Material, shadows));
     }
 }

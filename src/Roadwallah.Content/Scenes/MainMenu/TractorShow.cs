@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
 using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.MainMenu;

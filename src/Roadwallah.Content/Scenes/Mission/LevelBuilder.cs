@@ -29,8 +29,6 @@ public sealed class BuiltLevels
 /// </summary>
 internal static class LevelBuilder
 {
-    /// <summary>How far behind the park zone's centre the car to pull stands.</summary>
-    public const float CarBehindZone = 8f;
     public const float RingDiameter = 6f;
 
     public static BuiltLevels Build(IReadOnlyList<LevelData?> levels, SceneProps props)
@@ -159,7 +157,7 @@ internal static class LevelBuilder
     private static GameObject CarToPull(Transform root, int index, Vector3 zone, Vector3 dir, SceneProps props)
     {
         var model = CarModels.Create(index);
-        var car = GameObject.Create("JoinCar" + index, zone - dir * CarBehindZone, root);
+        var car = GameObject.Create("JoinCar" + index, zone - dir * TownLayout.CarBehindZone, root);
         car.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, TownLayout.YawOf(dir), 0));
         props.Place(car.Transform, "Body", model.Body, Vector3.Zero, 0, isStatic: false);
         foreach (var wheel in model.Wheels)

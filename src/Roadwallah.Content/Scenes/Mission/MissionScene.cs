@@ -3,6 +3,7 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
@@ -52,9 +53,7 @@ public static class MissionScene
         var wiring = wiringObject.AddComponent(new MissionWiring
         {
             Hud = hud,
-            Levels = built,
-            Dressing = dressing,
-            Props = props,
+            Streets = new TownStreets(built, dressing, props),
             Traffic = TrafficBuilder.Controller(),
             Instruments = instruments,
         });

@@ -23,6 +23,9 @@ public static class TownLayout
     /// <summary>How far beside the road's centre line a shoulder spot lies.</summary>
     public const float ShoulderOffset = 7f;
 
+    /// <summary>How far behind the park zone's centre the car to pull stands.</summary>
+    public const float CarBehindZone = 8f;
+
     public static float Extent => (Columns - 1) * Spacing;
 
     public static bool TryParseNode(string name, out (int Column, int Row) node)

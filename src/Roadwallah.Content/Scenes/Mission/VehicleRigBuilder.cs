@@ -4,11 +4,9 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
-
-/// <summary>One garage vehicle ready to play: its controller, the point passengers face, and its own level controller.</summary>
-public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt, FollowCamera FollowCamera);
 
 /// <summary>
 /// Builds one complete rig per garage vehicle, hidden; the vehicle activator shows the chosen one, so exactly one
@@ -62,7 +60,7 @@ internal static class VehicleRigBuilder
         var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
         Mount(camera2, body, watch: new Vector3(0, model.ColliderSize.Y, 0), lookAt: new Vector3(0, 0, 6));
         // From the road side, high and behind: the vehicle, the rope and the car it pulls in one picture.
-        var towMiddle = new Vector3(0, 0.8f, -LevelBuilder.CarBehindZone * 0.5f);
+        var towMiddle = new Vector3(0, 0.8f, -TownLayout.CarBehindZone * 0.5f);
         var cameraView = ChildCamera(t, "CameraView", new Vector3(-7, 4.5f, -1.5f), towMiddle, 3, 55);
         Mount(cameraView, body, watch: towMiddle with { Y = 1.4f }, lookAt: towMiddle);
         camera1.SetActive(false);
@@ -119,7 +117,7 @@ internal static class VehicleRigBuilder
     private static (GameObject Join1, GameObject Join2) TowGear(Transform rig, VehicleModel model, SceneProps props)
     {
         var car = CarModels.Create(0);
-        float ropeLength = LevelBuilder.CarBehindZone + model.RearTowPoint.Z - car.FrontTowPoint.Z;
+        float ropeLength = TownLayout.CarBehindZone + model.RearTowPoint.Z - car.FrontTowPoint.Z;
         var hitchAt = model.RearTowPoint;
 
         var join2 = props.Place(rig, "join2", TowMeshes.HitchBar(), hitchAt, 0, isStatic: false);
