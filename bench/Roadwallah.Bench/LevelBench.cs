@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Roadwallah.Content;
-using Roadwallah.Content.Autopilot;
+using Roadwallah.Autopilot;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
+using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Bench;

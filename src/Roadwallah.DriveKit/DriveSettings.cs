@@ -8,9 +8,14 @@ public enum ControlMode { SteeringWheel, Tilt, TouchButtons }
 /// <summary>The kit's settings object: one for the whole run, shared by every scene, back to defaults at boot.</summary>
 public static class DriveSettings
 {
-    static DriveSettings() => GameEngine.RegisterStaticReset(Reset);
+    public static ControlMode Mode
+    {
+        get => EngineContext.Current.Get<Settings>().Mode;
+        set => EngineContext.Current.Get<Settings>().Mode = value;
+    }
 
-    public static ControlMode Mode { get; set; } = ControlMode.SteeringWheel;
-
-    private static void Reset() => Mode = ControlMode.SteeringWheel;
+    private sealed class Settings
+    {
+        public ControlMode Mode { get; set; } = ControlMode.SteeringWheel;
+    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Roadwallah.Content;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Window.Tests;

@@ -9,14 +9,12 @@ namespace Roadwallah.AdKit;
 /// </summary>
 internal static class FullScreenAds
 {
-    private static float savedVolume;
-
     /// <summary>Reaches past the canvas, so the ad also covers the bars of a window that is not 16:9.</summary>
     public static readonly UiRect Backdrop = new(-UiSystem.CanvasWidth, -UiSystem.CanvasHeight, 3 * UiSystem.CanvasWidth, 3 * UiSystem.CanvasHeight);
 
     public static void Open(IModalOverlay ad)
     {
-        if (!AnyOpen()) savedVolume = AudioSystem.Volume;
+        if (!AnyOpen()) EngineContext.Current.Get<SavedVolume>().Value = AudioSystem.Volume;
         ScreenOverlays.Add(ad);
         AudioSystem.Volume = 0;
     }
@@ -25,7 +23,13 @@ internal static class FullScreenAds
     {
         if (!ScreenOverlays.All.Contains(ad)) return;
         ScreenOverlays.Remove(ad);
-        if (!AnyOpen()) AudioSystem.Volume = savedVolume;
+        if (!AnyOpen()) AudioSystem.Volume = EngineContext.Current.Get<SavedVolume>().Value;
+    }
+
+    /// <summary>The volume from before the first ad of the run went up.</summary>
+    private sealed class SavedVolume
+    {
+        public float Value { get; set; }
     }
 
     private static bool AnyOpen() => ScreenOverlays.All.Any(o => o is InterstitialOverlay or RewardedOverlay);

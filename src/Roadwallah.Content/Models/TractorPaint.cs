@@ -13,15 +13,11 @@ public static class TractorPaint
     /// <summary>Factory paint per tractor variant, as indices into <see cref="PaintTextures.Tractor"/>: red, orange, green.</summary>
     private static readonly int[] FactoryPaint = [0, 3, 1];
 
-    private static Material?[] paints = new Material?[TractorModels.VariantCount];
-
-    static TractorPaint() => GameEngine.RegisterStaticReset(static () => paints = new Material?[TractorModels.VariantCount]);
-
     /// <summary>The first tractor's paint, the one the menu's colour buttons change.</summary>
     public static Material First => Paint(0);
 
     public static Material Paint(int variant) =>
-        paints[variant] ??= new Material("tractor." + variant + ".paint", Color.White) { MainTexture = PaintTextures.Tractor[FactoryPaint[variant]] };
+        EngineContext.Current.Get<Paints>().Materials[variant] ??= new Material("tractor." + variant + ".paint", Color.White) { MainTexture = PaintTextures.Tractor[FactoryPaint[variant]] };
 
     /// <summary>Materials for a mesh of tractor <paramref name="variant"/>, its painted slot drawn with the tractor's shared paint.</summary>
     public static Material[] MaterialsFor(int variant, Mesh mesh)
@@ -29,5 +25,11 @@ public static class TractorPaint
         var materials = ModelSlots.MaterialsFor(mesh);
         if (materials.Length > ModelSlots.Paint) materials[ModelSlots.Paint] = Paint(variant);
         return materials;
+    }
+
+    /// <summary>The paints of one run.</summary>
+    private sealed class Paints
+    {
+        public Material?[] Materials { get; } = new Material?[TractorModels.VariantCount];
     }
 }

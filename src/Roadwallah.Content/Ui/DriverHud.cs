@@ -1,12 +1,8 @@
 using System.Numerics;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Hud;
-using Roadwallah.Game.Gameplay.Traffic;
 
 namespace Roadwallah.Content.Ui;
-
-/// <summary>The instruments of a driving HUD: the speedometer, the minimap and the flash that tells of a bump.</summary>
-public sealed record DriverInstruments(Speedometer Speedometer, Minimap Minimap, Label BumpText);
 
 /// <summary>
 /// Builds the speedometer at the bottom middle and the minimap under the countdown at the top left, on a HUD
@@ -36,7 +32,7 @@ public static class DriverHud
 
         var map = UiKit.Panel(canvas, "Minimap", UiKit.TopLeft, new Vector2(40, 170), new Vector2(MapSize, MapSize), MapFill, 18);
         map.CatchPointer = false;
-        var minimap = host.AddComponent(new Minimap { WorldMin = worldMin, WorldMax = worldMax, Map = map });
+        var minimap = host.AddComponent(new Minimap { WorldMin = worldMin, WorldMax = worldMax, Map = map, RouteColor = UiTheme.Marigold });
         var roadLayer = UiKit.Page(map.Transform, "MapRoads").Transform;
         foreach (var (a, b) in roads) minimap.Bar(roadLayer, "MapRoad", a, b, roadWidth, RoadColor);
         minimap.RouteLayer = UiKit.Page(map.Transform, "MapRoute").Transform;
@@ -55,17 +51,6 @@ public static class DriverHud
         var bump = UiKit.Label(canvas, "BumpText", "", UiKit.Top, new Vector2(0, 150), new Vector2(600, 80), UiTheme.HeadingSize, UiTheme.Chilli);
         bump.GameObject.SetActive(false);
         return new DriverInstruments(speedometer, minimap, bump);
-    }
-
-    /// <summary>Points the instruments at the driven vehicle and draws the level's route on the map.</summary>
-    public static void Follow(DriverInstruments hud, Rigidbody body, Func<Vector3?> nextTarget, TrafficController? traffic, IReadOnlyList<Vector3> route)
-    {
-        hud.Speedometer.Body = body;
-        hud.Minimap.Player = body.Transform;
-        hud.Minimap.NextTarget = nextTarget;
-        hud.Minimap.Traffic = traffic;
-        for (int k = 0; k + 1 < route.Count; k++)
-            hud.Minimap.Bar(hud.Minimap.RouteLayer, "MapLeg", route[k], route[k + 1], 6f, UiTheme.Marigold);
     }
 
     private static Panel Dot(Transform map, string name, float size, Color color)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
 
 namespace Roadwallah.Content.Ui;
 

@@ -73,35 +73,33 @@ public sealed class AudioSource : Component
 /// <summary>The global volume, the player's music and effects volumes, and the backend that makes the sound.</summary>
 public static class AudioSystem
 {
-    private static float volume = 1f;
-    private static float musicVolume = 1f;
-    private static float effectsVolume = 1f;
+    private static AudioState State => EngineContext.Current.Audio;
 
-    public static IAudioBackend Backend { get; private set; } = new RecordingAudioBackend();
+    public static IAudioBackend Backend => State.Backend;
 
     /// <summary>The playing loops, mixed into one stream.</summary>
-    public static LoopMixer Loops { get; private set; } = new();
+    public static LoopMixer Loops => State.Loops;
 
     /// <summary>Global volume, 0 to 1, applied on top of every sound.</summary>
     public static float Volume
     {
-        get => volume;
-        set => volume = Clamp01(value);
+        get => State.Volume;
+        set => State.Volume = Clamp01(value);
     }
 
     public static float MusicVolume
     {
-        get => musicVolume;
-        set => musicVolume = Clamp01(value);
+        get => State.MusicVolume;
+        set => State.MusicVolume = Clamp01(value);
     }
 
     public static float EffectsVolume
     {
-        get => effectsVolume;
-        set => effectsVolume = Clamp01(value);
+        get => State.EffectsVolume;
+        set => State.EffectsVolume = Clamp01(value);
     }
 
-    public static float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+    public static float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? MusicVolume : EffectsVolume;
 
     /// <summary>Plays a clip once, from no particular place: interface sounds, chimes, horns.</summary>
     public static void PlayOneShot(AudioClip? clip, float volume = 1f, AudioChannel channel = AudioChannel.Effects)
@@ -111,15 +109,16 @@ public static class AudioSystem
     }
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+}
 
-    internal static void Reset(IAudioBackend backend)
-    {
-        volume = 1f;
-        musicVolume = 1f;
-        effectsVolume = 1f;
-        Backend = backend;
-        Loops = new LoopMixer();
-    }
+/// <summary>The volumes, the backend and the playing loops of one run.</summary>
+internal sealed class AudioState(IAudioBackend backend)
+{
+    public IAudioBackend Backend { get; } = backend;
+    public LoopMixer Loops { get; } = new();
+    public float Volume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
 }
 
 public interface IAudioBackend

@@ -6,12 +6,8 @@ namespace Roadwallah.Engine;
 /// </summary>
 public static class GameRandom
 {
-    private static Random random = new();
-
-    static GameRandom() => GameEngine.RegisterStaticReset(static () => random = new Random());
-
-    public static void Seed(int seed) => random = new Random(seed);
+    public static void Seed(int seed) => EngineContext.Current.Random = new Random(seed);
 
     /// <summary>A whole number from <paramref name="minInclusive"/> up to, but not including, <paramref name="maxExclusive"/>.</summary>
-    public static int Range(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive) => EngineContext.Current.Random.Next(minInclusive, maxExclusive);
 }

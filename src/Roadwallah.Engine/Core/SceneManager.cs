@@ -3,56 +3,46 @@ namespace Roadwallah.Engine;
 /// <summary>Loads scenes as full replacements at the end of the frame; keeps the objects that survive loads.</summary>
 public static class SceneManager
 {
-    private static Scene? active;
-    private static Scene? persistent;
-    private static Scene? building;
-    private static SceneDefinition? pending;
-    private static SceneCatalog catalog = new();
+    private static SceneState State => EngineContext.Current.Scenes;
 
-    public static Scene ActiveScene => active ?? throw new InvalidOperationException("No scene is loaded.");
-    public static bool HasActiveScene => active != null;
-    public static Scene PersistentScene => persistent ??= new Scene("(persistent)", -1);
-    internal static bool HasPersistent => persistent != null;
-    public static SceneCatalog Catalog => catalog;
-    public static bool LoadPending => pending != null;
+    public static Scene ActiveScene => State.Active ?? throw new InvalidOperationException("No scene is loaded.");
+    public static bool HasActiveScene => State.Active != null;
+    public static Scene PersistentScene => State.Persistent;
+    internal static bool HasPersistent => State.HasPersistent;
+    public static SceneCatalog Catalog => State.Catalog;
+    public static bool LoadPending => State.Pending != null;
 
     /// <summary>Raised after a scene has been built and its created handlers have run.</summary>
-    public static event Action<Scene>? SceneLoaded;
-
-    internal static Scene ActiveSceneForCreation =>
-        building ?? active ?? throw new InvalidOperationException("Objects are created inside a scene; load one first.");
-
-    internal static void Reset(SceneCatalog newCatalog)
+    public static event Action<Scene>? SceneLoaded
     {
-        active?.Unload();
-        persistent?.Unload();
-        active = null;
-        persistent = null;
-        building = null;
-        pending = null;
-        catalog = newCatalog;
-        SceneLoaded = null;
+        add => State.SceneLoaded += value;
+        remove => State.SceneLoaded -= value;
     }
 
-    /// <summary>Requests a load by build index; it happens at the end of the frame.</summary>
-    public static void LoadScene(int buildIndex) => pending = catalog.Get(buildIndex);
+    internal static Scene ActiveSceneForCreation =>
+        State.Building ?? State.Active ?? throw new InvalidOperationException("Objects are created inside a scene; load one first.");
 
-    public static void LoadScene(string name) => pending = catalog.Get(name);
+    /// <summary>Requests a load by build index; it happens at the end of the frame.</summary>
+    public static void LoadScene(int buildIndex) => State.Pending = State.Catalog.Get(buildIndex);
+
+    public static void LoadScene(string name) => State.Pending = State.Catalog.Get(name);
 
     internal static void ApplyPendingLoad()
     {
-        if (pending == null) return;
-        var def = pending;
-        pending = null;
+        var state = State;
+        if (state.Pending == null) return;
+        var def = state.Pending;
+        state.Pending = null;
         LoadNow(def);
     }
 
     internal static void LoadNow(SceneDefinition def)
     {
-        active?.Unload();
+        var state = State;
+        state.Active?.Unload();
         var scene = new Scene(def.Name, def.BuildIndex);
-        active = scene;
-        building = scene;
+        state.Active = scene;
+        state.Building = scene;
         scene.Lifecycle.BeginDeferred();
         try
         {
@@ -60,10 +50,10 @@ public static class SceneManager
         }
         finally
         {
-            building = null;
+            state.Building = null;
             scene.Lifecycle.EndDeferred();
         }
-        SceneLoaded?.Invoke(scene);
+        state.SceneLoaded?.Invoke(scene);
     }
 
     /// <summary>Builds a scene from a builder outside the catalog; tests use it for small fixtures.</summary>
@@ -73,21 +63,14 @@ public static class SceneManager
         return ActiveScene;
     }
 
-    private static readonly List<Scene> loaded = new();
-
     /// <summary>The loaded scenes, the persistent one first; no allocation to walk it.</summary>
-    internal static List<Scene> LoadedScenes()
-    {
-        loaded.Clear();
-        if (persistent != null) loaded.Add(persistent);
-        if (active != null) loaded.Add(active);
-        return loaded;
-    }
+    internal static List<Scene> LoadedScenes() => State.LoadedScenes();
 
     internal static GameObject? FindActive(string name)
     {
-        var found = active?.FindActive(name);
-        return found ?? persistent?.FindActive(name);
+        var state = State;
+        var found = state.Active?.FindActive(name);
+        return found ?? (state.HasPersistent ? state.Persistent.FindActive(name) : null);
     }
 
     internal static void MoveToPersistent(GameObject go)
@@ -108,5 +91,34 @@ public static class SceneManager
         old.Tasks.MoveOwnedTasks(go, target.Tasks);
         old.Lifecycle.Transfer(go, target.Lifecycle);
         for (int i = 0; i < go.Transform.ChildCount; i++) MoveSubtree(go.Transform.GetChild(i).GameObject, target);
+    }
+}
+
+/// <summary>The scenes of one run: the active one, the one that outlives loads, and a load waiting for the frame's end.</summary>
+internal sealed class SceneState(SceneCatalog catalog)
+{
+    private readonly List<Scene> loaded = new();
+    private Scene? persistent;
+
+    public SceneCatalog Catalog { get; } = catalog;
+    public Scene? Active { get; set; }
+    public Scene? Building { get; set; }
+    public SceneDefinition? Pending { get; set; }
+    public Action<Scene>? SceneLoaded { get; set; }
+    public Scene Persistent => persistent ??= new Scene("(persistent)", -1);
+    public bool HasPersistent => persistent != null;
+
+    public List<Scene> LoadedScenes()
+    {
+        loaded.Clear();
+        if (persistent != null) loaded.Add(persistent);
+        if (Active != null) loaded.Add(Active);
+        return loaded;
+    }
+
+    public void UnloadAll()
+    {
+        Active?.Unload();
+        persistent?.Unload();
     }
 }

@@ -14,7 +14,8 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// The engine of one run. Booting one resets every process-wide static, so each engine behaves like a fresh process.
+/// The engine of one run. Booting one ends the run before it and starts from a fresh <see cref="EngineContext"/>, with
+/// the statics the game names as process-wide reset, so each engine behaves like a fresh process.
 /// Frame order: input, queued work, UI, scene starts, fixed steps (handlers, world, contacts), frame handlers,
 /// stepped tasks, late handlers, end of frame (destroys, preference commit, pending scene load).
 /// </summary>
@@ -31,27 +32,31 @@ public sealed class GameEngine : IDisposable
         input = options.Input;
         Options = options;
         var folder = Engine.DataFolder.Prepare(options.DataFolder);
-        PlatformLog.Reset(Path.Combine(folder, "roadwallah.log"), options.EchoLog);
-        GameTime.Reset();
-        FrameQueue.Reset();
-        Engine.Input.Reset();
-        UiSystem.Reset();
-        ScreenOverlays.Reset();
-        DisplaySettings.Reset();
-        AudioSystem.Reset(options.Audio ?? new RecordingAudioBackend());
-        Application.Reset(options.UrlOpener ?? new RecordingUrlOpener());
-        Prefs.Reset(PreferenceStore.Open(folder));
-        SceneManager.Reset(options.Scenes);
+        EngineContext.Current.Retire();
+        Context = new EngineContext(options.Scenes, options.Audio ?? new RecordingAudioBackend(), options.UrlOpener ?? new RecordingUrlOpener())
+        {
+            DataFolder = folder,
+        };
+        // Current before anything below logs, so even the opening of the store reports into this run.
+        EngineContext.Current = Context;
+        Context.Log.Open(Path.Combine(folder, "roadwallah.log"), options.EchoLog);
+        Context.Prefs = PreferenceStore.Open(folder);
         lock (StaticResets)
             foreach (var reset in StaticResets) reset();
-        Current = this;
+        Context.Engine = this;
         lastClock = clock.Now;
     }
 
-    public static GameEngine? Current { get; private set; }
+    public static GameEngine? Current => EngineContext.Current.Engine;
     public EngineOptions Options { get; }
 
-    /// <summary>Registers a reset for a static that lives for the whole process (single instances, flags).</summary>
+    /// <summary>Everything this run keeps; the static facades read it while this is the engine booted last.</summary>
+    public EngineContext Context { get; }
+
+    /// <summary>
+    /// Registers a reset for one of the few statics the game itself names as process-wide (single instances,
+    /// flags). Any other state of a run belongs in the <see cref="EngineContext"/>.
+    /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
         lock (StaticResets) StaticResets.Add(reset);
@@ -124,8 +129,8 @@ public sealed class GameEngine : IDisposable
 
     public void Dispose()
     {
-        Prefs.Store.CommitOnQuit();
-        PlatformLog.Close();
-        if (Current == this) Current = null;
+        Context.Prefs?.CommitOnQuit();
+        Context.Log.Close();
+        Context.Engine = null;
     }
 }

@@ -70,9 +70,7 @@ public interface IInputSource
 
 public static class Input
 {
-    public static InputFrame Current { get; private set; } = new();
-
-    internal static void Reset() => Current = new InputFrame();
+    public static InputFrame Current => EngineContext.Current.Input;
 }
 
 /// <summary>

@@ -5,20 +5,25 @@ namespace Roadwallah.Engine;
 /// <summary>Quitting and opening external addresses.</summary>
 public static class Application
 {
-    private static IUrlOpener opener = new DesktopUrlOpener();
+    private static ApplicationState State => EngineContext.Current.App;
 
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => State.QuitRequested;
 
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => State.Quitting += value;
+        remove => State.Quitting -= value;
+    }
 
     /// <summary>The addresses handed to the opener, for tests and tools.</summary>
-    public static List<string> OpenedUrls { get; } = new();
+    public static List<string> OpenedUrls => State.OpenedUrls;
 
     public static void Quit()
     {
-        if (QuitRequested) return;
-        QuitRequested = true;
-        Quitting?.Invoke();
+        var state = State;
+        if (state.QuitRequested) return;
+        state.QuitRequested = true;
+        state.Quitting?.Invoke();
     }
 
     /// <summary>Opens an http or https address in the desktop's browser. Anything else is refused and logged.</summary>
@@ -29,8 +34,9 @@ public static class Application
             PlatformLog.Write($"refused to open address '{url}': only http and https addresses are opened");
             return;
         }
-        OpenedUrls.Add(uri.AbsoluteUri);
-        try { opener.Open(uri); }
+        var state = State;
+        state.OpenedUrls.Add(uri.AbsoluteUri);
+        try { state.Opener.Open(uri); }
         catch (Exception e) { PlatformLog.Error($"could not open '{uri.AbsoluteUri}': {e.Message}"); }
     }
 
@@ -44,14 +50,15 @@ public static class Application
         uri = parsed;
         return true;
     }
+}
 
-    internal static void Reset(IUrlOpener urlOpener)
-    {
-        opener = urlOpener;
-        QuitRequested = false;
-        Quitting = null;
-        OpenedUrls.Clear();
-    }
+/// <summary>Quitting and the addresses opened in one run.</summary>
+internal sealed class ApplicationState(IUrlOpener opener)
+{
+    public IUrlOpener Opener { get; } = opener;
+    public bool QuitRequested { get; set; }
+    public Action? Quitting { get; set; }
+    public List<string> OpenedUrls { get; } = new();
 }
 
 public interface IUrlOpener

@@ -6,9 +6,11 @@ namespace Roadwallah.Engine;
 /// </summary>
 public static class Calendar
 {
-    static Calendar() => GameEngine.RegisterStaticReset(static () => Today = LocalToday);
+    public static Func<DateOnly> Today
+    {
+        get => EngineContext.Current.Today;
+        set => EngineContext.Current.Today = value;
+    }
 
-    public static Func<DateOnly> Today { get; set; } = LocalToday;
-
-    private static DateOnly LocalToday() => DateOnly.FromDateTime(DateTime.Now);
+    internal static DateOnly LocalToday() => DateOnly.FromDateTime(DateTime.Now);
 }

@@ -6,9 +6,7 @@ public static class DataFolder
     /// <summary>Overrides the folder, for tests and portable installs.</summary>
     public const string OverrideVariable = "ROADWALLAH_DATA_DIR";
 
-    private static string? path;
-
-    public static string Path => path ?? throw new InvalidOperationException("The data folder is not set up yet.");
+    public static string Path => EngineContext.Current.DataFolder ?? throw new InvalidOperationException("The data folder is not set up yet.");
 
     public static string Resolve()
     {
@@ -23,14 +21,11 @@ public static class DataFolder
         return System.IO.Path.Combine(home, ".local", "share", "roadwallah");
     }
 
-    /// <summary>Creates the folder private to the user (0700) and makes it current.</summary>
+    /// <summary>Creates the folder private to the user (0700).</summary>
     internal static string Prepare(string folder)
     {
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
         else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        path = folder;
         return folder;
     }
-
-    internal static void Reset() => path = null;
 }

@@ -8,30 +8,22 @@ namespace Roadwallah.Engine;
 /// </summary>
 public static class FrameQueue
 {
-    private static ConcurrentQueue<Action> queue = new();
-    private static int frameThreadId = Environment.CurrentManagedThreadId;
+    private static WorkQueue State => EngineContext.Current.Queue;
 
-    public static int FrameThreadId => frameThreadId;
-    public static bool OnFrameThread => Environment.CurrentManagedThreadId == frameThreadId;
-    public static int PendingCount => queue.Count;
+    public static int FrameThreadId => State.FrameThreadId;
+    public static bool OnFrameThread => Environment.CurrentManagedThreadId == State.FrameThreadId;
+    public static int PendingCount => State.Items.Count;
 
     public static void Post(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        queue.Enqueue(work);
+        State.Items.Enqueue(work);
     }
-
-    internal static void Reset()
-    {
-        queue = new ConcurrentQueue<Action>();
-        frameThreadId = Environment.CurrentManagedThreadId;
-    }
-
-    internal static void BindToCurrentThread() => frameThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Runs what was queued before this call; work posted meanwhile waits for the next frame.</summary>
     internal static void Drain()
     {
+        var queue = State.Items;
         int n = queue.Count;
         for (int i = 0; i < n && queue.TryDequeue(out var work); i++)
         {
@@ -39,4 +31,11 @@ public static class FrameQueue
             catch (Exception e) { PlatformLog.Error($"queued work failed: {e}"); }
         }
     }
+}
+
+/// <summary>The frame queue of one run; the thread that boots the engine is its frame thread.</summary>
+internal sealed class WorkQueue
+{
+    public ConcurrentQueue<Action> Items { get; } = new();
+    public int FrameThreadId { get; } = Environment.CurrentManagedThreadId;
 }

@@ -12,31 +12,54 @@ public static class PlatformLog
     public const int MaxLinesInMemory = 20_000;
     public const int MaxLineLength = 2_000;
 
-    private static readonly object Gate = new();
-    private static List<string> lines = new();
-    private static StreamWriter? file;
-    private static string? filePath;
-    private static long fileBytes;
-    private static bool echo;
+    private static LogBook Book => EngineContext.Current.Log;
 
     /// <summary>Lines written since boot, oldest first. A copy, so callers may hold it.</summary>
-    public static IReadOnlyList<string> Lines
+    public static IReadOnlyList<string> Lines => Book.Lines;
+
+    public static int Count => Book.Count;
+
+    public static void Write(string line) => Book.Write(line);
+
+    /// <summary>Path of the previous log file, kept when the current one reaches its cap.</summary>
+    public static string RotatedPath(string logFilePath) => logFilePath + ".1";
+
+    public static void Error(string line) => Write("error: " + line);
+
+    public static bool Contains(string line) => Book.Contains(line);
+
+    public static int CountOf(string line) => Book.CountOf(line);
+
+    internal static void Flush() => Book.Flush();
+}
+
+/// <summary>The log of one run: its lines in memory and the file they are appended to.</summary>
+internal sealed class LogBook
+{
+    private readonly object gate = new();
+    private readonly List<string> lines = new();
+    private StreamWriter? file;
+    private string? filePath;
+    private long fileBytes;
+    private bool echo;
+
+    public IReadOnlyList<string> Lines
     {
-        get { lock (Gate) return lines.ToArray(); }
+        get { lock (gate) return lines.ToArray(); }
     }
 
-    public static int Count
+    public int Count
     {
-        get { lock (Gate) return lines.Count; }
+        get { lock (gate) return lines.Count; }
     }
 
-    public static void Write(string line)
+    public void Write(string line)
     {
-        if (line.Length > MaxLineLength) line = line[..MaxLineLength] + " ...";
-        lock (Gate)
+        if (line.Length > PlatformLog.MaxLineLength) line = line[..PlatformLog.MaxLineLength] + " ...";
+        lock (gate)
         {
             // Dropping the older half at once keeps the cost of trimming off the per-line path.
-            if (lines.Count >= MaxLinesInMemory) lines.RemoveRange(0, MaxLinesInMemory / 2);
+            if (lines.Count >= PlatformLog.MaxLinesInMemory) lines.RemoveRange(0, PlatformLog.MaxLinesInMemory / 2);
             lines.Add(line);
             if (echo) Console.Error.WriteLine(line);
             if (file == null) return;
@@ -44,43 +67,35 @@ public static class PlatformLog
             {
                 file.WriteLine(line);
                 fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
-                if (fileBytes >= MaxFileBytes) Rotate();
+                if (fileBytes >= PlatformLog.MaxFileBytes) Rotate();
             }
             catch (IOException) { }
         }
     }
 
-    /// <summary>Path of the previous log file, kept when the current one reaches its cap.</summary>
-    public static string RotatedPath(string logFilePath) => logFilePath + ".1";
-
-    public static void Error(string line) => Write("error: " + line);
-
-    public static bool Contains(string line)
+    public bool Contains(string line)
     {
-        lock (Gate) return lines.Contains(line);
+        lock (gate) return lines.Contains(line);
     }
 
-    public static int CountOf(string line)
+    public int CountOf(string line)
     {
-        lock (Gate) return lines.Count(l => l == line);
+        lock (gate) return lines.Count(l => l == line);
     }
 
-    internal static void Reset(string? logFilePath, bool echoToStderr)
+    /// <summary>Starts appending to the log file (and stderr) at boot.</summary>
+    public void Open(string logFilePath, bool echoToStderr)
     {
-        lock (Gate)
+        lock (gate)
         {
-            file?.Dispose();
-            file = null;
-            lines = new List<string>();
             echo = echoToStderr;
             filePath = logFilePath;
-            if (logFilePath == null) return;
-            Open();
-            if (fileBytes >= MaxFileBytes) Rotate();
+            OpenFile();
+            if (fileBytes >= PlatformLog.MaxFileBytes) Rotate();
         }
     }
 
-    private static void Open()
+    private void OpenFile()
     {
         try
         {
@@ -100,12 +115,12 @@ public static class PlatformLog
         }
     }
 
-    private static void Rotate()
+    private void Rotate()
     {
         file?.Dispose();
         file = null;
         fileBytes = 0;
-        try { File.Move(filePath!, RotatedPath(filePath!), overwrite: true); }
+        try { File.Move(filePath!, PlatformLog.RotatedPath(filePath!), overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without a place for the old lines, starting the file afresh still keeps it bounded.
@@ -113,21 +128,21 @@ public static class PlatformLog
             try { File.Delete(filePath!); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { return; }
         }
-        Open();
+        OpenFile();
     }
 
-    internal static void Flush()
+    public void Flush()
     {
-        lock (Gate)
+        lock (gate)
         {
             try { file?.Flush(); }
             catch (IOException) { }
         }
     }
 
-    internal static void Close()
+    public void Close()
     {
-        lock (Gate)
+        lock (gate)
         {
             try { file?.Dispose(); }
             catch (IOException) { }

@@ -32,31 +32,29 @@ public interface IModalOverlay : IScreenOverlay
 
 public static class ScreenOverlays
 {
-    private static readonly List<IScreenOverlay> overlays = new();
-
-    public static IReadOnlyList<IScreenOverlay> All => overlays;
+    public static IReadOnlyList<IScreenOverlay> All => EngineContext.Current.Overlays;
 
     public static void Add(IScreenOverlay overlay)
     {
+        var overlays = EngineContext.Current.Overlays;
         if (overlays.Contains(overlay)) return;
         overlays.Add(overlay);
         overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
-    public static void Remove(IScreenOverlay overlay) => overlays.Remove(overlay);
+    public static void Remove(IScreenOverlay overlay) => EngineContext.Current.Overlays.Remove(overlay);
 
     /// <summary>The topmost blocking overlay, if any; while there is one the frame loop does not run.</summary>
     public static IModalOverlay? Blocking
     {
         get
         {
+            var overlays = EngineContext.Current.Overlays;
             for (int i = overlays.Count - 1; i >= 0; i--)
                 if (overlays[i] is IModalOverlay m && m.IsBlocking) return m;
             return null;
         }
     }
-
-    internal static void Reset() => overlays.Clear();
 }
 
 /// <summary>How much the 3D view draws: shadows, how far, how small a thing is still drawn.</summary>
@@ -69,53 +67,59 @@ public static class DisplaySettings
     public const float DefaultRenderScale = 0.75f;
     public const float MinRenderScale = 0.5f;
 
-    private static bool fullscreen;
-    private static GraphicsQuality quality = DefaultQuality;
-    private static float renderScale = DefaultRenderScale;
+    private static DisplayState State => EngineContext.Current.Display;
 
     public static GraphicsQuality Quality
     {
-        get => quality;
+        get => State.Quality;
         set
         {
-            if (quality == value) return;
-            quality = value;
-            Changed?.Invoke();
+            var state = State;
+            if (state.Quality == value) return;
+            state.Quality = value;
+            state.Changed?.Invoke();
         }
     }
 
     /// <summary>The fraction of the window's size the 3D view is drawn at before it is scaled up; the UI stays sharp.</summary>
     public static float RenderScale
     {
-        get => renderScale;
+        get => State.RenderScale;
         set
         {
+            var state = State;
             float v = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : DefaultRenderScale;
-            if (renderScale == v) return;
-            renderScale = v;
-            Changed?.Invoke();
+            if (state.RenderScale == v) return;
+            state.RenderScale = v;
+            state.Changed?.Invoke();
         }
     }
 
     public static bool Fullscreen
     {
-        get => fullscreen;
+        get => State.Fullscreen;
         set
         {
-            if (fullscreen == value) return;
-            fullscreen = value;
-            Changed?.Invoke();
+            var state = State;
+            if (state.Fullscreen == value) return;
+            state.Fullscreen = value;
+            state.Changed?.Invoke();
         }
     }
 
     /// <summary>Raised when a setting changes; the desktop host listens.</summary>
-    public static event Action? Changed;
-
-    internal static void Reset()
+    public static event Action? Changed
     {
-        fullscreen = false;
-        quality = DefaultQuality;
-        renderScale = DefaultRenderScale;
-        Changed = null;
+        add => State.Changed += value;
+        remove => State.Changed -= value;
     }
+}
+
+/// <summary>The window settings of one run.</summary>
+internal sealed class DisplayState
+{
+    public bool Fullscreen { get; set; }
+    public GraphicsQuality Quality { get; set; } = DisplaySettings.DefaultQuality;
+    public float RenderScale { get; set; } = DisplaySettings.DefaultRenderScale;
+    public Action? Changed { get; set; }
 }

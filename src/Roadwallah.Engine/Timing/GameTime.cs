@@ -12,61 +12,83 @@ public static class GameTime
     /// <summary>Longest real frame the loop accepts, so a stall does not run the simulation away.</summary>
     public const float MaxRealFrame = 0.1f;
 
-    private static float timeScale = 1f;
+    private static TimeState State => EngineContext.Current.Time;
 
     public static float TimeScale
     {
-        get => timeScale;
-        set => timeScale = value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value)) : value;
+        get => State.TimeScale;
+        set => State.TimeScale = value < 0 || float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value)) : value;
     }
 
     /// <summary>Scaled duration of the current frame; inside a physics step it is the fixed step.</summary>
-    public static float DeltaTime => InPhysicsStep ? FixedStep : FrameDelta;
+    public static float DeltaTime
+    {
+        get
+        {
+            var state = State;
+            return state.InPhysicsStep ? FixedStep : state.FrameDelta;
+        }
+    }
 
-    public static float FrameDelta { get; private set; }
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float FrameDelta => State.FrameDelta;
+    public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
     public static float FixedDeltaTime => FixedStep;
 
     /// <summary>Scaled seconds since boot.</summary>
-    public static double Time { get; private set; }
+    public static double Time => State.Time;
 
     /// <summary>Real seconds since boot.</summary>
-    public static double RealTime { get; private set; }
+    public static double RealTime => State.RealTime;
 
-    public static long FrameCount { get; private set; }
-    public static bool InPhysicsStep { get; internal set; }
+    public static long FrameCount => State.FrameCount;
 
-    internal static double FixedAccumulator { get; set; }
+    public static bool InPhysicsStep
+    {
+        get => State.InPhysicsStep;
+        internal set => State.InPhysicsStep = value;
+    }
+
+    internal static double FixedAccumulator
+    {
+        get => State.FixedAccumulator;
+        set => State.FixedAccumulator = value;
+    }
 
     /// <summary>
     /// How far the frame has got from the last physics step towards the next one, 0 to 1: drawing places moving
     /// bodies that far between their last two steps, so motion looks even at any frame rate.
     /// </summary>
-    public static float StepFraction { get; private set; }
+    public static float StepFraction => State.StepFraction;
 
-    internal static void EndFixedSteps() => StepFraction = (float)Math.Clamp(FixedAccumulator / FixedStep, 0, 1);
-
-    internal static void Reset()
+    internal static void EndFixedSteps()
     {
-        timeScale = 1f;
-        FrameDelta = 0;
-        UnscaledDeltaTime = 0;
-        Time = 0;
-        RealTime = 0;
-        FrameCount = 0;
-        InPhysicsStep = false;
-        FixedAccumulator = 0;
-        StepFraction = 0;
+        var state = State;
+        state.StepFraction = (float)Math.Clamp(state.FixedAccumulator / FixedStep, 0, 1);
     }
 
     internal static void BeginFrame(double realElapsed)
     {
+        var state = State;
         float real = (float)Math.Clamp(realElapsed, 0, MaxRealFrame);
-        UnscaledDeltaTime = real;
-        FrameDelta = real * timeScale;
-        Time += FrameDelta;
-        RealTime += real;
-        FrameCount++;
-        FixedAccumulator += FrameDelta;
+        state.UnscaledDeltaTime = real;
+        state.FrameDelta = real * state.TimeScale;
+        state.Time += state.FrameDelta;
+        state.RealTime += real;
+        state.FrameCount++;
+        state.FixedAccumulator += state.FrameDelta;
     }
+}
+
+/// <summary>The clock readings of one run, from boot.</summary>
+internal sealed class TimeState
+{
+    public float TimeScale = 1f;
+    public float FrameDelta;
+    public float UnscaledDeltaTime;
+    public double Time;
+    public double RealTime;
+    public long FrameCount;
+    public bool InPhysicsStep;
+    public double FixedAccumulator;
+    public float StepFraction;
 }

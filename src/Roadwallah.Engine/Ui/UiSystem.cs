@@ -11,42 +11,31 @@ public static class UiSystem
     public const float CanvasWidth = 1920f;
     public const float CanvasHeight = 1080f;
 
-    private static readonly List<Widget> drawList = new();
-    private static readonly List<Canvas> canvasScratch = new();
-    private static Widget? captured;
-    private static Button? hovered;
+    private static UiState State => EngineContext.Current.Ui;
 
     /// <summary>
     /// The whole window in canvas units. The 1920x1080 reference sits centred in it at a uniform scale; a window
     /// of another shape adds room at the sides or above and below, so corner-anchored widgets reach the window's
     /// corners and full-screen layers cover all of it.
     /// </summary>
-    public static UiRect ScreenRect { get; private set; } = UiRect.Canvas;
+    public static UiRect ScreenRect => State.ScreenRect;
 
     /// <summary>Called by the window before each frame with its size in pixels.</summary>
     public static void SetWindowSize(int windowWidth, int windowHeight)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return;
         var (scale, offset) = CanvasTransform(windowWidth, windowHeight);
-        ScreenRect = new UiRect(-offset.X / scale, -offset.Y / scale, windowWidth / scale, windowHeight / scale);
+        State.ScreenRect = new UiRect(-offset.X / scale, -offset.Y / scale, windowWidth / scale, windowHeight / scale);
     }
 
     /// <summary>True while the pointer is over a widget that catches it; driving input ignores such clicks.</summary>
-    public static bool PointerOverUi { get; private set; }
-
-    internal static void Reset()
-    {
-        ScreenRect = UiRect.Canvas;
-        drawList.Clear();
-        captured = null;
-        hovered = null;
-        PointerOverUi = false;
-    }
+    public static bool PointerOverUi => State.PointerOverUi;
 
     /// <summary>Fills <paramref name="into"/> with the visible widgets in draw order.</summary>
     public static void CollectDrawList(List<Widget> into)
     {
         into.Clear();
+        var canvasScratch = State.CanvasScratch;
         canvasScratch.Clear();
         foreach (var scene in SceneManager.LoadedScenes())
             canvasScratch.AddRange(scene.Registry<Canvas>());
@@ -74,6 +63,7 @@ public static class UiSystem
     /// <summary>The topmost widget under a canvas point that catches the pointer.</summary>
     public static Widget? HitTest(Vector2 point)
     {
+        var drawList = State.DrawList;
         CollectDrawList(drawList);
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
@@ -85,41 +75,43 @@ public static class UiSystem
 
     internal static void Process(InputFrame input)
     {
+        var state = State;
         var top = HitTest(input.Pointer);
-        PointerOverUi = top != null || captured != null;
+        state.PointerOverUi = top != null || state.Captured != null;
 
         var hoverButton = top as Button;
-        if (hovered != hoverButton)
+        if (state.Hovered != hoverButton)
         {
-            if (hovered != null) hovered.Hovered = false;
-            hovered = hoverButton;
+            if (state.Hovered != null) state.Hovered.Hovered = false;
+            state.Hovered = hoverButton;
         }
-        if (hovered != null) hovered.Hovered = true;
+        if (state.Hovered != null) state.Hovered.Hovered = true;
 
-        if (captured != null && !captured.IsAlive) captured = null;
+        if (state.Captured != null && !state.Captured.IsAlive) state.Captured = null;
 
         if (input.PointerPressed && top != null && top.AcceptsPointer && top.IsActiveAndEnabled)
         {
-            captured = top;
+            state.Captured = top;
             top.OnPointerDown(input.Pointer);
         }
-        else if (input.PointerDown && captured != null)
+        else if (input.PointerDown && state.Captured != null)
         {
-            captured.OnPointerDrag(input.Pointer);
+            state.Captured.OnPointerDrag(input.Pointer);
         }
-        else if (input.PointerReleased && captured != null)
+        else if (input.PointerReleased && state.Captured != null)
         {
-            var w = captured;
-            captured = null;
+            var w = state.Captured;
+            state.Captured = null;
             bool inside = w.IsActiveAndEnabled && top == w && w.Rect.Contains(input.Pointer);
             w.OnPointerUp(input.Pointer, inside);
         }
         TopFocusGroup()?.HandleKeys(input);
     }
 
-    /// <summary>The focus group drawn last, so on top; <see cref="drawList"/> is the one the hit test just collected.</summary>
+    /// <summary>The focus group drawn last, so on top; the draw list is the one the hit test just collected.</summary>
     private static FocusGroup? TopFocusGroup()
     {
+        var drawList = State.DrawList;
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var group = drawList[i].GameObject.GetComponent<FocusGroup>();
@@ -141,4 +133,15 @@ public static class UiSystem
         var offset = new Vector2((windowWidth - CanvasWidth * scale) / 2f, (windowHeight - CanvasHeight * scale) / 2f);
         return (scale, offset);
     }
+}
+
+/// <summary>The pointer routing of one run: the window's shape, the widget holding the pointer, the one under it.</summary>
+internal sealed class UiState
+{
+    public List<Widget> DrawList { get; } = new();
+    public List<Canvas> CanvasScratch { get; } = new();
+    public Widget? Captured { get; set; }
+    public Button? Hovered { get; set; }
+    public UiRect ScreenRect { get; set; } = UiRect.Canvas;
+    public bool PointerOverUi { get; set; }
 }

@@ -15,11 +15,18 @@ public interface ICoinWallet
 /// <summary>Finds the main menu to pay into: <see cref="MianMenu.ins"/>, unless a test puts its own wallet in.</summary>
 public static class LiveMainMenu
 {
-    static LiveMainMenu() => GameEngine.RegisterStaticReset(() => Find = FindMainMenu);
-
-    public static Func<ICoinWallet?> Find { get; set; } = FindMainMenu;
+    public static Func<ICoinWallet?> Find
+    {
+        get => EngineContext.Current.Get<Finder>().Find;
+        set => EngineContext.Current.Get<Finder>().Find = value;
+    }
 
     private static ICoinWallet? FindMainMenu() => MianMenu.ins is { } menu ? new MenuWallet(menu) : null;
+
+    private sealed class Finder
+    {
+        public Func<ICoinWallet?> Find { get; set; } = FindMainMenu;
+    }
 
     private sealed class MenuWallet(MianMenu menu) : ICoinWallet
     {

@@ -5,7 +5,14 @@ namespace Roadwallah.Game.Platform;
 /// <summary>Where the ad manager gets its networks: the desktop stand-ins unless a scene builder or test says otherwise.</summary>
 public static class AdServicesProvider
 {
-    static AdServicesProvider() => GameEngine.RegisterStaticReset(() => Create = AdKitServices.Create);
+    public static Func<AdServices> Create
+    {
+        get => EngineContext.Current.Get<Provider>().Create;
+        set => EngineContext.Current.Get<Provider>().Create = value;
+    }
 
-    public static Func<AdServices> Create { get; set; } = AdKitServices.Create;
+    private sealed class Provider
+    {
+        public Func<AdServices> Create { get; set; } = AdKitServices.Create;
+    }
 }

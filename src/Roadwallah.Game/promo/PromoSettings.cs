@@ -22,13 +22,15 @@ public static class PromoSettings
     public const string NativeAdsVariable = "ROADWALLAH_NATIVE_ADS_URL";
     public const string StoreVariable = "ROADWALLAH_STORE_URL";
 
-    static PromoSettings() => Engine.GameEngine.RegisterStaticReset(() => Current = Boot);
-
-    /// <summary>What every boot starts from; the desktop sets it from its flags and environment once.</summary>
+    /// <summary>What every boot starts from; the desktop sets it from its flags and environment once, before it boots.</summary>
     public static PromoAddresses Boot { get; set; } = new();
 
     /// <summary>The addresses of this run; tests change them after booting.</summary>
-    public static PromoAddresses Current { get; set; } = new();
+    public static PromoAddresses Current
+    {
+        get => Engine.EngineContext.Current.Get<RunAddresses>().Addresses;
+        set => Engine.EngineContext.Current.Get<RunAddresses>().Addresses = value;
+    }
 
     public static PromoAddresses FromEnvironment() => new()
     {
@@ -39,4 +41,9 @@ public static class PromoSettings
 
     private static string? Variable(string name) =>
         Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? value : null;
+
+    private sealed class RunAddresses
+    {
+        public PromoAddresses Addresses { get; set; } = Boot;
+    }
 }

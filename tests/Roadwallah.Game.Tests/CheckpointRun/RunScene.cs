@@ -1,5 +1,5 @@
 using Roadwallah.Content;
-using Roadwallah.Content.Autopilot;
+using Roadwallah.Autopilot;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.CheckpointRun;

@@ -74,7 +74,7 @@ public class RunSceneTests
         int seed = Enumerable.Range(0, 50).First(s => new Random(s).Next(1, 3) == (night ? 1 : 2));
         using var run = new RunScene(1, seed: seed);
         var l = run.Host.Scene.Lighting;
-        var sky = run.Wiring.Sky;
+        var sky = (RunSky)run.Wiring.Sky;
         Assert.Equal(night, sky.IsNight(l));
         Assert.Equal(night ? sky.NightAmbient : sky.DayAmbient, l.AmbientColor);
         Assert.Equal(night, l.SkyMaterial.Stars);

@@ -4,6 +4,7 @@ using Roadwallah.Content.Models;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
 using Roadwallah.Game.Menus;
 using Roadwallah.Game.State;
 

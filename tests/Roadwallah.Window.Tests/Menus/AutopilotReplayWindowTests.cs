@@ -1,6 +1,6 @@
 using System.Globalization;
 using Roadwallah.Content;
-using Roadwallah.Content.Autopilot;
+using Roadwallah.Autopilot;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;

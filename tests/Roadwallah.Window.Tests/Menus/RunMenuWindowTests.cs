@@ -1,10 +1,11 @@
 using System.Globalization;
 using Roadwallah.Content;
-using Roadwallah.Content.Autopilot;
+using Roadwallah.Autopilot;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
 using Roadwallah.Game.Menus;
 using Roadwallah.Game.State;
 

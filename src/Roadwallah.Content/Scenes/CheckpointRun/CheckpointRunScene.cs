@@ -4,6 +4,7 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
 using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
@@ -24,7 +25,7 @@ public static class CheckpointRunScene
     {
         var levels = RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
         levels.LogProblems("checkpoint runs");
-        var props = new SceneProps();
+        var props = new PropPlacer();
         var sky = new RunSky();
         scene.Lighting.SkyMaterial = sky.Day;
         scene.Lighting.AmbientColor = sky.DayAmbient;
@@ -51,7 +52,7 @@ public static class CheckpointRunScene
         var wiringObject = new GameObject("RunWiring");
         wiringObject.AddComponent<ProgressFlash>();
         wiringObject.AddComponent<TargetEdgeMarker>();
-        var wiring = wiringObject.AddComponent(new RunWiring { Hud = hud, Sky = sky, Instruments = instruments });
+        var wiring = wiringObject.AddComponent(new RunWiring { Hud = hud, Sky = sky, Instruments = instruments, StationAt = FarmLayout.StationAt, Horn = GameSounds.Horn });
         wiring.Rigs.AddRange(rigs);
         wiring.Lamps.AddRange(lamps);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.CheckpointRun, hud.LevelCompletePanel);

@@ -1,14 +1,9 @@
 using Roadwallah.Content.Sounds;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.CheckpointRun;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
-
-/// <summary>One tractor ready to run a level: the rig and its own level controller.</summary>
-public sealed record RunRig(TractorRig Tractor, GamePlay1 Game)
-{
-    public GameObject Root => Tractor.Root;
-}
 
 /// <summary>
 /// Builds one rig per tractor of the second-mode menu, hidden; the tractor chooser shows the picked one, so exactly one

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
 
@@ -7,7 +8,7 @@ namespace Roadwallah.Content.Scenes.CheckpointRun;
 /// The two skies of the checkpoint runs with their ambient colours, which the level controller picks between, and
 /// the sun and haze that go with each, which the scene applies once the sky is chosen.
 /// </summary>
-public sealed class RunSky
+public sealed class RunSky : IRunSky
 {
     public Material Day { get; } = new("FarmDaySky", new Color(82, 146, 222), MaterialKind.Sky) { SecondaryColor = new Color(214, 230, 240) };
     public Material Night { get; } = new("FarmNightSky", new Color(6, 10, 30), MaterialKind.Sky) { SecondaryColor = new Color(30, 42, 76), Stars = true };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Engine;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
 

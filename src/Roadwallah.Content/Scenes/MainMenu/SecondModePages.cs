@@ -225,6 +225,7 @@ internal sealed class SecondModePages
         var card = UiKit.Panel(page, "TractorCard", UiKit.Right, new Vector2(-60, -110), new Vector2(660, 520)).Transform;
         var caption = card.GameObject.AddComponent<TractorCaption>();
         caption.Menu = run;
+        caption.Tractors = SecondModeSettings.Tractors;
         caption.Title = UiKit.Label(card, "TractorName", SecondModeSettings.Tractors[0].Name, UiKit.Top, new Vector2(0, 30), new Vector2(600, 80), UiTheme.HeadingSize, UiTheme.Cream);
         caption.Line = UiKit.Label(card, "TractorLine", SecondModeSettings.Tractors[0].Line, UiKit.Top, new Vector2(0, 120), new Vector2(580, 130), UiTheme.BodySize, UiTheme.Marigold);
         caption.PaintRow = PaintRow(card);

@@ -1,3 +1,5 @@
+using Roadwallah.Game.Menus;
+
 namespace Roadwallah.Content.Scenes.MainMenu;
 
 /// <summary>The checkpoint-run menu's scene settings: its level buttons, its tractors and its link.</summary>
@@ -16,5 +18,3 @@ public static class SecondModeSettings
         new("BIG CAB", "The most power and top speed, with a glazed cab"),
     ];
 }
-
-public sealed record TractorBlurb(string Name, string Line);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
+using Roadwallah.Game.Menus;
 
 namespace Roadwallah.Content.Scenes.StartUp;
 

@@ -19,6 +19,7 @@ public sealed class Minimap : Component
 
     /// <summary>Under the dots, over the roads: where the level draws its route.</summary>
     public Transform RouteLayer = null!;
+    public Color RouteColor = Color.White;
     public Panel PlayerDot = null!;
     public Panel PlayerNose = null!;
     public Panel TargetDot = null!;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Tests.Scenes.CheckpointRun;
 

@@ -1,6 +1,6 @@
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Autopilot;
+namespace Roadwallah.Autopilot;
 
 /// <summary>The autopilot of --autopilot: drives whichever level is live, a checkpoint run or a mission.</summary>
 public sealed class GameAutopilot : IInputSource

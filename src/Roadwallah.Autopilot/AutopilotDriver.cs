@@ -4,7 +4,7 @@ using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Traffic;
 
-namespace Roadwallah.Content.Autopilot;
+namespace Roadwallah.Autopilot;
 
 /// <summary>
 /// The hands and feet of the autopilots: given the point to head for, the speed to arrive there at and the point

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Scenes.MainMenu;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>Turns the showroom platform, and the vehicles standing on it, slowly about the vertical axis.</summary>
 public sealed class Turntable : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Scenes.MainMenu;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>
 /// Glides the showroom camera between two framings: the turntable to the right of the menu's buttons, and the

@@ -1,32 +1,9 @@
 using System.Numerics;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.Mission;
 
 namespace Roadwallah.Content.Scenes.Mission;
-
-/// <summary>The mission HUD's widgets that other parts of the scene wire: the controller's fields and the result buttons.</summary>
-public sealed record MissionHud(
-    Canvas Canvas,
-    GameObject InstructionPanel,
-    Label InstructionText,
-    Button CloseInstructions,
-    Label TimerText,
-    Label CheckText,
-    GameObject PassengerBox,
-    Label PassengerCount,
-    Panel ProgressFlash,
-    Panel TargetBadge,
-    Label TargetDistance,
-    Button CameraButton,
-    Button SteerButton,
-    Button TiltButton,
-    GameObject LevelCompletePanel,
-    Label CompleteDetail,
-    GameObject GameOverPanel,
-    Label FailDetail,
-    Button NextButton,
-    IReadOnlyList<Button> RetryButtons,
-    IReadOnlyList<Button> HomeButtons);
 
 /// <summary>
 /// Builds the HUD: countdown and progress at the top left, camera and steering toggles on the right under the

@@ -2,29 +2,10 @@ using System.Numerics;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay.CheckpointRun;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
-
-/// <summary>The checkpoint-run HUD's widgets that the rest of the scene wires.</summary>
-public sealed record RunHud(
-    Canvas Canvas,
-    GameObject TimerImg,
-    Label TimerText,
-    Label CheckText,
-    GameObject LeverBox,
-    Slider Lever,
-    Button LiftButton,
-    Button LowerButton,
-    Button TipButton,
-    GameObject LevelCompletePanel,
-    GameObject LevelFailPanel,
-    Button NextButton,
-    IReadOnlyList<Button> RetryButtons,
-    IReadOnlyList<Button> HomeButtons,
-    GameObject LoadingAds,
-    Panel ProgressFlash,
-    Panel TargetBadge,
-    Label TargetDistance);
 
 /// <summary>
 /// Builds the HUD: the countdown (hidden until the level starts it) and progress at the top left, the loader lever

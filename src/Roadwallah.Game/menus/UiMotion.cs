@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Ui;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>Slides its child widgets left and wraps them round: road markings that keep moving while we wait.</summary>
 public sealed class ScrollingStrip : Component

@@ -5,7 +5,7 @@ using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.CheckpointRun;
 using Roadwallah.Game.Gameplay.Mission;
 
-namespace Roadwallah.Content.Autopilot;
+namespace Roadwallah.Autopilot;
 
 /// <summary>
 /// Plays a checkpoint run through the input layer as a player with a gamepad would: reads the live controller's

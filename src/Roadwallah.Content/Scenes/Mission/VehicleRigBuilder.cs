@@ -4,11 +4,9 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
-
-/// <summary>One garage vehicle ready to play: its controller, the point passengers face, and its own level controller.</summary>
-public sealed record VehicleRig(GameObject Root, GamePlay Game, GameObject LookAt, FollowCamera FollowCamera);
 
 /// <summary>
 /// Builds one complete rig per garage vehicle, hidden; the vehicle activator shows the chosen one, so exactly one
@@ -20,7 +18,7 @@ internal static class VehicleRigBuilder
     public const string TowEvent = "Hitched";
     private const float RopeDrop = 0.15f;
 
-    public static VehicleRig Build(int garageIndex, MissionHud hud, BuiltLevels levels, SceneProps props)
+    public static VehicleRig Build(int garageIndex, MissionHud hud, BuiltLevels levels, PropPlacer props)
     {
         var model = RickshawModels.Create(garageIndex);
         var tuning = VehicleTunings.ForIndex(garageIndex);
@@ -62,7 +60,7 @@ internal static class VehicleRigBuilder
         var camera2 = ChildCamera(t, "Camera2", new Vector3(0, 9, -9), new Vector3(0, 0, 6), 1, 60);
         Mount(camera2, body, watch: new Vector3(0, model.ColliderSize.Y, 0), lookAt: new Vector3(0, 0, 6));
         // From the road side, high and behind: the vehicle, the rope and the car it pulls in one picture.
-        var towMiddle = new Vector3(0, 0.8f, -LevelBuilder.CarBehindZone * 0.5f);
+        var towMiddle = new Vector3(0, 0.8f, -TownLayout.CarBehindZone * 0.5f);
         var cameraView = ChildCamera(t, "CameraView", new Vector3(-7, 4.5f, -1.5f), towMiddle, 3, 55);
         Mount(cameraView, body, watch: towMiddle with { Y = 1.4f }, lookAt: towMiddle);
         camera1.SetActive(false);
@@ -116,10 +114,10 @@ internal static class VehicleRigBuilder
     /// The joining object pays a rope out backwards to the car behind; its first child, the hook at the rope's end,
     /// then clamps onto the car and the clamp's last moment ends the level. The hitch bar shows in pull levels.
     /// </summary>
-    private static (GameObject Join1, GameObject Join2) TowGear(Transform rig, VehicleModel model, SceneProps props)
+    private static (GameObject Join1, GameObject Join2) TowGear(Transform rig, VehicleModel model, PropPlacer props)
     {
         var car = CarModels.Create(0);
-        float ropeLength = LevelBuilder.CarBehindZone + model.RearTowPoint.Z - car.FrontTowPoint.Z;
+        float ropeLength = TownLayout.CarBehindZone + model.RearTowPoint.Z - car.FrontTowPoint.Z;
         var hitchAt = model.RearTowPoint;
 
         var join2 = props.Place(rig, "join2", TowMeshes.HitchBar(), hitchAt, 0, isStatic: false);
@@ -147,7 +145,7 @@ internal static class VehicleRigBuilder
     }
 
     /// <summary>Figures sitting on the rear bench, hidden until a passenger boards.</summary>
-    private static List<GameObject> SeatedPassengers(Transform rig, SceneProps props)
+    private static List<GameObject> SeatedPassengers(Transform rig, PropPlacer props)
     {
         var seats = new List<GameObject>();
         float[] across = [0.3f, -0.3f, 0f];

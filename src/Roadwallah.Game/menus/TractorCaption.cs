@@ -1,7 +1,6 @@
 using Roadwallah.Engine;
-using Roadwallah.Game.Menus;
 
-namespace Roadwallah.Content.Scenes.MainMenu;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>
 /// Names the tractor the menu has on show and says what it is good at; the paint buttons only show for the
@@ -14,13 +13,19 @@ public sealed class TractorCaption : Component
     public Label? Line { get; set; }
     public GameObject? PaintRow { get; set; }
 
+    /// <summary>What to say about each tractor, in menu order.</summary>
+    public IReadOnlyList<TractorBlurb> Tractors { get; set; } = [];
+
     protected override void OnLateFrame()
     {
-        if (Menu == null) return;
-        int shown = Math.Clamp(Menu.num, 0, SecondModeSettings.Tractors.Length - 1);
-        var blurb = SecondModeSettings.Tractors[shown];
+        if (Menu == null || Tractors.Count == 0) return;
+        int shown = Math.Clamp(Menu.num, 0, Tractors.Count - 1);
+        var blurb = Tractors[shown];
         if (Title != null) Title.Text = blurb.Name;
         if (Line != null) Line.Text = blurb.Line;
         PaintRow?.SetActive(shown == 0);
     }
 }
+
+/// <summary>A tractor's name and what it is good at.</summary>
+public sealed record TractorBlurb(string Name, string Line);

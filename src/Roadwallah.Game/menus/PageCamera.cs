@@ -1,6 +1,6 @@
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Scenes.MainMenu;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>Lets its camera draw exactly while a page is open; otherwise the scene's other camera draws.</summary>
 public sealed class PageCamera : Component

@@ -1,6 +1,6 @@
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Ui;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>
 /// Underlines the current choice of a group of buttons. The current choice is the one that cannot be pressed;

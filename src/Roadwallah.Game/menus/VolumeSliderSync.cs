@@ -1,6 +1,6 @@
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Scenes.MainMenu;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>
 /// Keeps a volume slider on the volume that plays: the checkpoint-run menu's sound toggle and its slider, and the

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Roadwallah.Content.Ui;
-using Roadwallah.DriveKit;
 using Roadwallah.Engine;
-using Roadwallah.Game.Gameplay;
-using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Gameplay.Hud;
 using Roadwallah.Game.Gameplay.Traffic;
 
-namespace Roadwallah.Content.Scenes.Mission;
+namespace Roadwallah.Game.Gameplay.Mission;
 
 /// <summary>
 /// Binds the HUD's buttons to the level controller of the vehicle that was shown, once the vehicle activator has
@@ -18,9 +15,7 @@ public sealed class MissionWiring : Component
     public List<VehicleRig> Rigs { get; } = new();
     public MissionHud Hud { get; set; } = null!;
     public LevelRecorder? Recorder { get; set; }
-    internal BuiltLevels? Levels { get; set; }
-    internal TownDressing? Dressing { get; set; }
-    internal SceneProps? Props { get; set; }
+    public IMissionStreets? Streets { get; set; }
     public TrafficController? Traffic { get; set; }
     public DriverInstruments? Instruments { get; set; }
 
@@ -64,47 +59,31 @@ public sealed class MissionWiring : Component
     /// <summary>The level's light, its traffic from its seed, and people who keep clear of the vehicle.</summary>
     private void StartStreets(VehicleRig live, GamePlay game)
     {
-        var data = Levels != null && game.LevelCheck >= 0 && game.LevelCheck < Levels.Data.Count ? Levels.Data[game.LevelCheck] : null;
-        var time = data?.Setting ?? TimeOfDay.Noon;
-        TownSettings.Apply(Scene.Lighting, time);
-        bool night = time == TimeOfDay.Night;
-        Dressing?.LampLight.SetActive(night);
+        var plan = Streets?.Plan(game.LevelCheck) ?? StreetPlan.Empty;
+        plan.Light(Scene.Lighting);
+        Streets?.LampLight?.SetActive(plan.Night);
         var body = live.Root.RequireComponent<Rigidbody>();
-        if (night && Props != null) TrafficBuilder.Beam(live.Root.Transform, new Vector3(1.2f, 1.6f, 2.6f), Props);
-        foreach (var person in Dressing?.Pedestrians ?? []) person.Vehicle = live.Root.Transform;
+        if (plan.Night) Streets?.AddHeadlights(live.Root.Transform, new Vector3(1.2f, 1.6f, 2.6f));
+        foreach (var person in Streets?.Pedestrians ?? []) person.Vehicle = live.Root.Transform;
 
         Bumps = live.Root.AddComponent(new TrafficBump
         {
             Charge = seconds => game.LevelTime = Math.Max(Math.Min(game.LevelTime, 1), game.LevelTime - seconds),
             Flash = Instruments?.BumpText,
         });
-        if (Instruments != null) DriverHud.Follow(Instruments, body, () => NextCheckpoint(game), Traffic, RouteOf(data));
-        if (Traffic != null && Levels != null && game.LevelCheck >= 0 && game.LevelCheck < Levels.LaneBlocks.Count)
-            foreach (var block in Levels.LaneBlocks[game.LevelCheck]) Traffic.AddBlock(block);
-        int vehicles = TrafficBuilder.VehiclesOverride ?? data?.Traffic.Vehicles ?? 0;
-        if (Traffic == null || data == null || Props == null || vehicles == 0) return;
+        Instruments?.Follow(body, () => NextCheckpoint(game), Traffic, plan.Route);
+        if (Traffic == null) return;
+        foreach (var block in plan.LaneBlocks) Traffic.AddBlock(block);
+        if (Streets == null || plan.Vehicles == 0) return;
         Traffic.Player = body;
-        var specs = TrafficBuilder.Spawn(Traffic.Transform, vehicles, data.Traffic.Seed, night, Props);
-        Traffic.Populate(specs, data.Traffic.Seed, live.Root.Transform.Position, 40f);
+        var specs = Streets.SpawnTraffic(Traffic.Transform, plan.Vehicles, plan.Seed, plan.Night);
+        Traffic.Populate(specs, plan.Seed, live.Root.Transform.Position, 40f);
     }
 
     private static Vector3? NextCheckpoint(GamePlay game)
     {
         if (game.i < game.CheckPoint.Length && game.CheckPoint[game.i] is { IsAlive: true } next) return next.Transform.Position;
         return null;
-    }
-
-    private static List<Vector3> RouteOf(LevelData? level)
-    {
-        var points = new List<Vector3>();
-        if (level == null) return points;
-        foreach (var node in level.Route.Prepend(level.Start))
-        {
-            TownLayout.TryParseNode(node, out var n);
-            points.Add(TownLayout.NodePosition(n));
-        }
-        points.Add(LevelBuilder.SpotPose(level.IsPull ? level.Park! : level.End!).Position);
-        return points;
     }
 
     /// <summary>Keyboard and gamepad short-cut: C / north button cycles the cameras (the vehicle's sounds own the horn).</summary>

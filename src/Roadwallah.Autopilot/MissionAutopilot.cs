@@ -4,7 +4,7 @@ using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.Gameplay.Traffic;
 
-namespace Roadwallah.Content.Autopilot;
+namespace Roadwallah.Autopilot;
 
 /// <summary>
 /// Plays a mission level through the input layer as a player with a gamepad would: reads the live controller's
@@ -124,7 +124,7 @@ public sealed class MissionAutopilot : IInputSource
         var dir = Flat(zone.Forward);
         var right = TownLayout.RightOf(dir);
         float lateral = MathF.Sign(Vector3.Dot(centre - NearestRoadPoint(centre), right));
-        var lane = centre - dir * (LevelBuilder.CarBehindZone + 1) - right * (lateral * (TownLayout.ShoulderOffset - 2.2f));
+        var lane = centre - dir * (TownLayout.CarBehindZone + 1) - right * (lateral * (TownLayout.ShoulderOffset - 2.2f));
         if (!parkLaneReached && (Vector3.Distance(pos, lane) < 3f || Vector3.Dot(pos - lane, dir) > 0)) parkLaneReached = true;
         if (!parkLaneReached) return (lane, 5f, centre);
         float toCentre = Vector3.Distance(pos, centre);

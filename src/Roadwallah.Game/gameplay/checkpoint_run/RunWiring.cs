@@ -1,10 +1,9 @@
-using Roadwallah.Content.Sounds;
-using Roadwallah.Content.Ui;
+using System.Numerics;
 using Roadwallah.Engine;
-using Roadwallah.Game.Gameplay;
-using Roadwallah.Game.Gameplay.CheckpointRun;
+using Roadwallah.Game.Gameplay.Hud;
+using Roadwallah.Game.Vehicles;
 
-namespace Roadwallah.Content.Scenes.CheckpointRun;
+namespace Roadwallah.Game.Gameplay.CheckpointRun;
 
 /// <summary>
 /// Settles the scene once the tractor chooser and the level controller have started: finds the live controller,
@@ -15,7 +14,12 @@ public sealed class RunWiring : Component
 {
     public List<RunRig> Rigs { get; } = new();
     public RunHud Hud { get; set; } = null!;
-    public RunSky Sky { get; set; } = null!;
+    public IRunSky Sky { get; set; } = null!;
+
+    /// <summary>Where the loading station stands: a level that ends elsewhere keeps it shut.</summary>
+    public Vector3 StationAt { get; set; }
+
+    public AudioClip? Horn { get; set; }
 
     /// <summary>The speedometer and minimap, pointed at the live tractor.</summary>
     public DriverInstruments? Instruments { get; set; }
@@ -73,9 +77,9 @@ public sealed class RunWiring : Component
         marker.Distance = Hud.TargetDistance;
         if (Instruments != null)
         {
-            var route = new List<System.Numerics.Vector3> { tractor.Root.Transform.Position };
+            var route = new List<Vector3> { tractor.Root.Transform.Position };
             route.AddRange(game.CheckPoint.Select(c => c.Transform.Position));
-            DriverHud.Follow(Instruments, tractor.Root.RequireComponent<Rigidbody>(), () => game.target?.Position, null, route);
+            Instruments.Follow(tractor.Root.RequireComponent<Rigidbody>(), () => game.target?.Position, null, route);
         }
         // The record's clock is the countdown's: from the first moment until parking or a result stops it.
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
@@ -89,18 +93,18 @@ public sealed class RunWiring : Component
         loader.UpDown.DecIncSlider();
     }
 
-    private static bool EndsAtStation(GamePlay1 game)
+    private bool EndsAtStation(GamePlay1 game)
     {
         var end = game.CheckPoint[^1].Transform.Position;
         return game.CheckPoint[^1].CompareTag("Bus_Park")
-            && System.Numerics.Vector2.Distance(new(end.X, end.Z), new(FarmLayout.StationAt.X, FarmLayout.StationAt.Z)) < 3f;
+            && Vector2.Distance(new(end.X, end.Z), new(StationAt.X, StationAt.Z)) < 3f;
     }
 
     /// <summary>H and the gamepad's west button sound the horn.</summary>
     protected override void OnFrame()
     {
-        if (Live == null || GameTime.TimeScale < 1f) return;
+        if (Live == null || Horn == null || GameTime.TimeScale < 1f) return;
         var input = Input.Current;
-        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(GameSounds.Horn);
+        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(Horn);
     }
 }

@@ -1,6 +1,6 @@
 using Roadwallah.Engine;
 
-namespace Roadwallah.Content.Ui;
+namespace Roadwallah.Game.Menus;
 
 /// <summary>
 /// Shows a picture that is still being drawn on another thread: the widget stays empty (its backdrop shows)
