@@ -8,7 +8,9 @@ namespace Roadwallah.Anchor;
 /// <summary>
 /// A bare Raylib-cs program that the render benchmark runs beside the game: a field of lit cubes under an
 /// orbiting camera, drawn one call per cube or instanced. It prints the game's own --stats line, so the two
-/// can be divided one by the other. Usage: roadwallah-anchor [--size WxH] [--frames N] [--cubes N] [--instanced]
+/// can be divided one by the other. With --bare it only opens the window and clears it: the least a raylib program
+/// does before its first frame, which the game's start-up is measured against.
+/// Usage: roadwallah-anchor [--size WxH] [--frames N] [--cubes N] [--instanced | --bare]
 /// </summary>
 public static unsafe class Program
 {
@@ -62,7 +64,7 @@ public static unsafe class Program
     public static int Main(string[] args)
     {
         int width = 1280, height = 720, frames = 400, cubes = 700;
-        bool instanced = false;
+        bool instanced = false, bare = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -75,6 +77,7 @@ public static unsafe class Program
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--cubes": cubes = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--instanced": instanced = true; break;
+                case "--bare": bare = true; break;
                 case "--stats": break;
                 default:
                     Console.Error.WriteLine($"roadwallah-anchor: unknown argument {args[i]}");
@@ -90,6 +93,7 @@ public static unsafe class Program
         var stats = new FrameStats(frames + 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "anchor");
+        if (bare) return BareWindow(stats, frames);
         var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, Fragment);
         if (!Raylib.IsShaderValid(shader))
         {
@@ -129,6 +133,23 @@ public static unsafe class Program
         Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false,
             $"anchor={(instanced ? "instanced" : "one_call_per_cube")} cubes={cubes}"));
         Raylib.UnloadShader(shader);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static int BareWindow(FrameStats stats, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            stats.FrameStarted();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(178, 204, 230, 255));
+            stats.SubmitDone();
+            Raylib.EndDrawing();
+            stats.FirstFrameDrawn();
+            stats.FrameEnded();
+        }
+        Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, "anchor=bare_window"));
         Raylib.CloseWindow();
         return 0;
     }

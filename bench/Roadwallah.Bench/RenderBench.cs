@@ -142,14 +142,14 @@ public sealed partial class RenderBench : IBenchmark
         return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Roadwallah.slnx"))) return dir.FullName;
         throw new InvalidOperationException("run the benchmark from inside the repository");
     }
 
-    private static void Build(string root, string project)
+    internal static void Build(string root, string project)
     {
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { "build", project, "-c", "Release", "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
@@ -160,7 +160,7 @@ public sealed partial class RenderBench : IBenchmark
     }
 
     /// <summary>The display to draw on: the current one, or a private Xvfb started (and stopped) here.</summary>
-    private sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? xvfb;
 

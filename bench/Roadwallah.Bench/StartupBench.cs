@@ -7,8 +7,9 @@ namespace Roadwallah.Bench;
 /// <summary>
 /// Start-up and scene switches, headless: boot to the first frame, the main menu becoming interactive once the
 /// loading screen's 2 s are over, and the level launch and retry switches beyond their scripted waits (building
-/// the next scene and running its first frame). With a display, the desktop executable's own first frame too
-/// (it must be built in Release first). Options: --runs N (default 25).
+/// the next scene and running its first frame). Then the desktop executable in a window beside a bare raylib
+/// window (<see cref="DesktopStartup"/>). Options: --runs N headless (default 25), --launches N window rounds
+/// (default 5; 0 skips the window), --size WxH (default 1920x1080).
 /// </summary>
 public sealed class StartupBench : IBenchmark
 {
@@ -20,7 +21,10 @@ public sealed class StartupBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int runs = args.Length >= 2 && args[0] == "--runs" ? int.Parse(args[1]) : 25;
+        int runs = Option(args, "--runs", 25);
+        int launches = Option(args, "--launches", 5);
+        int at = Array.IndexOf(args, "--size");
+        string size = at >= 0 && at + 1 < args.Length ? args[at + 1] : "1920x1080";
         var firstFrame = new List<double>();
         var menuReady = new List<double>();
         var toGameplay = new List<double>();
@@ -41,58 +45,26 @@ public sealed class StartupBench : IBenchmark
         Report("menu -> gameplay beyond the 3 s launch", toGameplay, SwitchTarget);
         Report("gameplay -> gameplay (retry/next)", retry, SwitchTarget);
         Console.WriteLine($"  ratio retry / launch switch (medians): {Stats.Median(retry) / Stats.Median(toGameplay):F2}");
-        DesktopFirstFrame(Math.Min(runs, 7));
+        if (launches > 0) Desktop(launches, size);
     }
 
-    /// <summary>Launches the real executable for one frame, as often as asked, and reads its start-up figures.</summary>
-    private static void DesktopFirstFrame(int runs)
+    private static int Option(string[] args, string name, int fallback)
     {
-        var exe = FindDesktop();
-        if (exe == null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("  desktop first frame: skipped (needs DISPLAY and a Release build of src/Roadwallah.Desktop)");
-            return;
-        }
-        var firstFrame = new List<double>();
-        var scene = new List<double>();
-        var data = Directory.CreateTempSubdirectory("roadwallah-bench-");
-        try
-        {
-            for (int i = 0; i < runs; i++)
-            {
-                var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "--scene", "0", "--frames", "1", "--stats", "--size", "1280x720", "--data-dir", data.FullName }) psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi)!;
-                var errors = p.StandardError.ReadToEndAsync();
-                string output = p.StandardOutput.ReadToEnd();
-                p.WaitForExit();
-                _ = errors.Result;
-                firstFrame.Add(Figure(output, "first_frame_ms=") / 1000);
-                scene.Add(Figure(output, "scene=") / 1000);
-            }
-        }
-        finally { data.Delete(true); }
-        double median = Stats.Median(firstFrame);
-        Console.WriteLine($"  desktop process start to first frame ({runs} launches)  median {median * 1000,7:F0} ms   median/target {median / FirstFrameTarget:F2}   of it building the start-up scene {Stats.Median(scene) * 1000:F0} ms");
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture) : fallback;
     }
 
-    private static double Figure(string output, string key)
+    /// <summary>The real executable in a window (built here in Release), with a display of its own if there is none.</summary>
+    private static void Desktop(int rounds, string size)
     {
-        int at = output.LastIndexOf(key, StringComparison.Ordinal);
-        if (at < 0) throw new InvalidOperationException($"the desktop printed no '{key}': {output}");
-        var digits = new string(output[(at + key.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
-        return double.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private static string? FindDesktop()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Roadwallah.slnx"))) continue;
-            var exe = Path.Combine(dir.FullName, "src", "Roadwallah.Desktop", "bin", "Release", "net10.0", "roadwallah");
-            return File.Exists(exe) ? exe : null;
-        }
-        return null;
+        var root = RenderBench.RepositoryRoot();
+        RenderBench.Build(root, "src/Roadwallah.Desktop");
+        RenderBench.Build(root, "bench/Roadwallah.Anchor");
+        var game = Path.Combine(root, "src", "Roadwallah.Desktop", "bin", "Release", "net10.0", "roadwallah");
+        var anchor = Path.Combine(root, "bench", "Roadwallah.Anchor", "bin", "Release", "net10.0", "roadwallah-anchor");
+        using var display = RenderBench.VirtualDisplay.EnsureDisplay();
+        Console.WriteLine($"  load average at the window runs' start {display.LoadAverage}, nproc {Environment.ProcessorCount}");
+        new DesktopStartup(game, anchor, display.Name, size).Run(rounds);
     }
 
     private static void Report(string what, List<double> seconds, double target)

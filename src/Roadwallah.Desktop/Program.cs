@@ -40,6 +40,7 @@ public static class Program
 
         try
         {
+            Content.Sounds.GameSounds.PrepareInBackground();
             Ads.HouseAdPictures.Install();
             var fromEnvironment = Game.Promo.PromoSettings.FromEnvironment();
             Game.Promo.PromoSettings.Boot = new Game.Promo.PromoAddresses

@@ -50,8 +50,8 @@ public sealed partial class TestDriveWindowTests
 
         // Without a sound card the game runs silently and says so once.
         var log = File.ReadAllLines(Path.Combine(dir.File("data"), "roadwallah.log"));
-        if (log.Any(l => l.Contains("AUDIO: Failed to initialize playback device")))
-            Assert.Single(log, l => l == "audio: no sound device; the game runs silently");
+        bool noDevice = log.Any(l => l.Contains("AUDIO: Failed to initialize playback device"));
+        Assert.Equal(noDevice ? 1 : 0, log.Count(l => l == "audio: no sound device; the game runs silently"));
     }
 
     [Fact]

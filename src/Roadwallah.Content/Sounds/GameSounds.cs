@@ -62,6 +62,18 @@ public static class GameSounds
     public static IReadOnlyList<AudioClip> Loops() =>
         [EngineIdle, EngineLoad, SkidLoop, TownAmbience, CountrysideAmbience, MenuTheme, DrivingTheme];
 
+    /// <summary>
+    /// Starts making every clip on the thread pool and returns at once. The music and the backgrounds take a tenth
+    /// of a second each to synthesise: begun at launch, they are ready before the first scene asks for them, and a
+    /// clip asked for sooner waits only for its own synthesis.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        foreach (var clip in (Func<AudioClip>[])[() => DrivingTheme, () => MenuTheme, () => TownAmbience, () => CountrysideAmbience])
+            ThreadPool.QueueUserWorkItem(_ => clip());
+        ThreadPool.QueueUserWorkItem(_ => All());
+    }
+
     private static AudioClip Get(string name, Func<string, AudioClip> make) =>
         Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n))).Value;
 

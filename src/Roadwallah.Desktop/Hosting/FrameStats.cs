@@ -88,11 +88,13 @@ public sealed class FrameStats(int capacity)
         // Frames over the engine's 0.1 s cap lose game time against the wall clock.
         double lostMs = 0;
         for (int i = 0; i < count; i++) lostMs += Math.Max(0, frameMs[i] - 100);
+        long peakBytes;
+        using (var self = Process.GetCurrentProcess()) peakBytes = self.PeakWorkingSet64;
         var ci = CultureInfo.InvariantCulture;
         return string.Create(ci,
             $"stats: size={width}x{height} shadows={(shadows ? "on" : "off")} frames={count} steady={ms.Length} " +
             $"fps={1000.0 / median:F1} frame_ms_p50={median:F2} frame_ms_p95={p95:F2} frame_ms_p99={p99:F2} fps_1pct_low={low1:F1} " +
             $"alloc_bytes_p50={(bytes.Length > 0 ? bytes[bytes.Length / 2] : 0)} alloc_bytes_mean={meanBytes:F1} " +
-            $"alloc_bytes_max={(bytes.Length > 0 ? bytes[^1] : 0)} first_frame_ms={FirstFrameMs:F0} cpu_ms_p50={cpuMedian:F2} process_cpu_ms_per_frame={processMs:F2} ms_lost_to_long_frames={lostMs:F0} {extra}");
+            $"alloc_bytes_max={(bytes.Length > 0 ? bytes[^1] : 0)} first_frame_ms={FirstFrameMs:F0} cpu_ms_p50={cpuMedian:F2} process_cpu_ms_per_frame={processMs:F2} ms_lost_to_long_frames={lostMs:F0} peak_rss_mib={peakBytes / (1024.0 * 1024.0):F0} {extra}");
     }
 }

@@ -82,13 +82,16 @@ public sealed class GameWindow
             engine.LoadFirstScene(ResolveScene(startScene));
             phases.Mark("scene");
             long frame = 0;
+            var switches = new SceneSwitchTimer();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
                 stats.FrameStarted();
+                switches.FrameStarted();
                 (clock as SteppedClock)?.Advance();
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
                 UiSystem.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 engine.RunFrame();
+                switches.AfterRun();
                 if (frame == 0) phases.Mark("run_frame");
                 // Read from the input frame, so scripted runs can switch too.
                 if (Engine.Input.Current.WasPressed(Key.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
@@ -117,11 +120,12 @@ public sealed class GameWindow
                     phases.Mark("first_frame");
                 }
                 stats.FrameEnded();
+                switches.FrameEnded();
                 frame++;
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.Stats.StaticRebuilds} vertices={renderer.Stats.Vertices} startup_ms:{phases}"));
+                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.Stats.StaticRebuilds} vertices={renderer.Stats.Vertices} switch_ms={switches} startup_ms:{phases}"));
             return 0;
         }
         finally
@@ -188,6 +192,41 @@ public sealed class GameWindow
         var p = go.Transform.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"object {name} at {p.X:F3} {p.Y:F3} {p.Z:F3}"));
     }
+}
+
+/// <summary>
+/// How long each scene switch kept the player waiting beyond the game's own loading waits: the frame that built
+/// the new scene and the frame that started it, from the start of the first to the end of the second.
+/// </summary>
+internal sealed class SceneSwitchTimer
+{
+    private readonly List<double> switches = new();
+    private Scene? shown;
+    private long frameStart;
+    private long switchStart;
+    private int framesLeft;
+
+    public void FrameStarted() => frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    public void AfterRun()
+    {
+        var now = SceneManager.HasActiveScene ? SceneManager.ActiveScene : null;
+        if (now == shown) return;
+        bool first = shown == null;
+        shown = now;
+        if (first) return;
+        switchStart = frameStart;
+        framesLeft = 2;
+    }
+
+    public void FrameEnded()
+    {
+        if (framesLeft == 0 || --framesLeft > 0) return;
+        switches.Add(System.Diagnostics.Stopwatch.GetElapsedTime(switchStart).TotalMilliseconds);
+    }
+
+    public override string ToString() =>
+        switches.Count == 0 ? "none" : string.Join(",", switches.Select(ms => ms.ToString("F0", CultureInfo.InvariantCulture)));
 }
 
 /// <summary>Milliseconds spent in each start-up phase, for the --stats line.</summary>

@@ -78,6 +78,24 @@ public class ScreenControlsTests
     }
 
     [Fact]
+    public void A_steering_key_overrides_the_on_screen_arrows_and_hidden_controls_add_nothing()
+    {
+        using var s = Build(1, ControlMode.TouchButtons);
+        var set = s.Controls.Active!;
+        s.Host.Input.PointerTo(set.SteerRight.Rect.Center, true);
+        s.Host.Input.Hold(Key.Left);
+        s.Host.Step();
+        DriveCommand Read() => DriveInput.Read(Input.Current, s.Controls, ControlMode.TouchButtons);
+        Assert.Equal(-1f, Read().Steer);
+        s.Host.Input.Release(Key.Left);
+        s.Host.Step();
+        Assert.Equal(1f, Read().Steer);
+
+        s.Controls.GameObject.SetActive(false);
+        Assert.Equal(new DriveCommand(0, 0, 0, false), Read());
+    }
+
+    [Fact]
     public void Dragging_the_steering_wheel_clockwise_steers_right_and_it_springs_back()
     {
         using var s = Build(0, ControlMode.SteeringWheel);

@@ -35,7 +35,8 @@ public sealed class DurabilityTests : IDisposable
             int value = store.GetInt("Counter");
             Assert.True(value >= lastReported, $"round {round}: read {value}, but {lastReported} was reported done");
             Assert.True(value <= lastReported + 1, $"round {round}: read {value}, more than one ahead of {lastReported}");
-            if (value > 0) Assert.Equal(value / 2f, store.GetFloat("Half"));
+            // Both keys come from one save, so they always agree (both absent reads as 0 and 0).
+            Assert.Equal(value / 2f, store.GetFloat("Half"));
             next = Math.Max(value, lastReported) + 1;
         }
         using var host = new HeadlessHost(dataFolder: folder);

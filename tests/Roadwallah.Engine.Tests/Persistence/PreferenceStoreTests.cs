@@ -102,6 +102,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_restored_from_its_backup_is_written_back_as_the_main_file_by_the_next_save()
+    {
+        var store = PreferenceStore.Open(folder);
+        store.SetInt("MissionCheck", 5);
+        Assert.True(store.Commit());
+        File.WriteAllText(MainFile, "not a store");
+
+        using var host = new HeadlessHost(dataFolder: folder);
+        Assert.Contains(PlatformLog.Lines, l => l.StartsWith("preferences: restored from backup"));
+        // The save itself, not the check for a deleted file that also runs at frames, puts the main file back.
+        Assert.True(Prefs.Store.Commit());
+        File.Delete(MainFile + ".bak");
+        Assert.Equal(5, PreferenceStore.Open(folder).GetInt("MissionCheck"));
+    }
+
+    [Fact]
     public void With_main_file_and_backup_both_damaged_the_game_starts_empty()
     {
         File.WriteAllText(MainFile, "not a store");

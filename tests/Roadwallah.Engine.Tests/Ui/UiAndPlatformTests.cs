@@ -55,6 +55,31 @@ public class UiAndPlatformTests
     }
 
     [Fact]
+    public void The_keys_go_to_the_card_drawn_on_top()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        host.LoadFixture(_ =>
+        {
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            foreach (var name in new[] { "under", "over" })
+            {
+                var card = GameObject.Create(name, default, canvas.Transform);
+                card.AddComponent<Panel>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+                card.AddComponent<FocusGroup>();
+                var button = GameObject.Create(name + "-ok", default, card.Transform).AddComponent<Button>();
+                button.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+                button.OnClick.AddListener(() => clicks.Add(name));
+            }
+        });
+        host.Step();
+        host.Input.Tap(Key.Enter);
+        host.StepFrames(2);
+        Assert.Equal(["over"], clicks);
+    }
+
+    [Fact]
     public void Pressing_then_sliding_off_a_button_does_not_click()
     {
         var (host, front, _, _) = Menu();
@@ -114,7 +139,7 @@ public class UiAndPlatformTests
         using var host = new HeadlessHost();
         Application.OpenUrl(url);
         Assert.Equal(opened, host.Urls.Opened.Count == 1);
-        if (!opened) Assert.Contains(PlatformLog.Lines, l => l.StartsWith("refused to open address"));
+        Assert.Equal(!opened, PlatformLog.Lines.Any(l => l.StartsWith("refused to open address")));
     }
 
     [Fact]

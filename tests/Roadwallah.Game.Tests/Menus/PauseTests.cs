@@ -35,16 +35,17 @@ public class PauseTests
         Assert.True(h.Host.FindAny("PauseButton").ActiveSelf);
     }
 
-    public static TheoryData<Action<ScriptedInput>, Action<ScriptedInput>> PauseKeys => new()
+    /// <summary>The press that pauses, what follows it, and for the gamepad the second press of Start that resumes.</summary>
+    public static TheoryData<Action<ScriptedInput>, Action<ScriptedInput>, Action<ScriptedInput>?> PauseKeys => new()
     {
-        { i => i.Tap(Key.Escape), i => i.Tap(Key.Escape) },
-        { i => i.Tap(Key.P), i => i.Tap(Key.Escape) },
-        { i => i.Hold(GamepadButton.Start), i => i.Release(GamepadButton.Start) },
+        { i => i.Tap(Key.Escape), i => i.Tap(Key.Escape), null },
+        { i => i.Tap(Key.P), i => i.Tap(Key.Escape), null },
+        { i => i.Hold(GamepadButton.Start), i => i.Release(GamepadButton.Start), i => i.Hold(GamepadButton.Start) },
     };
 
     [Theory]
     [MemberData(nameof(PauseKeys))]
-    public void Keys_and_the_gamepad_pause_and_escape_resumes(Action<ScriptedInput> press, Action<ScriptedInput> then)
+    public void Keys_and_the_gamepad_pause_and_escape_resumes(Action<ScriptedInput> press, Action<ScriptedInput> then, Action<ScriptedInput>? again)
     {
         using var h = new MenuHarness();
         var pause = StartLevel(h, 0.7f);
@@ -53,18 +54,20 @@ public class PauseTests
         h.Host.StepFrames(3);
         Assert.True(pause.Paused.ActiveSelf);
         Assert.Equal(GameTime.NearStop, GameTime.TimeScale);
+        Assert.False(h.Host.FindAny("PauseButton").ActiveSelf, "the pause button hides while the game is paused");
 
         then(h.Host.Input);
         h.Host.StepFrames(3);
-        if (pause.Paused.ActiveSelf)
+        if (again != null)
         {
-            // The gamepad resumes on its next press of Start.
-            h.Host.Input.Hold(GamepadButton.Start);
+            Assert.True(pause.Paused.ActiveSelf, "letting go of Start keeps the pause; the next press resumes");
+            again(h.Host.Input);
             h.Host.StepFrames(2);
         }
         Assert.False(pause.Paused.ActiveSelf);
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(0.7f, AudioSystem.Volume);
+        Assert.True(h.Host.FindAny("PauseButton").ActiveSelf);
     }
 
     [Fact]

@@ -9,11 +9,18 @@ public class SceneFlowTests
 {
     private static int Current => SceneManager.ActiveScene.BuildIndex;
 
-    [Fact]
-    public void Cold_start_opens_the_main_menu_two_seconds_after_start_up()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cold_start_opens_the_main_menu_two_seconds_after_start_up(bool menuSeenBefore)
     {
         using var h = new MenuHarness();
+        if (menuSeenBefore) Prefs.SetInt(PrefKeys.First, 1);
         h.Host.LoadScene(GameScenes.StartUp);
+        h.Host.Step();
+        var screen = h.Host.Find("LoadingScreen");
+        Assert.Equal(!menuSeenBefore, screen.GetComponent<Loading>() != null);
+        Assert.Equal(menuSeenBefore, screen.GetComponent<LoadingGame>() != null);
         h.Host.StepSeconds(1.95);
         Assert.Equal(GameScenes.StartUp, Current);
         h.Host.StepSeconds(0.1);

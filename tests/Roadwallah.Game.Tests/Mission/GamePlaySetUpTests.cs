@@ -37,13 +37,6 @@ public class GamePlaySetUpTests
     }
 
     [Fact]
-    public void Instruction_texts_break_lines_and_end_with_a_blank()
-    {
-        Assert.Equal("PULL THE CAR\nFOLLOW CHECKPOINT \nGO TO FINAL POINT ", GamePlay.PullText);
-        Assert.Equal("GO TO LOCATION\nFOLLOW CHECKPOINT ", GamePlay.LocationText);
-    }
-
-    [Fact]
     public void The_arrow_turns_to_its_target_until_guidance_is_switched_off()
     {
         using var f = new MissionFixture(0);

@@ -67,7 +67,7 @@ public class LoaderLeverTests
         }
         Assert.Equal(walk, seen);
         // The first step comes with the release, the others 0.1 s apart, to the frame.
-        if (times.Count > 0) Assert.Equal(0, times[0]);
+        Assert.Equal(walk.Length > 1 ? new[] { 0.0 } : Array.Empty<double>(), times.Take(1));
         for (int k = 1; k < times.Count; k++) Assert.InRange(times[k] - times[k - 1], 0.099, 0.121);
         if (from == 0)
         {
@@ -96,21 +96,46 @@ public class LoaderLeverTests
     }
 
     [Theory]
-    [InlineData(Key.E, 25f)]
-    [InlineData(Key.Q, -25f)]
-    public void Holding_a_lever_key_takes_hold_of_the_lever_at_its_end_and_letting_go_springs_it_back(Key key, float end)
+    [InlineData("E", 25f)]
+    [InlineData("Q", -25f)]
+    [InlineData("DpadUp", 25f)]
+    [InlineData("DpadDown", -25f)]
+    public void Holding_a_lever_key_or_pad_button_takes_hold_of_the_lever_at_its_end_and_letting_go_springs_it_back(string control, float end)
     {
         using var lever = new Lever();
         lever.UpDown.GameObject.AddComponent(new LeverKeys { Lever = lever.Slider });
         lever.Slider.Value = -20;
         lever.UpDown.DecIncSlider();
-        lever.Host.Input.Hold(key);
+        Press(lever.Host.Input, control, true);
         lever.Host.StepSeconds(0.5);
         Assert.Equal(end, lever.Slider.Value);
-        lever.Host.Input.Release(key);
+        Press(lever.Host.Input, control, false);
         var walk = lever.Watch(1);
         // The return that ran before the key was pressed was stopped by it: one walk, one step at a time.
         Assert.Equal(end > 0 ? [25f, 20f, 15f, 10f, 5f, 0f] : [-25f, -20f, -15f, -10f, -5f, 0f], walk);
+    }
+
+    [Fact]
+    public void Raise_and_lower_held_together_leave_the_lever_to_spring_back_alone()
+    {
+        using var lever = new Lever();
+        lever.UpDown.GameObject.AddComponent(new LeverKeys { Lever = lever.Slider });
+        lever.Slider.Value = -20;
+        lever.UpDown.DecIncSlider();
+        Press(lever.Host.Input, "E", true);
+        Press(lever.Host.Input, "DpadDown", true);
+        Assert.Equal([-15f, -10f, -5f, 0f], lever.Watch(1));
+    }
+
+    private static void Press(ScriptedInput input, string control, bool down)
+    {
+        if (Enum.TryParse<Key>(control, out var key))
+        {
+            if (down) input.Hold(key); else input.Release(key);
+            return;
+        }
+        var button = Enum.Parse<GamepadButton>(control);
+        if (down) input.Hold(button); else input.Release(button);
     }
 
     [Fact]

@@ -6,7 +6,11 @@ using Roadwallah.Game.State;
 
 namespace Roadwallah.Content.Scenes.StartUp;
 
-/// <summary>Build index 0: creates the ad manager for the whole run and shows the loading picture until the main menu opens.</summary>
+/// <summary>
+/// Build index 0: creates the ad manager for the whole run and shows the loading picture until the main menu
+/// opens. A new player's very first screen asks for no banner, so a fresh installation gets the plain
+/// <see cref="Loading"/>; every later launch gets <see cref="LoadingGame"/>, which raises the top-right banner.
+/// </summary>
 public static class StartUpScene
 {
     public const string Name = "StartUp";
@@ -20,7 +24,8 @@ public static class StartUpScene
         ads.Req_RewardedVideo = true;
 
         var flow = new GameObject("LoadingScreen");
-        flow.AddComponent<LoadingGame>();
+        if (Prefs.GetInt(PrefKeys.First) == 0) flow.AddComponent<Loading>();
+        else flow.AddComponent<LoadingGame>();
         flow.AddComponent<WindowModeSetting>();
         flow.AddComponent<GraphicsSetting>();
 
