@@ -3,13 +3,16 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.Desktop.Rendering;
 
-/// <summary>One square of the terrain's grid: its mesh, and the layers its weights use, in the order its vertex colours carry them.</summary>
-public sealed record TerrainTile(MeshData Mesh, int[] Layers);
+/// <summary>
+/// Part of one square tile of the terrain's grid: the tile's triangles whose corners carry the same layers, and
+/// those layers, in the order its vertex colours carry their weights.
+/// </summary>
+public sealed record TerrainPiece(MeshData Mesh, int[] Layers);
 
 /// <summary>
 /// Builds indexed grid meshes from terrain heights, at most 129 samples a side (llvmpipe is vertex bound), cut
-/// into tiles: each is culled on its own, takes the shadow lookup only where the shadow volume reaches, and
-/// samples only the layers painted on it (most tiles carry one).
+/// into tiles and each tile into pieces by the layers painted on their triangles: a piece is culled on its own,
+/// takes the shadow lookup only where the shadow volume reaches, and samples only its own layers (most carry one).
 /// </summary>
 public static class TerrainMeshes
 {
@@ -18,7 +21,7 @@ public static class TerrainMeshes
     /// <summary>Cells along a tile's side.</summary>
     public const int TileCells = 16;
 
-    /// <summary>The uploaded tiles (one mesh part each) and the layers of each part.</summary>
+    /// <summary>The uploaded pieces (one mesh part each) and the layers of each part.</summary>
     public sealed class Handle(GpuMesh mesh, int[][] layers, int version)
     {
         public GpuMesh Mesh { get; } = mesh;
@@ -33,14 +36,14 @@ public static class TerrainMeshes
             if (h.Version == data.Version) return h;
             gpu.Free(h.Mesh);
         }
-        var tiles = Build(data);
-        var mesh = gpu.Own(tiles.Select(t => t.Mesh).ToList(), evictable: true);
-        var handle = new Handle(mesh, tiles.Select(t => t.Layers).ToArray(), data.Version);
+        var pieces = Build(data);
+        var mesh = gpu.Own(pieces.Select(t => t.Mesh).ToList(), evictable: true);
+        var handle = new Handle(mesh, pieces.Select(t => t.Layers).ToArray(), data.Version);
         data.BackendHandle = handle;
         return handle;
     }
 
-    public static List<TerrainTile> Build(TerrainData data)
+    public static List<TerrainPiece> Build(TerrainData data)
     {
         int res = data.Resolution;
         int side = Math.Min(res, MaxSide);
@@ -69,52 +72,67 @@ public static class TerrainMeshes
                 weights[at] = none ? new Color(255, 0, 0, 0) : new Color(w[k], w[k + 1], w[k + 2], w[k + 3]);
             }
         }
-        var tiles = new List<TerrainTile>();
+        var pieces = new List<TerrainPiece>();
         int cells = side - 1;
         for (int j0 = 0; j0 < cells; j0 += TileCells)
         for (int i0 = 0; i0 < cells; i0 += TileCells)
-            tiles.Add(Tile(i0, j0, Math.Min(i0 + TileCells, cells), Math.Min(j0 + TileCells, cells), side, positions, normals, weights));
-        return tiles;
+            pieces.AddRange(Pieces(i0, j0, Math.Min(i0 + TileCells, cells), Math.Min(j0 + TileCells, cells), side, positions, normals, weights));
+        return pieces;
     }
 
-    private static TerrainTile Tile(int i0, int j0, int i1, int j1, int side, Vector3[] positions, Vector3[] normals, Color[] weights)
+    /// <summary>The tile's triangles grouped by the layers their corners carry, one piece per group.</summary>
+    private static IEnumerable<TerrainPiece> Pieces(int i0, int j0, int i1, int j1, int side, Vector3[] positions, Vector3[] normals, Color[] weights)
     {
-        var used = new bool[4];
-        for (int j = j0; j <= j1; j++)
-        for (int i = i0; i <= i1; i++)
+        var groups = new SortedDictionary<int, List<int>>();
+        for (int j = j0; j < j1; j++)
         {
-            var w = weights[j * side + i];
-            used[0] |= w.R > 0; used[1] |= w.G > 0; used[2] |= w.B > 0; used[3] |= w.A > 0;
-        }
-        var layers = Enumerable.Range(0, 4).Where(l => used[l]).ToArray();
-        var md = new MeshData();
-        Span<byte> packed = stackalloc byte[4];
-        for (int j = j0; j <= j1; j++)
-        {
-            for (int i = i0; i <= i1; i++)
+            for (int i = i0; i < i1; i++)
             {
-                int at = j * side + i;
-                md.Positions.Add(positions[at]);
-                md.Normals.Add(normals[at]);
-                md.Uvs.Add(new Vector2(positions[at].X, positions[at].Z));
-                var w = weights[at];
-                ReadOnlySpan<byte> all = [w.R, w.G, w.B, w.A];
-                packed.Clear();
-                for (int l = 0; l < layers.Length; l++) packed[l] = all[layers[l]];
-                md.Colors.Add(new Color(packed[0], packed[1], packed[2], packed[3]));
-            }
-        }
-        int across = i1 - i0 + 1;
-        for (int j = 0; j < j1 - j0; j++)
-        {
-            for (int i = 0; i < i1 - i0; i++)
-            {
-                ushort a = (ushort)(j * across + i), b = (ushort)(a + 1), c = (ushort)(a + across), d = (ushort)(c + 1);
+                int a = j * side + i, b = a + 1, c = a + side, d = c + 1;
                 // Counter-clockwise seen from above.
-                md.Indices.Add(a); md.Indices.Add(c); md.Indices.Add(b);
-                md.Indices.Add(b); md.Indices.Add(c); md.Indices.Add(d);
+                Add(a, c, b);
+                Add(b, c, d);
             }
         }
-        return new TerrainTile(md, layers);
+        foreach (var (mask, corners) in groups)
+        {
+            var layers = Enumerable.Range(0, 4).Where(l => (mask & (1 << l)) != 0).ToArray();
+            var md = new MeshData();
+            var remap = new Dictionary<int, int>();
+            foreach (var at in corners)
+            {
+                if (!remap.TryGetValue(at, out int index))
+                {
+                    index = md.Positions.Count;
+                    remap[at] = index;
+                    md.Positions.Add(positions[at]);
+                    md.Normals.Add(normals[at]);
+                    md.Uvs.Add(new Vector2(positions[at].X, positions[at].Z));
+                    md.Colors.Add(Packed(weights[at], layers));
+                }
+                md.Indices.Add((ushort)index);
+            }
+            yield return new TerrainPiece(md, layers);
+        }
+
+        void Add(int a, int b, int c)
+        {
+            int mask = Mask(weights[a]) | Mask(weights[b]) | Mask(weights[c]);
+            if (!groups.TryGetValue(mask, out var list)) groups[mask] = list = new List<int>();
+            list.Add(a);
+            list.Add(b);
+            list.Add(c);
+        }
+    }
+
+    private static int Mask(Color w) => (w.R > 0 ? 1 : 0) | (w.G > 0 ? 2 : 0) | (w.B > 0 ? 4 : 0) | (w.A > 0 ? 8 : 0);
+
+    /// <summary>The weights of the piece's layers, in the piece's order.</summary>
+    private static Color Packed(Color w, int[] layers)
+    {
+        Span<byte> all = [w.R, w.G, w.B, w.A];
+        Span<byte> packed = stackalloc byte[4];
+        for (int l = 0; l < layers.Length; l++) packed[l] = all[layers[l]];
+        return new Color(packed[0], packed[1], packed[2], packed[3]);
     }
 }

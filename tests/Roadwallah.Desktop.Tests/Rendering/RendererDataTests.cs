@@ -38,7 +38,7 @@ public sealed class RendererDataTests
     }
 
     [Fact]
-    public void Each_terrain_tile_carries_only_the_layers_painted_on_it()
+    public void Terrain_pieces_carry_only_the_layers_painted_on_their_triangles()
     {
         var data = new TerrainData(33, new Vector3(64, 1, 64));
         for (int z = 0; z < 33; z++)
@@ -52,10 +52,13 @@ public sealed class RendererDataTests
         }
         var tiles = TerrainMeshes.Build(data);
 
-        Assert.Equal([[0, 3], [0], [0, 2], [0, 2]], tiles.Select(t => t.Layers));
-        // A tile's colours carry its own layers in order: the far tiles' sand rides in the second channel.
-        Assert.Contains(tiles[2].Mesh.Colors, c => c == new Color(255, 128, 0, 0));
-        Assert.Contains(tiles[0].Mesh.Colors, c => c == new Color(0, 255, 0, 0));
+        // Four tiles: the mud corner's tile in three pieces (grass, mud, and where they meet), the far tiles in two.
+        Assert.Equal([[0], [3], [0, 3], [0], [0], [0, 2], [0], [0, 2]], tiles.Select(t => t.Layers));
+        // A piece's colours carry its own layers in order: mud alone in the first channel, sand in the second beside grass.
+        Assert.All(tiles[1].Mesh.Colors, c => Assert.Equal(new Color(255, 0, 0, 0), c));
+        Assert.Contains(tiles[5].Mesh.Colors, c => c == new Color(255, 128, 0, 0));
+        Assert.Contains(tiles[2].Mesh.Colors, c => c == new Color(0, 255, 0, 0));
+        Assert.Equal(32 * 32 * 2 * 3, tiles.Sum(t => t.Mesh.Indices.Count));
     }
 
     [Fact]
