@@ -96,13 +96,15 @@ public class TimeAndTaskTests
         using var host = new HeadlessHost(Fixtures.TwoScenes(first: _ => new GameObject("w").AddComponent<Worker>()));
         host.LoadScene(0);
         var worker = host.Find("w").RequireComponent<Worker>();
-        worker.StartTask("Tick");
+        var tick = worker.StartTask("Tick")!;
         SceneManager.LoadScene(1);
         host.Step();
         ticks = worker.Ticks;
         host.StepSeconds(3);
         Assert.Equal(ticks, worker.Ticks);
         Assert.False(worker.IsAlive);
+        // Ended, not just left behind: a task elsewhere that waits on it goes on.
+        Assert.False(tick.IsRunning);
     }
 
     [Fact]
