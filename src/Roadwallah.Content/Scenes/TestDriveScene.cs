@@ -21,7 +21,7 @@ public static class TestDriveScene
     public static void Build(Scene scene)
     {
         SetDay(scene.Lighting);
-        var look = new YardLook();
+        var look = new PropPlacer();
         BuildGround(look);
         BuildRoads(look);
         BuildRampAndKerb(look);
@@ -60,7 +60,7 @@ public static class TestDriveScene
         l.FogEnd = 260f;
     }
 
-    private static void BuildGround(YardLook look)
+    private static void BuildGround(PropPlacer look)
     {
         const int res = 65;
         var size = new Vector3(260, 14, 260);
@@ -94,29 +94,29 @@ public static class TestDriveScene
         floor.AddComponent(new BoxCollider { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(size.X, 1, size.Z) });
     }
 
-    private static void BuildRoads(YardLook look)
+    private static void BuildRoads(PropPlacer look)
     {
         var roads = new GameObject("Roads");
-        AddModel("MainRoadSouth", roads.Transform, new Vector3(0, 0, -33), RoadModels.Straight(118), look);
-        AddModel("MainRoadNorth", roads.Transform, new Vector3(0, 0, 62), RoadModels.Straight(56), look);
-        AddModel("Crossroads", roads.Transform, new Vector3(0, 0, 30), RoadModels.Crossroads(), look);
+        look.Place(roads.Transform, "MainRoadSouth", RoadModels.Straight(118), new Vector3(0, 0, -33));
+        look.Place(roads.Transform, "MainRoadNorth", RoadModels.Straight(56), new Vector3(0, 0, 62));
+        look.Place(roads.Transform, "Crossroads", RoadModels.Crossroads(), new Vector3(0, 0, 30));
         foreach (float x in new[] { -33f, 33f })
-            AddModel("CrossRoad", roads.Transform, new Vector3(x, 0, 30), RoadModels.Straight(58), look, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+            look.Place(roads.Transform, "CrossRoad", RoadModels.Straight(58), new Vector3(x, 0, 30), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
         var collider = new GameObject("RoadCollider");
         collider.AddComponent(new BoxCollider { Center = new Vector3(0, RoadModels.SurfaceHeight - 0.5f, 0), Size = new Vector3(8, 1, 180) });
     }
 
-    private static void BuildRampAndKerb(YardLook look)
+    private static void BuildRampAndKerb(PropPlacer look)
     {
-        var ramp = AddModel("Ramp", null, new Vector3(10, 0, 12), RoadModels.Ramp(9, 1.4f), look);
+        var ramp = look.Place(null, "Ramp", RoadModels.Ramp(9, 1.4f), new Vector3(10, 0, 12));
         ramp.AddComponent(new MeshCollider { Mesh = ramp.GetComponent<MeshRenderer>()!.Mesh });
         var kerb = new GameObject("Kerb");
         foreach (float side in new[] { -4.2f, 4.2f })
-            AddModel("KerbSide", kerb.Transform, new Vector3(side, 0, 0), PropModels.Kerb(36), look);
+            look.Place(kerb.Transform, "KerbSide", PropModels.Kerb(36), new Vector3(side, 0, 0));
         kerb.AddComponent(new BoxCollider { Center = new Vector3(4.2f, 0.09f, 0), Size = new Vector3(0.3f, 0.18f, 36) });
     }
 
-    private static void BuildPond(YardLook look)
+    private static void BuildPond(PropPlacer look)
     {
         var pond = new GameObject("Pond") { Tag = "Water" };
         pond.Transform.Position = new Vector3(-26, 0.06f, 14);
@@ -130,11 +130,11 @@ public static class TestDriveScene
         {
             float a = (float)(rng.NextDouble() * MathF.Tau);
             var at = new Vector3(MathF.Cos(a) * 11.5f, -0.06f, MathF.Sin(a) * 9.5f);
-            AddModel("Reeds", pond.Transform, at, NatureModels.Bush(i).Mesh, look, isStatic: true);
+            look.Place(pond.Transform, "Reeds", NatureModels.Bush(i).Mesh, at);
         }
     }
 
-    private static void BuildProps(YardLook look)
+    private static void BuildProps(PropPlacer look)
     {
         var rng = new Random(42);
         var trees = new GameObject("Trees");
@@ -146,8 +146,7 @@ public static class TestDriveScene
             if (p.X > 4 && p.X < 40 && p.Z > -36 && p.Z < 22) continue;
             var kind = placed % 5 == 4 ? TreeKind.Palm : placed % 2 == 0 ? TreeKind.Round : TreeKind.Conifer;
             var model = NatureModels.Tree(kind, placed % NatureModels.VariantCount);
-            var t = AddModel("Tree", trees.Transform, p, model.Mesh, look,
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau), isStatic: false);
+            var t = look.Place(trees.Transform, "Tree", model.Mesh, p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau), isStatic: false);
             t.Transform.LocalScale = new Vector3(0.85f + (float)rng.NextDouble() * 0.4f);
             t.AddComponent(new CapsuleCollider { Radius = model.TrunkRadius, Height = model.Height, Center = new Vector3(0, model.Height / 2, 0) });
             placed++;
@@ -158,24 +157,24 @@ public static class TestDriveScene
         for (int i = 0; i < spots.Length; i++)
         {
             var building = BuildingModels.Random(3 + i * 7);
-            var b = AddModel("Building", town.Transform, spots[i].Item1, building.Mesh, look, Quaternion.CreateFromAxisAngle(Vector3.UnitY, spots[i].Item2));
+            var b = look.Place(town.Transform, "Building", building.Mesh, spots[i].Item1, Quaternion.CreateFromAxisAngle(Vector3.UnitY, spots[i].Item2));
             b.AddComponent(new BoxCollider { Center = new Vector3(0, building.Size.Y / 2, 0), Size = building.Size });
         }
 
         var fence = new GameObject("Fence");
         foreach (float x in new[] { -12f, 12f })
         {
-            AddModel("FenceSouth", fence.Transform, new Vector3(x, 0, -15), PropModels.Fence(78), look);
-            AddModel("FenceNorth", fence.Transform, new Vector3(x, 0, 49), PropModels.Fence(26), look);
+            look.Place(fence.Transform, "FenceSouth", PropModels.Fence(78), new Vector3(x, 0, -15));
+            look.Place(fence.Transform, "FenceNorth", PropModels.Fence(26), new Vector3(x, 0, 49));
         }
 
         var lamps = new GameObject("Lamps");
         var overRoad = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
         for (float z = -80; z <= 80; z += 20)
-            AddModel("Lamp", lamps.Transform, new Vector3(5.4f, 0, z), PropModels.StreetLamp(), look, overRoad);
+            look.Place(lamps.Transform, "Lamp", PropModels.StreetLamp(), new Vector3(5.4f, 0, z), overRoad);
     }
 
-    private static void BuildGate(YardLook look)
+    private static void BuildGate(PropPlacer look)
     {
         var gate = new GameObject("GateTrigger");
         gate.Transform.Position = new Vector3(0, 0, 48);
@@ -186,7 +185,7 @@ public static class TestDriveScene
         gate.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 2, 0), Size = new Vector3(7f, 4f, 1f) });
     }
 
-    private static VehicleController BuildVehicle(YardLook look)
+    private static VehicleController BuildVehicle(PropPlacer look)
     {
         var model = RickshawModels.Create(0);
         var meshes = new VehicleMeshes
@@ -199,7 +198,7 @@ public static class TestDriveScene
         };
         var start = new Vector3(1.8f, RoadModels.SurfaceHeight, -6);
         var vehicle = VehicleBuilder.Build(VehicleTunings.ForIndex(0), VehicleName, start, Quaternion.Identity, meshes);
-        var handlebar = AddModel("Handlebar", vehicle.Transform, model.SteeringPivot, model.Steering, look, isStatic: false);
+        var handlebar = look.Place(vehicle.Transform, "Handlebar", model.Steering, model.SteeringPivot, isStatic: false);
         vehicle.GameObject.AddComponent(new HandlebarSteering { Vehicle = vehicle, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
         SceneSound.ForVehicle(vehicle);
         return vehicle;
@@ -248,20 +247,6 @@ public static class TestDriveScene
         hl.Color = new Color(255, 255, 255, 220);
     }
 
-    private static GameObject AddModel(string name, Transform? parent, Vector3 localPosition, Mesh mesh, YardLook look,
-        Quaternion? rotation = null, bool isStatic = true)
-    {
-        var go = new GameObject(name);
-        if (parent != null) go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = localPosition;
-        if (rotation is { } q) go.Transform.LocalRotation = q;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Materials = look.MaterialsFor(mesh);
-        r.Static = isStatic;
-        return go;
-    }
-
     private static float Smooth(float a, float b, float x)
     {
         float t = Math.Clamp((x - a) / (b - a), 0, 1);
@@ -272,21 +257,5 @@ public static class TestDriveScene
     {
         float v = MathF.Sin(x * 1.7f + MathF.Sin(y * 0.9f)) * MathF.Cos(y * 1.3f - MathF.Sin(x * 0.7f));
         return v * 0.5f + 0.5f;
-    }
-
-    /// <summary>One set of materials per mesh, shared by every object that shows it, so repeats batch together.</summary>
-    private sealed class YardLook
-    {
-        private readonly Dictionary<Mesh, Material[]> materials = new();
-
-        public Material[] MaterialsFor(Mesh mesh)
-        {
-            if (!materials.TryGetValue(mesh, out var m))
-            {
-                m = ModelSlots.MaterialsFor(mesh);
-                materials[mesh] = m;
-            }
-            return m;
-        }
     }
 }

@@ -53,7 +53,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (initialised) return;
         gpu.Init();
         shadowMap.Init(gpu.White);
-        surfaces.Init(gpu, shadowMap.Depth);
+        surfaces.Init(gpu, shadowMap);
         sky.Init();
         initialised = true;
     }
@@ -111,7 +111,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             volume = new ShadowVolume(focus, sunDir, range, ShadowMapSize);
         }
 
-        list.Build(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume));
+        lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
+        list.Build(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume, lampSet));
 
         if (volume is { } v)
         {
@@ -122,8 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             shadowMap.End(width, height, framebuffer);
         }
 
-        lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
-        surfaces.SetFrame(new FrameLighting(lighting, sunDir, shadows, fogged ? tier.Distance : 1f, viewPosition, time), shadowMap, lampSet);
+        surfaces.BeginFrame(new FrameLighting(lighting, sunDir, fogged ? tier.Distance : 1f, viewPosition, time), lampSet);
         Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, fovDegrees, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
@@ -161,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSurfaces(RenderPass pass)
     {
-        foreach (var c in list[pass]) Submit(c, surfaces.For(c.Material, c.Instanced).Material, countGeometry: true);
+        foreach (var c in list[pass]) Submit(c, surfaces.For(c.Material, c.Instanced, c.Light).Material, countGeometry: true);
     }
 
     /// <summary>One command: a single instanced draw, or one draw per model matrix.</summary>
@@ -189,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var t in list.Terrains)
         {
             var layers = t.Data.Layers;
-            var terrain = surfaces.Terrain(layers.Count);
+            var terrain = surfaces.Terrain(layers.Count, t.Light);
             for (int i = 0; i < 4; i++)
             {
                 var layer = i < layers.Count ? layers[i] : null;

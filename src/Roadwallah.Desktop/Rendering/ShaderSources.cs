@@ -1,6 +1,6 @@
 namespace Roadwallah.Desktop.Rendering;
 
-/// <summary>GLSL 330 sources: the lit surface shader (plain and instanced), depth-only for the shadow map, and the sky.</summary>
+/// <summary>GLSL 330 sources: the surface shader in its variants, depth-only for the shadow map, and the sky.</summary>
 public static class ShaderSources
 {
     public const string Version = "#version 330\n";
@@ -20,72 +20,119 @@ public static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
-        out vec3 fragPosition;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
         out vec2 fragTexCoord;
+        out vec4 fragLight;
+        out vec3 fragSun;
+        out float fragDistance;
+        #ifdef KIND_TERRAIN
+        out vec4 fragWeights;
+        #endif
+        #ifdef SHADOWED
+        out vec4 fragShadow;
+        #endif
+        #if LAMPS > 0 || defined(KIND_WATER)
+        out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLightSpace;
+        out vec4 fragBase;
+        #endif
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLightSpace = lightViewProj * world;
+            fragDistance = length(viewPosition - world.xyz);
+            // The meshes are flat-shaded and the terrain's cells are small, so light worked out at the corners
+            // looks as it would per pixel; what is left per pixel is the texture, the shadow and the fog.
+            float ndl = max(dot(n, -sunDirection), 0.0);
+        #ifdef KIND_TERRAIN
+            vec4 base = colDiffuse;
+            fragWeights = vertexColor / max(dot(vertexColor, vec4(1.0)), 0.001);
+        #else
+            vec4 base = colDiffuse * vertexColor;
+        #endif
+        #if defined(KIND_UNLIT) || defined(KIND_WATER)
+            fragLight = base;
+            fragSun = vec3(0.0);
+        #else
+            fragLight = vec4(base.rgb * (ambientColor * (0.78 + 0.22 * n.y) + emission), base.a);
+            fragSun = base.rgb * sunColor * ndl;
+        #endif
+        #ifdef SHADOWED
+            // The sun's projection is orthographic: no division by w.
+            fragShadow = vec4((lightViewProj * world).xyz * 0.5 + 0.5, 0.0006 + 0.0025 * (1.0 - ndl));
+        #endif
+        #if LAMPS > 0 || defined(KIND_WATER)
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragBase = base;
+        #endif
         }
         """;
 
     // One variant per surface kind (KIND_LIT, KIND_UNLIT, KIND_WATER, KIND_TERRAIN with TERRAIN_LAYERS), with or
-    // without a main texture (UNTEXTURED): llvmpipe runs both sides of a branch and pays dearly per texture fetch,
-    // so each variant does only its own work. Terrain vertex colours carry the four layer weights.
+    // without a main texture (TEXTURED), shadowed or not (SHADOWED), lit by up to four lamps (LAMPS): llvmpipe
+    // runs both sides of a branch and every pass of a loop up to its exit, and pays dearly per texture fetch and
+    // per indexed uniform, so each variant does only its own work. The renderer picks, per draw, the variant
+    // for what can reach it. Terrain vertex colours carry the four layer weights.
     public const string SurfaceFragment = """
         #extension GL_ARB_texture_gather : enable
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
+        in vec4 fragLight;
+        in vec3 fragSun;
+        in float fragDistance;
+        #ifdef KIND_TERRAIN
+        in vec4 fragWeights;
+        #endif
+        #ifdef SHADOWED
+        in vec4 fragShadow;
+        #endif
+        #if LAMPS > 0 || defined(KIND_WATER)
+        in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLightSpace;
+        in vec4 fragBase;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
         uniform sampler2D texture3;
         uniform sampler2D shadowMap;
-        uniform vec4 colDiffuse;
-        uniform float emission;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
-        uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float time;
         uniform vec4 layerScaleA;
         uniform vec4 layerScaleB;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
-        uniform int lampCount;
         uniform vec4 lampPositionRange[4];
         uniform vec4 lampDirectionCone[4];
         uniform vec4 lampColorInner[4];
         out vec4 finalColor;
 
+        #if LAMPS > 0
         // Headlamps and yard lamps: each fades with distance to nothing at its range and softens at its cone's edge.
         vec3 lamps(vec3 n)
         {
             vec3 sum = vec3(0.0);
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < LAMPS; i++)
             {
-                if (i >= lampCount) break;
                 vec3 d = lampPositionRange[i].xyz - fragPosition;
                 float len = length(d);
                 vec3 l = d / max(len, 0.0001);
@@ -97,49 +144,45 @@ public static class ShaderSources
             }
             return sum;
         }
+        #endif
 
-        float sunShadow(vec3 n)
+        float sunShadow()
         {
-            if (shadowStrength <= 0.0) return 1.0;
-            vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
-            float bias = 0.0006 + 0.0025 * slope;
+        #ifdef SHADOWED
+            vec3 p = fragShadow.xyz;
+            float bias = fragShadow.w;
         #ifdef GL_ARB_texture_gather
             // One fetch brings the four nearest depths (texture fetches are what llvmpipe pays most for);
             // weighting them by the position between texel centres smooths the shadow's edge.
             vec4 lit4 = step(vec4(p.z - bias), textureGather(shadowMap, p.xy));
             vec2 f = fract(p.xy / shadowTexel - 0.5);
-            float lit = 4.0 * mix(mix(lit4.w, lit4.z, f.x), mix(lit4.x, lit4.y, f.x), f.y);
+            float lit = mix(mix(lit4.w, lit4.z, f.x), mix(lit4.x, lit4.y, f.x), f.y);
         #else
             float o = shadowTexel * 0.5;
-            float lit = 0.0;
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-o, -o)).r);
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( o, -o)).r);
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2(-o,  o)).r);
-            lit += step(p.z - bias, texture(shadowMap, p.xy + vec2( o,  o)).r);
+            float lit = 0.25 * (step(p.z - bias, texture(shadowMap, p.xy + vec2(-o, -o)).r)
+                + step(p.z - bias, texture(shadowMap, p.xy + vec2( o, -o)).r)
+                + step(p.z - bias, texture(shadowMap, p.xy + vec2(-o,  o)).r)
+                + step(p.z - bias, texture(shadowMap, p.xy + vec2( o,  o)).r));
         #endif
+            // Fades out towards the map's edges; outside it, and beyond its far side, nothing is shadowed.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit * 0.25, shadowStrength * fade);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * (1.0 - step(1.0, p.z));
+            return mix(1.0, lit, fade);
+        #else
+            return 1.0;
+        #endif
         }
 
-        vec3 fogged(vec3 c, float dist)
+        vec3 fogged(vec3 c)
         {
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float f = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             return mix(c, fogColor, f);
         }
 
         void main()
         {
-            vec3 toEye = viewPosition - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 0.0001);
-            vec3 n = normalize(fragNormal);
-            // The mirrored projection turns the winding around: our outward faces reach GL as back faces.
-            if (gl_FrontFacing) n = -n;
         #if defined(KIND_TERRAIN)
-            vec4 w = fragColor / max(dot(fragColor, vec4(1.0)), 0.001);
+            vec4 w = fragWeights;
             vec3 tc = texture(texture0, fragTexCoord * layerScaleA.xy).rgb * w.r;
         #if TERRAIN_LAYERS > 1
             tc += texture(texture1, fragTexCoord * layerScaleA.zw).rgb * w.g;
@@ -150,15 +193,18 @@ public static class ShaderSources
         #if TERRAIN_LAYERS > 3
             tc += texture(texture3, fragTexCoord * layerScaleB.zw).rgb * w.a;
         #endif
-            vec4 base = vec4(tc * colDiffuse.rgb, 1.0);
-        #elif defined(UNTEXTURED)
-            vec4 base = colDiffuse * fragColor;
+            vec4 tint = vec4(tc, 1.0);
+        #elif defined(TEXTURED)
+            vec4 tint = texture(texture0, fragTexCoord);
         #else
-            vec4 base = colDiffuse * fragColor * texture(texture0, fragTexCoord);
+            vec4 tint = vec4(1.0);
         #endif
         #if defined(KIND_UNLIT)
-            finalColor = vec4(fogged(base.rgb, dist), base.a);
+            vec4 base = fragLight * tint;
+            finalColor = vec4(fogged(base.rgb), base.a);
         #elif defined(KIND_WATER)
+            vec4 base = fragBase * tint;
+            vec3 v = normalize(viewPosition - fragPosition);
             vec2 p = fragPosition.xz;
             float t = time;
             vec3 wn = normalize(vec3(
@@ -166,19 +212,19 @@ public static class ShaderSources
                 1.0,
                 0.07 * cos(p.y * 1.5 + t * 1.3) + 0.05 * cos(p.y * 0.9 + p.x * 0.6 - t * 0.9) + 0.03 * cos((p.y - p.x) * 2.7 - t * 2.1)));
             float fres = pow(1.0 - max(dot(wn, v), 0.0), 3.0);
-            float sh = sunShadow(n);
+            float sh = sunShadow();
             vec3 body = base.rgb * (ambientColor + sunColor * 0.55 * max(dot(wn, -sunDirection), 0.0) * sh);
             vec3 sky = mix(skyHorizon, skyZenith, 0.35);
             vec3 h = normalize(v - sunDirection);
             float highlight = pow(max(dot(wn, h), 0.0), 90.0) * sh;
             vec3 c = mix(body, sky, 0.2 + 0.65 * fres) + sunColor * highlight * 0.9;
-            finalColor = vec4(fogged(c, dist), mix(0.74, 0.95, fres) * base.a);
+            finalColor = vec4(fogged(c), mix(0.74, 0.95, fres) * base.a);
         #else
-            float ndl = max(dot(n, -sunDirection), 0.0);
-            float sh = ndl > 0.0 ? sunShadow(n) : 1.0;
-            vec3 ambient = ambientColor * (0.78 + 0.22 * n.y);
-            vec3 c = base.rgb * (ambient + sunColor * ndl * sh + lamps(n)) + base.rgb * emission;
-            finalColor = vec4(fogged(c, dist), base.a);
+            vec3 c = tint.rgb * (fragLight.rgb + fragSun * sunShadow());
+        #if LAMPS > 0
+            c += tint.rgb * fragBase.rgb * lamps(normalize(fragNormal));
+        #endif
+            finalColor = vec4(fogged(c), fragLight.a * tint.a);
         #endif
         }
         """;
@@ -222,21 +268,23 @@ public static class ShaderSources
         }
         """;
 
+    // By day (the sun's disc and glow) or by night (STARS: stars and the moon); llvmpipe would run both.
     public const string SkyFragment = """
         in vec3 ray;
         uniform vec3 zenith;
         uniform vec3 horizon;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
-        uniform int stars;
         out vec4 finalColor;
 
+        #ifdef STARS
         float hash(vec3 p)
         {
             p = fract(p * vec3(0.1031, 0.1030, 0.0973));
             p += dot(p, p.yxz + 33.33);
             return fract((p.x + p.y) * p.z);
         }
+        #endif
 
         void main()
         {
@@ -245,11 +293,10 @@ public static class ShaderSources
             vec3 c = mix(horizon, zenith, pow(clamp(h, 0.0, 1.0), 0.55));
             if (h < 0.0) c = mix(horizon, horizon * 0.72, clamp(-h * 5.0, 0.0, 1.0));
             float s = max(dot(dir, -sunDirection), 0.0);
-            if (stars == 0)
-            {
-                c += sunColor * (smoothstep(0.9993, 0.9997, s) * 1.2 + pow(s, 12.0) * 0.22);
-            }
-            else if (h > 0.0)
+        #ifndef STARS
+            c += sunColor * (smoothstep(0.9993, 0.9997, s) * 1.2 + pow(s, 12.0) * 0.22);
+        #else
+            if (h > 0.0)
             {
                 vec3 q = dir * 160.0;
                 vec3 cell = floor(q);
@@ -263,6 +310,7 @@ public static class ShaderSources
                 }
                 c += vec3(0.75, 0.78, 0.85) * (smoothstep(0.99955, 0.9997, s) + pow(s, 40.0) * 0.08);
             }
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;

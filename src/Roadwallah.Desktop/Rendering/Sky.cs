@@ -8,19 +8,13 @@ namespace Roadwallah.Desktop.Rendering;
 /// <summary>The sky: a gradient from horizon to zenith with the sun's disc by day and stars by night, behind everything.</summary>
 public sealed class Sky : IDisposable
 {
-    private ShaderProgram program = null!;
-    private int invViewProj, resolution, zenith, horizon, sunDir, sunColor, stars;
+    private ShaderProgram day = null!, night = null!;
 
     public void Init()
     {
-        program = ShaderProgram.Load("sky", ShaderSources.Version + ShaderSources.SkyVertex, ShaderSources.Version + ShaderSources.SkyFragment);
-        invViewProj = program.Loc("invViewProj");
-        resolution = program.Loc("resolution");
-        zenith = program.Loc("zenith");
-        horizon = program.Loc("horizon");
-        sunDir = program.Loc("sunDirection");
-        sunColor = program.Loc("sunColor");
-        stars = program.Loc("stars");
+        day = ShaderProgram.Load("sky", ShaderSources.Version + ShaderSources.SkyVertex, ShaderSources.Version + ShaderSources.SkyFragment);
+        night = ShaderProgram.Load("sky-stars", ShaderSources.Version + ShaderSources.SkyVertex,
+            ShaderSources.Version + "#define STARS\n" + ShaderSources.SkyFragment);
     }
 
     /// <summary>Drawn after the opaque surfaces at the far plane, so the depth test skips every covered pixel.</summary>
@@ -31,19 +25,23 @@ public sealed class Sky : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        var program = sky.Stars ? night : day;
         Raylib.BeginShaderMode(program.Shader);
-        program.Set(invViewProj, inverse);
-        program.Set(resolution, new Vector2(width, height));
-        program.Set(zenith, Surfaces.ToVector(sky.Color));
-        program.Set(horizon, Surfaces.ToVector(sky.SecondaryColor));
-        program.Set(sunDir, sunDirection);
-        program.Set(sunColor, Surfaces.ToVector(lighting.SunColor) * lighting.SunIntensity);
-        program.Set(stars, sky.Stars ? 1 : 0);
+        program.Set(program.Loc("invViewProj"), inverse);
+        program.Set(program.Loc("resolution"), new Vector2(width, height));
+        program.Set(program.Loc("zenith"), Surfaces.ToVector(sky.Color));
+        program.Set(program.Loc("horizon"), Surfaces.ToVector(sky.SecondaryColor));
+        program.Set(program.Loc("sunDirection"), sunDirection);
+        program.Set(program.Loc("sunColor"), Surfaces.ToVector(lighting.SunColor) * lighting.SunIntensity);
         Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(255, 255, 255, 255));
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => program?.Dispose();
+    public void Dispose()
+    {
+        day?.Dispose();
+        night?.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Roadwallah.Desktop.Rendering.Lists;
 using Roadwallah.Engine;
 using EColor = Roadwallah.Engine.Color;
 using EMaterial = Roadwallah.Engine.Material;
@@ -9,11 +10,52 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Roadwallah.Desktop.Rendering;
 
-/// <summary>One surface shader variant with the raylib material that carries its textures.</summary>
+public enum SurfaceKind
+{
+    Lit,
+    Unlit,
+    Water,
+    Terrain,
+}
+
+/// <summary>
+/// One variant of the surface shader: a kind, a main texture or not, instanced or not, with the shadow lookup
+/// or without, lit by this many lamps, and for terrain its number of layers.
+/// </summary>
+public readonly record struct SurfaceVariant(SurfaceKind Kind, bool Textured, bool Instanced, bool Shadowed, int Lamps, int Layers = 0)
+{
+    public string Name => $"{Kind.ToString().ToLowerInvariant()}{(Textured ? "-textured" : "")}{(Instanced ? "-instanced" : "")}" +
+                          $"{(Shadowed ? "-shadowed" : "")}{(Lamps > 0 ? $"-lamps{Lamps}" : "")}{(Layers > 0 ? $"-layers{Layers}" : "")}";
+
+    /// <summary>Every variant the renderer can ask for.</summary>
+    public static IEnumerable<SurfaceVariant> All()
+    {
+        for (int lamps = 0; lamps <= LampSet.Max; lamps++)
+        foreach (bool shadowed in new[] { false, true })
+        {
+            foreach (bool textured in new[] { false, true })
+            foreach (bool instanced in new[] { false, true })
+                yield return new SurfaceVariant(SurfaceKind.Lit, textured, instanced, shadowed, lamps);
+            for (int layers = 1; layers <= 4; layers++) yield return new SurfaceVariant(SurfaceKind.Terrain, false, false, shadowed, lamps, layers);
+            if (lamps == 0) yield return new SurfaceVariant(SurfaceKind.Water, false, false, shadowed, 0);
+        }
+        yield return new SurfaceVariant(SurfaceKind.Unlit, true, false, false, 0);
+    }
+
+    public string Defines =>
+        $"#define KIND_{Kind.ToString().ToUpperInvariant()}\n" + (Textured ? "#define TEXTURED\n" : "") + (Instanced ? ShaderSources.InstancedDefine : "") +
+        (Shadowed ? "#define SHADOWED\n" : "") + $"#define LAMPS {Lamps}\n" + (Layers > 0 ? $"#define TERRAIN_LAYERS {Layers}\n" : "");
+}
+
+/// <summary>One compiled surface variant with the raylib material that carries its textures.</summary>
 public sealed class Surface(ShaderProgram program, RMaterial material)
 {
     public RMaterial Material = material;
     public SurfaceUniforms Uniforms { get; } = new(program);
+
+    /// <summary>The frame whose shared uniforms it holds, and the lamps it was last given.</summary>
+    public long Frame = -1;
+    public int LampMask = -1;
 }
 
 public sealed class SurfaceUniforms(ShaderProgram p)
@@ -26,7 +68,6 @@ public sealed class SurfaceUniforms(ShaderProgram p)
     public int FogColor { get; } = p.Loc("fogColor");
     public int FogRange { get; } = p.Loc("fogRange");
     public int ViewPosition { get; } = p.Loc("viewPosition");
-    public int ShadowStrength { get; } = p.Loc("shadowStrength");
     public int ShadowTexel { get; } = p.Loc("shadowTexel");
     public int Time { get; } = p.Loc("time");
     public int LightViewProj { get; } = p.Loc("lightViewProj");
@@ -34,97 +75,136 @@ public sealed class SurfaceUniforms(ShaderProgram p)
     public int LayerScaleB { get; } = p.Loc("layerScaleB");
     public int SkyZenith { get; } = p.Loc("skyZenith");
     public int SkyHorizon { get; } = p.Loc("skyHorizon");
-    public int LampCount { get; } = p.Loc("lampCount");
     public int LampPositionRange { get; } = p.Loc("lampPositionRange");
     public int LampDirectionCone { get; } = p.Loc("lampDirectionCone");
     public int LampColorInner { get; } = p.Loc("lampColorInner");
 }
 
 /// <summary>What the frame's surfaces share: the sun, the fog, the shadow map's placement and the lamps.</summary>
-public readonly record struct FrameLighting(SceneLighting Lighting, Vector3 SunDirection, bool Shadows, float FogScale, Vector3 ViewPosition, float Time);
+public readonly record struct FrameLighting(SceneLighting Lighting, Vector3 SunDirection, float FogScale, Vector3 ViewPosition, float Time);
 
 /// <summary>
-/// The surface shader variants (lit, lit textured, each also instanced; unlit; water; terrain by layer count),
-/// the uniforms they share per frame, and which variant draws a material.
+/// The surface shader variants, compiled on first use; the uniforms they share, given to each variant once a
+/// frame when it is first drawn with; and which variant draws a material with what reaches it.
 /// </summary>
 public sealed unsafe class Surfaces : IDisposable
 {
-    private Surface lit = null!, litTextured = null!, litInstanced = null!, litInstancedTextured = null!, unlit = null!, water = null!;
-    private readonly Surface[] terrains = new Surface[4];
-    private Surface[] all = [];
+    private readonly Dictionary<SurfaceVariant, Surface> variants = new();
+    private readonly Vector4[] positionRange = new Vector4[LampSet.Max], directionCone = new Vector4[LampSet.Max], colorInner = new Vector4[LampSet.Max];
     private GpuResources gpu = null!;
+    private RTexture shadowDepth;
+    private ShadowMap shadowMap = null!;
+    private LampSet lamps = null!;
+    private FrameLighting frame;
+    private long frameNumber;
 
-    public void Init(GpuResources resources, RTexture shadowDepth)
+    public void Init(GpuResources resources, ShadowMap shadows)
     {
         gpu = resources;
-        lit = Make("lit", "KIND_LIT", "UNTEXTURED", instanced: false, shadowDepth);
-        litTextured = Make("lit-textured", "KIND_LIT", "TEXTURED", instanced: false, shadowDepth);
-        litInstanced = Make("lit-instanced", "KIND_LIT", "UNTEXTURED", instanced: true, shadowDepth);
-        litInstancedTextured = Make("lit-instanced-textured", "KIND_LIT", "TEXTURED", instanced: true, shadowDepth);
-        unlit = Make("unlit", "KIND_UNLIT", "TEXTURED", instanced: false, shadowDepth);
-        water = Make("water", "KIND_WATER", "UNTEXTURED", instanced: false, shadowDepth);
-        for (int i = 0; i < terrains.Length; i++)
-            terrains[i] = Make($"terrain-{i + 1}", "KIND_TERRAIN", $"TERRAIN_LAYERS {i + 1}", instanced: false, shadowDepth);
-        all = [lit, litTextured, litInstanced, litInstancedTextured, unlit, water, .. terrains];
+        shadowMap = shadows;
+        shadowDepth = shadows.Depth;
     }
 
-    private Surface Make(string name, string kind, string variant, bool instanced, RTexture shadowDepth)
+    /// <summary>Starts a frame: surfaces drawn from now on get these shared uniforms.</summary>
+    public void BeginFrame(in FrameLighting lighting, LampSet frameLamps)
     {
-        var defines = "#define " + kind + "\n#define " + variant + "\n" + (instanced ? ShaderSources.InstancedDefine : "");
-        var p = ShaderProgram.Load(name, ShaderSources.Version + defines + ShaderSources.SurfaceVertex,
-            ShaderSources.Version + defines + ShaderSources.SurfaceFragment);
-        p.SetLocation(ShaderLocationIndex.MapRoughness, p.Loc("texture3"));
-        p.SetLocation(ShaderLocationIndex.MapEmission, p.Loc("shadowMap"));
-        if (instanced) p.SetLocation(ShaderLocationIndex.MatrixModel, Raylib.GetShaderLocationAttrib(p.Shader, "instanceTransform"));
-        var m = ShaderProgram.MaterialFor(p, gpu.White);
-        m.Maps[(int)MaterialMapIndex.Emission].Texture = shadowDepth;
-        return new Surface(p, m);
+        frame = lighting;
+        lamps = frameLamps;
+        frameNumber++;
     }
 
-    /// <summary>The variant for a material, with the material's texture, colour and glow applied.</summary>
-    public Surface For(EMaterial material, bool instanced)
+    /// <summary>The variant for a material with what reaches it, its texture, colour and glow applied.</summary>
+    public Surface For(EMaterial material, bool instanced, Reach reach)
     {
-        var surface = material.Kind switch
+        var kind = material.Kind switch
         {
-            MaterialKind.Lit when instanced => material.MainTexture == null ? litInstanced : litInstancedTextured,
-            MaterialKind.Lit => material.MainTexture == null ? lit : litTextured,
-            MaterialKind.Water => water,
-            _ => unlit,
+            MaterialKind.Lit => SurfaceKind.Lit,
+            MaterialKind.Water => SurfaceKind.Water,
+            _ => SurfaceKind.Unlit,
         };
+        // Only the lit kind has instancing and lamps; unlit surfaces are always textured (white by default).
+        var variant = kind switch
+        {
+            SurfaceKind.Lit => new SurfaceVariant(kind, material.MainTexture != null, instanced, reach.Shadowed, reach.LampCount),
+            SurfaceKind.Water => new SurfaceVariant(kind, false, false, reach.Shadowed, 0),
+            _ => new SurfaceVariant(kind, true, false, false, 0),
+        };
+        var surface = Prepare(variant, kind == SurfaceKind.Lit ? reach.Lamps : 0);
         surface.Material.Maps[0].Texture = gpu.Get(material.MainTexture);
         surface.Material.Maps[0].Color = ToRaylib(material.Color);
         surface.Uniforms.Program.Set(surface.Uniforms.Emission, material.Emission);
         return surface;
     }
 
-    /// <summary>The terrain variant for this many layers (one to four).</summary>
-    public Surface Terrain(int layers) => terrains[Math.Clamp(layers, 1, terrains.Length) - 1];
+    /// <summary>The terrain variant for this many layers (one to four) with what reaches it.</summary>
+    public Surface Terrain(int layers, Reach reach) =>
+        Prepare(new SurfaceVariant(SurfaceKind.Terrain, false, false, reach.Shadowed, reach.LampCount, Math.Clamp(layers, 1, 4)), reach.Lamps);
 
-    public void SetFrame(in FrameLighting f, ShadowMap shadowMap, LampSet lamps)
+    private Surface Prepare(SurfaceVariant variant, int lampMask)
     {
-        var l = f.Lighting;
-        foreach (var s in all)
+        if (!variants.TryGetValue(variant, out var surface))
         {
-            var u = s.Uniforms;
-            var p = u.Program;
-            p.Set(u.SunDirection, f.SunDirection);
-            p.Set(u.SunColor, ToVector(l.SunColor) * l.SunIntensity);
-            p.Set(u.Ambient, ToVector(l.AmbientColor));
-            p.Set(u.FogColor, ToVector(l.FogColor));
-            p.Set(u.FogRange, new Vector2(l.FogStart, l.FogEnd) * f.FogScale);
-            p.Set(u.ViewPosition, f.ViewPosition);
-            p.Set(u.ShadowStrength, f.Shadows ? 1f : 0f);
-            p.Set(u.ShadowTexel, 1f / shadowMap.Size);
-            p.Set(u.Time, f.Time);
-            p.Set(u.LightViewProj, shadowMap.ViewProjection);
-            p.Set(u.SkyZenith, ToVector(l.SkyMaterial.Color));
-            p.Set(u.SkyHorizon, ToVector(l.SkyMaterial.SecondaryColor));
-            p.Set(u.LampCount, lamps.Count);
-            if (lamps.Count == 0) continue;
-            p.Set(u.LampPositionRange, lamps.PositionRange, lamps.Count);
-            p.Set(u.LampDirectionCone, lamps.DirectionCone, lamps.Count);
-            p.Set(u.LampColorInner, lamps.ColorInner, lamps.Count);
+            surface = Make(variant);
+            variants[variant] = surface;
         }
+        if (surface.Frame != frameNumber)
+        {
+            SetShared(surface.Uniforms);
+            surface.Frame = frameNumber;
+            surface.LampMask = -1;
+        }
+        if (variant.Lamps > 0 && surface.LampMask != lampMask)
+        {
+            SetLamps(surface.Uniforms, lampMask);
+            surface.LampMask = lampMask;
+        }
+        return surface;
+    }
+
+    private Surface Make(SurfaceVariant variant)
+    {
+        var p = ShaderProgram.Load(variant.Name, ShaderSources.Version + variant.Defines + ShaderSources.SurfaceVertex,
+            ShaderSources.Version + variant.Defines + ShaderSources.SurfaceFragment);
+        p.SetLocation(ShaderLocationIndex.MapRoughness, p.Loc("texture3"));
+        p.SetLocation(ShaderLocationIndex.MapEmission, p.Loc("shadowMap"));
+        if (variant.Instanced) p.SetLocation(ShaderLocationIndex.MatrixModel, Raylib.GetShaderLocationAttrib(p.Shader, "instanceTransform"));
+        var m = ShaderProgram.MaterialFor(p, gpu.White);
+        if (variant.Shadowed) m.Maps[(int)MaterialMapIndex.Emission].Texture = shadowDepth;
+        return new Surface(p, m);
+    }
+
+    private void SetShared(SurfaceUniforms u)
+    {
+        var l = frame.Lighting;
+        var p = u.Program;
+        p.Set(u.SunDirection, frame.SunDirection);
+        p.Set(u.SunColor, ToVector(l.SunColor) * l.SunIntensity);
+        p.Set(u.Ambient, ToVector(l.AmbientColor));
+        p.Set(u.FogColor, ToVector(l.FogColor));
+        p.Set(u.FogRange, new Vector2(l.FogStart, l.FogEnd) * frame.FogScale);
+        p.Set(u.ViewPosition, frame.ViewPosition);
+        p.Set(u.ShadowTexel, 1f / shadowMap.Size);
+        p.Set(u.Time, frame.Time);
+        p.Set(u.LightViewProj, shadowMap.ViewProjection);
+        p.Set(u.SkyZenith, ToVector(l.SkyMaterial.Color));
+        p.Set(u.SkyHorizon, ToVector(l.SkyMaterial.SecondaryColor));
+    }
+
+    /// <summary>The lamps of the mask, packed from the first slot on: the variant lights by as many as it has.</summary>
+    private void SetLamps(SurfaceUniforms u, int mask)
+    {
+        int n = 0;
+        for (int i = 0; i < lamps.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            positionRange[n] = lamps.PositionRange[i];
+            directionCone[n] = lamps.DirectionCone[i];
+            colorInner[n] = lamps.ColorInner[i];
+            n++;
+        }
+        u.Program.Set(u.LampPositionRange, positionRange, n);
+        u.Program.Set(u.LampDirectionCone, directionCone, n);
+        u.Program.Set(u.LampColorInner, colorInner, n);
     }
 
     public static RColor ToRaylib(EColor c) => new(c.R, c.G, c.B, c.A);
@@ -132,11 +212,11 @@ public sealed unsafe class Surfaces : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in all)
+        foreach (var s in variants.Values)
         {
             Raylib.MemFree(s.Material.Maps);
             s.Uniforms.Program.Dispose();
         }
-        all = [];
+        variants.Clear();
     }
 }

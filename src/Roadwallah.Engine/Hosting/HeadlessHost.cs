@@ -2,7 +2,7 @@ namespace Roadwallah.Engine;
 
 /// <summary>
 /// Boots the engine on a manual clock with a throw-away data folder, scripted input and silent audio,
-/// and steps frames for tests and tools. Booting resets the process-wide statics.
+/// and steps frames for tests and tools. Each host starts a fresh engine context, as a new process would.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

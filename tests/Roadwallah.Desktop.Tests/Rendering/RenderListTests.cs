@@ -143,13 +143,40 @@ public sealed class RenderListTests : IDisposable
         Assert.Empty(Build(_ => Place("post", new Vector3(0, 0, 10), box, paint))[RenderPass.Shadow]);
     }
 
-    private RenderList<CpuMesh> Build(Action<Scene> scene, float minAngularSize = 0, ShadowVolume? shadow = null)
+    [Fact]
+    public void Each_draw_is_told_whether_it_lies_in_the_shadow_volume_and_which_lamps_reach_it()
+    {
+        var volume = new ShadowVolume(new Vector3(0, 0, 18), -Vector3.UnitY, 30f, 1024);
+        source.Chunks.Add(Chunk(new Vector3(0, 0, 32), 3));
+        source.Chunks.Add(Chunk(new Vector3(0, 0, 80), 3));
+        var lamps = new List<SpotLight>();
+        var list = Build(s =>
+        {
+            // A row of posts from inside the shadow volume to beyond it, a lamp lighting the two nearest.
+            for (int i = 0; i < 6; i++) Place("post" + i, new Vector3(0, 0, 10 + i * 12), box, paint);
+            lamps.Add(GameObject.Create("lamp", new Vector3(0, 3, 12)).AddComponent(new SpotLight { Range = 10 }));
+        }, shadow: volume, lamps: set => set.Choose(lamps, Eye));
+
+        Assert.Equal([new Reach(true, 0), new Reach(false, 0)], list[RenderPass.OpaqueStatic].Select(c => c.Light));
+        // One batch, split by what reaches its members: posts 0-1 shadowed and lamp-lit, 2-3 shadowed, 4-5 neither.
+        var posts = list[RenderPass.OpaqueInstanced];
+        Assert.Equal([(new Reach(false, 0), 2), (new Reach(true, 0), 2), (new Reach(true, 1), 2)], posts.Select(c => (c.Light, c.Count)));
+        Assert.All(posts, c => Assert.True(c.Instanced));
+        Assert.Equal([10f, 22f], list.Models(posts[2]).ToArray().Select(m => m.M34));
+
+        var unlit = Build(_ => Place("post", new Vector3(0, 0, 10), box, paint));
+        Assert.Equal(new Reach(false, 0), Assert.Single(unlit[RenderPass.OpaqueSingle]).Light);
+    }
+
+    private RenderList<CpuMesh> Build(Action<Scene> scene, float minAngularSize = 0, ShadowVolume? shadow = null, Action<LampSet>? lamps = null)
     {
         var s = host.LoadFixture(scene);
         var frustum = Frustum.From(Matrix4x4.CreateLookAt(Eye, Eye + Vector3.UnitZ, Vector3.UnitY)
             * Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3, 16f / 9f, 0.1f, DrawDistance));
+        var lampSet = new LampSet();
+        lamps?.Invoke(lampSet);
         var list = new RenderList<CpuMesh>();
-        list.Build(s, null, source, new RenderView(Eye, frustum, minAngularSize, shadow));
+        list.Build(s, null, source, new RenderView(Eye, frustum, minAngularSize, shadow, lampSet));
         return list;
     }
 

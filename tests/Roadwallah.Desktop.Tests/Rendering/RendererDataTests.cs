@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Desktop.Rendering;
+using Roadwallah.Desktop.Rendering.Lists;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Desktop.Tests.Rendering;

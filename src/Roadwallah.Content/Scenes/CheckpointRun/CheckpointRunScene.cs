@@ -25,7 +25,7 @@ public static class CheckpointRunScene
     {
         var levels = RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
         levels.LogProblems("checkpoint runs");
-        var props = new SceneProps();
+        var props = new PropPlacer();
         var sky = new RunSky();
         scene.Lighting.SkyMaterial = sky.Day;
         scene.Lighting.AmbientColor = sky.DayAmbient;

@@ -18,12 +18,12 @@ internal static class FarmBuilder
     public const string WaterTag = "Fail";
 
     /// <summary>Builds the farm; returns its lamps' lights, which the scene switches on at night.</summary>
-    public static List<SpotLight> Build(SceneProps props)
+    public static List<SpotLight> Build(PropPlacer props)
     {
         var farm = new GameObject("Farm").Transform;
         Terrain(farm);
         Road(farm, props);
-        Fields(farm);
+        Fields(farm, props);
         Pond(farm, props);
         Canal(farm, props);
         Farmyard(farm, props);
@@ -80,34 +80,29 @@ internal static class FarmBuilder
         return Vector2.Distance(p, a + ab * t);
     }
 
-    private static void Road(Transform farm, SceneProps props)
+    private static void Road(Transform farm, PropPlacer props)
     {
         float length = FarmLayout.Half * 2;
         var at = new Vector3(0, FarmLayout.FlatHeight, FarmLayout.RoadZ);
         props.Place(farm, "VillageRoad", RoadModels.Straight(length, FarmLayout.RoadWidth), at, 90);
         var top = FarmLayout.FlatHeight + RoadModels.SurfaceHeight;
-        SceneProps.Solid(farm, "VillageRoadSurface",
+        PropPlacer.Solid(farm, "VillageRoadSurface",
             new Vector3(-FarmLayout.Half, top - 1, FarmLayout.RoadZ - FarmLayout.RoadWidth / 2),
             new Vector3(FarmLayout.Half, top, FarmLayout.RoadZ + FarmLayout.RoadWidth / 2));
     }
 
-    private static void Fields(Transform farm)
+    private static void Fields(Transform farm, PropPlacer props)
     {
         var root = GameObject.Create("Fields", Vector3.Zero, farm).Transform;
         for (int k = 0; k < FarmLayout.Fields.Length; k++)
         {
             var field = FarmLayout.Fields[k];
-            var go = GameObject.Create("Field" + k, Vector3.Zero, root);
-            var mesh = FarmMeshes.CropRows(field, 11 + k);
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Materials = ModelSlots.MaterialsFor(mesh);
-            renderer.Static = true;
-            renderer.CastShadows = field.Crop is Crop.Maize or Crop.Sunflower;
+            var go = props.Place(root, "Field" + k, FarmMeshes.CropRows(field, 11 + k), Vector3.Zero);
+            go.RequireComponent<MeshRenderer>().CastShadows = field.Crop is Crop.Maize or Crop.Sunflower;
         }
     }
 
-    private static void Pond(Transform farm, SceneProps props)
+    private static void Pond(Transform farm, PropPlacer props)
     {
         var c = FarmLayout.PondCentre;
         var r = FarmLayout.PondRadii;
@@ -124,7 +119,7 @@ internal static class FarmBuilder
         }
     }
 
-    private static void Canal(Transform farm, SceneProps props)
+    private static void Canal(Transform farm, PropPlacer props)
     {
         var root = GameObject.Create("Canal", Vector3.Zero, farm).Transform;
         var edges = new List<float> { FarmLayout.CanalSouth };
@@ -177,7 +172,7 @@ internal static class FarmBuilder
         return go;
     }
 
-    private static void Farmyard(Transform farm, SceneProps props)
+    private static void Farmyard(Transform farm, PropPlacer props)
     {
         var root = GameObject.Create("Farmyard", Vector3.Zero, farm).Transform;
         var yard = new FarmProps(root);
@@ -202,7 +197,7 @@ internal static class FarmBuilder
         yard.PlaceScarecrow(Ground(FarmLayout.ScarecrowAt.X, FarmLayout.ScarecrowAt.Z), 40);
     }
 
-    private static void Village(Transform farm, SceneProps props)
+    private static void Village(Transform farm, PropPlacer props)
     {
         var root = GameObject.Create("Village", Vector3.Zero, farm).Transform;
         var fence = PropModels.Fence(10);
@@ -215,12 +210,12 @@ internal static class FarmBuilder
             var at = Ground(centre.X, centre.Z);
             // Front doors face the road to the south.
             props.Place(root, "House", model.Mesh, at, 180);
-            SceneProps.Solid(root, "HouseWall", at - new Vector3(model.Size.X / 2, 0, model.Size.Z / 2), at + new Vector3(model.Size.X / 2, model.Size.Y, model.Size.Z / 2));
+            PropPlacer.Solid(root, "HouseWall", at - new Vector3(model.Size.X / 2, 0, model.Size.Z / 2), at + new Vector3(model.Size.X / 2, model.Size.Y, model.Size.Z / 2));
             props.Place(root, "GardenFence", fence, Ground(centre.X, centre.Z - 6.5f), 90);
         }
     }
 
-    private static void Trees(Transform farm, SceneProps props)
+    private static void Trees(Transform farm, PropPlacer props)
     {
         var root = GameObject.Create("Trees", Vector3.Zero, farm).Transform;
         int n = 0;
@@ -248,14 +243,14 @@ internal static class FarmBuilder
             Tree(root, props, TreeKind.Round, n++, Ground(centre.X + 7, centre.Z + 8), collide: true);
     }
 
-    private static void Tree(Transform root, SceneProps props, TreeKind kind, int n, Vector3 at, bool collide)
+    private static void Tree(Transform root, PropPlacer props, TreeKind kind, int n, Vector3 at, bool collide)
     {
         var model = NatureModels.Tree(kind, n % NatureModels.VariantCount);
         var go = props.Place(root, "Tree", model.Mesh, at, n * 53 % 360);
         if (collide) go.AddComponent(new CapsuleCollider { Radius = model.TrunkRadius, Height = model.Height, Center = new Vector3(0, model.Height / 2, 0) });
     }
 
-    private static List<SpotLight> Lamps(Transform farm, SceneProps props)
+    private static List<SpotLight> Lamps(Transform farm, PropPlacer props)
     {
         var root = GameObject.Create("Lamps", Vector3.Zero, farm).Transform;
         var lights = new List<SpotLight>();
@@ -280,6 +275,6 @@ internal static class FarmBuilder
             (new Vector3(-h - t, -5, -h), new Vector3(-h, 40, h)), (new Vector3(h, -5, -h), new Vector3(h + t, 40, h)),
             (new Vector3(-h, -5, -h - t), new Vector3(h, 40, -h)), (new Vector3(-h, -5, h), new Vector3(h, 40, h + t)),
         })
-            SceneProps.Solid(farm, "FarmLimit", a, b);
+            PropPlacer.Solid(farm, "FarmLimit", a, b);
     }
 }

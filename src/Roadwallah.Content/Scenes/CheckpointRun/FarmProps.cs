@@ -6,8 +6,8 @@ using Roadwallah.Game.Vehicles;
 namespace Roadwallah.Content.Scenes.CheckpointRun;
 
 /// <summary>
-/// Places the farm's props under one parent, sharing one material set per mesh so repeats batch. Positions are world
-/// positions on the ground; yaw turns a prop's front (+Z) about the vertical, in degrees. The moving ones move by
+/// Places the farm's props under one parent, which stands at the world's origin, sharing one material set per mesh
+/// so repeats batch. Positions are world positions on the ground; yaw turns a prop's front (+Z) about the vertical, in degrees. The moving ones move by
 /// the rotators: the windmill's sails and the beacon-like spin of parts by <see cref="WheelRotation"/>, the
 /// anemometer's cups by <see cref="RotateCar"/>, crows round a scarecrow by <see cref="Rotate"/>, and a flock
 /// facing what it circles by <see cref="Rotation"/> (its centre marked by <see cref="LookAt"/>, each bird's mesh
@@ -19,7 +19,7 @@ public sealed class FarmProps(Transform parent)
     public const float CrowHeight = 6f;
     public const float CrowRadius = 5f;
 
-    private readonly Dictionary<Mesh, Material[]> materials = new();
+    private readonly PropPlacer placer = new();
 
     public Transform Parent { get; } = parent;
 
@@ -115,7 +115,7 @@ public sealed class FarmProps(Transform parent)
     {
         var stack = GameObject.Create("BaleStack", Vector3.Zero, Parent);
         stack.Transform.Position = position;
-        stack.Transform.LocalRotation = Yaw(yawDegrees);
+        stack.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, yawDegrees, 0));
         var mesh = FarmModels.SquareBale();
         for (int i = 0; i < 3; i++) Place(stack.Transform, "Bale", mesh, new Vector3(0, 0, (i - 1) * 0.62f), 0, isStatic: true);
         for (int i = 0; i < 2; i++) Place(stack.Transform, "Bale", mesh, new Vector3(0.05f, 0.5f, (i - 0.5f) * 0.62f), 0, isStatic: true);
@@ -156,16 +156,6 @@ public sealed class FarmProps(Transform parent)
         return marker;
     }
 
-    private GameObject Place(Transform parent, string name, Mesh mesh, Vector3 position, float yawDegrees, bool isStatic)
-    {
-        var go = GameObject.Create(name, Vector3.Zero, parent);
-        if (parent == Parent) go.Transform.Position = position;
-        else go.Transform.LocalPosition = position;
-        go.Transform.LocalRotation = Yaw(yawDegrees);
-        if (!materials.TryGetValue(mesh, out var m)) materials[mesh] = m = ModelSlots.MaterialsFor(mesh);
-        go.AddComponent(new MeshRenderer { Mesh = mesh, Materials = m, Static = isStatic });
-        return go;
-    }
-
-    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
+    private GameObject Place(Transform parent, string name, Mesh mesh, Vector3 position, float yawDegrees, bool isStatic) =>
+        placer.Place(parent, name, mesh, position, yawDegrees, isStatic);
 }

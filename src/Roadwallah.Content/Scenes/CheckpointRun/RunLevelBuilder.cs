@@ -27,7 +27,7 @@ internal static class RunLevelBuilder
     public const string FinishName = "Finish";
     public const string ParkName = "ParkZone";
 
-    public static BuiltRunLevels Build(IReadOnlyList<RunLevelData?> levels, SceneProps props)
+    public static BuiltRunLevels Build(IReadOnlyList<RunLevelData?> levels, PropPlacer props)
     {
         var built = new BuiltRunLevels();
         var parent = new GameObject("Levels").Transform;
@@ -64,7 +64,7 @@ internal static class RunLevelBuilder
 
     private static Quaternion Yaw(float degrees) => MathUtil.FromEulerDegrees(new Vector3(0, degrees, 0));
 
-    private static void Chain(Transform root, RunLevelData level, SceneProps props)
+    private static void Chain(Transform root, RunLevelData level, PropPlacer props)
     {
         var chain = GameObject.Create("Checkpoints", Vector3.Zero, root).Transform;
         var ring = MarkerModels.CheckpointRing(RingDiameter);
@@ -86,7 +86,7 @@ internal static class RunLevelBuilder
 
     private static float Heading(Vector2 from, Vector2 to) => RunLevelLoader.HeadingOf(to - from);
 
-    private static void Obstacles(Transform root, RunLevelData level, SceneProps props)
+    private static void Obstacles(Transform root, RunLevelData level, PropPlacer props)
     {
         var bale = PropModels.HayBale();
         for (int k = 0; k < level.Bales.Count; k++)
@@ -115,7 +115,7 @@ internal static class RunLevelBuilder
     private static readonly Material DitchWater = new("farm.ditch", new Color(80, 110, 96, 230), MaterialKind.Water) { Transparent = true };
 
     /// <summary>A trigger volume with a tag, standing on the ground and facing along <paramref name="heading"/>, with its model.</summary>
-    private static GameObject Marker(Transform parent, string name, string tag, Vector2 at, float heading, Vector3 size, Mesh model, SceneProps props)
+    private static GameObject Marker(Transform parent, string name, string tag, Vector2 at, float heading, Vector3 size, Mesh model, PropPlacer props)
     {
         var go = GameObject.Create(name, FarmBuilder.Ground(at.X, at.Y), parent);
         go.Tag = tag;

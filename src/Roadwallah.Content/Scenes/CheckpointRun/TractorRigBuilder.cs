@@ -26,15 +26,15 @@ public static class TractorRigBuilder
         var model = TractorModels.Create(index);
         var tuning = TractorTunings.ForIndex(index);
         // The run-wide paint, so a colour picked in the menu drives out with the tractor.
-        var look = new RigLook(TractorPaint.Paint(index));
+        var look = new PropPlacer(mesh => TractorPaint.MaterialsFor(index, mesh));
         var meshes = new VehicleMeshes
         {
             Body = model.Body,
-            BodyMaterials = look.For(model.Body),
+            BodyMaterials = look.MaterialsFor(model.Body),
             Wheel = model.RearWheel,
-            WheelMaterials = look.For(model.RearWheel),
+            WheelMaterials = look.MaterialsFor(model.RearWheel),
             FrontWheel = model.FrontWheel,
-            FrontWheelMaterials = look.For(model.FrontWheel),
+            FrontWheelMaterials = look.MaterialsFor(model.FrontWheel),
             WheelCenters = model.Wheels.Select(w => w.Position).ToArray(),
         };
         var controller = VehicleBuilder.Build(tuning, "Tractor" + index, position, rotation, meshes);
@@ -56,7 +56,7 @@ public static class TractorRigBuilder
         var headlights = FitHeadlights(t, model);
         SceneSound.ForVehicle(controller, hornOnInput: false, pitchScale: 0.7f);
 
-        var arrow = look.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.6f, 0.3f));
+        var arrow = look.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.6f, 0.3f), isStatic: false);
         var follow = FollowCameraBuilder.Build(t, body);
         follow.Transform.SetParent(t);
         // Up and back far enough to see over the bonnet and the loader's bucket to the next ring.
@@ -73,7 +73,7 @@ public static class TractorRigBuilder
     /// The kit works out the steer angle; a hidden steering slider carries it to <see cref="CarMovenment"/>, which
     /// steers the physical front wheels and turns the mudguards over them, and to the steering wheel.
     /// </summary>
-    private static void FitSteering(GameObject root, VehicleController controller, TractorModel model, RigLook look)
+    private static void FitSteering(GameObject root, VehicleController controller, TractorModel model, PropPlacer look)
     {
         var t = root.Transform;
         var front = controller.SteeredWheels.ToArray();
@@ -84,8 +84,8 @@ public static class TractorRigBuilder
         root.AddComponent(new CarMovenment
         {
             mainSlider = slider,
-            WheelFL = look.Place(t, "WheelFL", TractorParts.FrontMudguard(), model.Wheels[0].Position),
-            WheelFR = look.Place(t, "WheelFR", TractorParts.FrontMudguard(), model.Wheels[1].Position),
+            WheelFL = look.Place(t, "WheelFL", TractorParts.FrontMudguard(), model.Wheels[0].Position, isStatic: false),
+            WheelFR = look.Place(t, "WheelFR", TractorParts.FrontMudguard(), model.Wheels[1].Position, isStatic: false),
             FL = front[0],
             FR = front[1],
         });
@@ -93,20 +93,20 @@ public static class TractorRigBuilder
         // The column's own Z runs down the steering axis, so the wheel's roll is its turn.
         var column = GameObject.Create("SteeringWheel", model.SteeringPivot, t);
         column.Transform.LocalRotation = MathUtil.LookRotation(-model.SteeringAxis, Vector3.UnitZ);
-        var wheel = look.Place(column.Transform, "SteeringWheelMesh", model.Steering, Vector3.Zero);
+        var wheel = look.Place(column.Transform, "SteeringWheelMesh", model.Steering, Vector3.Zero, isStatic: false);
         wheel.Transform.LocalRotation = Quaternion.Inverse(column.Transform.LocalRotation);
         feed.SteeringWheel = column.AddComponent(new SteeringWheelRotation { wheelRotationDampening = 0f });
     }
 
     /// <summary>An amber beacon on the roll bar or the cab roof; the spinner's X axis points up, which it turns about.</summary>
-    private static void FitBeacon(Transform rig, TractorModel model, RigLook look, int index)
+    private static void FitBeacon(Transform rig, TractorModel model, PropPlacer look, int index)
     {
         var top = index == 2 ? new Vector3(0, 2.59f, -0.1f) : new Vector3(-0.45f, 2.44f, -1.05f);
         var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         var spinner = GameObject.Create("Beacon", top, rig);
         spinner.Transform.LocalRotation = upright;
         spinner.AddComponent(new WheelRotation { rotspeed = 320f });
-        var lamp = look.Place(spinner.Transform, "BeaconLamp", TractorParts.Beacon(), Vector3.Zero);
+        var lamp = look.Place(spinner.Transform, "BeaconLamp", TractorParts.Beacon(), Vector3.Zero, isStatic: false);
         lamp.Transform.LocalRotation = Quaternion.Inverse(upright);
     }
 
@@ -124,15 +124,15 @@ public static class TractorRigBuilder
         return lamps;
     }
 
-    private static TractorLoader FitLoader(GameObject root, TractorModel model, Mesh armMesh, RigLook look)
+    private static TractorLoader FitLoader(GameObject root, TractorModel model, Mesh armMesh, PropPlacer look)
     {
         var plain = new Material("loader.bucket", Color.White);
         var straw = new Material("loader.bucket.straw", new Color(240, 212, 130));
         var arm = GameObject.Create("LoaderArm", model.LoaderPivot, root.Transform);
-        var materials = look.For(armMesh);
+        var materials = look.MaterialsFor(armMesh);
         materials[TractorModels.LoaderBucketSlot] = plain;
         arm.AddComponent(new MeshRenderer { Mesh = armMesh, Materials = materials });
-        var bale = look.Place(arm.Transform, "Bale", FarmModels.SquareBale(), TractorModels.LoaderBucketCenter + new Vector3(0, 0.03f, 0.08f));
+        var bale = look.Place(arm.Transform, "Bale", FarmModels.SquareBale(), TractorModels.LoaderBucketCenter + new Vector3(0, 0.03f, 0.08f), isStatic: false);
 
         var lift = root.AddComponent(new LoaderArm { Arm = arm.Transform });
         var upDown = root.AddComponent(new TractorUpDown());
@@ -143,10 +143,10 @@ public static class TractorRigBuilder
     }
 
     /// <summary>A second, amber pointer to the loading station; reaching it holds the tractor and brings the work camera.</summary>
-    private static ThirdScript FitStationGuide(GameObject root, TractorModel model, RigLook look, LoaderStationControls station)
+    private static ThirdScript FitStationGuide(GameObject root, TractorModel model, PropPlacer look, LoaderStationControls station)
     {
         var t = root.Transform;
-        var pointer = look.Place(t, "StationArrow", TractorParts.StationPointer(), new Vector3(0, model.ColliderSize.Y + 0.9f, 0.3f));
+        var pointer = look.Place(t, "StationArrow", TractorParts.StationPointer(), new Vector3(0, model.ColliderSize.Y + 0.9f, 0.3f), isStatic: false);
         var workCamera = ChildCamera(t, "CameraOn", new Vector3(-4.5f, 3.2f, 3.5f), new Vector3(0, 1.2f, 2.2f), 3, 58);
         workCamera.SetActive(false);
         return root.AddComponent(new ThirdScript
@@ -166,26 +166,5 @@ public static class TractorRigBuilder
         go.Transform.LocalRotation = MathUtil.LookRotation(lookAt - at, Vector3.UnitY);
         go.AddComponent(new Camera { Priority = priority, FieldOfView = fov });
         return go;
-    }
-
-    /// <summary>Materials for one rig: white per slot, the paint slot drawn with the tractor's shared paint.</summary>
-    private sealed class RigLook(Material paint)
-    {
-        private readonly Dictionary<Mesh, Material[]> materials = new();
-
-        public Material[] For(Mesh mesh)
-        {
-            if (materials.TryGetValue(mesh, out var m)) return m;
-            m = ModelSlots.MaterialsFor(mesh);
-            if (m.Length > ModelSlots.Paint) m[ModelSlots.Paint] = paint;
-            return materials[mesh] = m;
-        }
-
-        public GameObject Place(Transform parent, string name, Mesh mesh, Vector3 at)
-        {
-            var go = GameObject.Create(name, at, parent);
-            go.AddComponent(new MeshRenderer { Mesh = mesh, Materials = For(mesh) });
-            return go;
-        }
     }
 }

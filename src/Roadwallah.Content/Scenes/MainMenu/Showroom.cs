@@ -36,7 +36,8 @@ internal sealed class Showroom
         floor.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
         floor.AddComponent<MeshRenderer>().Mesh = ShowroomMeshes.Cylinder("Floor", 40f, 0.05f, 48, new Color(196, 150, 104), new Color(150, 110, 80), striped: false);
 
-        Street();
+        var props = new PropPlacer();
+        Street(props);
 
         var platform = new GameObject("Turntable");
         // Start three-quarters on, front towards the camera.
@@ -48,7 +49,7 @@ internal sealed class Showroom
         var vehicles = new List<GameObject>();
         for (int i = 0; i < 3; i++)
         {
-            var v = ShowroomVehicles.Create(i);
+            var v = ShowroomVehicles.Create(i, props);
             v.Transform.SetParent(platform.Transform, false);
             v.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
             v.SetActive(i == 0);
@@ -69,20 +70,14 @@ internal sealed class Showroom
     }
 
     /// <summary>A row of shop fronts and palms behind the turntable, facing the camera.</summary>
-    private static void Street()
+    private static void Street(PropPlacer props)
     {
         var facingCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         float x = -26f;
         for (int i = 0; x < 26f; i++)
         {
             var building = BuildingModels.Random(40 + i);
-            var go = new GameObject("Building" + i);
-            go.Transform.LocalPosition = new Vector3(x + building.Size.X / 2, 0, 24f + (i % 3) * 0.8f);
-            go.Transform.LocalRotation = facingCamera;
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = building.Mesh;
-            renderer.Materials = ModelSlots.MaterialsFor(building.Mesh);
-            renderer.Static = true;
+            props.Place(null, "Building" + i, building.Mesh, new Vector3(x + building.Size.X / 2, 0, 24f + (i % 3) * 0.8f), facingCamera);
             x += building.Size.X + 0.6f;
         }
         for (int i = 0; i < 7; i++)
@@ -90,12 +85,7 @@ internal sealed class Showroom
             // The middle ones would hang their crowns over the top of the picture.
             if (i is > 1 and < 5) continue;
             var tree = NatureModels.Tree(TreeKind.Palm, i);
-            var go = new GameObject("Palm" + i);
-            go.Transform.LocalPosition = new Vector3(-24f + i * 8f, 0, 19f);
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = tree.Mesh;
-            renderer.Materials = ModelSlots.MaterialsFor(tree.Mesh);
-            renderer.Static = true;
+            props.Place(null, "Palm" + i, tree.Mesh, new Vector3(-24f + i * 8f, 0, 19f));
         }
     }
 }

@@ -33,7 +33,7 @@ internal sealed class TractorShow
         groundRenderer.Mesh = ShowroomMeshes.Cylinder("TractorYardGround", 40f, 0.04f, 40, new Color(112, 150, 70), new Color(90, 120, 60), striped: false);
         groundRenderer.Static = true;
 
-        Scenery();
+        Scenery(new PropPlacer());
 
         var platform = GameObject.Create("TractorPlatform", Yard);
         platform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.Deg2Rad * 210f);
@@ -67,48 +67,30 @@ internal sealed class TractorShow
     private static GameObject ShowTractor(int variant)
     {
         var model = TractorModels.Create(variant);
-        var root = new GameObject("Tractor" + (variant + 1));
-        Part(root, "Body", model.Body, Vector3.Zero, variant);
-        Part(root, "Steering", model.Steering, model.SteeringPivot, variant);
-        if (model.LoaderArm is { } arm) Part(root, "LoaderArm", arm, model.LoaderPivot, variant);
+        var paint = new PropPlacer(mesh => TractorPaint.MaterialsFor(variant, mesh));
+        var root = new GameObject("Tractor" + (variant + 1)).Transform;
+        paint.Place(root, "Body", model.Body, Vector3.Zero, isStatic: false);
+        paint.Place(root, "Steering", model.Steering, model.SteeringPivot, isStatic: false);
+        if (model.LoaderArm is { } arm) paint.Place(root, "LoaderArm", arm, model.LoaderPivot, isStatic: false);
         for (int i = 0; i < model.Wheels.Length; i++)
         {
             var mount = model.Wheels[i];
-            Part(root, "Wheel" + i, mount.Steered ? model.FrontWheel : model.RearWheel, mount.Position, variant);
+            paint.Place(root, "Wheel" + i, mount.Steered ? model.FrontWheel : model.RearWheel, mount.Position, isStatic: false);
         }
-        return root;
-    }
-
-    private static void Part(GameObject root, string name, Mesh mesh, Vector3 position, int variant)
-    {
-        var part = GameObject.Create(name, position, root.Transform);
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Materials = TractorPaint.MaterialsFor(variant, mesh);
+        return root.GameObject;
     }
 
     /// <summary>Hay bales, a fence and a few trees behind the platform, facing the camera.</summary>
-    private static void Scenery()
+    private static void Scenery(PropPlacer props)
     {
         for (int i = 0; i < 5; i++)
         {
             var tree = NatureModels.Tree(i % 2 == 0 ? TreeKind.Round : TreeKind.Palm, 10 + i);
-            Static("YardTree" + i, tree.Mesh, Yard + new Vector3(-14f + i * 7f, 0, 14f + (i % 2) * 3f));
+            props.Place(null, "YardTree" + i, tree.Mesh, Yard + new Vector3(-14f + i * 7f, 0, 14f + (i % 2) * 3f));
         }
         var bale = PropModels.HayBale();
-        for (int i = 0; i < 3; i++) Static("HayBale" + i, bale, Yard + new Vector3(5.5f + i * 1.3f, 0, 5f - i * 0.4f));
+        for (int i = 0; i < 3; i++) props.Place(null, "HayBale" + i, bale, Yard + new Vector3(5.5f + i * 1.3f, 0, 5f - i * 0.4f));
         // The fence runs along its Z: a quarter turn lays it across the view.
-        Static("YardFence", PropModels.Fence(24f), Yard + new Vector3(0, 0, 9f)).Transform.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-    }
-
-    private static GameObject Static(string name, Mesh mesh, Vector3 position)
-    {
-        var go = GameObject.Create(name, position);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Materials = ModelSlots.MaterialsFor(mesh);
-        renderer.Static = true;
-        return go;
+        props.Place(null, "YardFence", PropModels.Fence(24f), Yard + new Vector3(0, 0, 9f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
     }
 }

@@ -31,7 +31,7 @@ internal static class LevelBuilder
 {
     public const float RingDiameter = 6f;
 
-    public static BuiltLevels Build(IReadOnlyList<LevelData?> levels, SceneProps props)
+    public static BuiltLevels Build(IReadOnlyList<LevelData?> levels, PropPlacer props)
     {
         var built = new BuiltLevels();
         var parent = new GameObject("Levels").Transform;
@@ -78,21 +78,17 @@ internal static class LevelBuilder
     /// <summary>World position and direction of travel of a road spot; shoulders lie beside the road.</summary>
     public static (Vector3 Position, Vector3 Direction) SpotPose(RoadSpot spot)
     {
-        TownLayout.TryParseNode(spot.From, out var a);
-        TownLayout.TryParseNode(spot.To, out var b);
-        var pa = TownLayout.NodePosition(a);
-        var pb = TownLayout.NodePosition(b);
+        var pa = TownLayout.NodePosition(spot.From);
+        var pb = TownLayout.NodePosition(spot.To);
         var dir = Vector3.Normalize(pb - pa);
         var at = pa + (pb - pa) * spot.At;
-        float side = spot.Side switch { "right" => 1, "left" => -1, _ => 0 };
+        float side = spot.Side switch { RoadSide.Right => 1, RoadSide.Left => -1, _ => 0 };
         return (at + TownLayout.RightOf(dir) * (side * TownLayout.ShoulderOffset), dir);
     }
 
     private static Transform StartPose(Transform root, LevelData level)
     {
-        TownLayout.TryParseNode(level.Start, out var node);
-        TownLayout.TryHeading(level.Heading, out var dir);
-        return Pose(root, "StartPose", TownLayout.NodePosition(node) + new Vector3(0, 0.15f, 0), dir);
+        return Pose(root, "StartPose", TownLayout.NodePosition(level.Start) + new Vector3(0, 0.15f, 0), level.Heading);
     }
 
     private static Transform Pose(Transform root, string name, Vector3 at, Vector3 dir)
@@ -102,15 +98,15 @@ internal static class LevelBuilder
         return t;
     }
 
-    private static void Chain(Transform root, LevelData level, SceneProps props)
+    private static void Chain(Transform root, LevelData level, PropPlacer props)
     {
         var chain = GameObject.Create("CheckPoints", Vector3.Zero, root).Transform;
-        TownLayout.TryParseNode(level.Start, out var previous);
+        var previous = level.Start;
         bool guidanceEnds = level.GuidanceEndsBeforeEnd || level.FinishGate;
         var ring = MarkerModels.CheckpointRing(RingDiameter);
         for (int k = 0; k < level.Route.Count; k++)
         {
-            TownLayout.TryParseNode(level.Route[k], out var node);
+            var node = level.Route[k];
             var at = TownLayout.NodePosition(node);
             var dir = Vector3.Normalize(at - TownLayout.NodePosition(previous));
             bool last = k == level.Route.Count - 1;
@@ -134,14 +130,14 @@ internal static class LevelBuilder
         }
     }
 
-    private static void Gate(Transform root, RoadSpot end, SceneProps props)
+    private static void Gate(Transform root, RoadSpot end, PropPlacer props)
     {
         var (at, dir) = SpotPose(end);
         Marker(root, "FinishGate", "CubeFinish", at, dir, new Vector3(TownLayout.RoadWidth, 5, 3), MarkerModels.EndPoint(TownLayout.RoadWidth + 1), props);
     }
 
     /// <summary>A trigger volume with a tag, standing on the ground at <paramref name="at"/> and facing along <paramref name="dir"/>, with its model.</summary>
-    private static GameObject Marker(Transform parent, string name, string tag, Vector3 at, Vector3 dir, Vector3 size, Mesh model, SceneProps props)
+    private static GameObject Marker(Transform parent, string name, string tag, Vector3 at, Vector3 dir, Vector3 size, Mesh model, PropPlacer props)
     {
         var go = GameObject.Create(name, at, parent);
         go.Tag = tag;
@@ -154,7 +150,7 @@ internal static class LevelBuilder
         return go;
     }
 
-    private static GameObject CarToPull(Transform root, int index, Vector3 zone, Vector3 dir, SceneProps props)
+    private static GameObject CarToPull(Transform root, int index, Vector3 zone, Vector3 dir, PropPlacer props)
     {
         var model = CarModels.Create(index);
         var car = GameObject.Create("JoinCar" + index, zone - dir * TownLayout.CarBehindZone, root);

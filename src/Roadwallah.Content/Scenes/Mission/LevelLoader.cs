@@ -60,30 +60,27 @@ public static class LevelLoader
         {
             int time = f.Int(root, "time", 1, 600);
             var start = f.Object(root, "start", null, "at", "heading");
-            string at = Node(start, "start.at");
+            var at = Node(start, "start.at");
             string heading = f.Text(start, "heading", "start.heading");
             if (!TownLayout.TryHeading(heading, out var facing))
                 throw Error("start.heading", $"'{heading}' is not north, south, east or west");
 
             var routeElement = f.Array(root, "route", MaxRoute);
-            var route = new List<string>();
-            string previous = at;
+            var route = new List<Junction>();
+            var previous = at;
             int k = 0;
             foreach (var item in routeElement.EnumerateArray())
             {
                 string field = $"route[{k}]";
                 if (item.ValueKind != JsonValueKind.String) throw Error(field, "expected a junction name");
-                string node = f.TextOf(item, field);
-                RequireNode(node, field);
+                var node = Parse(f.TextOf(item, field), field);
                 RequireRoad(previous, node, field);
                 route.Add(node);
                 previous = node;
                 k++;
             }
             if (route.Count == 0) throw Error("route", "the route needs at least one junction");
-            TownLayout.TryParseNode(at, out var startNode);
-            TownLayout.TryParseNode(route[0], out var firstNode);
-            var toFirst = System.Numerics.Vector3.Normalize(TownLayout.NodePosition(firstNode) - TownLayout.NodePosition(startNode));
+            var toFirst = System.Numerics.Vector3.Normalize(TownLayout.NodePosition(route[0]) - TownLayout.NodePosition(at));
             if (System.Numerics.Vector3.Dot(toFirst, facing) < 0.99f)
                 throw Error("start.heading", $"the vehicle must face along the road towards '{route[0]}'");
 
@@ -108,7 +105,7 @@ public static class LevelLoader
             {
                 var list = f.Array(root, "passengers", MaxPassengers);
                 int p = 0;
-                var legs = new List<string> { at };
+                var legs = new List<Junction> { at };
                 legs.AddRange(route);
                 foreach (var item in list.EnumerateArray())
                 {
@@ -167,45 +164,45 @@ public static class LevelLoader
                     o++;
                 }
             }
-            return new LevelData(number, f.File, time, at, heading, route, end, guidanceEnds, finishGate, park, passengers, setting, traffic, obstacles);
+            return new LevelData(number, f.File, time, at, facing, route, end, guidanceEnds, finishGate, park, passengers, setting, traffic, obstacles);
         }
 
-        private RoadSpot Spot(JsonElement e, string field, string? mustStartAt, bool requireFrom, bool shoulder)
+        private RoadSpot Spot(JsonElement e, string field, Junction? mustStartAt, bool requireFrom, bool shoulder)
         {
-            string from = Node(e, $"{field}.from");
-            string to = Node(e, $"{field}.to");
+            var from = Node(e, $"{field}.from");
+            var to = Node(e, $"{field}.to");
             if (requireFrom && from != mustStartAt) throw Error($"{field}.from", $"must be the last route junction '{mustStartAt}'");
             RequireRoad(from, to, $"{field}.to");
             float at = (float)f.Number(e, "at", $"{field}.at");
             if (at < 0.15f || at > 0.85f) throw Error($"{field}.at", "must lie between 0.15 and 0.85 of the way, clear of both junctions");
-            string side = "centre";
+            var side = RoadSide.Centre;
             if (shoulder)
             {
-                side = f.Text(e, "side", $"{field}.side");
-                if (side is not ("left" or "right")) throw Error($"{field}.side", $"'{side}' is not left or right");
+                string name = f.Text(e, "side", $"{field}.side");
+                side = name switch
+                {
+                    "left" => RoadSide.Left,
+                    "right" => RoadSide.Right,
+                    _ => throw Error($"{field}.side", $"'{name}' is not left or right"),
+                };
             }
             return new RoadSpot(from, to, at, side);
         }
 
-        private void RequireNode(string node, string field)
+        private Junction Parse(string name, string field) =>
+            TownLayout.TryParseNode(name, out var node)
+                ? node
+                : throw Error(field, $"'{name}' is not a junction (C0R0 to C{TownLayout.Columns - 1}R{TownLayout.Rows - 1})");
+
+        private void RequireRoad(Junction from, Junction to, string field)
         {
-            if (!TownLayout.TryParseNode(node, out _))
-                throw Error(field, $"'{node}' is not a junction (C0R0 to C{TownLayout.Columns - 1}R{TownLayout.Rows - 1})");
+            if (!TownLayout.RoadJoins(from, to)) throw Error(field, $"no straight road joins '{from}' and '{to}'");
         }
 
-        private void RequireRoad(string from, string to, string field)
-        {
-            TownLayout.TryParseNode(from, out var a);
-            TownLayout.TryParseNode(to, out var b);
-            if (!TownLayout.RoadJoins(a, b)) throw Error(field, $"no straight road joins '{from}' and '{to}'");
-        }
-
-        private string Node(JsonElement e, string field)
+        private Junction Node(JsonElement e, string field)
         {
             string name = field[(field.LastIndexOf('.') + 1)..];
-            string node = f.Text(e, name, field);
-            RequireNode(node, field);
-            return node;
+            return Parse(f.Text(e, name, field), field);
         }
     }
 }

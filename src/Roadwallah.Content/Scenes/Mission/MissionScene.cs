@@ -23,7 +23,7 @@ public static class MissionScene
     {
         var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
         levels.LogProblems("missions");
-        var props = new SceneProps();
+        var props = new PropPlacer();
         var dressing = TownBuilder.Build(scene, props);
         SceneSound.Driving(Ambience.Town);
         var built = LevelBuilder.Build(levels.Levels, props);
@@ -66,9 +66,9 @@ public static class MissionScene
         for (int c = 0; c < TownLayout.Columns; c++)
         for (int r = 0; r < TownLayout.Rows; r++)
         {
-            if (c + 1 < TownLayout.Columns) yield return (TownLayout.NodePosition((c, r)), TownLayout.NodePosition((c + 1, r)));
-            if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins((c, r), (c, r + 1)))
-                yield return (TownLayout.NodePosition((c, r)), TownLayout.NodePosition((c, r + 1)));
+            if (c + 1 < TownLayout.Columns) yield return (TownLayout.NodePosition(new(c, r)), TownLayout.NodePosition(new(c + 1, r)));
+            if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins(new(c, r), new(c, r + 1)))
+                yield return (TownLayout.NodePosition(new(c, r)), TownLayout.NodePosition(new(c, r + 1)));
         }
     }
 }

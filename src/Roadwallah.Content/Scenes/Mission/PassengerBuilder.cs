@@ -25,11 +25,11 @@ internal static class PassengerBuilder
     internal static readonly AnimationClip Walk = WalkCycle();
     private static readonly AnimationClip Idle = IdleLook();
 
-    public static (GameObject Figure, TagTrigger Call, PathFollower Path) Build(Transform level, PassengerData data, int index, SceneProps props)
+    public static (GameObject Figure, TagTrigger Call, PathFollower Path) Build(Transform level, PassengerData data, int index, PropPlacer props)
     {
         var (at, dir) = LevelBuilder.SpotPose(data.Stop);
         var right = TownLayout.RightOf(dir);
-        float side = data.Stop.Side == "right" ? 1 : -1;
+        float side = data.Stop.Side == RoadSide.Right ? 1 : -1;
         var model = PersonModels.Create(data.Clothing % PersonModels.ClothingCount);
 
         var figure = GameObject.Create("Passenger" + index, at, level);
@@ -68,7 +68,7 @@ internal static class PassengerBuilder
     }
 
     /// <summary>A figure's jointed parts, named as the walk cycle's tracks name them.</summary>
-    internal static void Parts(Transform figure, PersonModel model, SceneProps props)
+    internal static void Parts(Transform figure, PersonModel model, PropPlacer props)
     {
         props.Place(figure, "Torso", model.Torso, Vector3.Zero, 0, isStatic: false);
         props.Place(figure, "Head", model.Head, model.NeckPivot, 0, isStatic: false);

@@ -19,14 +19,14 @@ internal static class StreetLife
     public const float KerbParking = 3.1f;
 
     /// <summary>Builds the level's obstacles; returns where its parked cars block a lane.</summary>
-    public static List<TrafficController.LaneBlock> Obstacles(Transform level, IReadOnlyList<ObstacleData> obstacles, SceneProps props)
+    public static List<TrafficController.LaneBlock> Obstacles(Transform level, IReadOnlyList<ObstacleData> obstacles, PropPlacer props)
     {
         var blocks = new List<TrafficController.LaneBlock>();
         for (int k = 0; k < obstacles.Count; k++)
         {
             var o = obstacles[k];
             var (at, dir) = LevelBuilder.SpotPose(o.Spot);
-            float side = o.Spot.Side == "right" ? 1 : -1;
+            float side = o.Spot.Side == RoadSide.Right ? 1 : -1;
             var towardRoad = -TownLayout.RightOf(dir) * side;
             if (o.Kind == ObstacleKind.Parked)
             {
@@ -50,7 +50,7 @@ internal static class StreetLife
     }
 
     /// <summary>A few people on the pavement of every other block side, each walking their own stretch.</summary>
-    public static List<Pedestrian> Pedestrians(Transform town, SceneProps props)
+    public static List<Pedestrian> Pedestrians(Transform town, PropPlacer props)
     {
         var root = GameObject.Create("Pedestrians", Vector3.Zero, town).Transform;
         var people = new List<Pedestrian>();
@@ -61,12 +61,12 @@ internal static class StreetLife
             foreach (var (dc, dr) in new[] { (1, 0), (0, 1) })
             {
                 int nc = c + dc, nr = r + dr;
-                if (nc >= TownLayout.Columns || nr >= TownLayout.Rows || !TownLayout.RoadJoins((c, r), (nc, nr))) continue;
+                if (nc >= TownLayout.Columns || nr >= TownLayout.Rows || !TownLayout.RoadJoins(new(c, r), new(nc, nr))) continue;
                 // Not on bridges: the river lies under them.
                 if (dr == 1 && r == TownLayout.RowBelowRiver) continue;
                 if ((c + r + dc) % 2 == 1) continue;
-                var a = TownLayout.NodePosition((c, r));
-                var b = TownLayout.NodePosition((nc, nr));
+                var a = TownLayout.NodePosition(new(c, r));
+                var b = TownLayout.NodePosition(new(nc, nr));
                 var dir = Vector3.Normalize(b - a);
                 float side = n % 2 == 0 ? 1 : -1;
                 var away = TownLayout.RightOf(dir) * side;
@@ -79,7 +79,7 @@ internal static class StreetLife
         return people;
     }
 
-    private static Pedestrian Person(Transform root, int n, Vector3 from, Vector3 to, Vector3 away, SceneProps props)
+    private static Pedestrian Person(Transform root, int n, Vector3 from, Vector3 to, Vector3 away, PropPlacer props)
     {
         var model = PersonModels.Create(n % PersonModels.ClothingCount);
         var start = Vector3.Lerp(from, to, (n * 37 % 100) / 100f);
@@ -91,7 +91,7 @@ internal static class StreetLife
     }
 
     /// <summary>A pool of light under every street lamp, hidden until a night level shows them.</summary>
-    public static GameObject LampPools(Transform town, IEnumerable<Vector3> lamps, SceneProps props)
+    public static GameObject LampPools(Transform town, IEnumerable<Vector3> lamps, PropPlacer props)
     {
         var root = GameObject.Create("LampLight", Vector3.Zero, town);
         var pool = StreetModels.LightPool(7f);
@@ -108,7 +108,7 @@ internal static class StreetLife
     }
 
     /// <summary>A brick wall round the town just inside its limits, and the country beyond.</summary>
-    public static void Edge(Transform town, float min, float max, SceneProps props)
+    public static void Edge(Transform town, float min, float max, PropPlacer props)
     {
         var root = GameObject.Create("TownEdge", Vector3.Zero, town).Transform;
         float length = max - min;

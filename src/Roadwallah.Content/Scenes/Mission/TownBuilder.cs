@@ -21,7 +21,7 @@ internal static class TownBuilder
     private const float RiverDepth = 3f;
     private const float BuildingSetback = 10f;
 
-    public static TownDressing Build(Scene scene, SceneProps props)
+    public static TownDressing Build(Scene scene, PropPlacer props)
     {
         var town = new GameObject("Town").Transform;
         Lighting(scene);
@@ -81,19 +81,19 @@ internal static class TownBuilder
         layers.tex2 = [TerrainTextures.Grass, TerrainTextures.Dirt, TerrainTextures.Sand];
 
         // The solid ground either side of the river, and the river bed under the water.
-        SceneProps.Solid(town, "GroundSouth", new Vector3(Min, -2, Min), new Vector3(Max, 0, RiverNear));
-        SceneProps.Solid(town, "GroundNorth", new Vector3(Min, -2, RiverFar), new Vector3(Max, 0, Max));
-        SceneProps.Solid(town, "RiverBed", new Vector3(Min, -RiverDepth - 2, RiverNear), new Vector3(Max, -RiverDepth + 0.4f, RiverFar), "Water");
+        PropPlacer.Solid(town, "GroundSouth", new Vector3(Min, -2, Min), new Vector3(Max, 0, RiverNear));
+        PropPlacer.Solid(town, "GroundNorth", new Vector3(Min, -2, RiverFar), new Vector3(Max, 0, Max));
+        PropPlacer.Solid(town, "RiverBed", new Vector3(Min, -RiverDepth - 2, RiverNear), new Vector3(Max, -RiverDepth + 0.4f, RiverFar), "Water");
         // Town limits: low walls so nobody drives off the edge of the world.
         foreach (var (a, b) in new[]
         {
             (new Vector3(Min - 1, -1, Min), new Vector3(Min, 2, Max)), (new Vector3(Max, -1, Min), new Vector3(Max + 1, 2, Max)),
             (new Vector3(Min, -1, Min - 1), new Vector3(Max, 2, Min)), (new Vector3(Min, -1, Max), new Vector3(Max, 2, Max + 1)),
         })
-            SceneProps.Solid(town, "TownLimit", a, b);
+            PropPlacer.Solid(town, "TownLimit", a, b);
     }
 
-    private static void Roads(Transform town, SceneProps props)
+    private static void Roads(Transform town, PropPlacer props)
     {
         var roads = GameObject.Create("Roads", Vector3.Zero, town).Transform;
         float segment = TownLayout.Spacing - TownLayout.RoadWidth;
@@ -102,11 +102,11 @@ internal static class TownBuilder
         for (int c = 0; c < TownLayout.Columns; c++)
         for (int r = 0; r < TownLayout.Rows; r++)
         {
-            var at = TownLayout.NodePosition((c, r));
+            var at = TownLayout.NodePosition(new(c, r));
             props.Place(roads, TownLayout.NodeName(c, r), cross, at);
             if (c + 1 < TownLayout.Columns)
                 props.Place(roads, "RoadEast", straight, at + new Vector3(TownLayout.Spacing / 2, 0, 0), 90);
-            if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins((c, r), (c, r + 1)))
+            if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins(new(c, r), new(c, r + 1)))
             {
                 var mid = at + new Vector3(0, 0, TownLayout.Spacing / 2);
                 if (r == TownLayout.RowBelowRiver) Bridge(town, roads, props, mid);
@@ -115,7 +115,7 @@ internal static class TownBuilder
         }
     }
 
-    private static void Bridge(Transform town, Transform roads, SceneProps props, Vector3 mid)
+    private static void Bridge(Transform town, Transform roads, PropPlacer props, Vector3 mid)
     {
         float approach = (TownLayout.Spacing - TownLayout.RoadWidth - TownLayout.RiverWidth - 4) / 2;
         var ramp = RoadModels.Straight(approach, TownLayout.RoadWidth);
@@ -124,12 +124,12 @@ internal static class TownBuilder
         props.Place(roads, "BridgeApproach", ramp, mid + new Vector3(0, 0, (deckLength + approach) / 2));
         props.Place(roads, "Bridge", RoadModels.BridgeDeck(deckLength, TownLayout.RoadWidth), mid);
         float hw = TownLayout.RoadWidth / 2;
-        SceneProps.Solid(town, "BridgeDeck", new Vector3(mid.X - hw - 0.5f, -0.5f, RiverNear - 1), new Vector3(mid.X + hw + 0.5f, 0, RiverFar + 1));
-        SceneProps.Solid(town, "BridgeRail", new Vector3(mid.X - hw - 0.5f, 0, RiverNear - 1), new Vector3(mid.X - hw, 1.1f, RiverFar + 1));
-        SceneProps.Solid(town, "BridgeRail", new Vector3(mid.X + hw, 0, RiverNear - 1), new Vector3(mid.X + hw + 0.5f, 1.1f, RiverFar + 1));
+        PropPlacer.Solid(town, "BridgeDeck", new Vector3(mid.X - hw - 0.5f, -0.5f, RiverNear - 1), new Vector3(mid.X + hw + 0.5f, 0, RiverFar + 1));
+        PropPlacer.Solid(town, "BridgeRail", new Vector3(mid.X - hw - 0.5f, 0, RiverNear - 1), new Vector3(mid.X - hw, 1.1f, RiverFar + 1));
+        PropPlacer.Solid(town, "BridgeRail", new Vector3(mid.X + hw, 0, RiverNear - 1), new Vector3(mid.X + hw + 0.5f, 1.1f, RiverFar + 1));
     }
 
-    private static void River(Transform town, SceneProps props)
+    private static void River(Transform town, PropPlacer props)
     {
         var water = GameObject.Create("River", new Vector3(0, -0.7f, TownLayout.RiverCentreZ), town);
         var surface = MarkerModels.WaterSurface(Max - Min, TownLayout.RiverWidth, 48);
@@ -138,11 +138,11 @@ internal static class TownBuilder
         renderer.Material = new Material("river", new Color(60, 130, 170, 210), MaterialKind.Water) { Transparent = true };
         renderer.Static = true;
         renderer.CastShadows = false;
-        var volume = SceneProps.Solid(town, "RiverWater", new Vector3(Min, -RiverDepth + 0.4f, RiverNear + 0.5f), new Vector3(Max, -0.6f, RiverFar - 0.5f), "Water");
+        var volume = PropPlacer.Solid(town, "RiverWater", new Vector3(Min, -RiverDepth + 0.4f, RiverNear + 0.5f), new Vector3(Max, -0.6f, RiverFar - 0.5f), "Water");
         volume.IsTrigger = true;
     }
 
-    private static void Buildings(Transform town, SceneProps props)
+    private static void Buildings(Transform town, PropPlacer props)
     {
         var root = GameObject.Create("Buildings", Vector3.Zero, town).Transform;
         var models = new BuildingModel[12];
@@ -152,7 +152,7 @@ internal static class TownBuilder
         for (int r = 0; r + 1 < TownLayout.Rows; r++)
         {
             if (r == TownLayout.RowBelowRiver) continue;
-            var corner = TownLayout.NodePosition((c, r));
+            var corner = TownLayout.NodePosition(new(c, r));
             // Each block faces its four roads: south, north, west and east sides.
             var sides = new (Vector3 Along, Vector3 Road, Vector3 Facing)[]
             {
@@ -172,13 +172,13 @@ internal static class TownBuilder
                     float yaw = TownLayout.YawOf(facing);
                     props.Place(root, "Building", model.Mesh, centre, yaw);
                     var half = Vector3.Abs(Vector3.Transform(model.Size / 2, MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0))));
-                    SceneProps.Solid(root, "BuildingWall", centre - new Vector3(half.X, 0, half.Z), centre + new Vector3(half.X, model.Size.Y, half.Z));
+                    PropPlacer.Solid(root, "BuildingWall", centre - new Vector3(half.X, 0, half.Z), centre + new Vector3(half.X, model.Size.Y, half.Z));
                 }
             }
         }
     }
 
-    private static void Trees(Transform town, SceneProps props)
+    private static void Trees(Transform town, PropPlacer props)
     {
         var root = GameObject.Create("Trees", Vector3.Zero, town).Transform;
         var kinds = new[] { TreeKind.Round, TreeKind.Palm, TreeKind.Conifer };
@@ -188,7 +188,7 @@ internal static class TownBuilder
         for (int r = 0; r + 1 < TownLayout.Rows; r++)
         {
             if (r == TownLayout.RowBelowRiver) continue;
-            var centre = TownLayout.NodePosition((c, r)) + new Vector3(TownLayout.Spacing / 2, 0, TownLayout.Spacing / 2);
+            var centre = TownLayout.NodePosition(new(c, r)) + new Vector3(TownLayout.Spacing / 2, 0, TownLayout.Spacing / 2);
             for (int k = 0; k < 4; k++)
             {
                 var offset = new Vector3(k % 2 == 0 ? -6 : 6, 0, k < 2 ? -6 : 6);
@@ -201,7 +201,7 @@ internal static class TownBuilder
         {
             bool nearBridge = false;
             foreach (int col in TownLayout.BridgedColumns)
-                nearBridge |= MathF.Abs(x - TownLayout.NodePosition((col, 0)).X) < 14;
+                nearBridge |= MathF.Abs(x - TownLayout.NodePosition(new(col, 0)).X) < 14;
             if (nearBridge) continue;
             foreach (float z in new[] { RiverNear - 6, RiverFar + 6 })
             {
@@ -211,7 +211,7 @@ internal static class TownBuilder
         }
     }
 
-    private static List<Vector3> Lamps(Transform town, SceneProps props)
+    private static List<Vector3> Lamps(Transform town, PropPlacer props)
     {
         var root = GameObject.Create("Lamps", Vector3.Zero, town).Transform;
         var lamp = PropModels.StreetLamp();
@@ -219,7 +219,7 @@ internal static class TownBuilder
         for (int r = 0; r < TownLayout.Rows; r++)
         for (int c = 0; c + 1 < TownLayout.Columns; c++)
         {
-            var at = TownLayout.NodePosition((c, r));
+            var at = TownLayout.NodePosition(new(c, r));
             foreach (float t in new[] { 0.33f, 0.66f })
             {
                 var p = at + new Vector3(TownLayout.Spacing * t, 0, -TownLayout.RoadWidth / 2 - 1.2f);
@@ -236,7 +236,7 @@ internal static class TownBuilder
         tree.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 4f, 0.6f), Center = new Vector3(0, 2f, 0) });
 
     /// <summary>An open ground south of the town with two ramps, for the fun of it.</summary>
-    private static void StuntGround(Transform town, SceneProps props)
+    private static void StuntGround(Transform town, PropPlacer props)
     {
         var root = GameObject.Create("StuntGround", Vector3.Zero, town).Transform;
         float z = TownLayout.Origin - 28;

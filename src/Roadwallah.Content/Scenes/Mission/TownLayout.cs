@@ -28,23 +28,23 @@ public static class TownLayout
 
     public static float Extent => (Columns - 1) * Spacing;
 
-    public static bool TryParseNode(string name, out (int Column, int Row) node)
+    public static bool TryParseNode(string name, out Junction node)
     {
         node = default;
         if (name.Length != 4 || name[0] != 'C' || name[2] != 'R') return false;
         int c = name[1] - '0', r = name[3] - '0';
         if (c < 0 || c >= Columns || r < 0 || r >= Rows) return false;
-        node = (c, r);
+        node = new Junction(c, r);
         return true;
     }
 
     public static string NodeName(int column, int row) => $"C{column}R{row}";
 
-    public static Vector3 NodePosition((int Column, int Row) node) =>
+    public static Vector3 NodePosition(Junction node) =>
         new(Origin + node.Column * Spacing, 0, Origin + node.Row * Spacing);
 
     /// <summary>Whether a straight road joins the two junctions (same row or column, not across the river unbridged).</summary>
-    public static bool RoadJoins((int Column, int Row) a, (int Column, int Row) b)
+    public static bool RoadJoins(Junction a, Junction b)
     {
         if (a == b) return false;
         if (a.Row == b.Row) return true;

@@ -6,7 +6,7 @@ using Roadwallah.Game.Gameplay.Traffic;
 namespace Roadwallah.Content.Scenes.Mission;
 
 /// <summary>The town's side of a level's start: the light of its time of day, its traffic and route, the lamps and people.</summary>
-internal sealed class TownStreets(BuiltLevels levels, TownDressing dressing, SceneProps props) : IMissionStreets
+internal sealed class TownStreets(BuiltLevels levels, TownDressing dressing, PropPlacer props) : IMissionStreets
 {
     public GameObject? LampLight => dressing.LampLight;
 
@@ -30,11 +30,7 @@ internal sealed class TownStreets(BuiltLevels levels, TownDressing dressing, Sce
     {
         var points = new List<Vector3>();
         if (level == null) return points;
-        foreach (var node in level.Route.Prepend(level.Start))
-        {
-            TownLayout.TryParseNode(node, out var n);
-            points.Add(TownLayout.NodePosition(n));
-        }
+        foreach (var node in level.Route.Prepend(level.Start)) points.Add(TownLayout.NodePosition(node));
         points.Add(LevelBuilder.SpotPose(level.IsPull ? level.Park! : level.End!).Position);
         return points;
     }

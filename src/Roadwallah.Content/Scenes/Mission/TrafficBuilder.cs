@@ -26,13 +26,13 @@ public static class TrafficBuilder
         for (int c = 0; c < TownLayout.Columns; c++)
         for (int r = 0; r < TownLayout.Rows; r++)
         {
-            junctions[Index(c, r)] = TownLayout.NodePosition((c, r));
+            junctions[Index(c, r)] = TownLayout.NodePosition(new(c, r));
             var near = new List<int>();
             foreach (var (dc, dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
             {
                 int nc = c + dc, nr = r + dr;
                 if (nc < 0 || nr < 0 || nc >= TownLayout.Columns || nr >= TownLayout.Rows) continue;
-                if (TownLayout.RoadJoins((c, r), (nc, nr))) near.Add(Index(nc, nr));
+                if (TownLayout.RoadJoins(new(c, r), new(nc, nr))) near.Add(Index(nc, nr));
             }
             links[Index(c, r)] = near.ToArray();
         }
@@ -45,7 +45,7 @@ public static class TrafficBuilder
         new GameObject("Traffic").AddComponent(new TrafficController { Roads = Roads(), HornClip = GameSounds.TrafficHorn });
 
     /// <summary>The level's vehicles, at the origin until the controller places them; at night with headlamp beams.</summary>
-    internal static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, SceneProps props)
+    internal static List<TrafficVehicleSpec> Spawn(Transform parent, int count, int seed, bool night, PropPlacer props)
     {
         var rng = new Random(seed ^ 0x5eed);
         var specs = new List<TrafficVehicleSpec>();
@@ -88,7 +88,7 @@ public static class TrafficBuilder
         return specs;
     }
 
-    private static void Body(Transform root, VehicleModel model, SceneProps props)
+    private static void Body(Transform root, VehicleModel model, PropPlacer props)
     {
         props.Place(root, "Body", model.Body, Vector3.Zero, 0, isStatic: false);
         foreach (var wheel in model.Wheels)
@@ -99,7 +99,7 @@ public static class TrafficBuilder
     }
 
     /// <summary>The pool of light a vehicle's headlamps throw ahead of it at night.</summary>
-    internal static void Beam(Transform vehicle, Vector3 size, SceneProps props)
+    internal static void Beam(Transform vehicle, Vector3 size, PropPlacer props)
     {
         var beam = props.Place(vehicle, "HeadlightBeam", StreetModels.HeadlightBeam(MathF.Max(size.X, 0.8f), 16f), new Vector3(0, 0, size.Z / 2), 0, isStatic: false);
         var renderer = beam.RequireComponent<MeshRenderer>();

@@ -18,7 +18,7 @@ internal static class VehicleRigBuilder
     public const string TowEvent = "Hitched";
     private const float RopeDrop = 0.15f;
 
-    public static VehicleRig Build(int garageIndex, MissionHud hud, BuiltLevels levels, SceneProps props)
+    public static VehicleRig Build(int garageIndex, MissionHud hud, BuiltLevels levels, PropPlacer props)
     {
         var model = RickshawModels.Create(garageIndex);
         var tuning = VehicleTunings.ForIndex(garageIndex);
@@ -114,7 +114,7 @@ internal static class VehicleRigBuilder
     /// The joining object pays a rope out backwards to the car behind; its first child, the hook at the rope's end,
     /// then clamps onto the car and the clamp's last moment ends the level. The hitch bar shows in pull levels.
     /// </summary>
-    private static (GameObject Join1, GameObject Join2) TowGear(Transform rig, VehicleModel model, SceneProps props)
+    private static (GameObject Join1, GameObject Join2) TowGear(Transform rig, VehicleModel model, PropPlacer props)
     {
         var car = CarModels.Create(0);
         float ropeLength = TownLayout.CarBehindZone + model.RearTowPoint.Z - car.FrontTowPoint.Z;
@@ -145,7 +145,7 @@ internal static class VehicleRigBuilder
     }
 
     /// <summary>Figures sitting on the rear bench, hidden until a passenger boards.</summary>
-    private static List<GameObject> SeatedPassengers(Transform rig, SceneProps props)
+    private static List<GameObject> SeatedPassengers(Transform rig, PropPlacer props)
     {
         var seats = new List<GameObject>();
         float[] across = [0.3f, -0.3f, 0f];

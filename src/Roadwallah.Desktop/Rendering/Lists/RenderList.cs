@@ -18,17 +18,30 @@ public enum RenderPass
     Transparent,
 }
 
-/// <summary>What the camera sees this frame: culling drops what is outside the frustum (whose far plane is the draw distance) or too small at its distance.</summary>
-public readonly record struct RenderView(Vector3 Position, Frustum Frustum, float MinAngularSize, ShadowVolume? Shadow);
+/// <summary>
+/// What the camera sees this frame: culling drops what is outside the frustum (whose far plane is the draw
+/// distance) or too small at its distance. The shadow volume (when shadows are on) and the lamps say what
+/// each draw needs its shader to do.
+/// </summary>
+public readonly record struct RenderView(Vector3 Position, Frustum Frustum, float MinAngularSize, ShadowVolume? Shadow, LampSet? Lamps = null);
 
 /// <summary>
 /// One mesh part with one material at <see cref="Count"/> model matrices: an instanced draw, or that many single
-/// draws. The matrices are stored transposed, as the GPU reads them.
+/// draws. The matrices are stored transposed, as the GPU reads them. <see cref="Light"/> says what can reach them.
 /// </summary>
-public readonly record struct DrawCommand<TMesh>(TMesh Mesh, int Part, Material Material, int First, int Count, bool Instanced);
+public readonly record struct DrawCommand<TMesh>(TMesh Mesh, int Part, Material Material, int First, int Count, bool Instanced, Reach Light = default);
 
 /// <summary>A terrain in view, with its layers to bind.</summary>
-public readonly record struct TerrainDraw<TMesh>(TMesh Mesh, TerrainData Data, Matrix4x4 Model);
+public readonly record struct TerrainDraw<TMesh>(TMesh Mesh, TerrainData Data, Matrix4x4 Model, Reach Light);
+
+/// <summary>
+/// What can light a draw beyond the sun and the ambient: whether it lies in the shadow volume (else no shadow
+/// lookup is needed), and which of the frame's lamps (bit i for lamp i) reach it.
+/// </summary>
+public readonly record struct Reach(bool Shadowed, int Lamps)
+{
+    public int LampCount => System.Numerics.BitOperations.PopCount((uint)Lamps);
+}
 
 /// <summary>
 /// What one frame draws and in which pass, built on the CPU from the scene: culled to the view, repeats of the
@@ -47,6 +60,7 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
     private readonly Dictionary<BatchKey, List<int>> batches = new();
     private readonly List<(BatchKey Key, List<int> Members)> activeBatches = new();
     private readonly List<int> chunkOrder = new();
+    private readonly List<(int Index, Reach Reach)> visible = new();
     private readonly List<MeshRenderer> rendererScratch = new();
     private Matrix4x4[] models = new Matrix4x4[256];
     private int modelCount;
@@ -155,12 +169,41 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         {
             // Only the lit surface has an instanced variant.
             if ((members.Count >= InstancingThreshold && key.Material.Kind == MaterialKind.Lit) != instanced) continue;
-            int first = modelCount;
+            visible.Clear();
             foreach (var idx in members)
-                if (Sees(items[idx])) Push(items[idx].Model);
-            if (modelCount > first) pass.Add(new DrawCommand<TMesh>(key.Mesh, key.Part, key.Material, first, modelCount - first, instanced));
+                if (Sees(items[idx])) visible.Add((idx, LightAt(items[idx].Center, items[idx].Radius)));
+            // Members that need the same shader go together: mostly all of them.
+            SortByReach();
+            for (int start = 0; start < visible.Count;)
+            {
+                var reach = visible[start].Reach;
+                int first = modelCount, end = start;
+                for (; end < visible.Count && visible[end].Reach == reach; end++) Push(items[visible[end].Index].Model);
+                pass.Add(new DrawCommand<TMesh>(key.Mesh, key.Part, key.Material, first, end - start, instanced, reach));
+                start = end;
+            }
         }
     }
+
+    private void SortByReach()
+    {
+        for (int i = 1; i < visible.Count; i++)
+        {
+            var v = visible[i];
+            int j = i - 1;
+            while (j >= 0 && Order(visible[j].Reach) > Order(v.Reach))
+            {
+                visible[j + 1] = visible[j];
+                j--;
+            }
+            visible[j + 1] = v;
+        }
+    }
+
+    private static int Order(Reach r) => (r.Lamps << 1) | (r.Shadowed ? 1 : 0);
+
+    private Reach LightAt(Vector3 center, float radius) =>
+        new(view.Shadow is { } volume && volume.Covers(center, radius), view.Lamps?.Reaching(center, radius) ?? 0);
 
     private void ListChunks(IReadOnlyList<StaticChunk<TMesh>> chunks)
     {
@@ -182,7 +225,8 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         }
         var pass = passes[(int)RenderPass.OpaqueStatic];
         foreach (var i in chunkOrder)
-            pass.Add(new DrawCommand<TMesh>(chunks[i].Mesh, 0, chunks[i].Material, Push(Matrix4x4.Identity), 1, false));
+            pass.Add(new DrawCommand<TMesh>(chunks[i].Mesh, 0, chunks[i].Material, Push(Matrix4x4.Identity), 1, false,
+                LightAt(chunks[i].Center, chunks[i].Radius)));
     }
 
     private float Gap(StaticChunk<TMesh> c) => MathF.Max(0, Vector3.Distance(c.Center, view.Position) - c.Radius);
@@ -195,8 +239,10 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
             if (data == null || !t.GameObject.ActiveInHierarchy) continue;
             var mesh = source.Terrain(data);
             var world = t.Transform.LocalToWorld;
-            if (!view.Frustum.Sees(Vector3.Transform(mesh.PartCenters[0], world), mesh.PartRadii[0] * 1.01f)) continue;
-            terrains.Add(new TerrainDraw<TMesh>(mesh, data, Matrix4x4.Transpose(world)));
+            var center = Vector3.Transform(mesh.PartCenters[0], world);
+            float radius = mesh.PartRadii[0] * 1.01f;
+            if (!view.Frustum.Sees(center, radius)) continue;
+            terrains.Add(new TerrainDraw<TMesh>(mesh, data, Matrix4x4.Transpose(world), LightAt(center, radius)));
         }
     }
 
@@ -219,7 +265,7 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         foreach (var idx in transparent)
         {
             var it = items[idx];
-            if (Sees(it)) pass.Add(new DrawCommand<TMesh>(it.Mesh, it.Part, it.Material, Push(it.Model), 1, false));
+            if (Sees(it)) pass.Add(new DrawCommand<TMesh>(it.Mesh, it.Part, it.Material, Push(it.Model), 1, false, LightAt(it.Center, it.Radius)));
         }
     }
 

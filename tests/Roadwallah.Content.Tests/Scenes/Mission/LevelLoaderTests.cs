@@ -33,7 +33,7 @@ public class LevelLoaderTests
             """), "dressed.json");
         Assert.Equal(TimeOfDay.Dusk, dressed.Setting);
         Assert.Equal(new TrafficData(12, 99), dressed.Traffic);
-        Assert.Equal(new ObstacleData(ObstacleKind.Stall, new RoadSpot("C2R0", "C2R1", 0.3f, "right")), dressed.Obstacles.Single());
+        Assert.Equal(new ObstacleData(ObstacleKind.Stall, new RoadSpot(new(2, 0), new(2, 1), 0.3f, RoadSide.Right)), dressed.Obstacles.Single());
     }
 
     [Fact]
@@ -50,8 +50,9 @@ public class LevelLoaderTests
     {
         var level = LevelLoader.Parse(Drive, "good.json");
         Assert.Equal(4, level.Level);
-        Assert.Equal(["C2R0", "C2R1"], level.Route);
-        Assert.Equal(new RoadSpot("C2R1", "C3R1", 0.5f, "centre"), level.End);
+        Assert.Equal((new Junction(0, 0), System.Numerics.Vector3.UnitX), (level.Start, level.Heading));
+        Assert.Equal([new Junction(2, 0), new Junction(2, 1)], level.Route);
+        Assert.Equal(new RoadSpot(new(2, 1), new(3, 1), 0.5f, RoadSide.Centre), level.End);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwallah.Engine;
 
-namespace Roadwallah.Desktop.Rendering;
+namespace Roadwallah.Desktop.Rendering.Lists;
 
 /// <summary>
 /// The few scene lamps the lit shader adds this frame: the active ones nearest the camera whose light can reach
@@ -46,6 +46,19 @@ public sealed class LampSet
             // Keep the list nearest first, so a nearer lamp replaces the furthest when all slots are taken.
             for (int k = slot; k > 0 && distances[k] < distances[k - 1]; k--) Swap(k, k - 1);
         }
+    }
+
+    /// <summary>Which of the chosen lamps (bit i for lamp i) can light something within this sphere.</summary>
+    public int Reaching(Vector3 center, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var p = PositionRange[i];
+            float reach = p.W + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), center) < reach * reach) mask |= 1 << i;
+        }
+        return mask;
     }
 
     private void Pack(int slot, SpotLight lamp, Vector3 at)
