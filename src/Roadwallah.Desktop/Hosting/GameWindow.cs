@@ -49,6 +49,8 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Stats && options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The sound device opens while the window does: separate parts of raylib, each a few milliseconds of waiting.
+        var audioOpening = Task.Run(audio.Start);
         Raylib.InitWindow(options.Width, options.Height, "Roadwallah");
         if (!Raylib.IsWindowReady())
         {
@@ -65,14 +67,13 @@ public sealed class GameWindow
         var gpuForUi = new GpuResources();
         try
         {
-            renderer.Init();
             gpuForUi.Init();
             phases.Mark("shaders");
             text.Load(fontLookup);
             phases.Mark("font");
             var painter = new CanvasPainter(text, gpuForUi);
             var ui = new UiRenderer(painter);
-            audio.Start();
+            audioOpening.GetAwaiter().GetResult();
             phases.Mark("audio");
             DisplaySettings.Changed += ApplyDisplaySettings;
             ApplyDisplaySettings();
@@ -119,6 +120,8 @@ public sealed class GameWindow
                     stats.FirstFrameDrawn();
                     phases.Mark("first_frame");
                 }
+                // A first scene without 3D (the loading picture) is shown before the 3D shaders are compiled.
+                if (frame == 1) renderer.Init();
                 stats.FrameEnded();
                 switches.FrameEnded();
                 frame++;
@@ -130,6 +133,7 @@ public sealed class GameWindow
         }
         finally
         {
+            SpinWait.SpinUntil(() => audioOpening.IsCompleted);
             view.Dispose();
             renderer.Dispose();
             gpuForUi.Dispose();

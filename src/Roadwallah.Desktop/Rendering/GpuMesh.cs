@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Roadwallah.Desktop.Rendering.Lists;
 using EMesh = Roadwallah.Engine.Mesh;
@@ -44,6 +45,11 @@ public sealed class MeshData
     public int VertexCount => Positions.Count;
 
     /// <summary>Appends one sub-mesh's triangles, transformed; vertices are shared within the range.</summary>
+    /// <remarks>
+    /// Compiled fully optimised on first use: the precompiled code cannot inline the list calls from the
+    /// framework, and this loop runs over every static vertex of a scene in its first frame (twice as slow).
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(EMesh mesh, int start, int count, Matrix4x4 transform, Matrix4x4 normalTransform, Dictionary<int, int> remap)
     {
         remap.Clear();
@@ -84,6 +90,8 @@ public sealed class MeshData
         return (c, size.Length() * 0.5f, flat);
     }
 
+    /// <summary>Copies the vertices out for raylib and uploads them; fully optimised for the same reason as <see cref="Append"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public unsafe RMesh Upload()
     {
         if (Positions.Count > MaxVertices) throw new InvalidOperationException($"{Positions.Count} vertices do not fit 16-bit indices.");

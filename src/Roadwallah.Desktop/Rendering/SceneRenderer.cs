@@ -47,8 +47,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Off by --no-shadows; the scene's own switch applies as well.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Compiles the shaders and makes the shadow map; a first draw with a camera does it if no one has.</summary>
     public void Init()
     {
+        if (initialised) return;
         gpu.Init();
         shadowMap.Init(gpu.White);
         surfaces.Init(gpu, shadowMap);
@@ -73,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.ClearBackground(Surfaces.ToRaylib(lighting.SkyMaterial.SecondaryColor));
         if (camera == null) return;
+        Init();
 
         statics.Update(scene, scene.Registry<MeshRenderer>(), gpu);
         Stats.StaticChunks = statics.Chunks.Count;
