@@ -83,10 +83,14 @@ public sealed class GpuResources : IDisposable
     /// Keeps a mesh built by the renderer itself until <see cref="Free"/>; an evictable one (terrain, which its
     /// owner can rebuild) also goes when unused for a while.
     /// </summary>
-    public GpuMesh Own(MeshData data, bool evictable = false)
+    public GpuMesh Own(MeshData data, bool evictable = false) => Own([data], evictable);
+
+    /// <summary>As <see cref="Own(MeshData, bool)"/>, one mesh part per piece of data.</summary>
+    public GpuMesh Own(IReadOnlyList<MeshData> parts, bool evictable)
     {
-        var (c, r, flat) = data.Sphere();
-        var g = new GpuMesh([data.Upload()], [c], [r], [flat]) { LastUsed = frame, Evictable = evictable };
+        var spheres = parts.Select(p => p.Sphere()).ToArray();
+        var g = new GpuMesh(parts.Select(p => p.Upload()).ToArray(), spheres.Select(s => s.Center).ToArray(),
+            spheres.Select(s => s.Radius).ToArray(), spheres.Select(s => s.Flat).ToArray()) { LastUsed = frame, Evictable = evictable };
         meshes.Add(g);
         return g;
     }

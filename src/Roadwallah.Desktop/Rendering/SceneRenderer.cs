@@ -189,10 +189,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var t in list.Terrains)
         {
             var layers = t.Data.Layers;
-            var terrain = surfaces.Terrain(layers.Count, t.Light);
-            for (int i = 0; i < 4; i++)
+            var used = TerrainMeshes.Get(t.Data, gpu).Layers[t.Part];
+            var terrain = surfaces.Terrain(used.Length, t.Light);
+            scale.Clear();
+            for (int i = 0; i < used.Length; i++)
             {
-                var layer = i < layers.Count ? layers[i] : null;
+                var layer = used[i] < layers.Count ? layers[used[i]] : null;
                 terrain.Material.Maps[i].Texture = layer?.DiffuseTexture != null ? gpu.Get(layer.DiffuseTexture) : gpu.Get(neutral);
                 var tile = layer?.TileSize ?? new Vector2(8, 8);
                 scale[i] = new Vector2(1f / Math.Max(tile.X, 0.01f), 1f / Math.Max(tile.Y, 0.01f));
@@ -201,9 +203,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var u = terrain.Uniforms;
             u.Program.Set(u.LayerScaleA, new Vector4(scale[0], scale[1].X, scale[1].Y));
             u.Program.Set(u.LayerScaleB, new Vector4(scale[2], scale[3].X, scale[3].Y));
-            Raylib.DrawMesh(t.Mesh.Parts[0], terrain.Material, t.Model);
+            var mesh = t.Mesh.Parts[t.Part];
+            Raylib.DrawMesh(mesh, terrain.Material, t.Model);
             Stats.DrawCalls++;
-            Stats.Vertices += t.Mesh.Parts[0].VertexCount;
+            Stats.Vertices += mesh.VertexCount;
         }
     }
 
@@ -226,6 +229,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         public IReadOnlyList<StaticChunk<GpuMesh>> Chunks => statics.Chunks;
         public bool IsMerged(MeshRenderer renderer) => statics.IsMerged(renderer);
         public GpuMesh Mesh(Engine.Mesh mesh) => gpu.Get(mesh);
-        public GpuMesh Terrain(TerrainData data) => TerrainMeshes.Get(data, gpu);
+        public GpuMesh Terrain(TerrainData data) => TerrainMeshes.Get(data, gpu).Mesh;
     }
 }

@@ -3,66 +3,136 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.Desktop.Rendering;
 
-/// <summary>Builds an indexed grid mesh from terrain heights, at most 129 samples a side (llvmpipe is vertex bound).</summary>
+/// <summary>
+/// Part of one square tile of the terrain's grid: the tile's triangles whose corners carry the same layers, and
+/// those layers, in the order its vertex colours carry their weights.
+/// </summary>
+public sealed record TerrainPiece(MeshData Mesh, int[] Layers);
+
+/// <summary>
+/// Builds indexed grid meshes from terrain heights, at most 129 samples a side (llvmpipe is vertex bound), cut
+/// into tiles and each tile into pieces by the layers painted on their triangles: a piece is culled on its own,
+/// takes the shadow lookup only where the shadow volume reaches, and samples only its own layers (most carry one).
+/// </summary>
 public static class TerrainMeshes
 {
     public const int MaxSide = 129;
 
-    public sealed class Handle(GpuMesh mesh, int version)
+    /// <summary>Cells along a tile's side.</summary>
+    public const int TileCells = 16;
+
+    /// <summary>The uploaded pieces (one mesh part each) and the layers of each part.</summary>
+    public sealed class Handle(GpuMesh mesh, int[][] layers, int version)
     {
         public GpuMesh Mesh { get; } = mesh;
+        public int[][] Layers { get; } = layers;
         public int Version { get; } = version;
     }
 
-    public static GpuMesh Get(TerrainData data, GpuResources gpu)
+    public static Handle Get(TerrainData data, GpuResources gpu)
     {
         if (data.BackendHandle is Handle h && gpu.Touch(h.Mesh))
         {
-            if (h.Version == data.Version) return h.Mesh;
+            if (h.Version == data.Version) return h;
             gpu.Free(h.Mesh);
         }
-        var mesh = gpu.Own(Build(data), evictable: true);
-        data.BackendHandle = new Handle(mesh, data.Version);
-        return mesh;
+        var pieces = Build(data);
+        var mesh = gpu.Own(pieces.Select(t => t.Mesh).ToList(), evictable: true);
+        var handle = new Handle(mesh, pieces.Select(t => t.Layers).ToArray(), data.Version);
+        data.BackendHandle = handle;
+        return handle;
     }
 
-    public static MeshData Build(TerrainData data)
+    public static List<TerrainPiece> Build(TerrainData data)
     {
         int res = data.Resolution;
         int side = Math.Min(res, MaxSide);
-        var md = new MeshData();
+        var positions = new Vector3[side * side];
+        var normals = new Vector3[side * side];
+        var weights = new Color[side * side];
         float sx = data.Size.X, sz = data.Size.Z;
+        float e = MathF.Max(sx, sz) / (side - 1);
         for (int j = 0; j < side; j++)
         {
             for (int i = 0; i < side; i++)
             {
                 float u = i / (float)(side - 1), v = j / (float)(side - 1);
                 float x = u * sx, z = v * sz;
-                float y = data.SampleHeight(x, z);
-                float e = MathF.Max(sx, sz) / (side - 1);
                 float hx = data.SampleHeight(x + e, z) - data.SampleHeight(x - e, z);
                 float hz = data.SampleHeight(x, z + e) - data.SampleHeight(x, z - e);
-                md.Positions.Add(new Vector3(x, y, z));
-                md.Normals.Add(Vector3.Normalize(new Vector3(-hx, 2 * e, -hz)));
-                md.Uvs.Add(new Vector2(x, z));
+                int at = j * side + i;
+                positions[at] = new Vector3(x, data.SampleHeight(x, z), z);
+                normals[at] = Vector3.Normalize(new Vector3(-hx, 2 * e, -hz));
                 int si = Math.Clamp((int)MathF.Round(u * (res - 1)), 0, res - 1);
                 int sj = Math.Clamp((int)MathF.Round(v * (res - 1)), 0, res - 1);
                 int k = (sj * res + si) * 4;
                 var w = data.LayerWeights;
                 bool none = w[k] == 0 && w[k + 1] == 0 && w[k + 2] == 0 && w[k + 3] == 0;
-                md.Colors.Add(none ? new Color(255, 0, 0, 0) : new Color(w[k], w[k + 1], w[k + 2], w[k + 3]));
+                // No weights painted: the first layer shows rather than nothing.
+                weights[at] = none ? new Color(255, 0, 0, 0) : new Color(w[k], w[k + 1], w[k + 2], w[k + 3]);
             }
         }
-        for (int j = 0; j < side - 1; j++)
+        var pieces = new List<TerrainPiece>();
+        int cells = side - 1;
+        for (int j0 = 0; j0 < cells; j0 += TileCells)
+        for (int i0 = 0; i0 < cells; i0 += TileCells)
+            pieces.AddRange(Pieces(i0, j0, Math.Min(i0 + TileCells, cells), Math.Min(j0 + TileCells, cells), side, positions, normals, weights));
+        return pieces;
+    }
+
+    /// <summary>The tile's triangles grouped by the layers their corners carry, one piece per group.</summary>
+    private static IEnumerable<TerrainPiece> Pieces(int i0, int j0, int i1, int j1, int side, Vector3[] positions, Vector3[] normals, Color[] weights)
+    {
+        var groups = new SortedDictionary<int, List<int>>();
+        for (int j = j0; j < j1; j++)
         {
-            for (int i = 0; i < side - 1; i++)
+            for (int i = i0; i < i1; i++)
             {
-                ushort a = (ushort)(j * side + i), b = (ushort)(a + 1), c = (ushort)(a + side), d = (ushort)(c + 1);
+                int a = j * side + i, b = a + 1, c = a + side, d = c + 1;
                 // Counter-clockwise seen from above.
-                md.Indices.Add(a); md.Indices.Add(c); md.Indices.Add(b);
-                md.Indices.Add(b); md.Indices.Add(c); md.Indices.Add(d);
+                Add(a, c, b);
+                Add(b, c, d);
             }
         }
-        return md;
+        foreach (var (mask, corners) in groups)
+        {
+            var layers = Enumerable.Range(0, 4).Where(l => (mask & (1 << l)) != 0).ToArray();
+            var md = new MeshData();
+            var remap = new Dictionary<int, int>();
+            foreach (var at in corners)
+            {
+                if (!remap.TryGetValue(at, out int index))
+                {
+                    index = md.Positions.Count;
+                    remap[at] = index;
+                    md.Positions.Add(positions[at]);
+                    md.Normals.Add(normals[at]);
+                    md.Uvs.Add(new Vector2(positions[at].X, positions[at].Z));
+                    md.Colors.Add(Packed(weights[at], layers));
+                }
+                md.Indices.Add((ushort)index);
+            }
+            yield return new TerrainPiece(md, layers);
+        }
+
+        void Add(int a, int b, int c)
+        {
+            int mask = Mask(weights[a]) | Mask(weights[b]) | Mask(weights[c]);
+            if (!groups.TryGetValue(mask, out var list)) groups[mask] = list = new List<int>();
+            list.Add(a);
+            list.Add(b);
+            list.Add(c);
+        }
+    }
+
+    private static int Mask(Color w) => (w.R > 0 ? 1 : 0) | (w.G > 0 ? 2 : 0) | (w.B > 0 ? 4 : 0) | (w.A > 0 ? 8 : 0);
+
+    /// <summary>The weights of the piece's layers, in the piece's order.</summary>
+    private static Color Packed(Color w, int[] layers)
+    {
+        Span<byte> all = [w.R, w.G, w.B, w.A];
+        Span<byte> packed = stackalloc byte[4];
+        for (int l = 0; l < layers.Length; l++) packed[l] = all[layers[l]];
+        return new Color(packed[0], packed[1], packed[2], packed[3]);
     }
 }

@@ -96,7 +96,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void Static_chunks_in_view_are_drawn_near_to_far_and_terrain_out_of_view_is_dropped()
+    public void Static_chunks_and_terrain_tiles_in_view_are_drawn_near_to_far()
     {
         source.Chunks.Add(Chunk(new Vector3(0, 0, 60), 5));
         source.Chunks.Add(Chunk(new Vector3(0, 0, -60), 5));
@@ -104,14 +104,18 @@ public sealed class RenderListTests : IDisposable
         source.Chunks.Add(Chunk(new Vector3(5, 0, 35), 5));
         var list = Build(_ =>
         {
-            GameObject.Create("ground", new Vector3(-50, 0, -10)).AddComponent(new Terrain { Data = new TerrainData(17, new Vector3(100, 5, 100)) });
-            GameObject.Create("far ground", new Vector3(-50, 0, 300)).AddComponent(new Terrain { Data = new TerrainData(17, new Vector3(100, 5, 100)) });
+            // Sixteen tiles of 25 m, some off to the sides of the view; a second terrain beyond the draw distance.
+            GameObject.Create("ground", new Vector3(-50, 0, -10)).AddComponent(new Terrain { Data = new TerrainData(65, new Vector3(100, 5, 100)) });
+            GameObject.Create("far ground", new Vector3(-50, 0, 300)).AddComponent(new Terrain { Data = new TerrainData(65, new Vector3(100, 5, 100)) });
         });
 
         Assert.Equal([15f, 35f, 60f], list[RenderPass.OpaqueStatic].Select(c => c.Mesh.PartCenters[0].Z));
         Assert.All(list[RenderPass.OpaqueStatic].ToArray(), c => Assert.Equal(Matrix4x4.Identity, list.Models(c)[0]));
-        var ground = Assert.Single(list.Terrains);
-        Assert.Equal(-10f, ground.Model.M34);
+        var tiles = list.Terrains;
+        Assert.All(tiles, t => Assert.Equal(-10f, t.Model.M34));
+        Assert.InRange(tiles.Count, 4, 15);
+        var gaps = tiles.Select(t => Vector3.Distance(t.Mesh.PartCenters[t.Part] + new Vector3(-50, 0, -10), Eye) - t.Mesh.PartRadii[t.Part]).ToList();
+        Assert.Equal(gaps.Order(), gaps);
     }
 
     [Fact]
@@ -212,10 +216,10 @@ public sealed class RenderListTests : IDisposable
         public float[] PartRadii { get; } = radii;
         public bool[] PartFlat { get; } = flat;
 
-        public static CpuMesh Of(MeshData data)
+        public static CpuMesh Of(params MeshData[] parts)
         {
-            var (c, r, f) = data.Sphere();
-            return new CpuMesh([c], [r], [f]);
+            var spheres = parts.Select(p => p.Sphere()).ToArray();
+            return new CpuMesh(spheres.Select(s => s.Center).ToArray(), spheres.Select(s => s.Radius).ToArray(), spheres.Select(s => s.Flat).ToArray());
         }
     }
 
@@ -235,6 +239,6 @@ public sealed class RenderListTests : IDisposable
             return meshes[mesh] = CpuMesh.Of(data);
         }
 
-        public CpuMesh Terrain(TerrainData data) => meshes.TryGetValue(data, out var m) ? m : meshes[data] = CpuMesh.Of(TerrainMeshes.Build(data));
+        public CpuMesh Terrain(TerrainData data) => meshes.TryGetValue(data, out var m) ? m : meshes[data] = CpuMesh.Of(TerrainMeshes.Build(data).Select(t => t.Mesh).ToArray());
     }
 }

@@ -11,23 +11,54 @@ public sealed class RendererDataTests
     [Theory]
     [InlineData(65, 65)]
     [InlineData(513, TerrainMeshes.MaxSide)]
-    public void Terrain_mesh_is_indexed_capped_faces_up_and_defaults_to_the_first_layer(int resolution, int side)
+    public void Terrain_tiles_are_indexed_capped_faces_up_and_default_to_the_first_layer(int resolution, int side)
     {
         var data = new TerrainData(resolution, new Vector3(100, 10, 80));
-        var mesh = TerrainMeshes.Build(data);
+        var tiles = TerrainMeshes.Build(data);
 
-        Assert.Equal(side * side, mesh.VertexCount);
-        Assert.Equal((side - 1) * (side - 1) * 6, mesh.Indices.Count);
-        // Counter-clockwise from above, so back-face culling keeps the ground.
-        var p = mesh.Positions;
-        for (int t = 0; t < 6; t += 3)
+        int across = (side - 1) / TerrainMeshes.TileCells;
+        Assert.Equal(across * across, tiles.Count);
+        int tileSide = TerrainMeshes.TileCells + 1;
+        Assert.All(tiles, t =>
         {
-            var n = Vector3.Cross(p[mesh.Indices[t + 1]] - p[mesh.Indices[t]], p[mesh.Indices[t + 2]] - p[mesh.Indices[t]]);
-            Assert.True(n.Y > 0);
+            Assert.Equal(tileSide * tileSide, t.Mesh.VertexCount);
+            Assert.Equal(TerrainMeshes.TileCells * TerrainMeshes.TileCells * 6, t.Mesh.Indices.Count);
+            // Counter-clockwise from above, so back-face culling keeps the ground.
+            var p = t.Mesh.Positions;
+            for (int k = 0; k < 6; k += 3)
+            {
+                var n = Vector3.Cross(p[t.Mesh.Indices[k + 1]] - p[t.Mesh.Indices[k]], p[t.Mesh.Indices[k + 2]] - p[t.Mesh.Indices[k]]);
+                Assert.True(n.Y > 0);
+            }
+            // No weights painted: the first layer shows rather than nothing.
+            Assert.Equal([0], t.Layers);
+            Assert.All(t.Mesh.Colors, c => Assert.Equal(new Color(255, 0, 0, 0), c));
+        });
+        Assert.Equal(new Vector3(100, 0, 80), tiles[^1].Mesh.Positions[^1]);
+    }
+
+    [Fact]
+    public void Terrain_pieces_carry_only_the_layers_painted_on_their_triangles()
+    {
+        var data = new TerrainData(33, new Vector3(64, 1, 64));
+        for (int z = 0; z < 33; z++)
+        for (int x = 0; x < 33; x++)
+        {
+            int k = (z * 33 + x) * 4;
+            // Grass everywhere; sand along the far edge, blended with the grass; mud in one near corner.
+            data.LayerWeights[k] = 255;
+            if (z >= 24) data.LayerWeights[k + 2] = 128;
+            if (x < 4 && z < 4) (data.LayerWeights[k], data.LayerWeights[k + 3]) = (0, 255);
         }
-        Assert.Equal(new Vector3(100, 0, 80), p[^1]);
-        // No weights painted: the first layer shows rather than nothing.
-        Assert.All(mesh.Colors, c => Assert.Equal(new Color(255, 0, 0, 0), c));
+        var tiles = TerrainMeshes.Build(data);
+
+        // Four tiles: the mud corner's tile in three pieces (grass, mud, and where they meet), the far tiles in two.
+        Assert.Equal([[0], [3], [0, 3], [0], [0], [0, 2], [0], [0, 2]], tiles.Select(t => t.Layers));
+        // A piece's colours carry its own layers in order: mud alone in the first channel, sand in the second beside grass.
+        Assert.All(tiles[1].Mesh.Colors, c => Assert.Equal(new Color(255, 0, 0, 0), c));
+        Assert.Contains(tiles[5].Mesh.Colors, c => c == new Color(255, 128, 0, 0));
+        Assert.Contains(tiles[2].Mesh.Colors, c => c == new Color(0, 255, 0, 0));
+        Assert.Equal(32 * 32 * 2 * 3, tiles.Sum(t => t.Mesh.Indices.Count));
     }
 
     [Fact]

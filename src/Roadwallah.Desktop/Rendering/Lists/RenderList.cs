@@ -31,8 +31,8 @@ public readonly record struct RenderView(Vector3 Position, Frustum Frustum, floa
 /// </summary>
 public readonly record struct DrawCommand<TMesh>(TMesh Mesh, int Part, Material Material, int First, int Count, bool Instanced, Reach Light = default);
 
-/// <summary>A terrain in view, with its layers to bind.</summary>
-public readonly record struct TerrainDraw<TMesh>(TMesh Mesh, TerrainData Data, Matrix4x4 Model, Reach Light);
+/// <summary>A tile of a terrain in view (one part of its mesh), with the terrain whose layers it binds.</summary>
+public readonly record struct TerrainDraw<TMesh>(TMesh Mesh, int Part, TerrainData Data, Matrix4x4 Model, Reach Light);
 
 /// <summary>
 /// What can light a draw beyond the sun and the ambient: whether it lies in the shadow volume (else no shadow
@@ -55,6 +55,7 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
 
     private readonly List<DrawCommand<TMesh>>[] passes = Enum.GetValues<RenderPass>().Select(_ => new List<DrawCommand<TMesh>>()).ToArray();
     private readonly List<TerrainDraw<TMesh>> terrains = new();
+    private readonly List<float> terrainGaps = new();
     private readonly List<Entry> items = new();
     private readonly List<int> transparent = new();
     private readonly Dictionary<BatchKey, List<int>> batches = new();
@@ -104,6 +105,7 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
     {
         foreach (var p in passes) p.Clear();
         terrains.Clear();
+        terrainGaps.Clear();
         items.Clear();
         transparent.Clear();
         foreach (var (_, members) in activeBatches) members.Clear();
@@ -239,10 +241,19 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
             if (data == null || !t.GameObject.ActiveInHierarchy) continue;
             var mesh = source.Terrain(data);
             var world = t.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.PartCenters[0], world);
-            float radius = mesh.PartRadii[0] * 1.01f;
-            if (!view.Frustum.Sees(center, radius)) continue;
-            terrains.Add(new TerrainDraw<TMesh>(mesh, data, Matrix4x4.Transpose(world), LightAt(center, radius)));
+            var model = Matrix4x4.Transpose(world);
+            for (int part = 0; part < mesh.PartCenters.Length; part++)
+            {
+                var center = Vector3.Transform(mesh.PartCenters[part], world);
+                float radius = mesh.PartRadii[part] * 1.01f;
+                if (!view.Frustum.Sees(center, radius)) continue;
+                // Near to far, so nearer hills hide what lies behind them from the depth test.
+                float gap = MathF.Max(0, Vector3.Distance(center, view.Position) - radius);
+                int at = terrainGaps.Count;
+                while (at > 0 && terrainGaps[at - 1] > gap) at--;
+                terrainGaps.Insert(at, gap);
+                terrains.Insert(at, new TerrainDraw<TMesh>(mesh, part, data, model, LightAt(center, radius)));
+            }
         }
     }
 
