@@ -127,7 +127,7 @@ public sealed partial class RenderBench : IBenchmark
         finally { Directory.Delete(data, true); }
     }
 
-    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=(?<p95>[\d.]+) frame_ms_p99=(?<p99>[\d.]+) fps_1pct_low=(?<low>[\d.]+) alloc_bytes_p50=\d+ alloc_bytes_mean=(?<amean>[\d.]+) alloc_bytes_max=\d+ first_frame_ms=(?<first>\d+) cpu_ms_p50=[\d.]+ process_cpu_ms_per_frame=(?<pcpu>[\d.]+)")]
+    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=(?<p95>[\d.]+) frame_ms_p99=(?<p99>[\d.]+) fps_1pct_low=(?<low>[\d.]+) alloc_bytes_p50=\d+ alloc_bytes_mean=(?<amean>[\d.]+) alloc_bytes_max=\d+ first_frame_ms=(?<first>\d+) cpu_ms_p50=[\d.]+ process_cpu_ms_per_frame=(?<pcpu>[\d.]+|NaN)")]
     private static partial Regex StatsLine();
 
     private static string StringOption(string[] args, string name, string fallback)
