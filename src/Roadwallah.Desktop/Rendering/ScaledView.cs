@@ -27,7 +27,12 @@ public sealed class ScaledView : IDisposable
         renderer.Draw(w, h, time, target.Id);
         Raylib.EndTextureMode();
         // Render textures are stored bottom-up: a negative source height turns the picture the right way round.
+        // The view is opaque and covers the window, so it is copied without blending: the software rasteriser
+        // then need not read back every pixel under it.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Ensure(int w, int h)
