@@ -144,7 +144,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         }
         Rlgl.EnableColorBlend();
-        if (list[RenderPass.Transparent].Count > 0)
+        if (!list[RenderPass.Transparent].IsEmpty)
         {
             Rlgl.DisableDepthMask();
             DrawSurfaces(RenderPass.Transparent);

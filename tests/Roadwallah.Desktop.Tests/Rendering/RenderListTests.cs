@@ -62,14 +62,14 @@ public sealed class RenderListTests : IDisposable
             for (int i = 0; i < 4; i++) Place("marker" + i, new Vector3(i * 2, 0, 50), box, glow);
         });
 
-        var instanced = Assert.Single(list[RenderPass.OpaqueInstanced]);
+        var instanced = Assert.Single(list[RenderPass.OpaqueInstanced].ToArray());
         Assert.True(instanced.Instanced);
         Assert.Same(paint, instanced.Material);
         Assert.Same(source.Mesh(box), instanced.Mesh);
         Assert.Equal(3, instanced.Count);
         Assert.All(list.Models(instanced).ToArray(), m => Assert.Equal(20f, m.M34));
 
-        var singles = list[RenderPass.OpaqueSingle];
+        var singles = list[RenderPass.OpaqueSingle].ToArray();
         Assert.Equal([("crate", 3), ("paint", 1), ("glow", 4)], singles.Select(c => (c.Material.Name, c.Count)));
         Assert.All(singles, c => Assert.False(c.Instanced));
     }
@@ -90,9 +90,9 @@ public sealed class RenderListTests : IDisposable
         });
 
         Assert.Equal([40f, 35f, 30f, 25f, 10f], Positions(list, RenderPass.Transparent).Select(p => p.Z));
-        Assert.All(list[RenderPass.Transparent], c => Assert.Equal(1, c.Count));
-        Assert.Empty(list[RenderPass.OpaqueSingle]);
-        Assert.Empty(list[RenderPass.OpaqueInstanced]);
+        Assert.All(list[RenderPass.Transparent].ToArray(), c => Assert.Equal(1, c.Count));
+        Assert.Empty(list[RenderPass.OpaqueSingle].ToArray());
+        Assert.Empty(list[RenderPass.OpaqueInstanced].ToArray());
     }
 
     [Fact]
@@ -109,11 +109,11 @@ public sealed class RenderListTests : IDisposable
             GameObject.Create("far ground", new Vector3(-50, 0, 300)).AddComponent(new Terrain { Data = new TerrainData(65, new Vector3(100, 5, 100)) });
         });
 
-        Assert.Equal([15f, 35f, 60f], list[RenderPass.OpaqueStatic].Select(c => c.Mesh.PartCenters[0].Z));
+        Assert.Equal([15f, 35f, 60f], list[RenderPass.OpaqueStatic].ToArray().Select(c => c.Mesh.PartCenters[0].Z));
         Assert.All(list[RenderPass.OpaqueStatic].ToArray(), c => Assert.Equal(Matrix4x4.Identity, list.Models(c)[0]));
-        var tiles = list.Terrains;
+        var tiles = list.Terrains.ToArray();
         Assert.All(tiles, t => Assert.Equal(-10f, t.Model.M34));
-        Assert.InRange(tiles.Count, 4, 15);
+        Assert.InRange(tiles.Length, 4, 15);
         var gaps = tiles.Select(t => Vector3.Distance(t.Mesh.PartCenters[t.Part] + new Vector3(-50, 0, -10), Eye) - t.Mesh.PartRadii[t.Part]).ToList();
         Assert.Equal(gaps.Order(), gaps);
     }
@@ -136,15 +136,15 @@ public sealed class RenderListTests : IDisposable
             Place("wheel", new Vector3(-3, 0, 12), other, paint);
         }, shadow: volume);
 
-        var casters = list[RenderPass.Shadow];
-        Assert.Equal(3, casters.Count);
+        var casters = list[RenderPass.Shadow].ToArray();
+        Assert.Equal(3, casters.Length);
         Assert.Equal(10f, casters[0].Mesh.PartCenters[0].Z);
         var posts = casters[1];
         Assert.True(posts.Instanced);
         Assert.Equal(4, posts.Count);
         Assert.Equal([new Vector3(-3, 0, 12)], list.Models(casters[2]).ToArray().Select(Translation));
 
-        Assert.Empty(Build(_ => Place("post", new Vector3(0, 0, 10), box, paint))[RenderPass.Shadow]);
+        Assert.Empty(Build(_ => Place("post", new Vector3(0, 0, 10), box, paint))[RenderPass.Shadow].ToArray());
     }
 
     [Fact]
@@ -161,15 +161,15 @@ public sealed class RenderListTests : IDisposable
             lamps.Add(GameObject.Create("lamp", new Vector3(0, 3, 12)).AddComponent(new SpotLight { Range = 10 }));
         }, shadow: volume, lamps: set => set.Choose(lamps, Eye));
 
-        Assert.Equal([new Reach(true, 0), new Reach(false, 0)], list[RenderPass.OpaqueStatic].Select(c => c.Light));
+        Assert.Equal([new Reach(true, 0), new Reach(false, 0)], list[RenderPass.OpaqueStatic].ToArray().Select(c => c.Light));
         // One batch, split by what reaches its members: posts 0-1 shadowed and lamp-lit, 2-3 shadowed, 4-5 neither.
-        var posts = list[RenderPass.OpaqueInstanced];
+        var posts = list[RenderPass.OpaqueInstanced].ToArray();
         Assert.Equal([(new Reach(false, 0), 2), (new Reach(true, 0), 2), (new Reach(true, 1), 2)], posts.Select(c => (c.Light, c.Count)));
         Assert.All(posts, c => Assert.True(c.Instanced));
         Assert.Equal([10f, 22f], list.Models(posts[2]).ToArray().Select(m => m.M34));
 
         var unlit = Build(_ => Place("post", new Vector3(0, 0, 10), box, paint));
-        Assert.Equal(new Reach(false, 0), Assert.Single(unlit[RenderPass.OpaqueSingle]).Light);
+        Assert.Equal(new Reach(false, 0), Assert.Single(unlit[RenderPass.OpaqueSingle].ToArray()).Light);
     }
 
     private RenderList<CpuMesh> Build(Action<Scene> scene, float minAngularSize = 0, ShadowVolume? shadow = null, Action<LampSet>? lamps = null)
@@ -192,7 +192,7 @@ public sealed class RenderListTests : IDisposable
     }
 
     private static List<Vector3> Positions(RenderList<CpuMesh> list, RenderPass pass) =>
-        list[pass].SelectMany(c => list.Models(c).ToArray()).Select(Translation).ToList();
+        list[pass].ToArray().SelectMany(c => list.Models(c).ToArray()).Select(Translation).ToList();
 
     // Models are stored transposed, as the GPU reads them.
     private static Vector3 Translation(Matrix4x4 m) => new(m.M14, m.M24, m.M34);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Desktop.Rendering.Lists;
@@ -68,8 +69,9 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
     private RenderView view;
     private Scene? lastScene;
 
-    public IReadOnlyList<DrawCommand<TMesh>> this[RenderPass pass] => passes[(int)pass];
-    public IReadOnlyList<TerrainDraw<TMesh>> Terrains => terrains;
+    // Spans, so the passes walk them without an enumerator to allocate.
+    public ReadOnlySpan<DrawCommand<TMesh>> this[RenderPass pass] => CollectionsMarshal.AsSpan(passes[(int)pass]);
+    public ReadOnlySpan<TerrainDraw<TMesh>> Terrains => CollectionsMarshal.AsSpan(terrains);
 
     /// <summary>The sky drawn behind everything, from the scene's lighting.</summary>
     public Material? Sky { get; private set; }
