@@ -19,8 +19,8 @@ public static class GameScenes
     public static SceneCatalog Create() => new SceneCatalog()
         .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
         .Add(MainMenu, MainMenuScene.Name, MainMenuScene.Build)
-        .Add(Mission, Scenes.Mission.MissionScene.Name, Scenes.Mission.MissionScene.Build)
-        .Add(CheckpointRun, Scenes.CheckpointRun.CheckpointRunScene.Name, Scenes.CheckpointRun.CheckpointRunScene.Build)
+        .Add(Mission, Scenes.Mission.MissionScene.Name, Scenes.Mission.MissionScene.Build, Scenes.Mission.MissionScene.Prepare)
+        .Add(CheckpointRun, Scenes.CheckpointRun.CheckpointRunScene.Name, Scenes.CheckpointRun.CheckpointRunScene.Build, Scenes.CheckpointRun.CheckpointRunScene.Prepare)
         .Add(TestDrive, TestDriveName, TestDriveScene.Build)
         .Add(TractorYard, Scenes.CheckpointRun.TractorYardScene.Name, Scenes.CheckpointRun.TractorYardScene.Build);
 }

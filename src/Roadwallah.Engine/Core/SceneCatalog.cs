@@ -7,11 +7,15 @@ public sealed class SceneCatalog
 
     public IReadOnlyList<SceneDefinition> Scenes => scenes;
 
-    public SceneCatalog Add(int buildIndex, string name, Action<Scene> build)
+    /// <param name="prepare">
+    /// Optional work a loading screen may start on the thread pool ahead of the build: it fills caches of immutable
+    /// data the builder will ask for, and touches no scene object or engine state.
+    /// </param>
+    public SceneCatalog Add(int buildIndex, string name, Action<Scene> build, Action? prepare = null)
     {
         if (scenes.Any(s => s.BuildIndex == buildIndex || s.Name == name))
             throw new ArgumentException($"Scene {buildIndex} '{name}' is already in the build list.");
-        scenes.Add(new SceneDefinition(buildIndex, name, build));
+        scenes.Add(new SceneDefinition(buildIndex, name, build, prepare));
         return this;
     }
 
@@ -24,4 +28,4 @@ public sealed class SceneCatalog
         ?? throw new ArgumentException($"No scene named '{name}'.", nameof(name));
 }
 
-public sealed record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);
+public sealed record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build, Action? Prepare = null);

@@ -27,6 +27,14 @@ public static class SceneManager
 
     public static void LoadScene(string name) => State.Pending = State.Catalog.Get(name);
 
+    /// <summary>
+    /// Starts the scene's prepare step on the thread pool, if it has one and it is not already running; a load of
+    /// that scene waits for it. A failing prepare is logged and the build does the work itself.
+    /// </summary>
+    public static Task Prepare(int buildIndex) => State.Preparing.Start(State.Catalog.Get(buildIndex), EngineContext.Current.Log);
+
+    public static Task Prepare(string name) => State.Preparing.Start(State.Catalog.Get(name), EngineContext.Current.Log);
+
     internal static void ApplyPendingLoad()
     {
         var state = State;
@@ -39,6 +47,7 @@ public static class SceneManager
     internal static void LoadNow(SceneDefinition def)
     {
         var state = State;
+        state.Preparing.WaitFor(def);
         state.Active?.Unload();
         var scene = new Scene(def.Name, def.BuildIndex);
         state.Active = scene;
@@ -104,6 +113,7 @@ internal sealed class SceneState(SceneCatalog catalog)
     public Scene? Active { get; set; }
     public Scene? Building { get; set; }
     public SceneDefinition? Pending { get; set; }
+    public ScenePreparer Preparing { get; } = new();
     public Action<Scene>? SceneLoaded { get; set; }
     public Scene Persistent => persistent ??= new Scene("(persistent)", -1);
     public bool HasPersistent => persistent != null;

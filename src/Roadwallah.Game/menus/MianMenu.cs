@@ -377,6 +377,7 @@ public sealed class MianMenu : Component
     {
         LevelSelection_Pannel_Driving.SetActive(true);
         Loading_Pannel.SetActive(true);
+        SceneManager.Prepare(GameSceneIndex.Gameplay);
         MenuAds.ShowBottomRightLargeBanner();
         yield return new WaitSeconds(1f);
         MenuAds.ShowInterstitial();

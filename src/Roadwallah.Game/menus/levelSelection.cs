@@ -202,6 +202,7 @@ public sealed class levelSelection : Component
     {
         PlatformLog.Write("Loading");
         loding.SetActive(true);
+        SceneManager.Prepare(GameplaySceneName);
         yield return new WaitSeconds(1f);
         yield return new WaitSeconds(2f);
         PlatformLog.Write("loading main scene");

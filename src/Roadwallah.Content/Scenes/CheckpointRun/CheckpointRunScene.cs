@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roadwallah.Content.Scenes.Mission;
+using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
+using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -56,6 +58,41 @@ public static class CheckpointRunScene
         wiring.Rigs.AddRange(rigs);
         wiring.Lamps.AddRange(lamps);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.CheckpointRun, hud.LevelCompletePanel);
+    }
+
+    /// <summary>
+    /// The build's heavy immutable data made ahead of it on the thread pool while the menu's loading cover is up:
+    /// the level files read and checked once, the ground and paint textures, and the tractor, farm, house and
+    /// tree models (the model cache hands the build the same instances).
+    /// </summary>
+    public static void Prepare()
+    {
+        RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
+        _ = TerrainTextures.Soil;
+        _ = TerrainTextures.All();
+        _ = PaintTextures.Tractor;
+        for (int k = 0; k < TractorCount; k++) TractorModels.Create(k);
+        foreach (var (_, seed) in FarmLayout.Houses) FarmBuilder.VillageHouse(seed);
+        for (int v = 0; v < NatureModels.VariantCount; v++)
+        {
+            NatureModels.Tree(TreeKind.Round, v);
+            NatureModels.Bush(v);
+        }
+        FarmModels.Barn();
+        FarmModels.WindmillTower();
+        FarmModels.WindmillSails();
+        FarmModels.WeatherVane();
+        FarmModels.AnemometerCups();
+        FarmModels.Bird();
+        FarmModels.Bird(dark: true);
+        FarmModels.Scarecrow();
+        FarmModels.SquareBale();
+        FarmModels.StationMarker();
+        FarmModels.Silo(FarmLayout.SiloRadius);
+        PropModels.HayBale();
+        PropModels.StreetLamp();
+        MarkerModels.GuidanceArrow();
+        MarkerModels.CheckpointRing(RunLevelBuilder.RingDiameter);
     }
 
     /// <summary>The village road and the farm tracks, for the minimap.</summary>

@@ -197,16 +197,21 @@ internal static class FarmBuilder
         yard.PlaceScarecrow(Ground(FarmLayout.ScarecrowAt.X, FarmLayout.ScarecrowAt.Z), 40);
     }
 
+    /// <summary>The village house a seed in the layout stands for.</summary>
+    internal static BuildingModel VillageHouse(int seed)
+    {
+        var rng = new Random(seed);
+        return BuildingModels.Create(new BuildingSpec(BuildingKind.House, 7f + rng.Next(3), 7f + rng.Next(2), 1 + rng.Next(2), RoofStyle.Pitched,
+            new Color((byte)(220 + rng.Next(30)), (byte)(200 + rng.Next(40)), (byte)(150 + rng.Next(60))), new Color(110, 70, 44), new Color(150, 64, 44), seed));
+    }
+
     private static void Village(Transform farm, PropPlacer props)
     {
         var root = GameObject.Create("Village", Vector3.Zero, farm).Transform;
         var fence = PropModels.Fence(10);
         foreach (var (centre, seed) in FarmLayout.Houses)
         {
-            var rng = new Random(seed);
-            var spec = new BuildingSpec(BuildingKind.House, 7f + rng.Next(3), 7f + rng.Next(2), 1 + rng.Next(2), RoofStyle.Pitched,
-                new Color((byte)(220 + rng.Next(30)), (byte)(200 + rng.Next(40)), (byte)(150 + rng.Next(60))), new Color(110, 70, 44), new Color(150, 64, 44), seed);
-            var model = BuildingModels.Create(spec);
+            var model = VillageHouse(seed);
             var at = Ground(centre.X, centre.Z);
             // Front doors face the road to the south.
             props.Place(root, "House", model.Mesh, at, 180);

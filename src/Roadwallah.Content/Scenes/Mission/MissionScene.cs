@@ -1,5 +1,7 @@
 using System.Numerics;
+using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
+using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -59,6 +61,30 @@ public static class MissionScene
         });
         wiring.Rigs.AddRange(rigs);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
+    }
+
+    /// <summary>
+    /// The build's heavy immutable data made ahead of it on the thread pool while the menu's loading cover is up:
+    /// the level files read and checked once, the ground textures, and the vehicle, people, building and tree
+    /// models (the model cache hands the build the same instances).
+    /// </summary>
+    public static void Prepare()
+    {
+        LevelLoader.LoadFolder(LevelLoader.Folder);
+        _ = TerrainTextures.All();
+        for (int k = 0; k < 4; k++)
+        {
+            RickshawModels.Create(k);
+            StreetModels.Motorbike(k);
+        }
+        for (int c = 0; c < CarModels.ColorCount; c++) CarModels.Create(c);
+        for (int p = 0; p < PersonModels.ClothingCount; p++) PersonModels.Create(p);
+        TownBuilder.BuildingSet();
+        foreach (var kind in new[] { TreeKind.Round, TreeKind.Palm, TreeKind.Conifer })
+            for (int v = 0; v < NatureModels.VariantCount; v++) NatureModels.Tree(kind, v);
+        PropModels.StreetLamp();
+        MarkerModels.GuidanceArrow();
+        MarkerModels.CheckpointRing(LevelBuilder.RingDiameter);
     }
 
     private static IEnumerable<(System.Numerics.Vector3, System.Numerics.Vector3)> TownRoads()

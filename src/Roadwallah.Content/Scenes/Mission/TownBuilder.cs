@@ -142,11 +142,18 @@ internal static class TownBuilder
         volume.IsTrigger = true;
     }
 
+    /// <summary>The twelve building models the blocks take turns with.</summary>
+    internal static BuildingModel[] BuildingSet()
+    {
+        var models = new BuildingModel[12];
+        for (int k = 0; k < models.Length; k++) models[k] = BuildingModels.Random(101 + k * 7);
+        return models;
+    }
+
     private static void Buildings(Transform town, PropPlacer props)
     {
         var root = GameObject.Create("Buildings", Vector3.Zero, town).Transform;
-        var models = new BuildingModel[12];
-        for (int k = 0; k < models.Length; k++) models[k] = BuildingModels.Random(101 + k * 7);
+        var models = BuildingSet();
         int n = 0;
         for (int c = 0; c + 1 < TownLayout.Columns; c++)
         for (int r = 0; r + 1 < TownLayout.Rows; r++)
