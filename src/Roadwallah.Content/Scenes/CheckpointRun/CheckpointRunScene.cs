@@ -62,12 +62,11 @@ public static class CheckpointRunScene
 
     /// <summary>
     /// The build's heavy immutable data made ahead of it on the thread pool while the menu's loading cover is up:
-    /// the level files read and checked once, the ground and paint textures, and the tractor, farm, house and
-    /// tree models (the model cache hands the build the same instances).
+    /// the ground and paint textures and the tractor, farm, house and tree models (the model cache hands the build
+    /// the same instances).
     /// </summary>
     public static void Prepare()
     {
-        RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
         _ = TerrainTextures.Soil;
         _ = TerrainTextures.All();
         _ = PaintTextures.Tractor;

@@ -65,12 +65,11 @@ public static class MissionScene
 
     /// <summary>
     /// The build's heavy immutable data made ahead of it on the thread pool while the menu's loading cover is up:
-    /// the level files read and checked once, the ground textures, and the vehicle, people, building and tree
-    /// models (the model cache hands the build the same instances).
+    /// the ground textures and the vehicle, people, building and tree models (the model cache hands the build the
+    /// same instances).
     /// </summary>
     public static void Prepare()
     {
-        LevelLoader.LoadFolder(LevelLoader.Folder);
         _ = TerrainTextures.All();
         for (int k = 0; k < 4; k++)
         {
