@@ -117,6 +117,9 @@ public sealed class MeshData
         return m;
     }
 
+    /// <summary>Regroups the triangles by the way they face; see <see cref="FacingGroups"/>.</summary>
+    public FacingGroups SortByFacing() => FacingGroups.Sort(Positions, Normals, Indices);
+
     public void Clear()
     {
         Positions.Clear();

@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LampSet lampSet = new();
     private readonly Surfaces surfaces = new();
     private readonly Sky sky = new();
+    private readonly MeshSubmitter submitter = new();
     private readonly RenderList<GpuMesh> list = new();
     private readonly GpuSource source;
     private readonly Engine.Texture2D neutral = Engine.Texture2D.Solid("neutral", new EColor(128, 128, 128));
@@ -118,8 +119,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             shadowMap.Place(v);
             shadowMap.Begin();
+            submitter.Begin();
             foreach (var c in list[RenderPass.Shadow])
                 Submit(c, c.Instanced ? shadowMap.DepthInstancedMaterial : shadowMap.DepthMaterial, countGeometry: false);
+            submitter.End();
             shadowMap.End(width, height, framebuffer);
         }
 
@@ -134,10 +137,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Blending reads back every pixel it writes, which the software rasteriser pays for: opaque work goes without.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        submitter.Begin();
         DrawSurfaces(RenderPass.OpaqueSingle);
         DrawSurfaces(RenderPass.OpaqueStatic);
         DrawSurfaces(RenderPass.OpaqueInstanced);
         DrawTerrains();
+        submitter.End();
         if (list.Sky is { } skyMaterial)
         {
             sky.Draw(skyMaterial, lighting, sunDir, view, proj, width, height);
@@ -147,8 +152,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!list[RenderPass.Transparent].IsEmpty)
         {
             Rlgl.DisableDepthMask();
+            submitter.Begin();
             DrawSurfaces(RenderPass.Transparent);
-            Rlgl.DrawRenderBatchActive();
+            submitter.End();
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
@@ -172,12 +178,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (c.Instanced)
         {
             fixed (Matrix4x4* p = models) Raylib.DrawMeshInstanced(mesh, material, p, c.Count);
+            submitter.Forget();
             Stats.DrawCalls++;
             if (countGeometry) Stats.Instances += c.Count;
         }
+        else if (c.Facing is { } facing && c.Faces != FacingGroups.All)
+        {
+            // Only the groups of faces that can face the eye; what they leave out is counted as not drawn.
+            Span<(int Start, int Length)> runs = stackalloc (int, int)[FacingGroups.Count];
+            int drawn = 0, n = facing.Runs(c.Faces, runs);
+            for (int i = 0; i < n; i++)
+            {
+                submitter.Draw(mesh, material, models[0], runs[i].Start, runs[i].Length);
+                drawn += runs[i].Length;
+            }
+            Stats.DrawCalls += n;
+            if (countGeometry) Stats.Vertices += (long)mesh.VertexCount * drawn / Math.Max(1, mesh.TriangleCount * 3);
+            return;
+        }
         else
         {
-            foreach (var model in models) Raylib.DrawMesh(mesh, material, model);
+            foreach (var model in models) submitter.Draw(mesh, material, model);
             Stats.DrawCalls += c.Count;
         }
         if (countGeometry) Stats.Vertices += (long)mesh.VertexCount * c.Count;
@@ -200,11 +221,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 scale[i] = new Vector2(1f / Math.Max(tile.X, 0.01f), 1f / Math.Max(tile.Y, 0.01f));
             }
             terrain.Material.Maps[0].Color = new RColor(255, 255, 255, 255);
-            var u = terrain.Uniforms;
-            u.Program.Set(u.LayerScaleA, new Vector4(scale[0], scale[1].X, scale[1].Y));
-            u.Program.Set(u.LayerScaleB, new Vector4(scale[2], scale[3].X, scale[3].Y));
+            terrain.SetLayerScales(new Vector4(scale[0], scale[1].X, scale[1].Y), new Vector4(scale[2], scale[3].X, scale[3].Y));
             var mesh = t.Mesh.Parts[t.Part];
-            Raylib.DrawMesh(mesh, terrain.Material, t.Model);
+            submitter.Draw(mesh, terrain.Material, t.Model);
             Stats.DrawCalls++;
             Stats.Vertices += mesh.VertexCount;
         }

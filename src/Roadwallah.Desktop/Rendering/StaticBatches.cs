@@ -115,7 +115,7 @@ public sealed class StaticBatches
                 int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
                 if (open.TryGetValue(key, out var entry) && entry.Data.VertexCount + needed > MeshData.MaxVertices)
                 {
-                    chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(entry.Data), entry.Material, r.CastShadows));
+                    chunks.Add(Chunk(entry.Data, entry.Material, r.CastShadows, gpu));
                     open.Remove(key);
                 }
                 if (!open.TryGetValue(key, out entry))
@@ -127,6 +127,12 @@ public sealed class StaticBatches
             }
         }
         foreach (var ((_, _, _, shadows), entry) in open)
-            if (entry.Data.VertexCount > 0) chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(entry.Data), entry.Material, shadows));
+            if (entry.Data.VertexCount > 0) chunks.Add(Chunk(entry.Data, entry.Material, shadows, gpu));
+    }
+
+    private static StaticChunk<GpuMesh> Chunk(MeshData data, Material material, bool shadows, GpuResources gpu)
+    {
+        var facing = data.SortByFacing();
+        return new StaticChunk<GpuMesh>(gpu.Own(data), material, shadows, facing);
     }
 }

@@ -56,6 +56,26 @@ public sealed class Surface(ShaderProgram program, RMaterial material)
     /// <summary>The frame whose shared uniforms it holds, and the lamps it was last given.</summary>
     public long Frame = -1;
     public int LampMask = -1;
+
+    // A program keeps its uniforms, so the per-draw ones are set only when they change.
+    private float? emission;
+    private (Vector4 A, Vector4 B)? layerScales;
+
+    public void SetEmission(float value)
+    {
+        if (emission == value) return;
+        emission = value;
+        Uniforms.Program.Set(Uniforms.Emission, value);
+    }
+
+    /// <summary>The terrain layers' texture scales, two layers to a vector.</summary>
+    public void SetLayerScales(Vector4 a, Vector4 b)
+    {
+        if (layerScales == (a, b)) return;
+        layerScales = (a, b);
+        Uniforms.Program.Set(Uniforms.LayerScaleA, a);
+        Uniforms.Program.Set(Uniforms.LayerScaleB, b);
+    }
 }
 
 public sealed class SurfaceUniforms(ShaderProgram p)
@@ -132,7 +152,7 @@ public sealed unsafe class Surfaces : IDisposable
         var surface = Prepare(variant, kind == SurfaceKind.Lit ? reach.Lamps : 0);
         surface.Material.Maps[0].Texture = gpu.Get(material.MainTexture);
         surface.Material.Maps[0].Color = ToRaylib(material.Color);
-        surface.Uniforms.Program.Set(surface.Uniforms.Emission, material.Emission);
+        surface.SetEmission(material.Emission);
         return surface;
     }
 

@@ -25,10 +25,14 @@ public interface IRenderSource<TMesh> where TMesh : class, IMeshParts
     TMesh Terrain(Engine.TerrainData data);
 }
 
-/// <summary>A merged mesh: every static part of one material within one cell of the ground, in world space.</summary>
-public sealed class StaticChunk<TMesh>(TMesh mesh, Engine.Material material, bool castShadows) where TMesh : class, IMeshParts
+/// <summary>
+/// A merged mesh: every static part of one material within one cell of the ground, in world space, its
+/// triangles grouped by facing when <paramref name="facing"/> is given.
+/// </summary>
+public sealed class StaticChunk<TMesh>(TMesh mesh, Engine.Material material, bool castShadows, FacingGroups? facing = null) where TMesh : class, IMeshParts
 {
     public TMesh Mesh { get; } = mesh;
+    public FacingGroups? Facing { get; } = facing;
     public Engine.Material Material { get; } = material;
     public bool CastShadows { get; } = castShadows && !mesh.PartFlat[0];
     public Vector3 Center => Mesh.PartCenters[0];

@@ -30,7 +30,8 @@ public readonly record struct RenderView(Vector3 Position, Frustum Frustum, floa
 /// One mesh part with one material at <see cref="Count"/> model matrices: an instanced draw, or that many single
 /// draws. The matrices are stored transposed, as the GPU reads them. <see cref="Light"/> says what can reach them.
 /// </summary>
-public readonly record struct DrawCommand<TMesh>(TMesh Mesh, int Part, Material Material, int First, int Count, bool Instanced, Reach Light = default);
+public readonly record struct DrawCommand<TMesh>(TMesh Mesh, int Part, Material Material, int First, int Count, bool Instanced, Reach Light = default,
+    FacingGroups? Facing = null, int Faces = FacingGroups.All);
 
 /// <summary>A tile of a terrain in view (one part of its mesh), with the terrain whose layers it binds.</summary>
 public readonly record struct TerrainDraw<TMesh>(TMesh Mesh, int Part, TerrainData Data, Matrix4x4 Model, Reach Light);
@@ -229,8 +230,12 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         }
         var pass = passes[(int)RenderPass.OpaqueStatic];
         foreach (var i in chunkOrder)
-            pass.Add(new DrawCommand<TMesh>(chunks[i].Mesh, 0, chunks[i].Material, Push(Matrix4x4.Identity), 1, false,
-                LightAt(chunks[i].Center, chunks[i].Radius)));
+        {
+            var c = chunks[i];
+            int faces = c.Facing?.VisibleFrom(view.Position, c.Center, c.Radius) ?? FacingGroups.All;
+            if (faces == 0) continue;
+            pass.Add(new DrawCommand<TMesh>(c.Mesh, 0, c.Material, Push(Matrix4x4.Identity), 1, false, LightAt(c.Center, c.Radius), c.Facing, faces));
+        }
     }
 
     private float Gap(StaticChunk<TMesh> c) => MathF.Max(0, Vector3.Distance(c.Center, view.Position) - c.Radius);
