@@ -28,6 +28,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 1024;
 
+    /// <summary>Geometry drawn before the terrain past which the frame so far goes to the rasteriser threads (<see cref="DriverFlush"/>).</summary>
+    private const long HandOverAfterVertices = 50_000;
+
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();
     private readonly ShadowMap shadowMap = new(ShadowMapSize);
@@ -140,6 +143,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         submitter.Begin();
         DrawSurfaces(RenderPass.OpaqueSingle);
         DrawSurfaces(RenderPass.OpaqueStatic);
+        if (Stats.Vertices > HandOverAfterVertices)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DriverFlush.Now();
+        }
         DrawSurfaces(RenderPass.OpaqueInstanced);
         DrawTerrains();
         submitter.End();
