@@ -42,6 +42,19 @@ public sealed class MeshData
     public readonly List<Engine.Color> Colors = new();
     public readonly List<ushort> Indices = new();
 
+    public MeshData()
+    {
+    }
+
+    /// <summary>Room for <paramref name="vertices"/> vertices from the start, so the lists do not grow by copying.</summary>
+    public MeshData(int vertices)
+    {
+        Positions.Capacity = vertices;
+        Normals.Capacity = vertices;
+        Uvs.Capacity = vertices;
+        Colors.Capacity = vertices;
+    }
+
     public int VertexCount => Positions.Count;
 
     /// <summary>Appends one sub-mesh's triangles, transformed; vertices are shared within the range.</summary>

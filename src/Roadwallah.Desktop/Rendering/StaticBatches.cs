@@ -22,7 +22,6 @@ public sealed class StaticBatches
     private readonly Dictionary<MeshRenderer, (Material[] Materials, MaterialLook[] Looks)> merged = new();
     private readonly HashSet<MeshRenderer> changing = new();
     private readonly List<StaticChunk<GpuMesh>> chunks = new();
-    private readonly Dictionary<int, int> remap = new();
     private readonly HashSet<int> vertexScratch = new();
     private Scene? scene;
 
@@ -95,7 +94,11 @@ public sealed class StaticBatches
         foreach (var c in chunks) gpu.Free(c.Mesh);
         chunks.Clear();
         merged.Clear();
-        var open = new Dictionary<(MaterialLook, int, int, bool), (Material Material, MeshData Data)>();
+        // Which pieces go to which chunk is settled here, in scene order. The vertex work of each chunk stands
+        // alone and runs on the thread pool (a scene's first frame waited tens of milliseconds for it on one
+        // core); the uploads stay on this thread, the one with the GL context, in the same order.
+        var specs = new List<ChunkSpec>();
+        var open = new Dictionary<(MaterialLook, int, int, bool), ChunkSpec>();
         foreach (var r in renderers)
         {
             if (!Mergeable(r)) continue;
@@ -113,26 +116,51 @@ public sealed class StaticBatches
                 var material = SlotMaterial.For(r, i);
                 var key = (MaterialLook.Of(material), cx, cz, r.CastShadows);
                 int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
-                if (open.TryGetValue(key, out var entry) && entry.Data.VertexCount + needed > MeshData.MaxVertices)
+                if (open.TryGetValue(key, out var spec) && spec.Vertices + needed > MeshData.MaxVertices)
                 {
-                    chunks.Add(Chunk(entry.Data, entry.Material, r.CastShadows, gpu));
+                    specs.Add(spec);
                     open.Remove(key);
                 }
-                if (!open.TryGetValue(key, out entry))
+                if (!open.TryGetValue(key, out spec))
                 {
-                    entry = (material, new MeshData());
-                    open[key] = entry;
+                    spec = new ChunkSpec(material, r.CastShadows);
+                    open[key] = spec;
                 }
-                entry.Data.Append(mesh, sm.Start, sm.Count, world, normalMatrix, remap);
+                spec.Add(mesh, sm, world, normalMatrix, needed);
             }
         }
-        foreach (var ((_, _, _, shadows), entry) in open)
-            if (entry.Data.VertexCount > 0) chunks.Add(Chunk(entry.Data, entry.Material, shadows, gpu));
+        foreach (var spec in open.Values)
+            if (spec.Vertices > 0) specs.Add(spec);
+        var built = new (MeshData Data, FacingGroups Facing)[specs.Count];
+        Parallel.For(0, specs.Count, () => new Dictionary<int, int>(), (i, _, scratch) =>
+        {
+            built[i] = specs[i].Build(scratch);
+            return scratch;
+        }, _ => { });
+        for (int i = 0; i < specs.Count; i++)
+            chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(built[i].Data), specs[i].Material, specs[i].Shadows, built[i].Facing));
     }
 
-    private static StaticChunk<GpuMesh> Chunk(MeshData data, Material material, bool shadows, GpuResources gpu)
+    /// <summary>The pieces one chunk merges, collected on the frame thread and built on any.</summary>
+    private sealed class ChunkSpec(Material material, bool shadows)
     {
-        var facing = data.SortByFacing();
-        return new StaticChunk<GpuMesh>(gpu.Own(data), material, shadows, facing);
+        private readonly List<(Mesh Mesh, SubMesh Part, Matrix4x4 World, Matrix4x4 Normals)> pieces = new();
+
+        public Material Material { get; } = material;
+        public bool Shadows { get; } = shadows;
+        public int Vertices { get; private set; }
+
+        public void Add(Mesh mesh, SubMesh part, Matrix4x4 world, Matrix4x4 normals, int vertices)
+        {
+            pieces.Add((mesh, part, world, normals));
+            Vertices += vertices;
+        }
+
+        public (MeshData, FacingGroups) Build(Dictionary<int, int> remap)
+        {
+            var data = new MeshData(Vertices);
+            foreach (var (mesh, part, world, normals) in pieces) data.Append(mesh, part.Start, part.Count, world, normals, remap);
+            return (data, data.SortByFacing());
+        }
     }
 }
