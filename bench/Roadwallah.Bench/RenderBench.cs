@@ -14,13 +14,21 @@ namespace Roadwallah.Bench;
 /// </summary>
 public sealed partial class RenderBench : IBenchmark
 {
-    private const double FpsTarget = 60;
-    private const double FirstFrameTargetMs = 500;
+    // Menus are light and should run at twice the gameplay rate; gameplay should not dip below the low target.
+    private const double MenuFpsTarget = 120;
+    private const double GameplayFpsTarget = 60;
+    private const double OnePercentLowTarget = 45;
+
+    // The checkpoint run picks day or night at random: a fixed seed compares like with like between rounds and builds.
+    private const string Seed = "3";
 
     public string Name => "render";
     public string Description => "real scenes and bare raylib anchors in a window: fps, p95/p99, 1% low, processor time, ratios";
 
-    private sealed record Case(string Name, bool IsAnchor, string[] Arguments);
+    private sealed record Case(string Name, bool IsAnchor, string[] Arguments)
+    {
+        public bool IsMenu => Arguments is ["--scene", "0" or "1"];
+    }
 
     private static readonly Case[] AllCases =
     {
@@ -64,7 +72,7 @@ public sealed partial class RenderBench : IBenchmark
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine($"render: {runs} rounds x {frames} frames per case, interleaved; {size}, game shadows {(shadows ? "on" : "off")}; " +
                           $"nproc {Environment.ProcessorCount}; load average at start {display.LoadAverage}; DISPLAY {display.Name}{(display.Started ? " (own Xvfb)" : "")}");
-        Console.WriteLine($"  game:   {game} --scene S [--autopilot] --frames {frames} --stats --size {size}{(shadows ? "" : " --no-shadows")}");
+        Console.WriteLine($"  game:   {game} --scene S [--autopilot] --frames {frames} --stats --size {size} --seed {Seed}{(shadows ? "" : " --no-shadows")}");
         Console.WriteLine($"  anchor: {anchor} --frames {frames} --size {size} [--instanced]");
         Console.WriteLine("  case               fps   p95 ms  p99 ms  1% low  cpu ms/frame  bytes/frame  first ms   fps runs");
         foreach (var c in cases)
@@ -86,8 +94,15 @@ public sealed partial class RenderBench : IBenchmark
                     $"processor time {Med(g, x => x.ProcessCpuMs) / Med(a, x => x.ProcessCpuMs):F2}"));
             }
         }
+        // "first ms" runs from process start; load-to-first-frame is in the start-up bench and --stats' phases.
         foreach (var c in cases.Where(c => !c.IsAnchor && !skipped.ContainsKey(c.Name)))
-            Console.WriteLine(string.Create(ci, $"  {c.Name}: fps/target {Med(results[c.Name], x => x.Fps) / FpsTarget:F2}, first frame/target {Med(results[c.Name], x => x.FirstFrameMs) / FirstFrameTargetMs:F2}"));
+        {
+            double target = c.IsMenu ? MenuFpsTarget : GameplayFpsTarget;
+            var line = string.Create(ci, $"  {c.Name}: fps/target {Med(results[c.Name], x => x.Fps) / target:F2} (target {target})");
+            if (!c.IsMenu)
+                line += string.Create(ci, $", 1% low/target {Med(results[c.Name], x => x.OnePercentLow) / OnePercentLowTarget:F2} (target {OnePercentLowTarget})");
+            Console.WriteLine(line);
+        }
     }
 
     private static double Med(List<RunStats> runs, Func<RunStats, double> pick) => Stats.Median(runs.Select(pick).ToList());
@@ -108,6 +123,8 @@ public sealed partial class RenderBench : IBenchmark
             {
                 psi.ArgumentList.Add("--data-dir");
                 psi.ArgumentList.Add(data);
+                psi.ArgumentList.Add("--seed");
+                psi.ArgumentList.Add(Seed);
                 if (!shadows) psi.ArgumentList.Add("--no-shadows");
             }
             psi.Environment["DISPLAY"] = display;
