@@ -8,10 +8,10 @@ namespace Roadwallah.Desktop.Rendering;
 
 /// <summary>
 /// Draws meshes the way raylib's DrawMesh does, but keeps the program, the textures and the matrices bound
-/// from one draw to the next. DrawMesh unbinds the program and every texture after each call, so the next
-/// call looks like new state to the driver: under the software rasteriser that revalidation, and the copy
-/// of every uniform it brings, cost more than the geometry of most draws. Between <see cref="Begin"/> and
-/// <see cref="End"/> nothing else may draw; raylib's instanced draw may, if <see cref="Forget"/> follows it.
+/// from one draw to the next, and can draw a range of a mesh's indices (see <see cref="Lists.FacingGroups"/>).
+/// DrawMesh unbinds the program and every texture after each call and sets every matrix again, so each call
+/// is new state for the driver to validate. Between <see cref="Begin"/> and <see cref="End"/> nothing else may
+/// draw; raylib's instanced draw may, if <see cref="Forget"/> follows it.
 /// </summary>
 public sealed unsafe class MeshSubmitter
 {
