@@ -52,7 +52,9 @@ public static class TerrainMeshes
         var weights = new Color[side * side];
         float sx = data.Size.X, sz = data.Size.Z;
         float e = MathF.Max(sx, sz) / (side - 1);
-        for (int j = 0; j < side; j++)
+        // Rows, and then tiles, stand alone: both run on the thread pool, since a scene's first frame waits
+        // for them. The tiles' pieces are put together in tile order, so the result does not depend on timing.
+        Parallel.For(0, side, j =>
         {
             for (int i = 0; i < side; i++)
             {
@@ -71,13 +73,15 @@ public static class TerrainMeshes
                 // No weights painted: the first layer shows rather than nothing.
                 weights[at] = none ? new Color(255, 0, 0, 0) : new Color(w[k], w[k + 1], w[k + 2], w[k + 3]);
             }
-        }
-        var pieces = new List<TerrainPiece>();
-        int cells = side - 1;
-        for (int j0 = 0; j0 < cells; j0 += TileCells)
-        for (int i0 = 0; i0 < cells; i0 += TileCells)
-            pieces.AddRange(Pieces(i0, j0, Math.Min(i0 + TileCells, cells), Math.Min(j0 + TileCells, cells), side, positions, normals, weights));
-        return pieces;
+        });
+        int cells = side - 1, across = (cells + TileCells - 1) / TileCells;
+        var tiles = new List<TerrainPiece>[across * across];
+        Parallel.For(0, tiles.Length, t =>
+        {
+            int i0 = t % across * TileCells, j0 = t / across * TileCells;
+            tiles[t] = Pieces(i0, j0, Math.Min(i0 + TileCells, cells), Math.Min(j0 + TileCells, cells), side, positions, normals, weights).ToList();
+        });
+        return tiles.SelectMany(t => t).ToList();
     }
 
     /// <summary>The tile's triangles grouped by the layers their corners carry, one piece per group.</summary>

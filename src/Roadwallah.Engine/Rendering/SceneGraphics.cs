@@ -117,7 +117,10 @@ public sealed class TerrainData
 
     public List<TerrainLayer> Layers { get; set; } = new();
 
+    /// <summary>Counts <see cref="MarkChanged"/> calls; whoever built geometry from the samples rebuilds it when it moves.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Says the heights or the weights changed. <see cref="Layers"/> is read as the terrain is drawn and needs no mark.</summary>
     public void MarkChanged() => Version++;
 
     public float HeightAt(int x, int z) => Heights[z * Resolution + x] * Size.Y;

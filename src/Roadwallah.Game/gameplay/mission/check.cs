@@ -14,7 +14,7 @@ public sealed class check : Component
         var layers = new List<TerrainLayer>(tex2.Count);
         foreach (var texture in tex2) layers.Add(new TerrainLayer { DiffuseTexture = texture });
         var data = Terrainn.Data ?? throw new InvalidOperationException($"terrain '{Terrainn.Name}' has no data");
+        // The layers are read as the terrain is drawn; its mesh depends on the heights and weights only.
         data.Layers = layers;
-        data.MarkChanged();
     }
 }
