@@ -101,15 +101,8 @@ internal sealed partial class DesktopStartup(string game, string anchor, string 
 
     private string Launch(string exe, string[] arguments)
     {
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in arguments) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
-        var errors = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', arguments)} failed (exit {p.ExitCode}):\n{output}\n{errors.Result}");
+        var (exit, output, errors) = WindowProcess.Run(exe, arguments, display);
+        if (exit != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', arguments)} failed (exit {exit}):\n{output}\n{errors}");
         return output;
     }
 

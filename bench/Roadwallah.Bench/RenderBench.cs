@@ -116,28 +116,18 @@ public sealed partial class RenderBench : IBenchmark
         var data = Directory.CreateTempSubdirectory("roadwallah-bench-").FullName;
         try
         {
-            var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            var common = new[] { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats", "--size", size };
-            foreach (var a in c.Arguments.Concat(common)) psi.ArgumentList.Add(a);
+            var arguments = c.Arguments.Concat(["--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats", "--size", size]).ToList();
             if (!c.IsAnchor)
             {
-                psi.ArgumentList.Add("--data-dir");
-                psi.ArgumentList.Add(data);
-                psi.ArgumentList.Add("--seed");
-                psi.ArgumentList.Add(Seed);
-                if (!shadows) psi.ArgumentList.Add("--no-shadows");
+                arguments.AddRange(["--data-dir", data, "--seed", Seed]);
+                if (!shadows) arguments.Add("--no-shadows");
             }
-            psi.Environment["DISPLAY"] = display;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
-            var errTask = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
+            var (exit, output, errors) = WindowProcess.Run(exe, arguments, display);
             var m = StatsLine().Match(output);
             // A scene the build list does not have yet is a bad flag (exit 2): report it, measure the rest.
-            if (p.ExitCode == 2) return new Outcome(null, errTask.Result.Split('\n').FirstOrDefault(l => l.StartsWith("roadwallah:", StringComparison.Ordinal))?.Trim() ?? "exit 2");
-            if (p.ExitCode != 0 || !m.Success)
-                throw new InvalidOperationException($"{c.Name} failed (exit {p.ExitCode}):\n{output}\n{errTask.Result}");
+            if (exit == 2) return new Outcome(null, errors.Split('\n').FirstOrDefault(l => l.StartsWith("roadwallah:", StringComparison.Ordinal))?.Trim() ?? "exit 2");
+            if (exit != 0 || !m.Success)
+                throw new InvalidOperationException($"{c.Name} failed (exit {exit}):\n{output}\n{errors}");
             double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
             return new Outcome(new RunStats(D("fps"), D("p95"), D("p99"), D("low"), D("amean"), D("first"), D("pcpu")), null);
         }
