@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Surfaces surfaces = new();
     private readonly Sky sky = new();
     private readonly MeshSubmitter submitter = new();
+    private readonly ShaderWarmup warmup = new();
     private readonly RenderList<GpuMesh> list = new();
     private readonly GpuSource source;
     private readonly Engine.Texture2D neutral = Engine.Texture2D.Solid("neutral", new EColor(128, 128, 128));
@@ -47,6 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer() => source = new GpuSource(statics, gpu);
 
     public RenderStats Stats;
+
+    /// <summary>Shader variants drawn with for the first time since start, warm-up included.</summary>
+    public int VariantsFirstDrawn => surfaces.FirstDraws;
 
     /// <summary>Off by --no-shadows; the scene's own switch applies as well.</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -81,6 +85,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera == null) return;
         Init();
 
+        // A new scene's terrain mesh and its static chunks are both built on its first frame: side by side.
+        foreach (var t in scene.Registry<Terrain>())
+            if (t.Data != null && t.GameObject.ActiveInHierarchy) TerrainMeshes.Prefetch(t.Data, gpu);
         statics.Update(scene, scene.Registry<MeshRenderer>(), gpu);
         Stats.StaticChunks = statics.Chunks.Count;
         Stats.StaticRebuilds = statics.Rebuilds;
@@ -140,6 +147,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Blending reads back every pixel it writes, which the software rasteriser pays for: opaque work goes without.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        // Behind a loading cover, the next scene's shader variants get ready in the passes they belong to.
+        bool warming = SceneManager.Upcoming is { } next && next != scene.Name;
+        if (warming) warmup.BeginFrame();
         submitter.Begin();
         DrawSurfaces(RenderPass.OpaqueSingle);
         DrawSurfaces(RenderPass.OpaqueStatic);
@@ -150,6 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         DrawSurfaces(RenderPass.OpaqueInstanced);
         DrawTerrains();
+        if (warming) warmup.Step(surfaces, submitter, gpu, seeThrough: false);
         submitter.End();
         if (list.Sky is { } skyMaterial)
         {
@@ -157,11 +168,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         }
         Rlgl.EnableColorBlend();
-        if (!list[RenderPass.Transparent].IsEmpty)
+        if (!list[RenderPass.Transparent].IsEmpty || warming)
         {
             Rlgl.DisableDepthMask();
             submitter.Begin();
             DrawSurfaces(RenderPass.Transparent);
+            if (warming) warmup.Step(surfaces, submitter, gpu, seeThrough: true);
             submitter.End();
             Rlgl.EnableDepthMask();
         }
@@ -244,6 +256,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!initialised) return;
         initialised = false;
         statics.Clear(gpu);
+        warmup.Dispose();
         surfaces.Dispose();
         sky.Dispose();
         shadowMap.Dispose();

@@ -110,6 +110,7 @@ public readonly record struct FrameLighting(SceneLighting Lighting, Vector3 SunD
 public sealed unsafe class Surfaces : IDisposable
 {
     private readonly Dictionary<SurfaceVariant, Surface> variants = new();
+    private readonly HashSet<SurfaceVariant> drawn = new();
     private readonly Vector4[] positionRange = new Vector4[LampSet.Max], directionCone = new Vector4[LampSet.Max], colorInner = new Vector4[LampSet.Max];
     private GpuResources gpu = null!;
     private RTexture shadowDepth;
@@ -160,8 +161,29 @@ public sealed unsafe class Surfaces : IDisposable
     public Surface Terrain(int layers, Reach reach) =>
         Prepare(new SurfaceVariant(SurfaceKind.Terrain, false, false, reach.Shadowed, reach.LampCount, Math.Clamp(layers, 1, 4)), reach.Lamps);
 
+    /// <summary>
+    /// Whether the variant has been asked for since start. The driver generates a variant's machine code when it is
+    /// first drawn with, which costs 5-10 ms from Mesa's disk cache and 100-300 ms without it (see <see cref="ShaderWarmup"/>).
+    /// </summary>
+    public bool Drawn(SurfaceVariant variant) => drawn.Contains(variant);
+
+    /// <summary>Variants asked for since start: each was new to the driver then.</summary>
+    public int FirstDraws => drawn.Count;
+
+    /// <summary>A variant with nothing reaching it but what the variant says, its textures all <paramref name="texture"/>: for warming up.</summary>
+    public Surface ForWarmup(SurfaceVariant variant, RTexture texture)
+    {
+        var surface = Prepare(variant, (1 << variant.Lamps) - 1);
+        // The frame may have fewer lamps than the variant: a real draw sets them afresh.
+        surface.LampMask = -1;
+        int textures = variant.Kind == SurfaceKind.Terrain ? variant.Layers : variant.Textured || variant.Kind == SurfaceKind.Unlit ? 1 : 0;
+        for (int i = 0; i < textures; i++) surface.Material.Maps[i].Texture = texture;
+        return surface;
+    }
+
     private Surface Prepare(SurfaceVariant variant, int lampMask)
     {
+        drawn.Add(variant);
         if (!variants.TryGetValue(variant, out var surface))
         {
             surface = Make(variant);

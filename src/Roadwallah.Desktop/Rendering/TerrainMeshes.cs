@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Desktop.Rendering;
@@ -29,6 +30,22 @@ public static class TerrainMeshes
         public int Version { get; } = version;
     }
 
+    private sealed record Pending(int Version, Task<List<TerrainPiece>> Pieces);
+
+    private static readonly ConditionalWeakTable<TerrainData, Pending> pending = new();
+
+    /// <summary>
+    /// Starts building the mesh on the thread pool when it is missing or out of date, so that the rest of a
+    /// scene's first frame (merging the static chunks) goes on beside it; <see cref="Get"/> takes the result.
+    /// The terrain must not change in between: both are called from the frame thread within one draw.
+    /// </summary>
+    public static void Prefetch(TerrainData data, GpuResources gpu)
+    {
+        if (data.BackendHandle is Handle h && h.Version == data.Version && gpu.Touch(h.Mesh)) return;
+        if (pending.TryGetValue(data, out var p) && p.Version == data.Version) return;
+        pending.AddOrUpdate(data, new Pending(data.Version, Task.Run(() => Build(data))));
+    }
+
     public static Handle Get(TerrainData data, GpuResources gpu)
     {
         if (data.BackendHandle is Handle h && gpu.Touch(h.Mesh))
@@ -36,7 +53,8 @@ public static class TerrainMeshes
             if (h.Version == data.Version) return h;
             gpu.Free(h.Mesh);
         }
-        var pieces = Build(data);
+        var pieces = pending.TryGetValue(data, out var p) && p.Version == data.Version ? p.Pieces.GetAwaiter().GetResult() : Build(data);
+        pending.Remove(data);
         var mesh = gpu.Own(pieces.Select(t => t.Mesh).ToList(), evictable: true);
         var handle = new Handle(mesh, pieces.Select(t => t.Layers).ToArray(), data.Version);
         data.BackendHandle = handle;

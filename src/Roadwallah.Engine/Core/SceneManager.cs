@@ -31,9 +31,21 @@ public static class SceneManager
     /// Starts the scene's prepare step on the thread pool, if it has one and it is not already running; a load of
     /// that scene waits for it. A failing prepare is logged and the build does the work itself.
     /// </summary>
-    public static Task Prepare(int buildIndex) => State.Preparing.Start(State.Catalog.Get(buildIndex), EngineContext.Current.Log);
+    public static Task Prepare(int buildIndex) => Prepare(State.Catalog.Get(buildIndex));
 
-    public static Task Prepare(string name) => State.Preparing.Start(State.Catalog.Get(name), EngineContext.Current.Log);
+    public static Task Prepare(string name) => Prepare(State.Catalog.Get(name));
+
+    private static Task Prepare(SceneDefinition def)
+    {
+        State.Upcoming = def;
+        return State.Preparing.Start(def, EngineContext.Current.Log);
+    }
+
+    /// <summary>
+    /// The scene last asked to prepare, until a scene loads: the one a loading cover stands in front of. The
+    /// renderer uses the cover's frames to get ready for it.
+    /// </summary>
+    public static string? Upcoming => State.Upcoming?.Name;
 
     internal static void ApplyPendingLoad()
     {
@@ -48,6 +60,7 @@ public static class SceneManager
     {
         var state = State;
         state.Preparing.WaitFor(def);
+        state.Upcoming = null;
         state.Active?.Unload();
         var scene = new Scene(def.Name, def.BuildIndex);
         state.Active = scene;
@@ -113,6 +126,7 @@ internal sealed class SceneState(SceneCatalog catalog)
     public Scene? Active { get; set; }
     public Scene? Building { get; set; }
     public SceneDefinition? Pending { get; set; }
+    public SceneDefinition? Upcoming { get; set; }
     public ScenePreparer Preparing { get; } = new();
     public Action<Scene>? SceneLoaded { get; set; }
     public Scene Persistent => persistent ??= new Scene("(persistent)", -1);

@@ -44,4 +44,21 @@ public class ScenePrepareTests
         using var host = new HeadlessHost(new SceneCatalog().Add(4, "Level", _ => { }));
         Assert.Same(Task.CompletedTask, SceneManager.Prepare(4));
     }
+
+    [Fact]
+    public void The_scene_asked_to_prepare_is_upcoming_until_a_scene_loads()
+    {
+        var catalog = new SceneCatalog().Add(3, "Menu", _ => { }).Add(4, "Level", _ => { }, () => { });
+        using var host = new HeadlessHost(catalog);
+        host.LoadScene(3);
+        Assert.Null(SceneManager.Upcoming);
+        SceneManager.Prepare(4);
+        Assert.Equal("Level", SceneManager.Upcoming);
+        // Whatever loads next ends the cover, even another scene than the one prepared.
+        host.LoadScene(3);
+        Assert.Null(SceneManager.Upcoming);
+        SceneManager.Prepare("Level");
+        host.LoadScene(4);
+        Assert.Null(SceneManager.Upcoming);
+    }
 }

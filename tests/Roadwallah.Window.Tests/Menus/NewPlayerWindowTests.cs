@@ -67,9 +67,16 @@ public sealed class NewPlayerWindowTests
             FormattableString.Invariant($"time {failed + 4.2:F1} quit"));
         File.WriteAllText(dir.File("script.txt"), script);
 
-        var result = GameProcess.Run(["--size", $"{Width}x{Height}", "--fixed-frame", Step, "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], timeoutSeconds: 300);
+        var result = GameProcess.Run(["--size", $"{Width}x{Height}", "--fixed-frame", Step, "--data-dir", dir.File("data"), "--script", dir.File("script.txt"), "--stats"],
+            timeoutSeconds: 300);
         Keep(dir);
         Assert.True(result.ExitCode == 0, result.ToString());
+        // The loading cover's frames got the level's shaders ready: its first frames made none of their own. The
+        // switches are start-up to menu (nothing warmed: no cover asks for the menu), menu to level, level to menu.
+        var newShaders = System.Text.RegularExpressions.Regex.Match(result.Stdout, @"switch_new_shaders=([0-9,]+)");
+        Assert.True(newShaders.Success, result.ToString());
+        var perSwitch = newShaders.Groups[1].Value.Split(',');
+        Assert.True(perSwitch.Length == 3 && perSwitch[1] == "0", $"new shader variants per switch: {newShaders.Groups[1].Value}");
 
         var main = Screenshot.Load(Shot("main"));
         Assert.True(main.Share(0.05, 0.18, 0.3, 0.24, Marigold) > 0.2, "the title should be drawn in marigold");
