@@ -26,13 +26,37 @@ public sealed class FacingGroupsTests
     private static Matrix4x4 At(float x, float z, float yawDegrees = 0) =>
         Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180) * Matrix4x4.CreateTranslation(x, 0, z);
 
+    /// <summary>Three houses turned different ways, with an awning seen from below and a chimney off the axes, and a turned box.</summary>
+    private static MeshData Street()
+    {
+        var house = new MeshBuilder().BoxBetween(new Vector3(-4, 0, -3), new Vector3(4, 6, 3), Color.White)
+            .BoxBetween(new Vector3(-1, 2, 3), new Vector3(1, 2.1f, 4), Color.White)
+            .Cylinder(new Vector3(2, 6, 0), new Vector3(2, 8, 0), 0.6f, 8, Color.White).Build("house");
+        return Merged((house, At(0, 0)), (house, At(20, 5, 90)), (house, At(-15, 10, 180)), (Box(new Vector3(3, 3, 3)), At(5, -20, 30)));
+    }
+
+    /// <summary>Asserts every triangle of every group missing from <paramref name="mask"/> faces away; returns how many were left out.</summary>
+    private static int AssertLeftOutFaceAway(MeshData data, FacingGroups facing, int mask, Func<Vector3, Vector3> towardsEye, string what)
+    {
+        int leftOut = 0;
+        for (int g = 0; g < FacingGroups.Count; g++)
+        {
+            if ((mask & (1 << g)) != 0) continue;
+            for (int k = facing.Start(g); k < facing.Start(g) + facing.Length(g); k += 3)
+            {
+                var a = data.Positions[data.Indices[k]];
+                var n = Vector3.Cross(data.Positions[data.Indices[k + 1]] - a, data.Positions[data.Indices[k + 2]] - a);
+                Assert.True(Vector3.Dot(n, towardsEye(a)) < 0, $"{what}: a triangle of group {g} faces it");
+                leftOut++;
+            }
+        }
+        return leftOut;
+    }
+
     [Fact]
     public void A_group_left_out_holds_only_triangles_facing_away_from_the_eye()
     {
-        var house = new MeshBuilder().BoxBetween(new Vector3(-4, 0, -3), new Vector3(4, 6, 3), Color.White)
-            .BoxBetween(new Vector3(-1, 2, 3), new Vector3(1, 2.1f, 4), Color.White) // an awning, seen from below
-            .Cylinder(new Vector3(2, 6, 0), new Vector3(2, 8, 0), 0.6f, 8, Color.White).Build("house");
-        var data = Merged((house, At(0, 0)), (house, At(20, 5, 90)), (house, At(-15, 10, 180)), (Box(new Vector3(3, 3, 3)), At(5, -20, 30)));
+        var data = Street();
         var before = data.Indices.Order().ToArray();
         var facing = data.SortByFacing();
         Assert.Equal(before, data.Indices.Order().ToArray());
@@ -43,20 +67,28 @@ public sealed class FacingGroupsTests
         for (int trial = 0; trial < 400; trial++)
         {
             var eye = new Vector3(random.NextSingle() * 120 - 60, random.NextSingle() * 20 - 1, random.NextSingle() * 120 - 60);
-            int mask = facing.VisibleFrom(eye, center, radius);
-            for (int g = 0; g < FacingGroups.Count; g++)
-            {
-                if ((mask & (1 << g)) != 0) continue;
-                for (int k = facing.Start(g); k < facing.Start(g) + facing.Length(g); k += 3)
-                {
-                    var a = data.Positions[data.Indices[k]];
-                    var n = Vector3.Cross(data.Positions[data.Indices[k + 1]] - a, data.Positions[data.Indices[k + 2]] - a);
-                    Assert.True(Vector3.Dot(n, eye - a) < 0, $"eye {eye}: a triangle of group {g} faces it");
-                    leftOut++;
-                }
-            }
+            leftOut += AssertLeftOutFaceAway(data, facing, facing.VisibleFrom(eye, center, radius), a => eye - a, $"eye {eye}");
         }
         Assert.True(leftOut > 0, "nothing was ever left out");
+    }
+
+    [Fact]
+    public void Along_a_parallel_view_such_as_the_suns_only_groups_facing_away_are_left_out()
+    {
+        var data = Street();
+        var facing = data.SortByFacing();
+        var random = new Random(11);
+        int leftOut = 0;
+        for (int trial = 0; trial < 400; trial++)
+        {
+            var along = Vector3.Normalize(new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1));
+            leftOut += AssertLeftOutFaceAway(data, facing, facing.VisibleAlong(along), _ => -along, $"looking along {along}");
+        }
+        Assert.True(leftOut > 0, "nothing was ever left out");
+        // Straight down, as from a noon sun: only the bottoms go; the walls stand edge-on to it and stay.
+        Assert.Equal(FacingGroups.All & ~64, facing.VisibleAlong(-Vector3.UnitY));
+        // From high in the north-east (+X, +Z): the walls facing west and south, and the bottoms, go.
+        Assert.Equal(1 | 2 | 4 | 8, facing.VisibleAlong(Vector3.Normalize(new Vector3(-1, -0.5f, -1))));
     }
 
     [Theory]

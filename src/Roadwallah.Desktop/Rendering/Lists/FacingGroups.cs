@@ -101,6 +101,24 @@ public sealed class FacingGroups
         return mask;
     }
 
+    /// <summary>
+    /// As <see cref="VisibleFrom"/> for a parallel projection looking along <paramref name="viewDirection"/> (the
+    /// sun's shadow map): a face's facing then depends on its direction alone, not on where it is.
+    /// </summary>
+    public int VisibleAlong(Vector3 viewDirection)
+    {
+        var towardsEye = -Vector3.Normalize(viewDirection);
+        int mask = 0;
+        for (int g = 0; g < Count; g++)
+        {
+            if (Length(g) == 0) continue;
+            // A normal within Tolerance of its axis changes the facing test by at most that much.
+            if (g != Rest && Vector3.Dot(Axes[g], towardsEye) + Tolerance + 1e-4f < 0) continue;
+            mask |= 1 << g;
+        }
+        return mask;
+    }
+
     /// <summary>Runs of consecutive groups in <paramref name="mask"/>, as (first index, index count).</summary>
     public int Runs(int mask, Span<(int Start, int Length)> runs)
     {

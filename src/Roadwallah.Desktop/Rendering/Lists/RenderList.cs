@@ -152,7 +152,10 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         foreach (var chunk in chunks)
         {
             if (!chunk.CastShadows || chunk.Material.Kind != MaterialKind.Lit || !volume.Covers(chunk.Center, chunk.Radius)) continue;
-            pass.Add(new DrawCommand<TMesh>(chunk.Mesh, 0, chunk.Material, Push(Matrix4x4.Identity), 1, false));
+            // Faces turned away from the sun are culled in the shadow pass too: leave them out before the driver
+            // shades their corners.
+            int faces = chunk.Facing?.VisibleAlong(volume.Target - volume.Eye) ?? FacingGroups.All;
+            pass.Add(new DrawCommand<TMesh>(chunk.Mesh, 0, chunk.Material, Push(Matrix4x4.Identity), 1, false, default, chunk.Facing, faces));
         }
         foreach (var (key, members) in activeBatches)
         {
