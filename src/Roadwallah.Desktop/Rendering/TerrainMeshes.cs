@@ -94,12 +94,98 @@ public static class TerrainMeshes
         });
         int cells = side - 1, across = (cells + TileCells - 1) / TileCells;
         var tiles = new List<TerrainPiece>[across * across];
+        var plain = new bool[across * across];
         Parallel.For(0, tiles.Length, t =>
         {
             int i0 = t % across * TileCells, j0 = t / across * TileCells;
-            tiles[t] = Pieces(i0, j0, Math.Min(i0 + TileCells, cells), Math.Min(j0 + TileCells, cells), side, positions, normals, weights).ToList();
+            plain[t] = Plain(i0, j0, Math.Min(i0 + TileCells, cells), Math.Min(j0 + TileCells, cells), side, positions, normals, weights);
+        });
+        Parallel.For(0, tiles.Length, t =>
+        {
+            int ti = t % across, tj = t / across, i0 = ti * TileCells, j0 = tj * TileCells;
+            int i1 = Math.Min(i0 + TileCells, cells), j1 = Math.Min(j0 + TileCells, cells);
+            if (plain[t])
+            {
+                // An edge shared with another plain tile needs only its corners: both sides then end in the same
+                // vertices and no crack opens. Elsewhere it keeps every grid vertex its neighbour has.
+                bool PlainAt(int x, int y) => x < 0 || y < 0 || x >= across || y >= across || plain[y * across + x];
+                tiles[t] = [Collapsed(i0, j0, i1, j1, side, positions, normals, weights,
+                    PlainAt(ti, tj - 1), PlainAt(ti + 1, tj), PlainAt(ti, tj + 1), PlainAt(ti - 1, tj))];
+            }
+            else tiles[t] = Pieces(i0, j0, i1, j1, side, positions, normals, weights).ToList();
         });
         return tiles.SelectMany(t => t).ToList();
+    }
+
+    /// <summary>
+    /// Whether the tile is one plane under one layer, lit the same everywhere: drawn with only its outline's
+    /// vertices, it looks the same, since its colour, texture coordinates, shadow and lamp positions all vary
+    /// linearly across it. Only the fog, worked out from distances at the corners, shifts a little.
+    /// </summary>
+    private static bool Plain(int i0, int j0, int i1, int j1, int side, Vector3[] positions, Vector3[] normals, Color[] weights)
+    {
+        var a = positions[j0 * side + i0];
+        var b = positions[j0 * side + i1];
+        var c = positions[j1 * side + i0];
+        var n = normals[j0 * side + i0];
+        int mask = Mask(weights[j0 * side + i0]);
+        if (System.Numerics.BitOperations.PopCount((uint)mask) != 1) return false;
+        float dx = (b.Y - a.Y) / Math.Max(b.X - a.X, 1e-6f), dz = (c.Y - a.Y) / Math.Max(c.Z - a.Z, 1e-6f);
+        for (int j = j0; j <= j1; j++)
+        {
+            for (int i = i0; i <= i1; i++)
+            {
+                int at = j * side + i;
+                var p = positions[at];
+                if (Mask(weights[at]) != mask || Vector3.DistanceSquared(normals[at], n) > 1e-10f) return false;
+                if (MathF.Abs(a.Y + (p.X - a.X) * dx + (p.Z - a.Z) * dz - p.Y) > 1e-4f) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A plain tile as a fan from its centre to its outline: the corners, and the grid vertices of the edges given as not plain on the other side.</summary>
+    private static TerrainPiece Collapsed(int i0, int j0, int i1, int j1, int side, Vector3[] positions, Vector3[] normals, Color[] weights,
+        bool southPlain, bool eastPlain, bool northPlain, bool westPlain)
+    {
+        var outline = new List<int>();
+        void Edge(int fromI, int fromJ, int toI, int toJ, bool cornersOnly)
+        {
+            int steps = Math.Max(Math.Abs(toI - fromI), Math.Abs(toJ - fromJ));
+            int si = Math.Sign(toI - fromI), sj = Math.Sign(toJ - fromJ);
+            for (int k = 0; k < steps; k += cornersOnly ? steps : 1) outline.Add((fromJ + sj * k) * side + fromI + si * k);
+        }
+        Edge(i0, j0, i1, j0, southPlain);
+        Edge(i1, j0, i1, j1, eastPlain);
+        Edge(i1, j1, i0, j1, northPlain);
+        Edge(i0, j1, i0, j0, westPlain);
+
+        int corner = j0 * side + i0;
+        int[] layers = [System.Numerics.BitOperations.TrailingZeroCount(Mask(weights[corner]))];
+        var weight = Packed(weights[corner], layers);
+        var md = new MeshData(outline.Count + 1);
+        void Vertex(Vector3 p)
+        {
+            md.Positions.Add(p);
+            md.Normals.Add(normals[corner]);
+            md.Uvs.Add(new Vector2(p.X, p.Z));
+            md.Colors.Add(weight);
+        }
+        var far = positions[j1 * side + i1];
+        Vertex((positions[corner] + far) * 0.5f);
+        foreach (var at in outline) Vertex(positions[at]);
+        // Wound as the full grid's triangles are, counter-clockwise seen from above.
+        var a = positions[corner];
+        float grid = Vector3.Cross(positions[(j0 + 1) * side + i0] - a, positions[j0 * side + i0 + 1] - a).Y;
+        for (int k = 0; k < outline.Count; k++)
+        {
+            ushort p = (ushort)(1 + k), q = (ushort)(1 + (k + 1) % outline.Count);
+            bool same = Math.Sign(Vector3.Cross(md.Positions[p] - md.Positions[0], md.Positions[q] - md.Positions[0]).Y) == Math.Sign(grid);
+            md.Indices.Add(0);
+            md.Indices.Add(same ? p : q);
+            md.Indices.Add(same ? q : p);
+        }
+        return new TerrainPiece(md, layers);
     }
 
     /// <summary>The tile's triangles grouped by the layers their corners carry, one piece per group.</summary>

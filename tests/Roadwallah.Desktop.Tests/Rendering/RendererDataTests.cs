@@ -14,6 +14,10 @@ public sealed class RendererDataTests
     public void Terrain_tiles_are_indexed_capped_faces_up_and_default_to_the_first_layer(int resolution, int side)
     {
         var data = new TerrainData(resolution, new Vector3(100, 10, 80));
+        // Rolling ground, so no tile is a plane (see the next test for those).
+        for (int z = 0; z < resolution; z++)
+        for (int x = 0; x < resolution; x++)
+            data.Heights[z * resolution + x] = 0.5f + 0.4f * MathF.Sin(x * 0.37f) * MathF.Cos(z * 0.29f);
         var tiles = TerrainMeshes.Build(data);
 
         int across = (side - 1) / TerrainMeshes.TileCells;
@@ -34,7 +38,72 @@ public sealed class RendererDataTests
             Assert.Equal([0], t.Layers);
             Assert.All(t.Mesh.Colors, c => Assert.Equal(new Color(255, 0, 0, 0), c));
         });
-        Assert.Equal(new Vector3(100, 0, 80), tiles[^1].Mesh.Positions[^1]);
+        var corner = tiles[^1].Mesh.Positions[^1];
+        Assert.Equal(new Vector2(100, 80), new Vector2(corner.X, corner.Z));
+    }
+
+    /// <summary>Triangles of all pieces with an edge passing through another piece's vertex: the seams that can crack.</summary>
+    private static List<string> TJunctions(List<TerrainPiece> tiles)
+    {
+        var vertices = tiles.SelectMany(t => t.Mesh.Positions).Distinct().ToList();
+        var found = new List<string>();
+        foreach (var t in tiles)
+        for (int k = 0; k < t.Mesh.Indices.Count; k += 3)
+        for (int e = 0; e < 3; e++)
+        {
+            var a = t.Mesh.Positions[t.Mesh.Indices[k + e]];
+            var b = t.Mesh.Positions[t.Mesh.Indices[k + (e + 1) % 3]];
+            foreach (var v in vertices)
+            {
+                if (v == a || v == b) continue;
+                float along = Vector3.Dot(v - a, b - a) / (b - a).LengthSquared();
+                if (along > 1e-4f && along < 1 - 1e-4f && Vector3.Distance(a + (b - a) * along, v) < 1e-4f) found.Add($"{a}-{b} through {v}");
+            }
+        }
+        return found;
+    }
+
+    private static float AreaFromAbove(List<TerrainPiece> tiles) => tiles.Sum(t =>
+    {
+        float sum = 0;
+        for (int k = 0; k < t.Mesh.Indices.Count; k += 3)
+        {
+            var a = t.Mesh.Positions[t.Mesh.Indices[k]];
+            sum += Vector3.Cross(t.Mesh.Positions[t.Mesh.Indices[k + 1]] - a, t.Mesh.Positions[t.Mesh.Indices[k + 2]] - a).Y / 2;
+        }
+        return sum;
+    });
+
+    [Fact]
+    public void A_tile_that_is_one_plane_under_one_layer_keeps_only_its_outline_and_leaves_no_crack()
+    {
+        // Nine tiles of flat grass, a hill in the middle one and a slope across the last row.
+        var data = new TerrainData(49, new Vector3(96, 4, 96));
+        for (int z = 0; z < 49; z++)
+        for (int x = 0; x < 49; x++)
+        {
+            float hill = x is > 18 and < 30 && z is > 18 and < 30 ? 0.3f * MathF.Sin((x - 18) * 0.28f) * MathF.Sin((z - 18) * 0.28f) : 0;
+            data.Heights[z * 49 + x] = 0.2f + hill + (z >= 34 ? (z - 34) * 0.02f : 0);
+        }
+        var tiles = TerrainMeshes.Build(data);
+
+        Assert.Equal(9, tiles.Count);
+        Assert.Empty(TJunctions(tiles));
+        Assert.Equal(96f * 96f, AreaFromAbove(tiles), 1f);
+        Assert.All(tiles.SelectMany(t => t.Mesh.Indices.Chunk(3).Select(i => (t, i))), ti =>
+        {
+            var p = ti.t.Mesh.Positions;
+            Assert.True(Vector3.Cross(p[ti.i[1]] - p[ti.i[0]], p[ti.i[2]] - p[ti.i[0]]).Y > 0, "every triangle faces up");
+        });
+        // The hill keeps its grid, and so do its neighbours' edges along it; a corner tile with plain tiles all round
+        // is four triangles, and its surface is still where the grid put it.
+        int full = (TerrainMeshes.TileCells + 1) * (TerrainMeshes.TileCells + 1);
+        Assert.Equal(full, tiles[4].Mesh.VertexCount);
+        Assert.Equal(4 * 3, tiles[0].Mesh.Indices.Count);
+        Assert.All(tiles[0].Mesh.Positions, v => Assert.Equal(0.2f * 4, v.Y, 1e-4f));
+        Assert.Equal(4 + 1 + TerrainMeshes.TileCells - 1, tiles[1].Mesh.VertexCount);
+        // The slope bends inside the last row of tiles: they keep their grid.
+        Assert.All(tiles.Skip(6), t => Assert.Equal(full, t.Mesh.VertexCount));
     }
 
     [Fact]
@@ -58,7 +127,7 @@ public sealed class RendererDataTests
         Assert.All(tiles[1].Mesh.Colors, c => Assert.Equal(new Color(255, 0, 0, 0), c));
         Assert.Contains(tiles[5].Mesh.Colors, c => c == new Color(255, 128, 0, 0));
         Assert.Contains(tiles[2].Mesh.Colors, c => c == new Color(0, 255, 0, 0));
-        Assert.Equal(32 * 32 * 2 * 3, tiles.Sum(t => t.Mesh.Indices.Count));
+        Assert.Equal(64f * 64f, AreaFromAbove(tiles), 0.5f);
     }
 
     [Fact]
