@@ -146,6 +146,7 @@ public sealed class PhysicsWorld : IDisposable
         c.InWorld = true;
         colliders.Add(c);
         MarkDirty(c);
+        if (c is MeshCollider { IsTrigger: false } m) ShapeBuilder.StartEarly(m, ShapeBuilder.LossyScale(c.Transform));
     }
 
     internal void Unregister(Collider c)

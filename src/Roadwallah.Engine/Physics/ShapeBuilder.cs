@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -50,12 +51,41 @@ internal static class ShapeBuilder
                 break;
             case MeshCollider m:
                 if (m.Mesh == null || m.Mesh.TriangleCount == 0) break;
-                var vertices = new JVector[m.Mesh.VertexCount];
-                for (int i = 0; i < vertices.Length; i++) vertices[i] = m.Mesh.Positions[i] * scale;
-                var mesh = TriangleMesh.Create(vertices, m.Mesh.Indices.AsSpan(), ignoreDegenerated: true);
+                var mesh = prepared.TryGetValue(m, out var early) && early.Mesh == m.Mesh && early.Scale == scale
+                    ? early.Triangles.GetAwaiter().GetResult()
+                    : Triangles(m.Mesh, scale);
+                prepared.Remove(m);
+                // The shapes themselves are made here, on the stepping thread, in collider order: their ids, and
+                // so the order the solver meets contacts in, stay what they would be without the early start.
                 into.AddRange(TriangleShape.CreateAllShapes(mesh));
                 break;
         }
+    }
+
+    /// <summary>From this many triangles on, a mesh collider's triangle mesh is worked out on the thread pool as soon as it joins the world.</summary>
+    public const int EarlyTriangles = 1000;
+
+    private sealed record Early(Mesh Mesh, Vector3 Scale, Task<TriangleMesh> Triangles);
+
+    private static readonly ConditionalWeakTable<MeshCollider, Early> prepared = new();
+
+    /// <summary>
+    /// Starts working out a large mesh collider's triangle mesh (its edges and neighbours: most of the cost of
+    /// a ground collider) on the thread pool, so the scene's build and first frame go on meanwhile; the step
+    /// that adds the collider takes the result if the mesh and scale are still the same.
+    /// </summary>
+    public static void StartEarly(MeshCollider m, Vector3 scale)
+    {
+        if (m.Mesh is not { } mesh || mesh.TriangleCount < EarlyTriangles) return;
+        if (prepared.TryGetValue(m, out var early) && early.Mesh == mesh && early.Scale == scale) return;
+        prepared.AddOrUpdate(m, new Early(mesh, scale, Task.Run(() => Triangles(mesh, scale))));
+    }
+
+    private static TriangleMesh Triangles(Mesh mesh, Vector3 scale)
+    {
+        var vertices = new JVector[mesh.VertexCount];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = mesh.Positions[i] * scale;
+        return TriangleMesh.Create(vertices, mesh.Indices.AsSpan(), ignoreDegenerated: true);
     }
 
     /// <summary>A hull with its points already moved to a pose in the body frame.</summary>

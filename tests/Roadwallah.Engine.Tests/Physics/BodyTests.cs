@@ -144,6 +144,38 @@ public class BodyTests
         Assert.InRange(ball.Transform.Position.Y, 0.47f, 0.51f);
     }
 
+    [Theory]
+    // A ground this large has its triangle mesh worked out on the thread pool when it joins the world; what is
+    // changed before the first step must still count.
+    [InlineData("as built", 1f)]
+    [InlineData("mesh swapped", 3f)]
+    [InlineData("scaled", 2f)]
+    public void A_large_ground_collider_answers_for_its_mesh_and_scale_at_the_first_step(string change, float groundY)
+    {
+        using var host = Host();
+        GameObject terrain = null!, ball = null!;
+        host.LoadFixture(_ =>
+        {
+            terrain = GameObject.Create("Terrain", Vector3.Zero);
+            terrain.AddComponent(new MeshCollider { Mesh = Raised(Grid(32, 1f), 1f) });
+            ball = GameObject.Create("Ball", new Vector3(3, groundY + 2, 3));
+            ball.AddComponent(new SphereCollider { Radius = 0.5f });
+            ball.AddComponent(new Rigidbody { Mass = 5 });
+        });
+        // The collider has joined the world; nothing has stepped yet.
+        var collider = terrain.RequireComponent<MeshCollider>();
+        Assert.True(collider.Mesh!.TriangleCount >= ShapeBuilder.EarlyTriangles);
+        if (change == "mesh swapped") collider.Mesh = Raised(Grid(32, 1f), 3f);
+        if (change == "scaled") terrain.Transform.LocalScale = new Vector3(1, 2, 1);
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(7.3f, 10, 6.6f), -Vector3.UnitY, 20, out var hit));
+        Assert.InRange(hit.Point.Y, groundY - 0.01f, groundY + 0.01f);
+        host.StepFrames(100);
+        Assert.InRange(ball.Transform.Position.Y, groundY + 0.4f, groundY + 0.52f);
+    }
+
+    private static Mesh Raised(Mesh grid, float y) =>
+        new("raised", grid.Positions.Select(p => p with { Y = y }).ToArray(), grid.Normals, grid.Colors, grid.Indices);
+
     internal static Mesh Grid(int cells, float cell)
     {
         int n = cells + 1;
