@@ -78,13 +78,17 @@ public sealed unsafe class MeshSubmitter
         for (int i = 0; i < MapCount; i++)
         {
             uint id = material.Maps[i].Texture.Id;
-            if (id == 0) continue;
+            // A unit the material leaves empty is emptied, not left with the last draw's texture: the software
+            // rasteriser's code for a shader depends on what every unit up to its last sampler holds, so a
+            // leftover would make this draw's code depend on the one before it.
             if (bound[i] != id)
             {
                 Rlgl.ActiveTextureSlot(i);
-                Rlgl.EnableTexture(id);
+                if (id != 0) Rlgl.EnableTexture(id);
+                else Rlgl.DisableTexture();
                 bound[i] = id;
             }
+            if (id == 0) continue;
             int samplerLoc = locs[(int)ShaderLocationIndex.MapAlbedo + i];
             if ((state.Samplers & (1 << i)) == 0 && samplerLoc != -1)
             {

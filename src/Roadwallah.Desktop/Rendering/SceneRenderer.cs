@@ -41,7 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderWarmup warmup = new();
     private readonly RenderList<GpuMesh> list = new();
     private readonly GpuSource source;
-    private readonly Engine.Texture2D neutral = Engine.Texture2D.Solid("neutral", new EColor(128, 128, 128));
+    // Stands in for a terrain layer without a texture; made like the warm-up's, so it needs no code of its own.
+    private readonly Engine.Texture2D neutral = Engine.Texture2D.Solid("neutral", new EColor(128, 128, 128), ShaderWarmup.SampleSize);
     private bool initialised;
     private GraphicsTier tier = GraphicsTier.For(GraphicsQuality.High);
 

@@ -26,10 +26,18 @@ public sealed unsafe class ShaderWarmup : IDisposable
         .ThenBy(v => v.Layers)
         .ToArray();
 
-    // Smooth and repeating, as the scenes' textures are: the driver's code depends on how a texture is sampled.
-    private readonly Engine.Texture2D sample = Engine.Texture2D.Solid("warm-up", new Engine.Color(255, 255, 255));
+    /// <summary>
+    /// The side of the textures warmed with: the scenes' ground textures are made this size. The driver's code
+    /// depends on how a texture is sampled, down to its number of mipmap levels.
+    /// </summary>
+    public const int SampleSize = 128;
+
+    // Smooth and repeating, as the scenes' textures are.
+    private readonly Engine.Texture2D sample = Engine.Texture2D.Solid("warm-up", new Engine.Color(255, 255, 255), SampleSize);
     private readonly Stopwatch watch = new();
-    private RMesh point;
+    // Two meshes: raylib's instanced draw leaves the instance attributes switched on in the mesh's vertex array,
+    // and a plain draw from it would then have another vertex layout than real surfaces, so other machine code.
+    private RMesh point, instancedPoint;
     private bool started;
 
     /// <summary>The variants in the order they are warmed.</summary>
@@ -56,11 +64,12 @@ public sealed unsafe class ShaderWarmup : IDisposable
             if (started && watch.Elapsed > FrameBudget) return;
             if ((variant.Kind == SurfaceKind.Water) != seeThrough || surfaces.Drawn(variant)) continue;
             if (point.VertexCount == 0) point = ZeroAreaTriangle();
+            if (instancedPoint.VertexCount == 0) instancedPoint = ZeroAreaTriangle();
             var surface = surfaces.ForWarmup(variant, gpu.Get(sample));
             if (variant.Instanced)
             {
                 var model = Matrix4x4.Identity;
-                Raylib.DrawMeshInstanced(point, surface.Material, &model, 1);
+                Raylib.DrawMeshInstanced(instancedPoint, surface.Material, &model, 1);
                 submitter.Forget();
             }
             else submitter.Draw(point, surface.Material, Matrix4x4.Identity);
@@ -87,6 +96,7 @@ public sealed unsafe class ShaderWarmup : IDisposable
     public void Dispose()
     {
         if (point.VertexCount != 0) Raylib.UnloadMesh(point);
-        point = default;
+        if (instancedPoint.VertexCount != 0) Raylib.UnloadMesh(instancedPoint);
+        point = instancedPoint = default;
     }
 }
