@@ -17,7 +17,7 @@ namespace Roadwallah.Desktop.Rendering;
 public sealed unsafe class ShaderWarmup : IDisposable
 {
     /// <summary>Time a cover frame may spend beyond its first variant.</summary>
-    public static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(4);
+    private static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(4);
 
     private static readonly SurfaceVariant[] Order = SurfaceVariant.All()
         .OrderBy(v => v.Lamps)
@@ -40,12 +40,6 @@ public sealed unsafe class ShaderWarmup : IDisposable
     private RMesh point, instancedPoint;
     private bool started;
 
-    /// <summary>The variants in the order they are warmed.</summary>
-    public static IReadOnlyList<SurfaceVariant> Sequence => Order;
-
-    /// <summary>Variants warmed since start.</summary>
-    public int Warmed { get; private set; }
-
     /// <summary>Starts a frame's budget.</summary>
     public void BeginFrame()
     {
@@ -59,12 +53,15 @@ public sealed unsafe class ShaderWarmup : IDisposable
     /// </summary>
     public void Step(Surfaces surfaces, MeshSubmitter submitter, GpuResources gpu, bool seeThrough)
     {
+        if (point.VertexCount == 0)
+        {
+            point = ZeroAreaTriangle();
+            instancedPoint = ZeroAreaTriangle();
+        }
         foreach (var variant in Order)
         {
             if (started && watch.Elapsed > FrameBudget) return;
             if ((variant.Kind == SurfaceKind.Water) != seeThrough || surfaces.Drawn(variant)) continue;
-            if (point.VertexCount == 0) point = ZeroAreaTriangle();
-            if (instancedPoint.VertexCount == 0) instancedPoint = ZeroAreaTriangle();
             var surface = surfaces.ForWarmup(variant, gpu.Get(sample));
             if (variant.Instanced)
             {
@@ -74,7 +71,6 @@ public sealed unsafe class ShaderWarmup : IDisposable
             }
             else submitter.Draw(point, surface.Material, Matrix4x4.Identity);
             started = true;
-            Warmed++;
         }
     }
 

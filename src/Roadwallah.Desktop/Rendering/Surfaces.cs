@@ -110,7 +110,6 @@ public readonly record struct FrameLighting(SceneLighting Lighting, Vector3 SunD
 public sealed unsafe class Surfaces : IDisposable
 {
     private readonly Dictionary<SurfaceVariant, Surface> variants = new();
-    private readonly HashSet<SurfaceVariant> drawn = new();
     private readonly Vector4[] positionRange = new Vector4[LampSet.Max], directionCone = new Vector4[LampSet.Max], colorInner = new Vector4[LampSet.Max];
     private GpuResources gpu = null!;
     private RTexture shadowDepth;
@@ -165,10 +164,10 @@ public sealed unsafe class Surfaces : IDisposable
     /// Whether the variant has been asked for since start. The driver generates a variant's machine code when it is
     /// first drawn with, which costs 5-10 ms from Mesa's disk cache and 100-300 ms without it (see <see cref="ShaderWarmup"/>).
     /// </summary>
-    public bool Drawn(SurfaceVariant variant) => drawn.Contains(variant);
+    public bool Drawn(SurfaceVariant variant) => variants.ContainsKey(variant);
 
     /// <summary>Variants asked for since start: each was new to the driver then.</summary>
-    public int FirstDraws => drawn.Count;
+    public int FirstDraws => variants.Count;
 
     /// <summary>A variant with nothing reaching it but what the variant says, its textures all <paramref name="texture"/>: for warming up.</summary>
     public Surface ForWarmup(SurfaceVariant variant, RTexture texture)
@@ -183,7 +182,6 @@ public sealed unsafe class Surfaces : IDisposable
 
     private Surface Prepare(SurfaceVariant variant, int lampMask)
     {
-        drawn.Add(variant);
         if (!variants.TryGetValue(variant, out var surface))
         {
             surface = Make(variant);

@@ -129,7 +129,7 @@ public static class TerrainMeshes
         var c = positions[j1 * side + i0];
         var n = normals[j0 * side + i0];
         int mask = Mask(weights[j0 * side + i0]);
-        if (System.Numerics.BitOperations.PopCount((uint)mask) != 1) return false;
+        if (BitOperations.PopCount((uint)mask) != 1) return false;
         float dx = (b.Y - a.Y) / Math.Max(b.X - a.X, 1e-6f), dz = (c.Y - a.Y) / Math.Max(c.Z - a.Z, 1e-6f);
         for (int j = j0; j <= j1; j++)
         {
@@ -161,7 +161,7 @@ public static class TerrainMeshes
         Edge(i0, j1, i0, j0, westPlain);
 
         int corner = j0 * side + i0;
-        int[] layers = [System.Numerics.BitOperations.TrailingZeroCount(Mask(weights[corner]))];
+        int[] layers = [BitOperations.TrailingZeroCount(Mask(weights[corner]))];
         var weight = Packed(weights[corner], layers);
         var md = new MeshData(outline.Count + 1);
         void Vertex(Vector3 p)
