@@ -92,7 +92,7 @@ public sealed class GameWindow
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
                 UiSystem.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 engine.RunFrame();
-                switches.AfterRun(renderer.VariantsFirstDrawn);
+                switches.AfterRun(renderer.VariantsFirstDrawn, renderer.StaticMerges);
                 if (frame == 0) phases.Mark("run_frame");
                 // Read from the input frame, so scripted runs can switch too.
                 if (Engine.Input.Current.WasPressed(Key.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
@@ -123,12 +123,12 @@ public sealed class GameWindow
                 // A first scene without 3D (the loading picture) is shown before the 3D shaders are compiled.
                 if (frame == 1) renderer.Init();
                 stats.FrameEnded();
-                switches.FrameEnded(renderer.VariantsFirstDrawn);
+                switches.FrameEnded(renderer.VariantsFirstDrawn, renderer.StaticMerges);
                 frame++;
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.Stats.StaticRebuilds} vertices={renderer.Stats.Vertices} switch_ms={switches} switch_new_shaders={switches.NewShaders} startup_ms:{phases}"));
+                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.StaticMerges} vertices={renderer.Stats.Vertices} switch_ms={switches} switch_new_shaders={switches.NewShaders} switch_merges={switches.Merges} startup_ms:{phases}"));
             return 0;
         }
         finally
@@ -201,13 +201,15 @@ public sealed class GameWindow
 /// <summary>
 /// How long each scene switch kept the player waiting beyond the game's own loading waits: the frame that built
 /// the new scene and the frame that started it, from the start of the first to the end of the second. Also how
-/// many shader variants those frames drew with for the first time: each was machine code for the driver to make.
+/// many shader variants those frames drew with for the first time (each was machine code for the driver to make),
+/// and how many static merges they did (a cover that built the scene ahead leaves none).
 /// </summary>
 internal sealed class SceneSwitchTimer
 {
     private readonly List<double> switches = new();
     private readonly List<int> newShaders = new();
-    private int shadersBefore;
+    private readonly List<int> merges = new();
+    private int shadersBefore, mergesBefore;
     private Scene? shown;
     private long frameStart;
     private long switchStart;
@@ -215,7 +217,7 @@ internal sealed class SceneSwitchTimer
 
     public void FrameStarted() => frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
-    public void AfterRun(int shadersSoFar)
+    public void AfterRun(int shadersSoFar, int mergesSoFar)
     {
         var now = SceneManager.HasActiveScene ? SceneManager.ActiveScene : null;
         if (now == shown) return;
@@ -224,17 +226,20 @@ internal sealed class SceneSwitchTimer
         if (first) return;
         switchStart = frameStart;
         shadersBefore = shadersSoFar;
+        mergesBefore = mergesSoFar;
         framesLeft = 2;
     }
 
-    public void FrameEnded(int shadersSoFar)
+    public void FrameEnded(int shadersSoFar, int mergesSoFar)
     {
         if (framesLeft == 0 || --framesLeft > 0) return;
         switches.Add(System.Diagnostics.Stopwatch.GetElapsedTime(switchStart).TotalMilliseconds);
         newShaders.Add(shadersSoFar - shadersBefore);
+        merges.Add(mergesSoFar - mergesBefore);
     }
 
     public string NewShaders => newShaders.Count == 0 ? "none" : string.Join(",", newShaders);
+    public string Merges => merges.Count == 0 ? "none" : string.Join(",", merges);
 
     public override string ToString() =>
         switches.Count == 0 ? "none" : string.Join(",", switches.Select(ms => ms.ToString("F0", CultureInfo.InvariantCulture)));

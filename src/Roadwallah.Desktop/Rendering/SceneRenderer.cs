@@ -16,7 +16,6 @@ public struct RenderStats
     public int Instances;
     public int StaticChunks;
     public long Vertices;
-    public int StaticRebuilds;
 }
 
 /// <summary>
@@ -33,6 +32,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();
+    // What the scene built ahead behind a loading cover will merge, made during the cover's frames.
+    private readonly StaticBatches aheadStatics = new();
+    private Scene? aheadScene;
     private readonly ShadowMap shadowMap = new(ShadowMapSize);
     private readonly LampSet lampSet = new();
     private readonly Surfaces surfaces = new();
@@ -49,6 +51,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer() => source = new GpuSource(statics, gpu);
 
     public RenderStats Stats;
+
+    /// <summary>Static merges done since start, those for a scene built ahead included.</summary>
+    public int StaticMerges => statics.Rebuilds + aheadStatics.Rebuilds;
 
     /// <summary>Shader variants drawn with for the first time since start, warm-up included.</summary>
     public int VariantsFirstDrawn => surfaces.FirstDraws;
@@ -86,12 +91,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (camera == null) return;
         Init();
 
+        PrepareAhead(scene);
         // A new scene's terrain mesh and its static chunks are both built on its first frame: side by side.
         foreach (var t in scene.Registry<Terrain>())
             if (t.Data != null && t.GameObject.ActiveInHierarchy) TerrainMeshes.Prefetch(t.Data, gpu);
         statics.Update(scene, scene.Registry<MeshRenderer>(), gpu);
         Stats.StaticChunks = statics.Chunks.Count;
-        Stats.StaticRebuilds = statics.Rebuilds;
 
         var ct = camera.Transform;
         var viewPosition = ct.DrawnPosition;
@@ -183,6 +188,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
+    /// <summary>
+    /// Merges the static chunks and starts the terrain mesh of a scene built ahead (<see cref="SceneManager.Ahead"/>)
+    /// on a frame of the cover in front of it, and hands them over when that scene is the one drawn.
+    /// </summary>
+    private void PrepareAhead(Scene drawn)
+    {
+        if (aheadScene == drawn)
+        {
+            statics.TakeFrom(aheadStatics, gpu);
+            aheadScene = null;
+        }
+        var ahead = SceneManager.Ahead;
+        if (ahead == aheadScene) return;
+        aheadStatics.Clear(gpu);
+        aheadScene = ahead;
+        if (ahead == null) return;
+        foreach (var t in ahead.PendingRegistry<Terrain>())
+            if (t.Data != null) TerrainMeshes.Prefetch(t.Data, gpu);
+        aheadStatics.Update(ahead, ahead.PendingRegistry<MeshRenderer>(), gpu);
+    }
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -257,6 +283,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!initialised) return;
         initialised = false;
         statics.Clear(gpu);
+        aheadStatics.Clear(gpu);
         warmup.Dispose();
         surfaces.Dispose();
         sky.Dispose();

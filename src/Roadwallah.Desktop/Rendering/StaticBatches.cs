@@ -19,11 +19,13 @@ public sealed class StaticBatches
 {
     public const float CellSize = 48f;
 
-    private readonly Dictionary<MeshRenderer, (Material[] Materials, MaterialLook[] Looks)> merged = new();
+    private readonly Dictionary<MeshRenderer, Merged> merged = new();
     private readonly HashSet<MeshRenderer> changing = new();
     private readonly List<StaticChunk<GpuMesh>> chunks = new();
     private readonly HashSet<int> vertexScratch = new();
     private Scene? scene;
+    // Set when chunks merged before the scene's handlers ran are taken over: they may have moved or swapped something.
+    private bool checkPlacement;
 
     public IReadOnlyList<StaticChunk<GpuMesh>> Chunks => chunks;
     /// <summary>Merges done since start: a count that keeps climbing means something static keeps changing.</summary>
@@ -43,13 +45,15 @@ public sealed class StaticBatches
     /// <summary>Rebuilds when the scene or its static set changed; cheap to call every frame.</summary>
     public void Update(Scene current, List<MeshRenderer> renderers, GpuResources gpu)
     {
+        bool placement = checkPlacement;
+        checkPlacement = false;
         if (current != scene) changing.Clear();
-        else if (!Changed(renderers)) return;
+        else if (!Changed(renderers, placement)) return;
         scene = current;
         Rebuild(renderers, gpu);
     }
 
-    private bool Changed(List<MeshRenderer> renderers)
+    private bool Changed(List<MeshRenderer> renderers, bool placement)
     {
         int seen = 0;
         bool changed = false;
@@ -61,7 +65,7 @@ public sealed class StaticBatches
                 changed = true;
                 continue;
             }
-            if (!Same(was.Materials, was.Looks, r.Materials))
+            if (!Same(was.Materials, was.Looks, r.Materials) || (placement && (was.Mesh != r.Mesh || was.World != r.Transform.LocalToWorld)))
             {
                 changing.Add(r);
                 changed = true;
@@ -78,6 +82,28 @@ public sealed class StaticBatches
         for (int i = 0; i < now.Length; i++)
             if (!ReferenceEquals(materials[i], now[i]) || looks[i] != MaterialLook.Of(now[i])) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Takes over what <paramref name="ahead"/> merged for a scene before it loaded, dropping this one's chunks;
+    /// <paramref name="ahead"/> is left empty. The next <see cref="Update"/> merges again only if the scene's
+    /// static set came out different once its handlers had run.
+    /// </summary>
+    public void TakeFrom(StaticBatches ahead, GpuResources gpu)
+    {
+        foreach (var c in chunks) gpu.Free(c.Mesh);
+        chunks.Clear();
+        chunks.AddRange(ahead.chunks);
+        merged.Clear();
+        foreach (var (r, m) in ahead.merged) merged[r] = m;
+        changing.Clear();
+        scene = ahead.scene;
+        checkPlacement = true;
+        Rebuilds += ahead.Rebuilds;
+        ahead.chunks.Clear();
+        ahead.merged.Clear();
+        ahead.scene = null;
+        ahead.Rebuilds = 0;
     }
 
     public void Clear(GpuResources gpu)
@@ -102,9 +128,9 @@ public sealed class StaticBatches
         foreach (var r in renderers)
         {
             if (!Mergeable(r)) continue;
-            merged[r] = ((Material[])r.Materials.Clone(), r.Materials.Select(MaterialLook.Of).ToArray());
             var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
+            merged[r] = new Merged((Material[])r.Materials.Clone(), r.Materials.Select(MaterialLook.Of).ToArray(), mesh, world);
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var pos = r.Transform.Position;
@@ -140,6 +166,8 @@ public sealed class StaticBatches
         for (int i = 0; i < specs.Count; i++)
             chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(built[i].Data), specs[i].Material, specs[i].Shadows, built[i].Facing));
     }
+
+    private readonly record struct Merged(Material[] Materials, MaterialLook[] Looks, Mesh Mesh, Matrix4x4 World);
 
     /// <summary>The pieces one chunk merges, collected on the frame thread and built on any.</summary>
     private sealed class ChunkSpec(Material material, bool shadows)

@@ -46,6 +46,17 @@ public sealed class Scene
         return (List<T>)list;
     }
 
+    /// <summary>
+    /// For a scene built ahead (<see cref="SceneManager.Ahead"/>): the components of one kind that will register
+    /// themselves when it loads, in registry order. Empty for a scene that is running.
+    /// </summary>
+    public List<T> PendingRegistry<T>() where T : class
+    {
+        var list = new List<T>();
+        Lifecycle.CollectPending(list);
+        return list;
+    }
+
     public GameObject? FindActive(string name)
     {
         foreach (var root in roots)

@@ -31,6 +31,16 @@ internal sealed class SceneLifecycle
         deferredCreate.Clear();
     }
 
+    /// <summary>
+    /// The components of kind <typeparamref name="T"/> a held-back build will create and enable when it ends, in
+    /// the order it will do so (the order they join the scene's registries).
+    /// </summary>
+    public void CollectPending<T>(List<T> into) where T : class
+    {
+        foreach (var c in deferredCreate)
+            if (c is T t && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy) into.Add(t);
+    }
+
     public void ComponentAdded(Component c, bool objectActive)
     {
         if (deferring) { deferredCreate.Add(c); return; }

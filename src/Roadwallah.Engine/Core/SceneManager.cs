@@ -37,8 +37,10 @@ public static class SceneManager
 
     private static Task Prepare(SceneDefinition def)
     {
-        State.Upcoming = def;
-        return State.Preparing.Start(def, EngineContext.Current.Log);
+        var state = State;
+        if (state.Upcoming != def) state.UpcomingShown = false;
+        state.Upcoming = def;
+        return state.Preparing.Start(def, EngineContext.Current.Log);
     }
 
     /// <summary>
@@ -46,6 +48,52 @@ public static class SceneManager
     /// renderer uses the cover's frames to get ready for it.
     /// </summary>
     public static string? Upcoming => State.Upcoming?.Name;
+
+    /// <summary>
+    /// The upcoming scene once it has been built ahead behind the cover: its objects exist, but none of their
+    /// handlers has run, nothing of it is registered and no frame runs it until it loads. The renderer gets its
+    /// drawing data ready meanwhile.
+    /// </summary>
+    public static Scene? Ahead => State.Ahead;
+
+    /// <summary>
+    /// At the end of a frame: builds the upcoming scene ahead once its prepare step is done and the cover has had
+    /// a frame of its own, so the load that ends the cover only has to start it. A build that fails is logged and
+    /// thrown away; the load then builds the scene itself, as it would have.
+    /// </summary>
+    internal static void BuildAheadWhenReady()
+    {
+        var state = State;
+        var def = state.Upcoming;
+        if (def == null || state.Ahead != null || state.Pending != null || state.AheadFailed == def) return;
+        if (!state.UpcomingShown)
+        {
+            state.UpcomingShown = true;
+            return;
+        }
+        if (!state.Preparing.IsDone(def)) return;
+        state.Preparing.WaitFor(def);
+        var scene = new Scene(def.Name, def.BuildIndex);
+        state.Building = scene;
+        scene.Lifecycle.BeginDeferred();
+        try
+        {
+            def.Build(scene);
+        }
+        catch (Exception e)
+        {
+            state.Building = null;
+            state.AheadFailed = def;
+            scene.Unload();
+            EngineContext.Current.Log.Write($"error: building scene '{def.Name}' ahead failed: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        finally
+        {
+            state.Building = null;
+        }
+        state.Ahead = scene;
+    }
 
     internal static void ApplyPendingLoad()
     {
@@ -61,14 +109,26 @@ public static class SceneManager
         var state = State;
         state.Preparing.WaitFor(def);
         state.Upcoming = null;
+        state.AheadFailed = null;
+        var ahead = state.Ahead;
+        state.Ahead = null;
+        if (ahead != null && (ahead.Name != def.Name || ahead.BuildIndex != def.BuildIndex))
+        {
+            // Built for a cover that ended in another scene: none of it has run, so it goes without a trace.
+            ahead.Unload();
+            ahead = null;
+        }
         state.Active?.Unload();
-        var scene = new Scene(def.Name, def.BuildIndex);
+        var scene = ahead ?? new Scene(def.Name, def.BuildIndex);
         state.Active = scene;
-        state.Building = scene;
-        scene.Lifecycle.BeginDeferred();
+        if (ahead == null)
+        {
+            state.Building = scene;
+            scene.Lifecycle.BeginDeferred();
+        }
         try
         {
-            def.Build(scene);
+            if (ahead == null) def.Build(scene);
         }
         finally
         {
@@ -127,6 +187,10 @@ internal sealed class SceneState(SceneCatalog catalog)
     public Scene? Building { get; set; }
     public SceneDefinition? Pending { get; set; }
     public SceneDefinition? Upcoming { get; set; }
+    /// <summary>Whether a frame has ended since the upcoming scene was asked for: the cover has been drawn.</summary>
+    public bool UpcomingShown { get; set; }
+    public Scene? Ahead { get; set; }
+    public SceneDefinition? AheadFailed { get; set; }
     public ScenePreparer Preparing { get; } = new();
     public Action<Scene>? SceneLoaded { get; set; }
     public Scene Persistent => persistent ??= new Scene("(persistent)", -1);
@@ -142,6 +206,8 @@ internal sealed class SceneState(SceneCatalog catalog)
 
     public void UnloadAll()
     {
+        Ahead?.Unload();
+        Ahead = null;
         Active?.Unload();
         persistent?.Unload();
     }

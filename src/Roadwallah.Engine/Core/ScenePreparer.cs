@@ -29,6 +29,9 @@ internal sealed class ScenePreparer
         return task;
     }
 
+    /// <summary>Whether the scene's prepare step, if it had one, has finished.</summary>
+    public bool IsDone(SceneDefinition def) => !running.TryGetValue(def, out var task) || task.IsCompleted;
+
     /// <summary>
     /// Blocks until the scene's prepare step, if one is running, has finished: the build would otherwise make the
     /// same models a second time beside it.

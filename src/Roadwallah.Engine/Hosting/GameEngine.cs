@@ -117,6 +117,7 @@ public sealed class GameEngine : IDisposable
         PlatformLog.Flush();
         AudioSystem.Loops.Publish();
         SceneManager.ApplyPendingLoad();
+        SceneManager.BuildAheadWhenReady();
     }
 
     private static void RunStarts()

@@ -77,6 +77,10 @@ public sealed class NewPlayerWindowTests
         Assert.True(newShaders.Success, result.ToString());
         var perSwitch = newShaders.Groups[1].Value.Split(',');
         Assert.True(perSwitch.Length == 3 && perSwitch[1] == "0", $"new shader variants per switch: {newShaders.Groups[1].Value}");
+        // The level was built ahead behind the cover and its static chunks merged there: its first frames merge
+        // nothing. Start-up to menu and level to menu have no cover built ahead, so each merges once.
+        var merges = System.Text.RegularExpressions.Regex.Match(result.Stdout, @"switch_merges=([0-9,]+)");
+        Assert.True(merges.Success && merges.Groups[1].Value == "1,0,1", $"static merges per switch: {result.Stdout}");
 
         var main = Screenshot.Load(Shot("main"));
         Assert.True(main.Share(0.05, 0.18, 0.3, 0.24, Marigold) > 0.2, "the title should be drawn in marigold");
