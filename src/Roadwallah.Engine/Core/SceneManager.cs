@@ -64,8 +64,15 @@ public static class SceneManager
     internal static void BuildAheadWhenReady()
     {
         var state = State;
+        if (state.Ahead is { } built)
+        {
+            // The frame after the build: its ground's bodies, whose triangle meshes the pool has been working out.
+            if (state.AheadGround is { Count: > 0 } ground) built.Physics.PlaceAhead(ground);
+            state.AheadGround = null;
+            return;
+        }
         var def = state.Upcoming;
-        if (def == null || state.Ahead != null || state.Pending != null || state.AheadFailed == def) return;
+        if (def == null || state.Pending != null || state.AheadFailed == def) return;
         if (!state.UpcomingShown)
         {
             state.UpcomingShown = true;
@@ -93,6 +100,8 @@ public static class SceneManager
             state.Building = null;
         }
         state.Ahead = scene;
+        state.AheadGround = PhysicsWorld.LeadingGround(scene.PendingRegistry<Component>());
+        foreach (var m in state.AheadGround) ShapeBuilder.StartEarly(m, ShapeBuilder.LossyScale(m.Transform));
     }
 
     internal static void ApplyPendingLoad()
@@ -112,6 +121,7 @@ public static class SceneManager
         state.AheadFailed = null;
         var ahead = state.Ahead;
         state.Ahead = null;
+        state.AheadGround = null;
         if (ahead != null && (ahead.Name != def.Name || ahead.BuildIndex != def.BuildIndex))
         {
             // Built for a cover that ended in another scene: none of it has run, so it goes without a trace.
@@ -190,6 +200,8 @@ internal sealed class SceneState(SceneCatalog catalog)
     /// <summary>Whether a frame has ended since the upcoming scene was asked for: the cover has been drawn.</summary>
     public bool UpcomingShown { get; set; }
     public Scene? Ahead { get; set; }
+    /// <summary>The scene built ahead's ground colliders, until their bodies are made (<see cref="PhysicsWorld.PlaceAhead"/>).</summary>
+    public List<MeshCollider>? AheadGround { get; set; }
     public SceneDefinition? AheadFailed { get; set; }
     public ScenePreparer Preparing { get; } = new();
     public Action<Scene>? SceneLoaded { get; set; }
@@ -208,6 +220,7 @@ internal sealed class SceneState(SceneCatalog catalog)
     {
         Ahead?.Unload();
         Ahead = null;
+        AheadGround = null;
         Active?.Unload();
         persistent?.Unload();
     }

@@ -146,7 +146,7 @@ public sealed class PhysicsWorld : IDisposable
         c.InWorld = true;
         colliders.Add(c);
         MarkDirty(c);
-        if (c is MeshCollider { IsTrigger: false } m) ShapeBuilder.StartEarly(m, ShapeBuilder.LossyScale(c.Transform));
+        if (c is MeshCollider { IsTrigger: false } m && !madeAhead.ContainsKey(m)) ShapeBuilder.StartEarly(m, ShapeBuilder.LossyScale(c.Transform));
     }
 
     internal void Unregister(Collider c)
@@ -228,6 +228,7 @@ public sealed class PhysicsWorld : IDisposable
             for (int i = 0; i < dirtyColliders.Count; i++) Place(dirtyColliders[i]);
             dirtyColliders.Clear();
         }
+        if (madeAhead.Count > 0) DropUnclaimedAhead();
         if (dirtyBodies.Count > 0)
         {
             for (int i = 0; i < dirtyBodies.Count; i++) RebuildBody(dirtyBodies[i]);
@@ -306,9 +307,19 @@ public sealed class PhysicsWorld : IDisposable
 
     private void CreateStatic(Collider c)
     {
+        var link = TakeMadeAhead(c) ?? NewStaticBody(c);
+        if (link == null) return;
+        staticLinks.Add(link);
+        poseWatch.Watch(link);
+        StaticVersion++;
+        c.Link = link;
+    }
+
+    private BodyLink? NewStaticBody(Collider c)
+    {
         shapeScratch.Clear();
         ShapeBuilder.Build(c, ShapeBuilder.LossyScale(c.Transform), shapeScratch);
-        if (shapeScratch.Count == 0) return;
+        if (shapeScratch.Count == 0) return null;
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         var link = new BodyLink(nextLinkId++, body, null, c);
@@ -317,10 +328,72 @@ public sealed class PhysicsWorld : IDisposable
         body.Friction = c.Friction;
         body.Restitution = c.Restitution;
         MapShapes(body, c);
-        staticLinks.Add(link);
-        poseWatch.Watch(link);
-        StaticVersion++;
-        c.Link = link;
+        return link;
+    }
+
+    private readonly record struct MadeAhead(BodyLink Link, Mesh Mesh, Vector3 Scale, Matrix4x4 Pose);
+
+    // Static bodies made for a scene built ahead, before it loaded; the collider's placement takes its own.
+    private readonly Dictionary<Collider, MadeAhead> madeAhead = new();
+
+    /// <summary>
+    /// The ground colliders a scene built ahead would place first: the mesh colliders of
+    /// <see cref="ShapeBuilder.EarlyTriangles"/> triangles or more, with no rigidbody above them, that come
+    /// before any other collider, rigidbody or wheel of <paramref name="pending"/> (the scene's components in the
+    /// order its load will enable them).
+    /// </summary>
+    internal static List<MeshCollider> LeadingGround(List<Component> pending)
+    {
+        var ground = new List<MeshCollider>();
+        foreach (var c in pending)
+        {
+            if (c is not (Collider or Rigidbody or WheelCollider)) continue;
+            if (c is not MeshCollider { IsTrigger: false, Mesh: { } mesh } m || mesh.TriangleCount < ShapeBuilder.EarlyTriangles || HasBodyAbove(m.Transform)) break;
+            ground.Add(m);
+        }
+        return ground;
+    }
+
+    private static bool HasBodyAbove(Transform start)
+    {
+        for (var t = start; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() != null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Makes the static bodies of a scene's <see cref="LeadingGround"/> colliders before the scene loads, in their
+    /// order. They are the first bodies its load would make, so the world comes out as it would have; the load
+    /// then skips sorting their thousands of triangles into the physics engine's tree (tens of milliseconds).
+    /// </summary>
+    internal void PlaceAhead(List<MeshCollider> ground)
+    {
+        foreach (var m in ground)
+        {
+            if (madeAhead.ContainsKey(m) || NewStaticBody(m) is not { } link) continue;
+            madeAhead[m] = new MadeAhead(link, m.Mesh!, ShapeBuilder.LossyScale(m.Transform), m.Transform.LocalToWorld);
+        }
+    }
+
+    private BodyLink? TakeMadeAhead(Collider c)
+    {
+        if (madeAhead.Count == 0 || !madeAhead.Remove(c, out var ahead)) return null;
+        if (c is MeshCollider m && m.Mesh == ahead.Mesh && ShapeBuilder.LossyScale(c.Transform) == ahead.Scale && c.Transform.LocalToWorld == ahead.Pose)
+        {
+            // Cheap to set again, should the scene's start-up have changed them.
+            ahead.Link.Body.Friction = c.Friction;
+            ahead.Link.Body.Restitution = c.Restitution;
+            return ahead.Link;
+        }
+        RemoveLink(ahead.Link);
+        return null;
+    }
+
+    /// <summary>Bodies made ahead for colliders that did not join the world when the scene loaded go again.</summary>
+    private void DropUnclaimedAhead()
+    {
+        foreach (var ahead in madeAhead.Values) RemoveLink(ahead.Link);
+        madeAhead.Clear();
     }
 
     private void RebuildBody(Rigidbody rb)

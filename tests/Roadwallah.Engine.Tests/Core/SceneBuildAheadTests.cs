@@ -1,3 +1,4 @@
+using System.Numerics;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Engine.Tests.Core;
@@ -122,5 +123,131 @@ public class SceneBuildAheadTests
         Assert.Equal(2, level.Builds);
         Assert.Equal("Level", host.Scene.Name);
         Assert.Equal(["level.created", "level.enabled"], level.Journal);
+    }
+}
+
+/// <summary>The ground collider of a scene built ahead gets its body behind the cover; the scene plays out the same.</summary>
+public class GroundBuiltAheadTests
+{
+    private const int FieldIndex = 5;
+
+    /// <summary>A bumpy ground first, as the scene builders make it, then things that fall and roll on it.</summary>
+    private static void Field(Scene _, float groundY, bool raiseOnCreate)
+    {
+        var grid = Physics.BodyTests.Grid(32, 1f);
+        var bumpy = new Mesh("bumpy", grid.Positions.Select(p => p with { Y = groundY + 0.3f * MathF.Sin(p.X * 0.7f) * MathF.Cos(p.Z * 0.5f) }).ToArray(),
+            grid.Normals, grid.Colors, grid.Indices);
+        var ground = GameObject.Create("Ground", Vector3.Zero);
+        ground.AddComponent(new MeshCollider { Mesh = bumpy, Friction = 0.8f });
+        if (raiseOnCreate) ground.AddComponent(new GroundRaiser { By = 2f });
+        for (int k = 0; k < 4; k++)
+        {
+            var ball = GameObject.Create("Ball" + k, new Vector3(-4 + 2.5f * k, groundY + 2 + k, 1.5f * k - 2));
+            ball.AddComponent(new SphereCollider { Radius = 0.5f });
+            ball.AddComponent(new Rigidbody { Mass = 5 + k });
+        }
+        var crate = GameObject.Create("Crate", new Vector3(1, groundY + 4, 1));
+        crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        crate.AddComponent(new BoxCollider { Size = new Vector3(1, 0.6f, 1.4f) });
+        crate.AddComponent(new Rigidbody { Mass = 12 });
+    }
+
+    /// <summary>Swaps its object's ground mesh for one raised higher when the scene starts.</summary>
+    private sealed class GroundRaiser : Component
+    {
+        public float By;
+
+        protected internal override void OnCreated()
+        {
+            var c = GameObject.RequireComponent<MeshCollider>();
+            c.Mesh = new Mesh("raised", c.Mesh!.Positions.Select(p => p with { Y = p.Y + By }).ToArray(), c.Mesh.Normals, c.Mesh.Colors, c.Mesh.Indices);
+        }
+    }
+
+    private static Vector3[] Play(bool throughCover, bool raiseOnCreate = false)
+    {
+        var catalog = new SceneCatalog().Add(3, "Menu", _ => { }).Add(FieldIndex, "Field", s => Field(s, 1f, raiseOnCreate));
+        using var host = new HeadlessHost(catalog, frameSeconds: GameTime.FixedStep);
+        host.LoadScene(3);
+        if (throughCover)
+        {
+            SceneManager.Prepare(FieldIndex);
+            host.StepFrames(2);
+            Assert.NotNull(SceneManager.Ahead);
+            Assert.Null(SceneManager.Ahead!.FindAny("Ground")!.RequireComponent<MeshCollider>().Link);
+            host.Step();
+            // Made, though nothing of the scene has run or joined its world.
+            Assert.True(SceneManager.Ahead.HasPhysics);
+        }
+        SceneManager.LoadScene(FieldIndex);
+        host.StepFrames(240);
+        return Enumerable.Range(0, 4).Select(k => host.Find("Ball" + k).Transform.Position)
+            .Append(host.Find("Crate").Transform.Position).Append(Vector3.Transform(Vector3.UnitX, host.Find("Crate").Transform.Rotation)).ToArray();
+    }
+
+    [Fact]
+    public void A_scene_whose_ground_was_made_ahead_plays_out_exactly_as_one_loaded_directly()
+    {
+        var direct = Play(throughCover: false);
+        var covered = Play(throughCover: true);
+        Assert.Equal(direct, covered);
+        Assert.All(direct.Take(4), p => Assert.InRange(p.Y, 0.5f, 2.5f));
+    }
+
+    [Fact]
+    public void A_ground_changed_as_the_scene_starts_is_made_again_from_its_new_mesh()
+    {
+        var covered = Play(throughCover: true, raiseOnCreate: true);
+        Assert.Equal(Play(throughCover: false, raiseOnCreate: true), covered);
+        // Raised by 2 m: the balls rest on the new ground, not on a leftover of the old one below it.
+        Assert.All(covered.Take(4), p => Assert.InRange(p.Y, 2.5f, 4.5f));
+    }
+
+    [Theory]
+    [InlineData("ground first", 1)]
+    [InlineData("two grounds, then a box", 2)]
+    [InlineData("a box first", 0)]
+    [InlineData("ground under a rigidbody", 0)]
+    [InlineData("small mesh", 0)]
+    [InlineData("ground as a trigger", 0)]
+    public void Only_large_static_mesh_colliders_that_lead_the_scene_are_made_ahead(string layout, int expected)
+    {
+        using var host = new HeadlessHost();
+        var pending = new List<Component>();
+        host.LoadFixture(_ =>
+        {
+            var big = Physics.BodyTests.Grid(32, 1f);
+            MeshCollider Ground(string name, Mesh mesh, bool trigger = false) => GameObject.Create(name, Vector3.Zero).AddComponent(new MeshCollider { Mesh = mesh, IsTrigger = trigger });
+            switch (layout)
+            {
+                case "ground first":
+                    pending.Add(new GameObject("Marker").AddComponent<Probe>());
+                    pending.Add(Ground("G", big));
+                    break;
+                case "two grounds, then a box":
+                    pending.Add(Ground("G1", big));
+                    pending.Add(Ground("G2", big));
+                    break;
+                case "a box first":
+                    break;
+                case "ground under a rigidbody":
+                    var carrier = GameObject.Create("Carrier", Vector3.Zero);
+                    carrier.AddComponent<Rigidbody>();
+                    var g = Ground("G", big);
+                    g.Transform.SetParent(carrier.Transform);
+                    pending.Add(g);
+                    break;
+                case "small mesh":
+                    pending.Add(Ground("G", Physics.BodyTests.Grid(8, 1f)));
+                    break;
+                case "ground as a trigger":
+                    pending.Add(Ground("G", big, trigger: true));
+                    break;
+            }
+            var box = GameObject.Create("Box", Vector3.One).AddComponent(new BoxCollider { Size = Vector3.One });
+            pending.Add(box);
+            pending.Add(Ground("Late", big));
+        });
+        Assert.Equal(expected, PhysicsWorld.LeadingGround(pending).Count);
     }
 }
