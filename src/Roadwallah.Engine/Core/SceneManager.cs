@@ -66,9 +66,9 @@ public static class SceneManager
         var state = State;
         if (state.Ahead is { } built)
         {
-            // The frame after the build: its ground's bodies, whose triangle meshes the pool has been working out.
-            if (state.AheadGround is { Count: > 0 } ground) built.Physics.PlaceAhead(ground);
-            state.AheadGround = null;
+            // The frame after the build: its static bodies, a ground's triangle mesh worked out on the pool meanwhile.
+            if (state.AheadStatics is { Count: > 0 } statics) built.Physics.PlaceAhead(statics);
+            state.AheadStatics = null;
             return;
         }
         var def = state.Upcoming;
@@ -100,8 +100,9 @@ public static class SceneManager
             state.Building = null;
         }
         state.Ahead = scene;
-        state.AheadGround = PhysicsWorld.LeadingGround(scene.PendingRegistry<Component>());
-        foreach (var m in state.AheadGround) ShapeBuilder.StartEarly(m, ShapeBuilder.LossyScale(m.Transform));
+        state.AheadStatics = PhysicsWorld.LeadingStatics(scene.PendingRegistry<Component>());
+        foreach (var c in state.AheadStatics)
+            if (c is MeshCollider m) ShapeBuilder.StartEarly(m, ShapeBuilder.LossyScale(m.Transform));
     }
 
     internal static void ApplyPendingLoad()
@@ -121,7 +122,7 @@ public static class SceneManager
         state.AheadFailed = null;
         var ahead = state.Ahead;
         state.Ahead = null;
-        state.AheadGround = null;
+        state.AheadStatics = null;
         if (ahead != null && (ahead.Name != def.Name || ahead.BuildIndex != def.BuildIndex))
         {
             // Built for a cover that ended in another scene: none of it has run, so it goes without a trace.
@@ -200,8 +201,8 @@ internal sealed class SceneState(SceneCatalog catalog)
     /// <summary>Whether a frame has ended since the upcoming scene was asked for: the cover has been drawn.</summary>
     public bool UpcomingShown { get; set; }
     public Scene? Ahead { get; set; }
-    /// <summary>The scene built ahead's ground colliders, until their bodies are made (<see cref="PhysicsWorld.PlaceAhead"/>).</summary>
-    public List<MeshCollider>? AheadGround { get; set; }
+    /// <summary>The scene built ahead's leading static colliders, until their bodies are made (<see cref="PhysicsWorld.PlaceAhead"/>).</summary>
+    public List<Collider>? AheadStatics { get; set; }
     public SceneDefinition? AheadFailed { get; set; }
     public ScenePreparer Preparing { get; } = new();
     public Action<Scene>? SceneLoaded { get; set; }
@@ -220,7 +221,7 @@ internal sealed class SceneState(SceneCatalog catalog)
     {
         Ahead?.Unload();
         Ahead = null;
-        AheadGround = null;
+        AheadStatics = null;
         Active?.Unload();
         persistent?.Unload();
     }

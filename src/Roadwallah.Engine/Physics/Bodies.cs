@@ -42,9 +42,13 @@ public abstract class Collider : Component
         if (InWorld) Scene.Physics.Unregister(this);
     }
 
+    /// <summary>Counts changes to the shape or its material, so a body made ahead of time can tell it is out of date.</summary>
+    internal int ShapeVersion { get; private set; }
+
     /// <summary>Geometry or material changed: the world rebuilds the shape before its next query or step.</summary>
     protected void ShapeChanged()
     {
+        ShapeVersion++;
         if (InWorld) Scene.Physics.Invalidate(this);
     }
 }

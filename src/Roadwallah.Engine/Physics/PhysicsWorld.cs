@@ -331,27 +331,26 @@ public sealed class PhysicsWorld : IDisposable
         return link;
     }
 
-    private readonly record struct MadeAhead(BodyLink Link, Mesh Mesh, Vector3 Scale, Matrix4x4 Pose);
+    private readonly record struct MadeAhead(BodyLink Link, int ShapeVersion, Vector3 Scale, Matrix4x4 Pose);
 
     // Static bodies made for a scene built ahead, before it loaded; the collider's placement takes its own.
     private readonly Dictionary<Collider, MadeAhead> madeAhead = new();
 
     /// <summary>
-    /// The ground colliders a scene built ahead would place first: the mesh colliders of
-    /// <see cref="ShapeBuilder.EarlyTriangles"/> triangles or more, with no rigidbody above them, that come
-    /// before any other collider, rigidbody or wheel of <paramref name="pending"/> (the scene's components in the
-    /// order its load will enable them).
+    /// The static colliders a scene built ahead would place first: the solid colliders with no rigidbody above
+    /// them that come before any trigger, rigidbody, wheel or moving collider of <paramref name="pending"/> (the
+    /// scene's components in the order its load will enable them). Scenes build their ground and town first.
     /// </summary>
-    internal static List<MeshCollider> LeadingGround(List<Component> pending)
+    internal static List<Collider> LeadingStatics(List<Component> pending)
     {
-        var ground = new List<MeshCollider>();
+        var statics = new List<Collider>();
         foreach (var c in pending)
         {
             if (c is not (Collider or Rigidbody or WheelCollider)) continue;
-            if (c is not MeshCollider { IsTrigger: false, Mesh: { } mesh } m || mesh.TriangleCount < ShapeBuilder.EarlyTriangles || HasBodyAbove(m.Transform)) break;
-            ground.Add(m);
+            if (c is not Collider { IsTrigger: false } collider || HasBodyAbove(collider.Transform)) break;
+            statics.Add(collider);
         }
-        return ground;
+        return statics;
     }
 
     private static bool HasBodyAbove(Transform start)
@@ -362,29 +361,24 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Makes the static bodies of a scene's <see cref="LeadingGround"/> colliders before the scene loads, in their
-    /// order. They are the first bodies its load would make, so the world comes out as it would have; the load
-    /// then skips sorting their thousands of triangles into the physics engine's tree (tens of milliseconds).
+    /// Makes the bodies of a scene's <see cref="LeadingStatics"/> before the scene loads, in their order. They are
+    /// the first bodies its load would make, so the world comes out as it would have; the load then skips making
+    /// them, and sorting a ground's thousands of triangles into the physics engine's tree (tens of milliseconds).
     /// </summary>
-    internal void PlaceAhead(List<MeshCollider> ground)
+    internal void PlaceAhead(List<Collider> statics)
     {
-        foreach (var m in ground)
+        foreach (var c in statics)
         {
-            if (madeAhead.ContainsKey(m) || NewStaticBody(m) is not { } link) continue;
-            madeAhead[m] = new MadeAhead(link, m.Mesh!, ShapeBuilder.LossyScale(m.Transform), m.Transform.LocalToWorld);
+            if (madeAhead.ContainsKey(c) || NewStaticBody(c) is not { } link) continue;
+            madeAhead[c] = new MadeAhead(link, c.ShapeVersion, ShapeBuilder.LossyScale(c.Transform), c.Transform.LocalToWorld);
         }
     }
 
     private BodyLink? TakeMadeAhead(Collider c)
     {
         if (madeAhead.Count == 0 || !madeAhead.Remove(c, out var ahead)) return null;
-        if (c is MeshCollider m && m.Mesh == ahead.Mesh && ShapeBuilder.LossyScale(c.Transform) == ahead.Scale && c.Transform.LocalToWorld == ahead.Pose)
-        {
-            // Cheap to set again, should the scene's start-up have changed them.
-            ahead.Link.Body.Friction = c.Friction;
-            ahead.Link.Body.Restitution = c.Restitution;
+        if (c.ShapeVersion == ahead.ShapeVersion && ShapeBuilder.LossyScale(c.Transform) == ahead.Scale && c.Transform.LocalToWorld == ahead.Pose)
             return ahead.Link;
-        }
         RemoveLink(ahead.Link);
         return null;
     }

@@ -126,7 +126,7 @@ public class SceneBuildAheadTests
     }
 }
 
-/// <summary>The ground collider of a scene built ahead gets its body behind the cover; the scene plays out the same.</summary>
+/// <summary>The static colliders a scene built ahead starts with get their bodies behind the cover; the scene plays out the same.</summary>
 public class GroundBuiltAheadTests
 {
     private const int FieldIndex = 5;
@@ -140,6 +140,10 @@ public class GroundBuiltAheadTests
         var ground = GameObject.Create("Ground", Vector3.Zero);
         ground.AddComponent(new MeshCollider { Mesh = bumpy, Friction = 0.8f });
         if (raiseOnCreate) ground.AddComponent(new GroundRaiser { By = 2f });
+        // A block under the first ball, tilted so it rolls off.
+        var block = GameObject.Create("Block", new Vector3(-4, groundY + 0.3f, -2));
+        block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        block.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 0.4f, 1.5f) });
         for (int k = 0; k < 4; k++)
         {
             var ball = GameObject.Create("Ball" + k, new Vector3(-4 + 2.5f * k, groundY + 2 + k, 1.5f * k - 2));
@@ -204,50 +208,42 @@ public class GroundBuiltAheadTests
     }
 
     [Theory]
-    [InlineData("ground first", 1)]
-    [InlineData("two grounds, then a box", 2)]
-    [InlineData("a box first", 0)]
-    [InlineData("ground under a rigidbody", 0)]
-    [InlineData("small mesh", 0)]
-    [InlineData("ground as a trigger", 0)]
-    public void Only_large_static_mesh_colliders_that_lead_the_scene_are_made_ahead(string layout, int expected)
+    [InlineData("ground box other body box", 2)]
+    [InlineData("other ground ground", 2)]
+    [InlineData("trigger ground", 0)]
+    [InlineData("carried ground", 0)]
+    [InlineData("body ground", 0)]
+    [InlineData("ground trigger box", 1)]
+    public void Only_the_static_colliders_that_lead_the_scene_are_made_ahead(string layout, int expected)
     {
         using var host = new HeadlessHost();
         var pending = new List<Component>();
         host.LoadFixture(_ =>
         {
-            var big = Physics.BodyTests.Grid(32, 1f);
-            MeshCollider Ground(string name, Mesh mesh, bool trigger = false) => GameObject.Create(name, Vector3.Zero).AddComponent(new MeshCollider { Mesh = mesh, IsTrigger = trigger });
-            switch (layout)
+            var grid = Physics.BodyTests.Grid(32, 1f);
+            int n = 0;
+            foreach (var word in layout.Split(' '))
             {
-                case "ground first":
-                    pending.Add(new GameObject("Marker").AddComponent<Probe>());
-                    pending.Add(Ground("G", big));
-                    break;
-                case "two grounds, then a box":
-                    pending.Add(Ground("G1", big));
-                    pending.Add(Ground("G2", big));
-                    break;
-                case "a box first":
-                    break;
-                case "ground under a rigidbody":
-                    var carrier = GameObject.Create("Carrier", Vector3.Zero);
-                    carrier.AddComponent<Rigidbody>();
-                    var g = Ground("G", big);
-                    g.Transform.SetParent(carrier.Transform);
-                    pending.Add(g);
-                    break;
-                case "small mesh":
-                    pending.Add(Ground("G", Physics.BodyTests.Grid(8, 1f)));
-                    break;
-                case "ground as a trigger":
-                    pending.Add(Ground("G", big, trigger: true));
-                    break;
+                var go = GameObject.Create(word + n++, Vector3.One * n);
+                switch (word)
+                {
+                    case "ground": pending.Add(go.AddComponent(new MeshCollider { Mesh = grid })); break;
+                    case "box": pending.Add(go.AddComponent(new BoxCollider { Size = Vector3.One })); break;
+                    case "trigger": pending.Add(go.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true })); break;
+                    case "other": pending.Add(go.AddComponent<Probe>()); break;
+                    case "body":
+                        pending.Add(go.AddComponent<Rigidbody>());
+                        pending.Add(go.AddComponent(new BoxCollider { Size = Vector3.One }));
+                        break;
+                    case "carried":
+                        // Its rigidbody comes later in the build, but it is above the collider all the same.
+                        var child = GameObject.Create("child", Vector3.Zero, go.Transform);
+                        pending.Add(child.AddComponent(new MeshCollider { Mesh = grid }));
+                        go.AddComponent<Rigidbody>();
+                        break;
+                }
             }
-            var box = GameObject.Create("Box", Vector3.One).AddComponent(new BoxCollider { Size = Vector3.One });
-            pending.Add(box);
-            pending.Add(Ground("Late", big));
         });
-        Assert.Equal(expected, PhysicsWorld.LeadingGround(pending).Count);
+        Assert.Equal(expected, PhysicsWorld.LeadingStatics(pending).Count);
     }
 }
