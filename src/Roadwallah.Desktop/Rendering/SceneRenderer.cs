@@ -198,15 +198,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             statics.TakeFrom(aheadStatics, gpu);
             aheadScene = null;
+            warmup.Only = null;
         }
         var ahead = SceneManager.Ahead;
         if (ahead == aheadScene) return;
         aheadStatics.Clear(gpu);
         aheadScene = ahead;
+        warmup.Only = null;
         if (ahead == null) return;
         foreach (var t in ahead.PendingRegistry<Terrain>())
             if (t.Data != null) TerrainMeshes.Prefetch(t.Data, gpu);
         aheadStatics.Update(ahead, ahead.PendingRegistry<MeshRenderer>(), gpu);
+        warmup.Only = VariantsFor(ahead, ShadowsEnabled && tier.Shadows);
+    }
+
+    /// <summary>
+    /// What a scene built ahead can draw with, so the cover warms only that: every variant the driver makes
+    /// stays in memory, and all of them together cost tens of megabytes. Renderers and lamps that start hidden
+    /// count as well, and so do the objects that outlive loads; shadowed variants only where shadows are drawn.
+    /// </summary>
+    private static HashSet<SurfaceVariant> VariantsFor(Scene ahead, bool shadowsDrawn)
+    {
+        var kinds = new HashSet<(MaterialKind, bool)>();
+        var persistent = SceneManager.PersistentScene;
+        foreach (var r in ahead.PendingComponents<MeshRenderer>().Concat(persistent.Registry<MeshRenderer>()))
+            foreach (var m in r.Materials)
+                if (m != null) kinds.Add((m.Kind, m.MainTexture != null));
+        int lamps = ahead.PendingComponents<SpotLight>().Count + persistent.Registry<SpotLight>().Count;
+        return SurfaceVariant.For(kinds, ahead.PendingComponents<Terrain>().Count > 0, shadowsDrawn && ahead.Lighting.Shadows, lamps);
     }
 
     private const int CullFront = 0;

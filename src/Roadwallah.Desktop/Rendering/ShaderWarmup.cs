@@ -40,6 +40,9 @@ public sealed unsafe class ShaderWarmup : IDisposable
     private RMesh point, instancedPoint;
     private bool started;
 
+    /// <summary>The variants the scene behind the cover can use, once it is known; until then, all of them.</summary>
+    public HashSet<SurfaceVariant>? Only { get; set; }
+
     /// <summary>Starts a frame's budget.</summary>
     public void BeginFrame()
     {
@@ -61,7 +64,7 @@ public sealed unsafe class ShaderWarmup : IDisposable
         foreach (var variant in Order)
         {
             if (started && watch.Elapsed > FrameBudget) return;
-            if ((variant.Kind == SurfaceKind.Water) != seeThrough || surfaces.Drawn(variant)) continue;
+            if ((variant.Kind == SurfaceKind.Water) != seeThrough || surfaces.Drawn(variant) || Only?.Contains(variant) == false) continue;
             var surface = surfaces.ForWarmup(variant, gpu.Get(sample));
             if (variant.Instanced)
             {

@@ -27,6 +27,44 @@ public readonly record struct SurfaceVariant(SurfaceKind Kind, bool Textured, bo
     public string Name => $"{Kind.ToString().ToLowerInvariant()}{(Textured ? "-textured" : "")}{(Instanced ? "-instanced" : "")}" +
                           $"{(Shadowed ? "-shadowed" : "")}{(Lamps > 0 ? $"-lamps{Lamps}" : "")}{(Layers > 0 ? $"-layers{Layers}" : "")}";
 
+    /// <summary>
+    /// The variants a scene can ask for: its materials (<paramref name="kinds"/>: each kind with or without a main
+    /// texture), shadowed or not when it has shadows, lit by up to <paramref name="lamps"/> lamps, and the terrain
+    /// in any number of layers if it has one.
+    /// </summary>
+    public static HashSet<SurfaceVariant> For(IEnumerable<(MaterialKind Kind, bool Textured)> kinds, bool terrain, bool shadows, int lamps)
+    {
+        var set = new HashSet<SurfaceVariant>();
+        lamps = Math.Clamp(lamps, 0, LampSet.Max);
+        foreach (bool shadowed in shadows ? [false, true] : new[] { false })
+        {
+            foreach (var (kind, textured) in kinds)
+            {
+                switch (kind)
+                {
+                    case MaterialKind.Lit:
+                        for (int n = 0; n <= lamps; n++)
+                        {
+                            set.Add(new SurfaceVariant(SurfaceKind.Lit, textured, false, shadowed, n));
+                            set.Add(new SurfaceVariant(SurfaceKind.Lit, textured, true, shadowed, n));
+                        }
+                        break;
+                    case MaterialKind.Water:
+                        set.Add(new SurfaceVariant(SurfaceKind.Water, false, false, shadowed, 0));
+                        break;
+                    default:
+                        set.Add(new SurfaceVariant(SurfaceKind.Unlit, true, false, false, 0));
+                        break;
+                }
+            }
+            if (terrain)
+                for (int n = 0; n <= lamps; n++)
+                for (int layers = 1; layers <= 4; layers++)
+                    set.Add(new SurfaceVariant(SurfaceKind.Terrain, false, false, shadowed, n, layers));
+        }
+        return set;
+    }
+
     /// <summary>Every variant the renderer can ask for.</summary>
     public static IEnumerable<SurfaceVariant> All()
     {

@@ -57,6 +57,14 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>As <see cref="PendingRegistry{T}"/>, with the components that will start disabled or inactive as well.</summary>
+    public List<T> PendingComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        Lifecycle.CollectPending(list, includeInactive: true);
+        return list;
+    }
+
     public GameObject? FindActive(string name)
     {
         foreach (var root in roots)

@@ -35,10 +35,10 @@ internal sealed class SceneLifecycle
     /// The components of kind <typeparamref name="T"/> a held-back build will create and enable when it ends, in
     /// the order it will do so (the order they join the scene's registries).
     /// </summary>
-    public void CollectPending<T>(List<T> into) where T : class
+    public void CollectPending<T>(List<T> into, bool includeInactive = false) where T : class
     {
         foreach (var c in deferredCreate)
-            if (c is T t && !c.Destroyed && c.Enabled && c.GameObject.ActiveInHierarchy) into.Add(t);
+            if (c is T t && !c.Destroyed && (includeInactive || (c.Enabled && c.GameObject.ActiveInHierarchy))) into.Add(t);
     }
 
     public void ComponentAdded(Component c, bool objectActive)

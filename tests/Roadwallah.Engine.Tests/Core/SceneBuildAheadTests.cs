@@ -52,8 +52,9 @@ public class SceneBuildAheadTests
         Assert.Equal("Menu", host.Scene.Name);
         Assert.Null(GameObject.Find("LevelThing"));
         Assert.NotNull(GameObject.Find("MenuThing"));
-        // What will register once it runs, as the renderer sees it: the inactive one is left out.
+        // What will register once it runs, as the renderer sees it: the inactive one is left out, though it exists.
         Assert.Single(ahead!.PendingRegistry<MeshRenderer>());
+        Assert.Equal(2, ahead.PendingComponents<MeshRenderer>().Count);
         Assert.Empty(ahead.Registry<MeshRenderer>());
 
         SceneManager.LoadScene(4);
