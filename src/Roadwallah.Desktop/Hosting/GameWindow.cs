@@ -44,6 +44,9 @@ public sealed class GameWindow
         var player = script != null ? new ScriptPlayer(script, scripted!) : null;
         var stats = new FrameStats(options.Frames is { } f ? f + 1 : 100_000);
 
+        // The first scene's heavy data (models, ground textures) is made on the thread pool while the window opens.
+        int firstScene = ResolveScene(startScene);
+        SceneManager.Prepare(firstScene);
         phases.Mark("engine");
         RaylibLog.Install(echoInfo: false);
         var flags = ConfigFlags.ResizableWindow;
@@ -80,7 +83,7 @@ public sealed class GameWindow
 
             if (options.Quality is { } quality) DisplaySettings.Quality = quality;
             if (options.RenderScale is { } renderScale) DisplaySettings.RenderScale = renderScale;
-            engine.LoadFirstScene(ResolveScene(startScene));
+            engine.LoadFirstScene(firstScene);
             phases.Mark("scene");
             long frame = 0;
             var switches = new SceneSwitchTimer();
