@@ -17,7 +17,8 @@ public sealed class ScaledView : IDisposable
     {
         float scale = DisplaySettings.RenderScale;
         int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
-        if (w >= width && h >= height)
+        // With no camera there is no 3D, only the clear colour: no target to fill and scale up (the loading picture).
+        if ((w >= width && h >= height) || Engine.Camera.Active == null)
         {
             renderer.Draw(width, height, time);
             return;
