@@ -338,8 +338,9 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// The static colliders a scene built ahead would place first: the solid colliders with no rigidbody above
-    /// them that come before any trigger, rigidbody, wheel or moving collider of <paramref name="pending"/> (the
-    /// scene's components in the order its load will enable them). Scenes build their ground and town first.
+    /// them that come before any rigidbody, wheel or moving collider of <paramref name="pending"/> (the scene's
+    /// components in the order its load will enable them). Scenes build their ground and town first. Static
+    /// triggers in between are passed over: they live in a tree of their own, not among the bodies.
     /// </summary>
     internal static List<Collider> LeadingStatics(List<Component> pending)
     {
@@ -347,8 +348,8 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var c in pending)
         {
             if (c is not (Collider or Rigidbody or WheelCollider)) continue;
-            if (c is not Collider { IsTrigger: false } collider || HasBodyAbove(collider.Transform)) break;
-            statics.Add(collider);
+            if (c is not Collider collider || HasBodyAbove(collider.Transform)) break;
+            if (!collider.IsTrigger) statics.Add(collider);
         }
         return statics;
     }

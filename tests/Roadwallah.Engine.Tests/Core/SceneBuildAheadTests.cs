@@ -141,6 +141,10 @@ public class GroundBuiltAheadTests
         var ground = GameObject.Create("Ground", Vector3.Zero);
         ground.AddComponent(new MeshCollider { Mesh = bumpy, Friction = 0.8f });
         if (raiseOnCreate) ground.AddComponent(new GroundRaiser { By = 2f });
+        // Water the balls roll through: a static trigger between the static colliders.
+        var pond = GameObject.Create("Pond", new Vector3(0, groundY, 0));
+        pond.AddComponent(new BoxCollider { Size = new Vector3(30, 1, 30), IsTrigger = true });
+        pond.AddComponent<Physics.ContactRecorder>();
         // A block under the first ball, tilted so it rolls off.
         var block = GameObject.Create("Block", new Vector3(-4, groundY + 0.3f, -2));
         block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
@@ -187,7 +191,8 @@ public class GroundBuiltAheadTests
         SceneManager.LoadScene(FieldIndex);
         host.StepFrames(240);
         return Enumerable.Range(0, 4).Select(k => host.Find("Ball" + k).Transform.Position)
-            .Append(host.Find("Crate").Transform.Position).Append(Vector3.Transform(Vector3.UnitX, host.Find("Crate").Transform.Rotation)).ToArray();
+            .Append(host.Find("Crate").Transform.Position).Append(Vector3.Transform(Vector3.UnitX, host.Find("Crate").Transform.Rotation))
+            .Append(new Vector3(host.Find("Pond").RequireComponent<Physics.ContactRecorder>().Enters, 0, 0)).ToArray();
     }
 
     [Fact]
@@ -197,6 +202,7 @@ public class GroundBuiltAheadTests
         var covered = Play(throughCover: true);
         Assert.Equal(direct, covered);
         Assert.All(direct.Take(4), p => Assert.InRange(p.Y, 0.5f, 2.5f));
+        Assert.Equal(5, direct[^1].X);
     }
 
     [Fact]
@@ -211,10 +217,11 @@ public class GroundBuiltAheadTests
     [Theory]
     [InlineData("ground box other body box", 2)]
     [InlineData("other ground ground", 2)]
-    [InlineData("trigger ground", 0)]
+    [InlineData("trigger ground", 1)]
     [InlineData("carried ground", 0)]
     [InlineData("body ground", 0)]
-    [InlineData("ground trigger box", 1)]
+    [InlineData("ground trigger box", 2)]
+    [InlineData("ground carried-trigger box", 1)]
     public void Only_the_static_colliders_that_lead_the_scene_are_made_ahead(string layout, int expected)
     {
         using var host = new HeadlessHost();
@@ -231,6 +238,10 @@ public class GroundBuiltAheadTests
                     case "ground": pending.Add(go.AddComponent(new MeshCollider { Mesh = grid })); break;
                     case "box": pending.Add(go.AddComponent(new BoxCollider { Size = Vector3.One })); break;
                     case "trigger": pending.Add(go.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true })); break;
+                    case "carried-trigger":
+                        pending.Add(go.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true }));
+                        go.AddComponent<Rigidbody>();
+                        break;
                     case "other": pending.Add(go.AddComponent<Probe>()); break;
                     case "body":
                         pending.Add(go.AddComponent<Rigidbody>());
