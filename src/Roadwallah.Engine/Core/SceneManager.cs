@@ -67,8 +67,18 @@ public static class SceneManager
         if (state.Ahead is { } built)
         {
             // The frame after the build: its static bodies, a ground's triangle mesh worked out on the pool meanwhile.
-            if (state.AheadStatics is { Count: > 0 } statics) built.Physics.PlaceAhead(statics);
+            var statics = state.AheadStatics;
             state.AheadStatics = null;
+            if (statics is not { Count: > 0 }) return;
+            try
+            {
+                built.Physics.PlaceAhead(statics);
+            }
+            catch (Exception e)
+            {
+                // The load places whatever is missing, as it would have without the head start.
+                EngineContext.Current.Log.Write($"error: placing scene '{built.Name}' colliders ahead failed: {e.GetType().Name}: {e.Message}");
+            }
             return;
         }
         var def = state.Upcoming;
