@@ -98,7 +98,9 @@ public sealed class AudioWindowTests
             var store = PreferenceStore.Open(Directory.CreateDirectory(dir.File("data")).FullName);
             store.SetFloat(PrefKeys.Sound, sound);
             Assert.True(store.Commit());
-            File.WriteAllText(dir.File("script.txt"), "frame 110 quit\n");
+            // Frames are quick at this size: 110 of them were heard for under a second, and a run that started its
+            // sound late left less than the half-second window measured below. 300 leave two seconds or more.
+            File.WriteAllText(dir.File("script.txt"), "frame 300 quit\n");
             var r = Play(server, dir, "level-volume-" + sound.ToString("0.0", CultureInfo.InvariantCulture),
                 ["--scene", GameScenes.Mission.ToString(CultureInfo.InvariantCulture), "--size", "640x360", "--fixed-frame", "0.02",
                  "--data-dir", dir.File("data"), "--script", dir.File("script.txt")]);
