@@ -39,23 +39,10 @@ public readonly record struct SurfaceVariant(SurfaceKind Kind, bool Textured, bo
         foreach (bool shadowed in shadows ? [false, true] : new[] { false })
         {
             foreach (var (kind, textured) in kinds)
+            for (int n = 0; n <= lamps; n++)
             {
-                switch (kind)
-                {
-                    case MaterialKind.Lit:
-                        for (int n = 0; n <= lamps; n++)
-                        {
-                            set.Add(new SurfaceVariant(SurfaceKind.Lit, textured, false, shadowed, n));
-                            set.Add(new SurfaceVariant(SurfaceKind.Lit, textured, true, shadowed, n));
-                        }
-                        break;
-                    case MaterialKind.Water:
-                        set.Add(new SurfaceVariant(SurfaceKind.Water, false, false, shadowed, 0));
-                        break;
-                    default:
-                        set.Add(new SurfaceVariant(SurfaceKind.Unlit, true, false, false, 0));
-                        break;
-                }
+                set.Add(Of(kind, textured, false, shadowed, n));
+                set.Add(Of(kind, textured, true, shadowed, n));
             }
             if (terrain)
                 for (int n = 0; n <= lamps; n++)
@@ -64,6 +51,17 @@ public readonly record struct SurfaceVariant(SurfaceKind Kind, bool Textured, bo
         }
         return set;
     }
+
+    /// <summary>
+    /// The variant a material of <paramref name="kind"/> is drawn with. Only the lit kind has instancing and lamps;
+    /// unlit surfaces are always textured (white by default).
+    /// </summary>
+    public static SurfaceVariant Of(MaterialKind kind, bool textured, bool instanced, bool shadowed, int lamps) => kind switch
+    {
+        MaterialKind.Lit => new SurfaceVariant(SurfaceKind.Lit, textured, instanced, shadowed, lamps),
+        MaterialKind.Water => new SurfaceVariant(SurfaceKind.Water, false, false, shadowed, 0),
+        _ => new SurfaceVariant(SurfaceKind.Unlit, true, false, false, 0),
+    };
 
     /// <summary>Every variant the renderer can ask for.</summary>
     public static IEnumerable<SurfaceVariant> All()
@@ -174,20 +172,8 @@ public sealed unsafe class Surfaces : IDisposable
     /// <summary>The variant for a material with what reaches it, its texture, colour and glow applied.</summary>
     public Surface For(EMaterial material, bool instanced, Reach reach)
     {
-        var kind = material.Kind switch
-        {
-            MaterialKind.Lit => SurfaceKind.Lit,
-            MaterialKind.Water => SurfaceKind.Water,
-            _ => SurfaceKind.Unlit,
-        };
-        // Only the lit kind has instancing and lamps; unlit surfaces are always textured (white by default).
-        var variant = kind switch
-        {
-            SurfaceKind.Lit => new SurfaceVariant(kind, material.MainTexture != null, instanced, reach.Shadowed, reach.LampCount),
-            SurfaceKind.Water => new SurfaceVariant(kind, false, false, reach.Shadowed, 0),
-            _ => new SurfaceVariant(kind, true, false, false, 0),
-        };
-        var surface = Prepare(variant, kind == SurfaceKind.Lit ? reach.Lamps : 0);
+        var variant = SurfaceVariant.Of(material.Kind, material.MainTexture != null, instanced, reach.Shadowed, reach.LampCount);
+        var surface = Prepare(variant, variant.Kind == SurfaceKind.Lit ? reach.Lamps : 0);
         surface.Material.Maps[0].Texture = gpu.Get(material.MainTexture);
         surface.Material.Maps[0].Color = ToRaylib(material.Color);
         surface.SetEmission(material.Emission);

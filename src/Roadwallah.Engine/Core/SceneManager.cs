@@ -99,7 +99,6 @@ public static class SceneManager
         }
         catch (Exception e)
         {
-            state.Building = null;
             state.AheadFailed = def;
             scene.Unload();
             EngineContext.Current.Log.Write($"error: building scene '{def.Name}' ahead failed: {e.GetType().Name}: {e.Message}");
