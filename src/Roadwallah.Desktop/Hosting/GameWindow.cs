@@ -30,34 +30,23 @@ public sealed class GameWindow
         var scripted = script != null ? new ScriptedInput() : null;
         IInputSource input = scripted != null ? scripted : options.Autopilot ? new Autopilot.GameAutopilot() : new DesktopInput();
         var audio = new RaylibAudio();
-        using var engine = new GameEngine(new EngineOptions
-        {
-            Clock = clock,
-            Scenes = catalog,
-            DataFolder = options.DataDir ?? DataFolder.Resolve(),
-            Input = input,
-            Audio = audio,
-            UrlOpener = new DesktopUrlOpener(),
-            EchoLog = true,
-        });
-        if (options.Seed is { } seed) GameRandom.Seed(seed);
         var player = script != null ? new ScriptPlayer(script, scripted!) : null;
         var stats = new FrameStats(options.Frames is { } f ? f + 1 : 100_000);
-
-        // The first scene's heavy data (models, ground textures) is made on the thread pool while the window opens.
         int firstScene = ResolveScene(startScene);
-        SceneManager.Prepare(firstScene);
-        phases.Mark("engine");
+        phases.Mark("setup");
+
         RaylibLog.Install(echoInfo: false);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Stats && options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // The sound device opens while the window does: separate parts of raylib, each a few milliseconds of waiting.
-        var audioOpening = Task.Run(audio.Start);
+        // Opening the window is a good part of the start-up, spent in the driver on this thread alone: the engine,
+        // the sound device and the first scene are made meanwhile. None of them touches the window; the frames do.
+        var booting = Task.Run(() => Boot(clock, input, audio, firstScene));
         Raylib.InitWindow(options.Width, options.Height, "Roadwallah");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("roadwallah: the window could not be opened: " + RaylibLog.TakeRecent());
+            ShutDown(booting);
             return 1;
         }
         phases.Mark("window");
@@ -68,6 +57,7 @@ public sealed class GameWindow
         var view = new ScaledView();
         var text = new TextRenderer();
         var gpuForUi = new GpuResources();
+        GameEngine? engine = null;
         try
         {
             gpuForUi.Init();
@@ -76,15 +66,13 @@ public sealed class GameWindow
             phases.Mark("font");
             var painter = new CanvasPainter(text, gpuForUi);
             var ui = new UiRenderer(painter);
-            audioOpening.GetAwaiter().GetResult();
-            phases.Mark("audio");
+            var boot = booting.GetAwaiter().GetResult();
+            engine = boot.Engine;
+            phases.Mark("boot_wait");
+            phases.Add("engine", boot.EngineMs);
+            phases.Add("scene", boot.SceneMs);
             DisplaySettings.Changed += ApplyDisplaySettings;
             ApplyDisplaySettings();
-
-            if (options.Quality is { } quality) DisplaySettings.Quality = quality;
-            if (options.RenderScale is { } renderScale) DisplaySettings.RenderScale = renderScale;
-            engine.LoadFirstScene(firstScene);
-            phases.Mark("scene");
             long frame = 0;
             var switches = new SceneSwitchTimer();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -136,14 +124,67 @@ public sealed class GameWindow
         }
         finally
         {
-            SpinWait.SpinUntil(() => audioOpening.IsCompleted);
             view.Dispose();
             renderer.Dispose();
             gpuForUi.Dispose();
             text.Dispose();
+            // A failure before the engine was taken over leaves it to be put away here.
+            (engine ?? TakeQuietly(booting))?.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private sealed record BootResult(GameEngine Engine, double EngineMs, double SceneMs);
+
+    private BootResult Boot(IClock clock, IInputSource input, RaylibAudio audio, int firstScene)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var engine = new GameEngine(new EngineOptions
+        {
+            Clock = clock,
+            Scenes = catalog,
+            DataFolder = options.DataDir ?? DataFolder.Resolve(),
+            Input = input,
+            Audio = audio,
+            UrlOpener = new DesktopUrlOpener(),
+            EchoLog = true,
+        });
+        // After the engine, whose log then has what the device says; separate parts of raylib, a few ms of waiting each.
+        var audioOpening = Task.Run(audio.Start);
+        try
+        {
+            if (options.Seed is { } seed) GameRandom.Seed(seed);
+            // The first scene's heavy data (models, ground textures) is made on the thread pool meanwhile.
+            SceneManager.Prepare(firstScene);
+            if (options.Quality is { } quality) DisplaySettings.Quality = quality;
+            if (options.RenderScale is { } renderScale) DisplaySettings.RenderScale = renderScale;
+            // A scene may start its sounds as it is made.
+            audioOpening.GetAwaiter().GetResult();
+            double engineMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            long load = System.Diagnostics.Stopwatch.GetTimestamp();
+            engine.LoadFirstScene(firstScene);
+            return new BootResult(engine, engineMs, System.Diagnostics.Stopwatch.GetElapsedTime(load).TotalMilliseconds);
+        }
+        catch
+        {
+            SpinWait.SpinUntil(() => audioOpening.IsCompleted);
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    private static GameEngine? TakeQuietly(Task<BootResult> booting)
+    {
+        try { return booting.GetAwaiter().GetResult().Engine; }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>A window that did not open ends the run once the engine made meanwhile is done and put away.</summary>
+    private static void ShutDown(Task<BootResult> booting)
+    {
+        try { booting.GetAwaiter().GetResult().Engine.Dispose(); }
+        catch (Exception e) { Console.Error.WriteLine("roadwallah: " + e.Message); }
     }
 
     private int ResolveScene(string scene)
@@ -261,6 +302,9 @@ internal sealed class StartupPhases
         marks.Add((name, now - last));
         last = now;
     }
+
+    /// <summary>A phase timed on another thread, beside this thread's: it takes nothing from the next mark.</summary>
+    public void Add(string name, double ms) => marks.Add((name, ms));
 
     public override string ToString() => string.Join(",", marks.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Name}={m.Ms:F0}")));
 }
