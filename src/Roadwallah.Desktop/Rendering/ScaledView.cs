@@ -12,6 +12,7 @@ public sealed class ScaledView : IDisposable
 {
     private RenderTexture2D target;
     private int targetWidth, targetHeight;
+    private ShaderProgram? copy;
 
     public void Draw(SceneRenderer renderer, int width, int height, float time)
     {
@@ -30,9 +31,11 @@ public sealed class ScaledView : IDisposable
         // Render textures are stored bottom-up: a negative source height turns the picture the right way round.
         // The view is opaque and covers the window, so it is copied without blending: the software rasteriser
         // then need not read back every pixel under it.
+        copy ??= ShaderProgram.Load("copy", ShaderSources.Version + ShaderSources.CopyVertex, ShaderSources.Version + ShaderSources.CopyFragment);
         Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(copy.Shader);
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
@@ -50,5 +53,7 @@ public sealed class ScaledView : IDisposable
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
+        copy?.Dispose();
+        copy = null;
     }
 }

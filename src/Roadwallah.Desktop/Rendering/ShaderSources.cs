@@ -250,6 +250,27 @@ public static class ShaderSources
         void main() { }
         """;
 
+    // The scaled 3D view onto the window: the texel as it is. raylib's own shader would also multiply by the
+    // vertex colour, which keeps llvmpipe on its general path for all two million pixels.
+    public const string CopyVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CopyFragment = """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     // The sky quad arrives in window pixels; it is placed on the far plane whatever the camera. Points on the near
     // and far planes vary linearly across the screen, so the view ray is built per corner, not per pixel.
     public const string SkyVertex = """
