@@ -56,7 +56,10 @@ public static class PictureTextures
             Tree(c, new Vector2(x, y), s);
 
         Rickshaw(c, new Vector2(w * 0.46f, h * 0.9f), 1.25f, new Color(250, 200, 30), new Color(34, 130, 64));
-        return c.ToTexture("picture.loading");
+        // Stretched over the window, twice its size at full HD: the smaller copies would go unused.
+        var picture = c.ToTexture("picture.loading");
+        picture.Mipmaps = false;
+        return picture;
     }
 
     private static Texture2D DrawLogo()

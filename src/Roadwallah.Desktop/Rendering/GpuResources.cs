@@ -30,7 +30,7 @@ public sealed class GpuResources : IDisposable
 
     public void Init()
     {
-        White = UploadPixels([255, 255, 255, 255], 1, 1, repeat: true, smooth: false);
+        White = UploadPixels([255, 255, 255, 255], 1, 1, repeat: true, smooth: false, mipmaps: false);
     }
 
     /// <summary>Counts frames, and now and then frees what the frames since have not used.</summary>
@@ -119,14 +119,14 @@ public sealed class GpuResources : IDisposable
             {
                 // A fresh upload rebuilds the mipmaps too.
                 Raylib.UnloadTexture(g.Texture);
-                g.Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth);
+                g.Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth, texture.Mipmaps);
                 g.Version = texture.Version;
             }
             return g.Texture;
         }
         g = new GpuTexture
         {
-            Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth),
+            Texture = UploadPixels(texture.Pixels, texture.Width, texture.Height, texture.Repeat, texture.Smooth, texture.Mipmaps),
             Version = texture.Version,
             LastUsed = frame,
         };
@@ -135,13 +135,13 @@ public sealed class GpuResources : IDisposable
         return g.Texture;
     }
 
-    private static unsafe RTexture UploadPixels(byte[] rgba, int w, int h, bool repeat, bool smooth)
+    private static unsafe RTexture UploadPixels(byte[] rgba, int w, int h, bool repeat, bool smooth, bool mipmaps)
     {
         RTexture t;
         fixed (byte* px = rgba)
         {
             var img = new Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (smooth)
+            if (smooth && mipmaps)
             {
                 // Mipmaps on the CPU: llvmpipe's generator is slow to start, and this runs during loading.
                 var copy = Raylib.ImageCopy(img);

@@ -86,6 +86,12 @@ public sealed class Texture2D
     public bool Repeat { get; set; } = true;
     public bool Smooth { get; set; } = true;
 
+    /// <summary>
+    /// Smaller copies of a smooth texture, for drawing it smaller than it is. A picture drawn at its size or larger
+    /// does without: they take several milliseconds to make, at the upload.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
+
     /// <summary>Bumped after the pixels change, so the renderer re-uploads.</summary>
     public int Version { get; private set; }
     public void MarkChanged() => Version++;
