@@ -42,6 +42,8 @@ public sealed class GameWindow
         // Opening the window is a good part of the start-up, spent in the driver on this thread alone: the engine,
         // the sound device and the first scene are made meanwhile. None of them touches the window; the frames do.
         var booting = Task.Run(() => Boot(clock, input, audio, firstScene));
+        // The renderer's first use of its many types costs about ten milliseconds; its drawing state comes later.
+        var rendererMaking = Task.Run(() => new SceneRenderer { ShadowsEnabled = !options.NoShadows });
         Raylib.InitWindow(options.Width, options.Height, "Roadwallah");
         if (!Raylib.IsWindowReady())
         {
@@ -53,7 +55,7 @@ public sealed class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
 
-        var renderer = new SceneRenderer { ShadowsEnabled = !options.NoShadows };
+        var renderer = rendererMaking.GetAwaiter().GetResult();
         var view = new ScaledView();
         var text = new TextRenderer();
         var gpuForUi = new GpuResources();
