@@ -39,8 +39,9 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Stats && options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Opening the window is a good part of the start-up, spent in the driver on this thread alone: the engine,
-        // the sound device and the first scene are made meanwhile. None of them touches the window; the frames do.
+        // Opening the window is a good part of the start-up, spent in the driver on this thread alone: the engine
+        // and the sound device are made meanwhile, and the first scene's data. None of them touches the window.
+        // The scene itself is built once the window is open: built alongside, it took twice as long.
         var booting = Task.Run(() => Boot(clock, input, audio, firstScene));
         // The renderer's first use of its many types costs about ten milliseconds; its drawing state comes later.
         var rendererMaking = Task.Run(() => new SceneRenderer { ShadowsEnabled = !options.NoShadows });
@@ -72,9 +73,10 @@ public sealed class GameWindow
             engine = boot.Engine;
             phases.Mark("boot_wait");
             phases.Add("engine", boot.EngineMs);
-            phases.Add("scene", boot.SceneMs);
             DisplaySettings.Changed += ApplyDisplaySettings;
             ApplyDisplaySettings();
+            engine.LoadFirstScene(firstScene);
+            phases.Mark("scene");
             long frame = 0;
             var switches = new SceneSwitchTimer();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -137,7 +139,7 @@ public sealed class GameWindow
         }
     }
 
-    private sealed record BootResult(GameEngine Engine, double EngineMs, double SceneMs);
+    private sealed record BootResult(GameEngine Engine, double EngineMs);
 
     private BootResult Boot(IClock clock, IInputSource input, RaylibAudio audio, int firstScene)
     {
@@ -163,10 +165,7 @@ public sealed class GameWindow
             if (options.RenderScale is { } renderScale) DisplaySettings.RenderScale = renderScale;
             // A scene may start its sounds as it is made.
             audioOpening.GetAwaiter().GetResult();
-            double engineMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            long load = System.Diagnostics.Stopwatch.GetTimestamp();
-            engine.LoadFirstScene(firstScene);
-            return new BootResult(engine, engineMs, System.Diagnostics.Stopwatch.GetElapsedTime(load).TotalMilliseconds);
+            return new BootResult(engine, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         catch
         {
