@@ -27,8 +27,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowMapSize = 1024;
 
-    /// <summary>Geometry drawn before the terrain past which the frame so far goes to the rasteriser threads (<see cref="DriverFlush"/>).</summary>
-    private const long HandOverAfterVertices = 50_000;
+    /// <summary>
+    /// Geometry since the last hand-over past which the frame so far goes to the rasteriser threads
+    /// (<see cref="DriverFlush"/>): after the static chunks, and again before the terrain, whose pixels are the
+    /// most work. Handed over less often, the threads sat idle while this thread shaded corners.
+    /// </summary>
+    private const long HandOverAfterVertices = 10_000;
 
     private readonly GpuResources gpu = new();
     private readonly StaticBatches statics = new();
@@ -157,14 +161,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool warming = SceneManager.Upcoming is { } next && next != scene.Name;
         if (warming) warmup.BeginFrame();
         submitter.Begin();
+        long handedOver = 0;
         DrawSurfaces(RenderPass.OpaqueSingle);
         DrawSurfaces(RenderPass.OpaqueStatic);
-        if (Stats.Vertices > HandOverAfterVertices)
-        {
-            Rlgl.DrawRenderBatchActive();
-            DriverFlush.Now();
-        }
+        HandOver(ref handedOver);
         DrawSurfaces(RenderPass.OpaqueInstanced);
+        HandOver(ref handedOver);
         DrawTerrains();
         if (warming) warmup.Step(surfaces, submitter, gpu, seeThrough: false);
         submitter.End();
@@ -186,6 +188,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    private void HandOver(ref long handedOver)
+    {
+        if (Stats.Vertices - handedOver <= HandOverAfterVertices) return;
+        Rlgl.DrawRenderBatchActive();
+        DriverFlush.Now();
+        handedOver = Stats.Vertices;
     }
 
     /// <summary>
