@@ -154,8 +154,6 @@ public sealed class GameWindow
             UrlOpener = new DesktopUrlOpener(),
             EchoLog = true,
         });
-        // After the engine, whose log then has what the device says; separate parts of raylib, a few ms of waiting each.
-        var audioOpening = Task.Run(audio.Start);
         try
         {
             if (options.Seed is { } seed) GameRandom.Seed(seed);
@@ -163,13 +161,13 @@ public sealed class GameWindow
             SceneManager.Prepare(firstScene);
             if (options.Quality is { } quality) DisplaySettings.Quality = quality;
             if (options.RenderScale is { } renderScale) DisplaySettings.RenderScale = renderScale;
-            // A scene may start its sounds as it is made.
-            audioOpening.GetAwaiter().GetResult();
+            // After the engine, so that its log has what the device says, and before the scene, which may start
+            // its sounds as it is made.
+            audio.Start();
             return new BootResult(engine, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
         catch
         {
-            SpinWait.SpinUntil(() => audioOpening.IsCompleted);
             engine.Dispose();
             throw;
         }
