@@ -133,7 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
-        list.Build(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume, lampSet));
+        list.ListShadowPass(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume, lampSet));
 
         if (volume is { } v)
         {
@@ -143,8 +143,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var c in list[RenderPass.Shadow])
                 Submit(c, c.Instanced ? shadowMap.DepthInstancedMaterial : shadowMap.DepthMaterial, countGeometry: false);
             submitter.End();
+            // The view's first shadowed draw waits for the map: it is rasterised meanwhile, while the view is listed.
+            Rlgl.DrawRenderBatchActive();
+            DriverFlush.Now();
             shadowMap.End(width, height, framebuffer);
         }
+        list.ListViewPasses(scene, source);
 
         surfaces.BeginFrame(new FrameLighting(lighting, sunDir, fogged ? tier.Distance : 1f, viewPosition, time), lampSet);
         Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, fovDegrees, CameraProjection.Perspective));

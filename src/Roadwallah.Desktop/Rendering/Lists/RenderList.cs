@@ -82,6 +82,16 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
     /// <summary>Lists the scene's renderers (and those of <paramref name="persistent"/>, kept across scene loads) and terrains.</summary>
     public void Build(Scene scene, Scene? persistent, IRenderSource<TMesh> source, in RenderView view)
     {
+        ListShadowPass(scene, persistent, source, view);
+        ListViewPasses(scene, source);
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Build"/>: collects the renderers and lists the shadow pass only, so the shadow
+    /// map can be drawn and rasterised while <see cref="ListViewPasses"/> lists the rest.
+    /// </summary>
+    public void ListShadowPass(Scene scene, Scene? persistent, IRenderSource<TMesh> source, in RenderView view)
+    {
         Clear();
         // Batches are kept from frame to frame; a new scene's meshes and materials start afresh.
         if (scene != lastScene) batches.Clear();
@@ -97,6 +107,11 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         }
         rendererScratch.Clear();
         ListShadowCasters(source.Chunks);
+    }
+
+    /// <summary>The second half of <see cref="Build"/>, after <see cref="ListShadowPass"/> in the same frame.</summary>
+    public void ListViewPasses(Scene scene, IRenderSource<TMesh> source)
+    {
         ListBatches(instanced: false);
         ListChunks(source.Chunks);
         ListBatches(instanced: true);
