@@ -1,13 +1,14 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Roadwallah.Desktop.Rendering;
 
 /// <summary>
-/// Hands what has been drawn so far to the driver without waiting for it. The software rasteriser starts
-/// shading a frame only when it is handed over, and its main-thread work (vertices and binning) and its
-/// rasteriser threads otherwise take turns: handed over midway, the threads shade the first part while the
-/// main thread bins the rest. Each hand-over costs the tiles' colour and depth a round trip to memory, so it
-/// pays only after a lot of geometry. A GL library without the entry point makes this do nothing.
+/// Hands what has been drawn so far, raylib's pending batch included, to the driver without waiting for it.
+/// The software rasteriser starts shading a frame only when it is handed over, and its main-thread work (vertices
+/// and binning) and its rasteriser threads otherwise take turns: handed over midway, the threads shade the first
+/// part while the main thread bins the rest. Each hand-over costs the tiles' colour and depth a round trip to
+/// memory, so it pays only after a lot of geometry. A GL library without the entry point only submits the batch.
 /// </summary>
 public static unsafe class DriverFlush
 {
@@ -15,6 +16,7 @@ public static unsafe class DriverFlush
 
     public static void Now()
     {
+        Rlgl.DrawRenderBatchActive();
         if (Flush != null) Flush();
     }
 

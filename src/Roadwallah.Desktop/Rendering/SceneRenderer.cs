@@ -144,7 +144,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Submit(c, c.Instanced ? shadowMap.DepthInstancedMaterial : shadowMap.DepthMaterial, countGeometry: false);
             submitter.End();
             // The view's first shadowed draw waits for the map: it is rasterised meanwhile, while the view is listed.
-            Rlgl.DrawRenderBatchActive();
             DriverFlush.Now();
             shadowMap.End(width, height, framebuffer);
         }
@@ -197,7 +196,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void HandOver(ref long handedOver)
     {
         if (Stats.Vertices - handedOver <= HandOverAfterVertices) return;
-        Rlgl.DrawRenderBatchActive();
         DriverFlush.Now();
         handedOver = Stats.Vertices;
     }
