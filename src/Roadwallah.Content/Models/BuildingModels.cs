@@ -63,10 +63,18 @@ public static class BuildingModels
     {
         if (spec.Width < 2f || spec.Depth < 2f || spec.Floors is < 1 or > 12)
             throw new ArgumentOutOfRangeException(nameof(spec), spec, "a building needs at least 2 m by 2 m and 1 to 12 floors.");
-        return ModelCache.Get("building." + spec, () => Build(spec));
+        return ModelCache.Get("building." + spec, () =>
+        {
+            var near = Build(spec, far: false);
+            return near with { Mesh = near.Mesh.WithFar(Build(spec, far: true).Mesh) };
+        });
     }
 
-    private static BuildingModel Build(BuildingSpec spec)
+    /// <summary>
+    /// Far away (<paramref name="far"/>) each window is one pane the size between its frame and its glass, and the
+    /// door has no handle: a town's windows are most of its corners, and the frames are a pixel or two wide there.
+    /// </summary>
+    private static BuildingModel Build(BuildingSpec spec, bool far)
     {
         var b = new MeshBuilder();
         var rng = new Random(spec.Seed);
@@ -95,9 +103,10 @@ public static class BuildingModels
                     float u = -wallLength * 0.5f + spacing * (i + 0.5f);
                     if (face == 0 && f == 0 && (spec.Kind == BuildingKind.Shop || MathF.Abs(u) < 1.2f)) continue;
                     bool lit = rng.Next(5) == 0;
-                    WallRect(b, face, hw, hd, u, 0.55f, y0, y1, 0.03f, frame);
+                    if (!far) WallRect(b, face, hw, hd, u, 0.55f, y0, y1, 0.03f, frame);
                     b.Slot(lit ? ModelSlots.Glow : ModelSlots.Solid);
-                    WallRect(b, face, hw, hd, u, 0.45f, y0 + 0.1f, y1 - 0.1f, 0.05f, lit ? new Color(255, 226, 150) : glass);
+                    float inset = far ? 0.05f : 0.1f;
+                    WallRect(b, face, hw, hd, u, 0.55f - inset, y0 + inset, y1 - inset, 0.05f, lit ? new Color(255, 226, 150) : glass);
                     b.Slot(ModelSlots.Solid);
                 }
             }
@@ -120,7 +129,7 @@ public static class BuildingModels
             WallRect(b, 0, hw, hd, 0f, 0.55f, 0.3f, 2.4f, 0.05f, spec.Trim.Scaled(0.8f));
             b.BoxBetween(new Vector3(-0.8f, 0f, hd), new Vector3(0.8f, 0.32f, hd + 0.6f), Palette.Concrete);
             b.BoxBetween(new Vector3(-0.9f, 2.6f, hd), new Vector3(0.9f, 2.72f, hd + 0.7f), spec.Trim);
-            b.BoxBetween(new Vector3(0.32f, 1.2f, hd + 0.05f), new Vector3(0.38f, 1.3f, hd + 0.1f), Palette.Chrome);
+            if (!far) b.BoxBetween(new Vector3(0.32f, 1.2f, hd + 0.05f), new Vector3(0.38f, 1.3f, hd + 0.1f), Palette.Chrome);
         }
 
         float top = wallTop;
@@ -151,7 +160,7 @@ public static class BuildingModels
                 top = wallTop + 1.3f;
             }
         }
-        return new BuildingModel(b.Build($"building.{spec.Kind.ToString().ToLowerInvariant()}.{spec.Seed}"), new Vector3(w + 0.2f, top, d + 0.2f), spec);
+        return new BuildingModel(b.Build($"building.{spec.Kind.ToString().ToLowerInvariant()}.{spec.Seed}{(far ? ".far" : "")}"), new Vector3(w + 0.2f, top, d + 0.2f), spec);
     }
 
     /// <summary>

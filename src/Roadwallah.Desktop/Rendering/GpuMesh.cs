@@ -127,6 +127,14 @@ public sealed class MeshData
         ushort* ix = m.Indices;
         for (int i = 0; i < Indices.Count; i++) ix[i] = Indices[i];
         Raylib.UploadMesh(ref m, false);
+        // The driver keeps its own copy, and nothing reads the vertices back: raylib's would double what a
+        // scene's merged chunks hold. The indices stay, because raylib and the submitter tell indexed meshes by them.
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = m.Normals = m.TexCoords = null;
+        m.Colors = null;
         return m;
     }
 

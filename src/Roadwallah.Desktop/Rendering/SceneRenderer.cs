@@ -133,7 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         lampSet.Choose(scene.Registry<SpotLight>(), viewPosition);
-        list.ListShadowPass(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume, lampSet));
+        list.ListShadowPass(scene, SceneManager.PersistentScene, source, new RenderView(viewPosition, frustum, tier.MinAngularSize, volume, lampSet, tier.FarDetailFrom));
 
         if (volume is { } v)
         {

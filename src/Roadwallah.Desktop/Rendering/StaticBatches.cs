@@ -42,6 +42,15 @@ public sealed class StaticBatches
 
     public bool IsMerged(MeshRenderer r) => merged.ContainsKey(r);
 
+    private void FreeChunks(GpuResources gpu)
+    {
+        foreach (var c in chunks)
+        {
+            gpu.Free(c.Mesh);
+            if (c.Far != null) gpu.Free(c.Far.Mesh);
+        }
+    }
+
     /// <summary>Rebuilds when the scene or its static set changed; cheap to call every frame.</summary>
     public void Update(Scene current, List<MeshRenderer> renderers, GpuResources gpu)
     {
@@ -91,7 +100,7 @@ public sealed class StaticBatches
     /// </summary>
     public void TakeFrom(StaticBatches ahead, GpuResources gpu)
     {
-        foreach (var c in chunks) gpu.Free(c.Mesh);
+        FreeChunks(gpu);
         chunks.Clear();
         chunks.AddRange(ahead.chunks);
         merged.Clear();
@@ -108,7 +117,7 @@ public sealed class StaticBatches
 
     public void Clear(GpuResources gpu)
     {
-        foreach (var c in chunks) gpu.Free(c.Mesh);
+        FreeChunks(gpu);
         chunks.Clear();
         merged.Clear();
         scene = null;
@@ -117,7 +126,7 @@ public sealed class StaticBatches
     private void Rebuild(List<MeshRenderer> renderers, GpuResources gpu)
     {
         Rebuilds++;
-        foreach (var c in chunks) gpu.Free(c.Mesh);
+        FreeChunks(gpu);
         chunks.Clear();
         merged.Clear();
         // Which pieces go to which chunk is settled here, in scene order. The vertex work of each chunk stands
@@ -142,6 +151,8 @@ public sealed class StaticBatches
                 var material = SlotMaterial.For(r, i);
                 var key = (MaterialLook.Of(material), cx, cz, r.CastShadows);
                 int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
+                if (mesh.Far is { } far && i < far.SubMeshes.Length)
+                    needed = Math.Max(needed, MeshData.CountVertices(far, far.SubMeshes[i].Start, far.SubMeshes[i].Count, vertexScratch));
                 if (open.TryGetValue(key, out var spec) && spec.Vertices + needed > MeshData.MaxVertices)
                 {
                     specs.Add(spec);
@@ -152,19 +163,28 @@ public sealed class StaticBatches
                     spec = new ChunkSpec(material, r.CastShadows);
                     open[key] = spec;
                 }
-                spec.Add(mesh, sm, world, normalMatrix, needed);
+                spec.Add(mesh, i, world, normalMatrix, needed);
             }
         }
         foreach (var spec in open.Values)
             if (spec.Vertices > 0) specs.Add(spec);
         var built = new (MeshData Data, FacingGroups Facing)[specs.Count];
-        Parallel.For(0, specs.Count, () => new Dictionary<int, int>(), (i, _, scratch) =>
+        var builtFar = new (MeshData Data, FacingGroups Facing)?[specs.Count];
+        Parallel.For(0, specs.Count * 2, () => new Dictionary<int, int>(), (job, _, scratch) =>
         {
-            built[i] = specs[i].Build(scratch);
+            int i = job >> 1;
+            if ((job & 1) == 0) built[i] = specs[i].Build(scratch, far: false);
+            else if (specs[i].HasFar) builtFar[i] = specs[i].Build(scratch, far: true);
             return scratch;
         }, _ => { });
         for (int i = 0; i < specs.Count; i++)
-            chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(built[i].Data), specs[i].Material, specs[i].Shadows, built[i].Facing));
+        {
+            var spec = specs[i];
+            chunks.Add(new StaticChunk<GpuMesh>(gpu.Own(built[i].Data), spec.Material, spec.Shadows, built[i].Facing)
+            {
+                Far = builtFar[i] is { } far ? new StaticChunk<GpuMesh>(gpu.Own(far.Data), spec.Material, spec.Shadows, far.Facing) : null,
+            });
+        }
     }
 
     private readonly record struct Merged(Material[] Materials, MaterialLook[] Looks, Mesh Mesh, Matrix4x4 World);
@@ -172,22 +192,31 @@ public sealed class StaticBatches
     /// <summary>The pieces one chunk merges, collected on the frame thread and built on any.</summary>
     private sealed class ChunkSpec(Material material, bool shadows)
     {
-        private readonly List<(Mesh Mesh, SubMesh Part, Matrix4x4 World, Matrix4x4 Normals)> pieces = new();
+        private readonly List<(Mesh Mesh, int Part, Matrix4x4 World, Matrix4x4 Normals)> pieces = new();
 
         public Material Material { get; } = material;
         public bool Shadows { get; } = shadows;
+        /// <summary>The larger of the near and far merges' vertex counts, so both fit one chunk.</summary>
         public int Vertices { get; private set; }
+        public bool HasFar { get; private set; }
 
-        public void Add(Mesh mesh, SubMesh part, Matrix4x4 world, Matrix4x4 normals, int vertices)
+        public void Add(Mesh mesh, int part, Matrix4x4 world, Matrix4x4 normals, int vertices)
         {
             pieces.Add((mesh, part, world, normals));
             Vertices += vertices;
+            HasFar |= mesh.Far != null;
         }
 
-        public (MeshData, FacingGroups) Build(Dictionary<int, int> remap)
+        /// <summary>Merges the pieces, or with <paramref name="far"/> their far stand-ins (the pieces themselves where they have none).</summary>
+        public (MeshData, FacingGroups) Build(Dictionary<int, int> remap, bool far)
         {
             var data = new MeshData(Vertices);
-            foreach (var (mesh, part, world, normals) in pieces) data.Append(mesh, part.Start, part.Count, world, normals, remap);
+            foreach (var (mesh, part, world, normals) in pieces)
+            {
+                var source = far && mesh.Far != null ? mesh.Far : mesh;
+                var range = source.SubMeshes[part];
+                data.Append(source, range.Start, range.Count, world, normals, remap);
+            }
             return (data, data.SortByFacing());
         }
     }

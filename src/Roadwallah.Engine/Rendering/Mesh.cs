@@ -34,6 +34,23 @@ public sealed class Mesh
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>
+    /// A plainer stand-in with the same material slots, for drawing where the detail it leaves out is a pixel or
+    /// two (and for the shadow map, which cannot show it); null when there is none.
+    /// </summary>
+    public Mesh? Far { get; private set; }
+
+    /// <summary>Gives the mesh its <see cref="Far"/> stand-in, once; returns this mesh.</summary>
+    public Mesh WithFar(Mesh far)
+    {
+        if (Far != null) throw new InvalidOperationException($"mesh '{Name}' has a far stand-in already.");
+        if (far == this || far.Far != null) throw new ArgumentException($"mesh '{Name}': a far stand-in is a plain mesh of its own.", nameof(far));
+        if (far.SubMeshes.Length != SubMeshes.Length)
+            throw new ArgumentException($"mesh '{Name}' has {SubMeshes.Length} material slots, its far stand-in '{far.Name}' {far.SubMeshes.Length}.", nameof(far));
+        Far = far;
+        return this;
+    }
+
     /// <summary>The renderer's GPU handle for this mesh; the renderer owns it.</summary>
     public object? BackendHandle { get; set; }
 }

@@ -268,6 +268,30 @@ public class ModelTests
     }
 
     [Fact]
+    public void A_building_far_away_keeps_its_outline_slots_and_lit_windows_with_fewer_corners()
+    {
+        int nearCorners = 0, farCorners = 0;
+        foreach (var b in Enumerable.Range(0, 12).Select(BuildingModels.Random))
+        {
+            var far = Assert.IsType<Mesh>(b.Mesh.Far);
+            Assert.Null(far.Far);
+            Assert.Equal(b.Mesh.SubMeshes.Length, far.SubMeshes.Length);
+            Assert.True(far.VertexCount < b.Mesh.VertexCount, $"{b.Mesh.Name}: {far.VertexCount} of {b.Mesh.VertexCount} corners far away");
+            nearCorners += b.Mesh.VertexCount;
+            farCorners += far.VertexCount;
+            // The same box: nothing far away sticks out further or stops short.
+            Assert.Equal(b.Mesh.Bounds.Min.X, far.Bounds.Min.X, 3);
+            Assert.Equal(b.Mesh.Bounds.Max.Y, far.Bounds.Max.Y, 3);
+            Assert.Equal(b.Mesh.Bounds.Max.Z, far.Bounds.Max.Z, 3);
+            // The same windows glow at night: the glowing slot keeps its panes, one each.
+            if (b.Mesh.SubMeshes.Length > ModelSlots.Glow)
+                Assert.Equal(b.Mesh.SubMeshes[ModelSlots.Glow].Count, far.SubMeshes[ModelSlots.Glow].Count);
+        }
+        // Across a street of them, a quarter or more fewer corners to shade.
+        Assert.True(farCorners < nearCorners * 0.75f, $"{farCorners} of {nearCorners} corners far away");
+    }
+
+    [Fact]
     public void Models_are_deterministic()
     {
         // Fresh builds (bypassing the cache by new sizes) give identical geometry.

@@ -148,6 +148,22 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void Chunks_past_the_far_detail_distance_and_shadow_casters_are_drawn_from_their_far_stand_ins()
+    {
+        var near = Chunk(new Vector3(0, 0, 30), 5, withFar: true);
+        var far = Chunk(new Vector3(0, 0, 90), 5, withFar: true);
+        var plain = Chunk(new Vector3(0, 0, 75), 5);
+        source.Chunks.AddRange([near, far, plain]);
+        var volume = new ShadowVolume(new Vector3(0, 0, 40), -Vector3.UnitY, 80f, 1024);
+        var list = Build(_ => { }, shadow: volume, farFrom: 60f);
+
+        // The gap to the chunk's edge decides, so no part of a chunk drawn plainer is nearer than the distance.
+        Assert.Equal([near.Mesh, plain.Mesh, far.Far!.Mesh], list[RenderPass.OpaqueStatic].ToArray().Select(c => c.Mesh));
+        Assert.Equal([near.Far!.Mesh, far.Far.Mesh, plain.Mesh], list[RenderPass.Shadow].ToArray().Select(c => c.Mesh));
+        Assert.Equal([near.Mesh, plain.Mesh, far.Mesh], Build(_ => { })[RenderPass.OpaqueStatic].ToArray().Select(c => c.Mesh));
+    }
+
+    [Fact]
     public void Each_draw_is_told_whether_it_lies_in_the_shadow_volume_and_which_lamps_reach_it()
     {
         var volume = new ShadowVolume(new Vector3(0, 0, 18), -Vector3.UnitY, 30f, 1024);
@@ -172,7 +188,8 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(new Reach(false, 0), Assert.Single(unlit[RenderPass.OpaqueSingle].ToArray()).Light);
     }
 
-    private RenderList<CpuMesh> Build(Action<Scene> scene, float minAngularSize = 0, ShadowVolume? shadow = null, Action<LampSet>? lamps = null)
+    private RenderList<CpuMesh> Build(Action<Scene> scene, float minAngularSize = 0, ShadowVolume? shadow = null, Action<LampSet>? lamps = null,
+        float farFrom = float.PositiveInfinity)
     {
         var s = host.LoadFixture(scene);
         var frustum = Frustum.From(Matrix4x4.CreateLookAt(Eye, Eye + Vector3.UnitZ, Vector3.UnitY)
@@ -180,7 +197,7 @@ public sealed class RenderListTests : IDisposable
         var lampSet = new LampSet();
         lamps?.Invoke(lampSet);
         var list = new RenderList<CpuMesh>();
-        list.Build(s, null, source, new RenderView(Eye, frustum, minAngularSize, shadow, lampSet));
+        list.Build(s, null, source, new RenderView(Eye, frustum, minAngularSize, shadow, lampSet, farFrom));
         return list;
     }
 
@@ -197,8 +214,14 @@ public sealed class RenderListTests : IDisposable
     // Models are stored transposed, as the GPU reads them.
     private static Vector3 Translation(Matrix4x4 m) => new(m.M14, m.M24, m.M34);
 
-    private static StaticChunk<CpuMesh> Chunk(Vector3 center, float radius) =>
-        new(new CpuMesh([center], [radius], [false]), new Material("chunk", Color.White), castShadows: true);
+    private static StaticChunk<CpuMesh> Chunk(Vector3 center, float radius, bool withFar = false)
+    {
+        var material = new Material("chunk", Color.White);
+        return new(new CpuMesh([center], [radius], [false]), material, castShadows: true)
+        {
+            Far = withFar ? new StaticChunk<CpuMesh>(new CpuMesh([center], [radius], [false]), material, castShadows: true) : null,
+        };
+    }
 
     /// <summary>A one-metre cube standing on its origin.</summary>
     private static Mesh Box(string name)

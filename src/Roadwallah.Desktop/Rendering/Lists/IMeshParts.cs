@@ -27,11 +27,13 @@ public interface IRenderSource<TMesh> where TMesh : class, IMeshParts
 
 /// <summary>
 /// A merged mesh: every static part of one material within one cell of the ground, in world space, its
-/// triangles grouped by facing when <paramref name="facing"/> is given.
+/// triangles grouped by facing when <paramref name="facing"/> is given. <see cref="Far"/> merges the same parts'
+/// far stand-ins (<see cref="Engine.Mesh.Far"/>), when some have one.
 /// </summary>
 public sealed class StaticChunk<TMesh>(TMesh mesh, Engine.Material material, bool castShadows, FacingGroups? facing = null) where TMesh : class, IMeshParts
 {
     public TMesh Mesh { get; } = mesh;
+    public StaticChunk<TMesh>? Far { get; init; }
     public FacingGroups? Facing { get; } = facing;
     public Engine.Material Material { get; } = material;
     public bool CastShadows { get; } = castShadows && !mesh.PartFlat[0];

@@ -22,9 +22,11 @@ public enum RenderPass
 /// <summary>
 /// What the camera sees this frame: culling drops what is outside the frustum (whose far plane is the draw
 /// distance) or too small at its distance. The shadow volume (when shadows are on) and the lamps say what
-/// each draw needs its shader to do.
+/// each draw needs its shader to do. Static chunks from <see cref="FarFrom"/> metres away on are drawn from
+/// their far stand-ins.
 /// </summary>
-public readonly record struct RenderView(Vector3 Position, Frustum Frustum, float MinAngularSize, ShadowVolume? Shadow, LampSet? Lamps = null);
+public readonly record struct RenderView(Vector3 Position, Frustum Frustum, float MinAngularSize, ShadowVolume? Shadow, LampSet? Lamps = null,
+    float FarFrom = float.PositiveInfinity);
 
 /// <summary>
 /// One mesh part with one material at <see cref="Count"/> model matrices: an instanced draw, or that many single
@@ -167,10 +169,12 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         foreach (var chunk in chunks)
         {
             if (!chunk.CastShadows || chunk.Material.Kind != MaterialKind.Lit || !volume.Covers(chunk.Center, chunk.Radius)) continue;
+            // The detail the far stand-ins leave out is finer than the map's texels.
+            var caster = chunk.Far ?? chunk;
             // Faces turned away from the sun are culled in the shadow pass too: leave them out before the driver
             // shades their corners.
-            int faces = chunk.Facing?.VisibleAlong(volume.Target - volume.Eye) ?? FacingGroups.All;
-            pass.Add(new DrawCommand<TMesh>(chunk.Mesh, 0, chunk.Material, Push(Matrix4x4.Identity), 1, false, default, chunk.Facing, faces));
+            int faces = caster.Facing?.VisibleAlong(volume.Target - volume.Eye) ?? FacingGroups.All;
+            pass.Add(new DrawCommand<TMesh>(caster.Mesh, 0, caster.Material, Push(Matrix4x4.Identity), 1, false, default, caster.Facing, faces));
         }
         foreach (var (key, members) in activeBatches)
         {
@@ -250,6 +254,7 @@ public sealed class RenderList<TMesh> where TMesh : class, IMeshParts
         foreach (var i in chunkOrder)
         {
             var c = chunks[i];
+            if (c.Far != null && Gap(c) >= view.FarFrom) c = c.Far;
             int faces = c.Facing?.VisibleFrom(view.Position, c.Center, c.Radius) ?? FacingGroups.All;
             if (faces == 0) continue;
             pass.Add(new DrawCommand<TMesh>(c.Mesh, 0, c.Material, Push(Matrix4x4.Identity), 1, false, LightAt(c.Center, c.Radius), c.Facing, faces));
