@@ -33,7 +33,10 @@ public static class DriverHud
         var map = UiKit.Panel(canvas, "Minimap", UiKit.TopLeft, new Vector2(40, 170), new Vector2(MapSize, MapSize), MapFill, 18);
         map.CatchPointer = false;
         var minimap = host.AddComponent(new Minimap { WorldMin = worldMin, WorldMax = worldMax, Map = map, RouteColor = UiTheme.Marigold });
-        var roadLayer = UiKit.Page(map.Transform, "MapRoads").Transform;
+        var roadPage = UiKit.Page(map.Transform, "MapRoads");
+        // Fifty-odd rounded bars that never move: drawn once, then shown as a picture.
+        roadPage.CacheContents = true;
+        var roadLayer = roadPage.Transform;
         foreach (var (a, b) in roads) minimap.Bar(roadLayer, "MapRoad", a, b, roadWidth, RoadColor);
         minimap.RouteLayer = UiKit.Page(map.Transform, "MapRoute").Transform;
         for (int k = 0; k < 16; k++)

@@ -61,6 +61,7 @@ public sealed class GameWindow
         var text = new TextRenderer();
         var gpuForUi = new GpuResources();
         GameEngine? engine = null;
+        UiRenderer? ui = null;
         try
         {
             gpuForUi.Init();
@@ -68,7 +69,7 @@ public sealed class GameWindow
             text.Load(fontLookup);
             phases.Mark("font");
             var painter = new CanvasPainter(text, gpuForUi);
-            var ui = new UiRenderer(painter);
+            ui = new UiRenderer(painter);
             var boot = booting.GetAwaiter().GetResult();
             engine = boot.Engine;
             phases.Mark("boot_wait");
@@ -129,6 +130,7 @@ public sealed class GameWindow
         finally
         {
             view.Dispose();
+            ui?.Dispose();
             renderer.Dispose();
             gpuForUi.Dispose();
             text.Dispose();

@@ -16,6 +16,9 @@ public sealed class CanvasPainter(TextRenderer text, GpuResources gpu) : IOverla
 
     public TextRenderer Text { get; } = text;
 
+    /// <summary>Window pixels per reference-canvas pixel, as of the frame begun last.</summary>
+    public float Scale => scale;
+
     public void BeginFrame(int windowWidth, int windowHeight) => (scale, offset) = UiSystem.CanvasTransform(windowWidth, windowHeight);
 
     public Rectangle ToWindow(UiRect r) => new(r.X * scale + offset.X, r.Y * scale + offset.Y, r.Width * scale, r.Height * scale);

@@ -5,9 +5,15 @@ using EColor = Roadwallah.Engine.Color;
 namespace Roadwallah.Desktop.Ui;
 
 /// <summary>Draws every visible widget of the loaded canvases, then the screen overlays (ads) on top.</summary>
-public sealed class UiRenderer(CanvasPainter painter)
+public sealed class UiRenderer(CanvasPainter painter) : IDisposable
 {
     private readonly List<Widget> drawList = new();
+    private readonly List<Widget> inside = new();
+    private readonly CachedPanels cached = new();
+    private Action<Widget>? drawWidget;
+
+    /// <summary>Pictures kept for <see cref="Panel.CacheContents"/> panels.</summary>
+    public int CachedPictures => cached.Count;
 
     public void Draw(int windowWidth, int windowHeight)
     {
@@ -15,8 +21,14 @@ public sealed class UiRenderer(CanvasPainter painter)
         if (SceneManager.HasActiveScene)
         {
             UiSystem.CollectDrawList(drawList);
-            foreach (var w in drawList) DrawWidget(w);
+            for (int i = 0; i < drawList.Count; i++)
+            {
+                var w = drawList[i];
+                DrawWidget(w);
+                if (w is Panel { CacheContents: true } panel) i = DrawInside(panel, i);
+            }
         }
+        cached.EndFrame();
         var overlays = ScreenOverlays.All;
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -24,6 +36,29 @@ public sealed class UiRenderer(CanvasPainter painter)
             catch (Exception e) { PlatformLog.Error($"overlay failed to draw: {e.Message}"); }
         }
     }
+
+    /// <summary>
+    /// The widgets listed after <paramref name="panel"/> (at <paramref name="at"/>) that lie inside it, from its
+    /// picture where they can be; returns the index of the last of them.
+    /// </summary>
+    private int DrawInside(Panel panel, int at)
+    {
+        inside.Clear();
+        int end = at + 1;
+        while (end < drawList.Count && IsInside(drawList[end], panel)) inside.Add(drawList[end++]);
+        if (CachedPanels.KeyOf(inside, painter) is not { } key) return at;
+        cached.Draw(panel, key, inside, drawWidget ??= DrawWidget);
+        return end - 1;
+    }
+
+    private static bool IsInside(Widget w, Panel panel)
+    {
+        for (var t = w.Transform.Parent; t != null; t = t.Parent)
+            if (t == panel.Transform) return true;
+        return false;
+    }
+
+    public void Dispose() => cached.Dispose();
 
     private void DrawWidget(Widget w)
     {

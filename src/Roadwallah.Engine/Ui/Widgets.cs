@@ -82,6 +82,12 @@ public sealed class Panel : Widget
     public Color BorderColor { get; set; } = Color.Clear;
     public bool CatchPointer { get; set; } = true;
     public override bool BlocksPointer => CatchPointer;
+
+    /// <summary>
+    /// Whether what the plain panels inside it draw may be kept as one picture while they stay as they are: for
+    /// many still shapes, such as a map's roads. The panel itself is drawn as usual.
+    /// </summary>
+    public bool CacheContents { get; set; }
 }
 
 public enum TextAlign { Left, Center, Right }
