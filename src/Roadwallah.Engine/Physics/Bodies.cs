@@ -224,14 +224,27 @@ public sealed class Rigidbody : Component
     private Vector3 stepStartPosition;
     private Quaternion stepStartRotation = Quaternion.Identity;
     private int steppedVersion = -1;
+    private long startedStep = -1;
 
-    internal void MarkStepStart()
+    /// <summary>Notes the pose a step starts from, for <see cref="TryGetDrawnPose"/>; once a step.</summary>
+    internal void MarkStepStart(long step)
     {
+        startedStep = step;
         stepStartPosition = Transform.Position;
         stepStartRotation = Transform.Rotation;
     }
 
+    internal bool StartedStep(long step) => startedStep == step;
+
     internal void MarkStepEnd() => steppedVersion = Transform.Version;
+
+    /// <summary>Fell asleep in the last step: drawn where it stopped until it wakes, with no step to draw between.</summary>
+    internal void Settle()
+    {
+        stepStartPosition = Transform.Position;
+        stepStartRotation = Transform.Rotation;
+        steppedVersion = Transform.Version;
+    }
 
     /// <summary>
     /// Where drawing shows the body: between its poses before and after the last physics step, by

@@ -16,6 +16,9 @@ public sealed class PhysicsWorld : IDisposable
 {
     private readonly World world;
     private readonly List<Rigidbody> rigidbodies = new();
+    // The bodies awake as the current step began, and the steps taken so far.
+    private readonly List<Rigidbody> awakeBefore = new();
+    private long steps;
     private readonly List<Collider> colliders = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly List<BodyLink> staticLinks = new();
@@ -76,13 +79,28 @@ public sealed class PhysicsWorld : IDisposable
             var rb = rigidbodies[i];
             if (rb.Wheels.Count > 0 && rb.Link != null) wheelSolver.Solve(rb, dt);
         }
-        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].MarkStepStart();
-        world.Step(dt, false);
-        // Only awake bodies can have moved; sleeping ones are not touched at all.
+        // Only awake bodies can move in a step, so only they are visited: a level's resting props cost nothing.
+        // A body the step wakes starts from where it slept; one that falls asleep is left at rest where it stopped.
+        long step = ++steps;
+        awakeBefore.Clear();
         var active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
-            if (active[i].Tag is BodyLink { Rigidbody: not null } link) link.PushPose();
-        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].MarkStepEnd();
+        {
+            if (active[i].Tag is not BodyLink { Rigidbody: { } rb }) continue;
+            rb.MarkStepStart(step);
+            awakeBefore.Add(rb);
+        }
+        world.Step(dt, false);
+        active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not BodyLink { Rigidbody: { } rb } link) continue;
+            if (!rb.StartedStep(step)) rb.MarkStepStart(step);
+            link.PushPose();
+            rb.MarkStepEnd();
+        }
+        for (int i = 0; i < awakeBefore.Count; i++)
+            if (awakeBefore[i].Link is { Body.IsActive: false }) awakeBefore[i].Settle();
         collisions.AfterStep();
         triggers.AfterStep();
         collisions.Dispatch();

@@ -77,4 +77,37 @@ public class DrawnPoseTests
             Assert.Equal(new Vector3(50, 6, 0), child.DrawnPosition);
         }
     }
+
+    [Fact]
+    public void A_body_at_rest_is_drawn_where_it_stopped_and_one_woken_starts_from_there()
+    {
+        using var host = new HeadlessHost(frameSeconds: 1f / 45f);
+        Rigidbody resting = null!;
+        host.LoadFixture(_ =>
+        {
+            Ground(new Vector3(40, 1, 40), new Vector3(0, -0.5f, 0));
+            resting = Box("Crate", new Vector3(3, 0.6f, 0), Vector3.One).RequireComponent<Rigidbody>();
+        });
+        host.RunUntil(() => resting.IsSleeping, 20, "the crate settling");
+        var rest = resting.Transform.Position;
+        for (int f = 0; f < 20; f++)
+        {
+            host.Step();
+            // Whatever share of a step the frame is at, a sleeping body shows where it lies.
+            if (resting.TryGetDrawnPose(out var drawn, out _)) Assert.True(Vector3.Distance(rest, drawn) < 1e-5f, $"drawn at {drawn}, rests at {rest}");
+            Assert.True(Vector3.Distance(rest, resting.Transform.DrawnPosition) < 1e-5f);
+        }
+
+        // A crate dropped on it wakes it in the middle of a step: drawing moves it on from its resting place.
+        Box("Falling", rest + new Vector3(0, 2.5f, 0), Vector3.One, mass: 40f);
+        bool woke = false;
+        for (int f = 0; f < 120; f++)
+        {
+            host.Step();
+            woke |= !resting.IsSleeping;
+            var drawnAt = resting.Transform.DrawnPosition;
+            Assert.True(Vector3.Distance(drawnAt, rest) < 1f, $"drawn at {drawnAt}, rest at {rest}");
+        }
+        Assert.True(woke);
+    }
 }
