@@ -12,6 +12,8 @@ internal enum ComponentHandlers
     PhysicsStep = 2,
     LateFrame = 4,
     SceneStart = 8,
+    /// <summary>Stays go out every step for everything inside a trigger, sleeping bodies too.</summary>
+    TriggerStay = 16,
 }
 
 internal static class ComponentHandlerCache
@@ -25,6 +27,7 @@ internal static class ComponentHandlerCache
         if (Overrides(t, nameof(Component.OnPhysicsStep))) result |= ComponentHandlers.PhysicsStep;
         if (Overrides(t, nameof(Component.OnLateFrame))) result |= ComponentHandlers.LateFrame;
         if (Overrides(t, nameof(Component.OnSceneStart))) result |= ComponentHandlers.SceneStart;
+        if (Overrides(t, nameof(Component.OnTriggerStay))) result |= ComponentHandlers.TriggerStay;
         return result;
     });
 

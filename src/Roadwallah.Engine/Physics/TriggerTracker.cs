@@ -366,6 +366,9 @@ internal static class ContactDispatch
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
+            // Stays go out every step for all that is inside a trigger; most components have no handler for them,
+            // and asking one whether it is active walks up its hierarchy.
+            if (phase == TriggerPhase.Stay && (ComponentHandlerCache.Resolve(c.GetType()) & ComponentHandlers.TriggerStay) == 0) continue;
             if (!c.IsActiveAndEnabled) continue;
             try
             {
