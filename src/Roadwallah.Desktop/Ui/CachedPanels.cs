@@ -46,9 +46,10 @@ public sealed class CachedPanels : IDisposable
         if (inside.Count == 0) return null;
         var hash = new HashCode();
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var w in inside)
+        // Indexed: a foreach over the interface would allocate its enumerator every frame.
+        for (int i = 0; i < inside.Count; i++)
         {
-            if (w is not Panel { Texture: null } p) return null;
+            if (inside[i] is not Panel { Texture: null } p) return null;
             var r = painter.ToWindow(p.Rect);
             // Outlines reach a little outside the rectangle.
             float grow = p.BorderColor.A > 0 ? 2 : 0;
@@ -91,7 +92,7 @@ public sealed class CachedPanels : IDisposable
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             Rlgl.PushMatrix();
             Rlgl.Translatef(-key.Left, -key.Top, 0);
-            foreach (var w in inside) drawDirectly(w);
+            for (int i = 0; i < inside.Count; i++) drawDirectly(inside[i]);
             Rlgl.PopMatrix();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
