@@ -310,10 +310,13 @@ internal sealed class TriggerTracker
         for (int i = 0; i < events.Count; i++)
         {
             var (phase, trigger, other) = events[i];
+            var otherTarget = other.AttachedRigidbody?.GameObject ?? other.GameObject;
+            // Most pairs inside a trigger have nobody listening for their stay: nothing to check or call.
+            if (phase == TriggerPhase.Stay && !ContactDispatch.HearsStay(trigger.GameObject) && !ContactDispatch.HearsStay(otherTarget)) continue;
             if (!IsLive(trigger) || !IsLive(other)) continue;
             ContactDispatch.Trigger(trigger.GameObject, phase, other);
             if (!IsLive(trigger) || !IsLive(other)) continue;
-            ContactDispatch.Trigger(other.AttachedRigidbody?.GameObject ?? other.GameObject, phase, trigger);
+            ContactDispatch.Trigger(otherTarget, phase, trigger);
         }
         events.Clear();
     }
@@ -360,6 +363,15 @@ internal sealed class TriggerTracker
 /// <summary>Delivers contact events to every live component of an object; one failing handler does not stop the rest.</summary>
 internal static class ContactDispatch
 {
+    /// <summary>Whether some component of <paramref name="target"/> has a handler for trigger stays.</summary>
+    public static bool HearsStay(GameObject target)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if ((ComponentHandlerCache.Resolve(components[i].GetType()) & ComponentHandlers.TriggerStay) != 0) return true;
+        return false;
+    }
+
     public static void Trigger(GameObject target, TriggerPhase phase, Collider other)
     {
         var components = target.Components;
