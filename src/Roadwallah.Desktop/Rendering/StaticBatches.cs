@@ -151,7 +151,7 @@ public sealed class StaticBatches
                 var material = SlotMaterial.For(r, i);
                 var key = (MaterialLook.Of(material), cx, cz, r.CastShadows);
                 int needed = MeshData.CountVertices(mesh, sm.Start, sm.Count, vertexScratch);
-                if (mesh.Far is { } far && i < far.SubMeshes.Length)
+                if (mesh.Far is { } far)
                     needed = Math.Max(needed, MeshData.CountVertices(far, far.SubMeshes[i].Start, far.SubMeshes[i].Count, vertexScratch));
                 if (open.TryGetValue(key, out var spec) && spec.Vertices + needed > MeshData.MaxVertices)
                 {

@@ -21,8 +21,6 @@ public sealed class CachedPanels : IDisposable
     private readonly List<Panel> stale = new();
     private long frame;
 
-    public int Count => pictures.Count;
-
     /// <summary>Frees pictures that were not drawn for a while; call once a frame.</summary>
     public void EndFrame()
     {

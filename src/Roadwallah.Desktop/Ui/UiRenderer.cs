@@ -12,9 +12,6 @@ public sealed class UiRenderer(CanvasPainter painter) : IDisposable
     private readonly CachedPanels cached = new();
     private Action<Widget>? drawWidget;
 
-    /// <summary>Pictures kept for <see cref="Panel.CacheContents"/> panels.</summary>
-    public int CachedPictures => cached.Count;
-
     public void Draw(int windowWidth, int windowHeight)
     {
         painter.BeginFrame(windowWidth, windowHeight);

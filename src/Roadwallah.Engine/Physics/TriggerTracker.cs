@@ -310,13 +310,12 @@ internal sealed class TriggerTracker
         for (int i = 0; i < events.Count; i++)
         {
             var (phase, trigger, other) = events[i];
-            var otherTarget = other.AttachedRigidbody?.GameObject ?? other.GameObject;
             // Most pairs inside a trigger have nobody listening for their stay: nothing to check or call.
-            if (phase == TriggerPhase.Stay && !ContactDispatch.HearsStay(trigger.GameObject) && !ContactDispatch.HearsStay(otherTarget)) continue;
+            if (phase == TriggerPhase.Stay && !ContactDispatch.HearsStay(trigger.GameObject) && !ContactDispatch.HearsStay(TargetOf(other))) continue;
             if (!IsLive(trigger) || !IsLive(other)) continue;
             ContactDispatch.Trigger(trigger.GameObject, phase, other);
             if (!IsLive(trigger) || !IsLive(other)) continue;
-            ContactDispatch.Trigger(otherTarget, phase, trigger);
+            ContactDispatch.Trigger(TargetOf(other), phase, trigger);
         }
         events.Clear();
     }
@@ -345,6 +344,9 @@ internal sealed class TriggerTracker
 
     // A collider whose object is already asked to go this frame reports nothing more: its handlers
     // acted on it once (a park zone parks once even when a frame holds several steps).
+    /// <summary>Who hears about a collider's contacts: its rigidbody's object, or its own.</summary>
+    private static GameObject TargetOf(Collider c) => c.AttachedRigidbody?.GameObject ?? c.GameObject;
+
     private static bool IsLive(Collider c) => c.InWorld && c.IsAlive && c.IsActiveAndEnabled && !c.GameObject.IsDestroyRequested;
 
     private static void UpdatePose(TriggerVolume v)
