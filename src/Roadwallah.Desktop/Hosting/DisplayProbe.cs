@@ -11,7 +11,13 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
-    /// <summary>Null when a display is usable; otherwise the reason it is not.</summary>
+    private static IntPtr held;
+
+    /// <summary>
+    /// Null when a display is usable; otherwise the reason it is not. The connection that showed it usable stays
+    /// open until <see cref="Release"/>: an X server whose last client leaves resets itself (Xvfb does unless told
+    /// not to), and the window's own connection, a moment later, waited about twenty milliseconds for that.
+    /// </summary>
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -26,12 +32,20 @@ public static partial class DisplayProbe
         {
             var handle = XOpenDisplay(display);
             if (handle == IntPtr.Zero) return $"cannot open the X display '{display}'";
-            XCloseDisplay(handle);
+            Release();
+            held = handle;
             return null;
         }
         catch (DllNotFoundException)
         {
             return "libX11 is not installed, so no window can be opened";
         }
+    }
+
+    /// <summary>Closes the connection the check left open, once the window has one of its own (or failed to).</summary>
+    public static void Release()
+    {
+        var handle = Interlocked.Exchange(ref held, IntPtr.Zero);
+        if (handle != IntPtr.Zero) XCloseDisplay(handle);
     }
 }

@@ -46,6 +46,7 @@ public sealed class GameWindow
         // The renderer's first use of its many types costs about ten milliseconds; its drawing state comes later.
         var rendererMaking = Task.Run(() => new SceneRenderer { ShadowsEnabled = !options.NoShadows });
         Raylib.InitWindow(options.Width, options.Height, "Roadwallah");
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("roadwallah: the window could not be opened: " + RaylibLog.TakeRecent());
