@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Roadwallah.Content;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
@@ -13,7 +12,7 @@ namespace Roadwallah.Bench;
 /// switches from the main menu into the two gameplay scenes (the frames beyond the menu's own loading cover), and
 /// the peak resident memory of a mission driven by the autopilot. Each launch is a fresh process and data folder.
 /// </summary>
-internal sealed partial class DesktopStartup(string game, string anchor, string display, string size)
+internal sealed class DesktopStartup(string game, string anchor, string display, string size)
 {
     private const double FirstFrameTargetMs = 500;
     private const double StartRatioTarget = 1.3;
@@ -80,24 +79,11 @@ internal sealed partial class DesktopStartup(string game, string anchor, string 
             $"    peak resident memory, mission with the autopilot, 600 frames: {Stats.Median(peak):F0} MiB   median/300 MiB {Stats.Median(peak) / PeakTargetMiB:F2}   ({string.Join(" ", peak.Select(v => v.ToString("F0", ci)))})"));
     }
 
-    /// <summary>From the first scene's load to its first frame shown: the start-up phases after the window's own.</summary>
-    private static double LoadToFirstFrame(string output)
-    {
-        var phases = Phases().Match(output);
-        if (!phases.Success) throw new InvalidOperationException("the desktop printed no start-up phases: " + output);
-        double sum = 0;
-        bool counting = false;
-        foreach (var part in phases.Groups[1].Value.Split(','))
-        {
-            var (name, ms) = (part[..part.IndexOf('=')], part[(part.IndexOf('=') + 1)..]);
-            counting |= name == "scene";
-            if (counting) sum += double.Parse(ms, CultureInfo.InvariantCulture);
-        }
-        return sum;
-    }
-
-    [GeneratedRegex(@"startup_ms:(\S+)")]
-    private static partial Regex Phases();
+    /// <summary>
+    /// From the first scene's load to its first frame shown, as the game measures it: the load starts on the boot
+    /// thread while the window opens, so this is a span of the clock, not a sum of phases.
+    /// </summary>
+    private static double LoadToFirstFrame(string output) => Figure(output, "load_to_first_ms=");
 
     private string Launch(string exe, string[] arguments)
     {

@@ -40,19 +40,7 @@ public static class Program
 
         try
         {
-            Content.Sounds.GameSounds.PrepareInBackground();
-            Ads.HouseAdPictures.Install();
-            var fromEnvironment = Game.Promo.PromoSettings.FromEnvironment();
-            Game.Promo.PromoSettings.Boot = new Game.Promo.PromoAddresses
-            {
-                SelfCrossPromo = options.PromoUrl ?? fromEnvironment.SelfCrossPromo,
-                NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
-                StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
-            };
-            if (options.Traffic is int traffic) Content.Scenes.Mission.TrafficBuilder.VehiclesOverride = traffic;
-            if (options.AdCap is double cap)
-                Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
-            return new GameWindow(options, GameScenes.Create()).Run(options.Scene ?? StartScene, script);
+            return new GameWindow(options, GameScenes.Create(), first => ApplyBootSettings(options, first)).Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)
         {
@@ -69,6 +57,25 @@ public static class Program
             Console.Error.WriteLine($"roadwallah: stopped by an error: {e}");
             return 1;
         }
+    }
+
+    /// <summary>What the engine and the first scene read as they are made: run on the boot thread, off the window's way.</summary>
+    private static void ApplyBootSettings(LaunchOptions options, int firstScene)
+    {
+        // The loading picture plays no sound, so a plain launch makes the sounds once its first frame is shown
+        // (the window does that); any other first scene asks for them as it is built, beside the window's opening.
+        if (firstScene != GameScenes.StartUp) Content.Sounds.GameSounds.PrepareInBackground();
+        Ads.HouseAdPictures.Install();
+        var fromEnvironment = Game.Promo.PromoSettings.FromEnvironment();
+        Game.Promo.PromoSettings.Boot = new Game.Promo.PromoAddresses
+        {
+            SelfCrossPromo = options.PromoUrl ?? fromEnvironment.SelfCrossPromo,
+            NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
+            StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
+        };
+        if (options.Traffic is int traffic) Content.Scenes.Mission.TrafficBuilder.VehiclesOverride = traffic;
+        if (options.AdCap is double cap)
+            Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
     }
 
     private static string ReadScript(string path)

@@ -62,13 +62,16 @@ public static class GameSounds
     public static IReadOnlyList<AudioClip> Loops() =>
         [EngineIdle, EngineLoad, SkidLoop, TownAmbience, CountrysideAmbience, MenuTheme, DrivingTheme];
 
+    private static int prepareStarted;
+
     /// <summary>
-    /// Starts making every clip on the thread pool and returns at once. The music and the backgrounds take a tenth
-    /// of a second each to synthesise: begun at launch, they are ready before the first scene asks for them, and a
-    /// clip asked for sooner waits only for its own synthesis.
+    /// Starts making every clip on the thread pool and returns at once; later calls do nothing. The music and the
+    /// backgrounds take a tenth of a second each to synthesise: begun before a scene asks for them, they are ready
+    /// or under way when it does, and a clip asked for sooner waits only for its own synthesis.
     /// </summary>
     public static void PrepareInBackground()
     {
+        if (Interlocked.Exchange(ref prepareStarted, 1) != 0) return;
         foreach (var clip in (Func<AudioClip>[])[() => DrivingTheme, () => MenuTheme, () => TownAmbience, () => CountrysideAmbience])
             ThreadPool.QueueUserWorkItem(_ => clip());
         ThreadPool.QueueUserWorkItem(_ => All());

@@ -13,13 +13,18 @@ public sealed class GameWindow
 {
     private readonly LaunchOptions options;
     private readonly SceneCatalog catalog;
+    private readonly Action<int>? beforeBoot;
     private readonly List<string> pendingShots = new();
     private readonly List<string> pendingPrints = new();
 
-    public GameWindow(LaunchOptions options, SceneCatalog catalog)
+    /// <param name="beforeBoot">
+    /// Settings the run starts with, applied on the boot thread before the engine is made; given the first scene's build index.
+    /// </param>
+    public GameWindow(LaunchOptions options, SceneCatalog catalog, Action<int>? beforeBoot = null)
     {
         this.options = options;
         this.catalog = catalog;
+        this.beforeBoot = beforeBoot;
     }
 
     public int Run(string startScene, List<ScriptStep>? script)
@@ -39,9 +44,10 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Stats && options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Opening the window is a good part of the start-up, spent in the driver on this thread alone: the engine
-        // and the sound device are made meanwhile, and the first scene's data. None of them touches the window.
-        // The scene itself is built once the window is open: built alongside, it took twice as long.
+        // Opening the window is a good part of the start-up, spent in the driver on this thread alone: the engine,
+        // the sound device and the first scene are made meanwhile. None of them touches the window, and nothing
+        // on this thread touches them until the boot is over. Built beside the driver's work the scene takes
+        // about twice as long as on its own, but that is still well inside the window's time.
         var booting = Task.Run(() => Boot(clock, input, audio, firstScene));
         // The renderer's first use of its many types costs about ten milliseconds; its drawing state comes later.
         var rendererMaking = Task.Run(() => new SceneRenderer { ShadowsEnabled = !options.NoShadows });
@@ -75,10 +81,10 @@ public sealed class GameWindow
             engine = boot.Engine;
             phases.Mark("boot_wait");
             phases.Add("engine", boot.EngineMs);
+            phases.Add("scene", boot.SceneMs);
+            // Read once here, so a setting the scene changed while it was built applies as the window shows it.
             DisplaySettings.Changed += ApplyDisplaySettings;
             ApplyDisplaySettings();
-            engine.LoadFirstScene(firstScene);
-            phases.Mark("scene");
             long frame = 0;
             var switches = new SceneSwitchTimer();
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
@@ -116,6 +122,9 @@ public sealed class GameWindow
                 {
                     stats.FirstFrameDrawn();
                     phases.Mark("first_frame");
+                    phases.LoadToFirstFrame = System.Diagnostics.Stopwatch.GetElapsedTime(boot.SceneStarted).TotalMilliseconds;
+                    // Begun here unless the boot began it: beside the driver's start it slowed the window's opening.
+                    Content.Sounds.GameSounds.PrepareInBackground();
                 }
                 // A first scene without 3D (the loading picture) is shown before the 3D shaders are compiled.
                 if (frame == 1) renderer.Init();
@@ -125,7 +134,7 @@ public sealed class GameWindow
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.StaticMerges} vertices={renderer.Stats.Vertices} switch_ms={switches} switch_new_shaders={switches.NewShaders} switch_merges={switches.Merges} startup_ms:{phases}"));
+                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.StaticMerges} vertices={renderer.Stats.Vertices} switch_ms={switches} switch_new_shaders={switches.NewShaders} switch_merges={switches.Merges} load_to_first_ms={phases.LoadToFirstFrame.ToString("F0", CultureInfo.InvariantCulture)} startup_ms:{phases}"));
             return 0;
         }
         finally
@@ -142,11 +151,13 @@ public sealed class GameWindow
         }
     }
 
-    private sealed record BootResult(GameEngine Engine, double EngineMs);
+    /// <summary>The booted engine with its first scene loaded; when that load began, and how long each took.</summary>
+    private sealed record BootResult(GameEngine Engine, double EngineMs, long SceneStarted, double SceneMs);
 
     private BootResult Boot(IClock clock, IInputSource input, RaylibAudio audio, int firstScene)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        beforeBoot?.Invoke(firstScene);
         var engine = new GameEngine(new EngineOptions
         {
             Clock = clock,
@@ -167,7 +178,10 @@ public sealed class GameWindow
             // After the engine, so that its log has what the device says, and before the scene, which may start
             // its sounds as it is made.
             audio.Start();
-            return new BootResult(engine, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            double engineMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            long sceneStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+            engine.LoadFirstScene(firstScene);
+            return new BootResult(engine, engineMs, sceneStarted, System.Diagnostics.Stopwatch.GetElapsedTime(sceneStarted).TotalMilliseconds);
         }
         catch
         {
@@ -304,6 +318,9 @@ internal sealed class StartupPhases
         marks.Add((name, now - last));
         last = now;
     }
+
+    /// <summary>From the first scene's load, begun on the boot thread while the window opens, to its first frame shown.</summary>
+    public double LoadToFirstFrame { get; set; } = double.NaN;
 
     /// <summary>A phase timed on another thread, beside this thread's: it takes nothing from the next mark.</summary>
     public void Add(string name, double ms) => marks.Add((name, ms));
