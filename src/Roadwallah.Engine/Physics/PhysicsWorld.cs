@@ -526,8 +526,7 @@ public sealed class PhysicsWorld : IDisposable
             link.StepAngularVelocity = rb.MaskAngular(w);
             return;
         }
-        body.Velocity = rb.MaskLinear(v);
-        body.AngularVelocity = rb.MaskAngular(w);
+        BodyMath.SetAwakeVelocities(body, rb.MaskLinear(v), rb.MaskAngular(w));
     }
 
     public void Dispose()
@@ -549,6 +548,17 @@ public sealed class PhysicsWorld : IDisposable
 
 internal static class BodyMath
 {
+    /// <summary>
+    /// Sets an awake body's velocities, already masked to its free axes, with one refresh of its place in the
+    /// broad phase instead of two: each velocity property of a sweeping body refreshes it, and the swept box
+    /// follows only the linear velocity, so the angular half goes straight into the body's data.
+    /// </summary>
+    public static void SetAwakeVelocities(RigidBody body, Vector3 linear, Vector3 angular)
+    {
+        body.Data.AngularVelocity = angular;
+        body.Velocity = linear;
+    }
+
     /// <summary>World inverse inertia times a vector, from the body-space tensor and the orientation.</summary>
     public static Vector3 ApplyInverseInertia(RigidBody body, Vector3 x)
     {

@@ -370,7 +370,7 @@ internal static class ContactDispatch
     {
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
-            if ((ComponentHandlerCache.Resolve(components[i].GetType()) & ComponentHandlers.TriggerStay) != 0) return true;
+            if ((components[i].Handlers & ComponentHandlers.TriggerStay) != 0) return true;
         return false;
     }
 
@@ -382,7 +382,7 @@ internal static class ContactDispatch
             var c = components[i];
             // Stays go out every step for all that is inside a trigger; most components have no handler for them,
             // and asking one whether it is active walks up its hierarchy.
-            if (phase == TriggerPhase.Stay && (ComponentHandlerCache.Resolve(c.GetType()) & ComponentHandlers.TriggerStay) == 0) continue;
+            if (phase == TriggerPhase.Stay && (c.Handlers & ComponentHandlers.TriggerStay) == 0) continue;
             if (!c.IsActiveAndEnabled) continue;
             try
             {

@@ -179,8 +179,7 @@ internal sealed class WheelSolver
             if (drag > 0) Push(ref v, ref w, in inertia, invMass, s.Forward * (-Math.Sign(rolling) * drag), s.Arm);
         }
 
-        body.Velocity = rb.MaskLinear(v - gravityStep);
-        body.AngularVelocity = rb.MaskAngular(w);
+        BodyMath.SetAwakeVelocities(body, rb.MaskLinear(v - gravityStep), rb.MaskAngular(w));
 
         for (int i = 0; i < wheels.Count; i++)
         {
