@@ -41,6 +41,8 @@ public class ProcessStaticsTests
         "Roadwallah.Content.Textures.BlockFont.Glyphs",
         "Roadwallah.Content.Textures.IconTextures.Made",
         "Roadwallah.Content.Sounds.GameSounds.Made",
+        // Whether that cache's background synthesis has been begun: once a process, like the cache it fills.
+        "Roadwallah.Content.Sounds.GameSounds.prepareStarted",
         "Roadwallah.Content.Scenes.Mission.TowMeshes.Built",
         "Roadwallah.Content.Models.ModelCache.Built",
     ];
