@@ -342,11 +342,11 @@ internal sealed class TriggerTracker
         return found;
     }
 
-    // A collider whose object is already asked to go this frame reports nothing more: its handlers
-    // acted on it once (a park zone parks once even when a frame holds several steps).
     /// <summary>Who hears about a collider's contacts: its rigidbody's object, or its own.</summary>
     private static GameObject TargetOf(Collider c) => c.AttachedRigidbody?.GameObject ?? c.GameObject;
 
+    // A collider whose object is already asked to go this frame reports nothing more: its handlers
+    // acted on it once (a park zone parks once even when a frame holds several steps).
     private static bool IsLive(Collider c) => c.InWorld && c.IsAlive && c.IsActiveAndEnabled && !c.GameObject.IsDestroyRequested;
 
     private static void UpdatePose(TriggerVolume v)
