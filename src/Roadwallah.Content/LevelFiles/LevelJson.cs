@@ -16,11 +16,22 @@ public static class LevelJson
     {
         using var doc = Parse(json, file);
         var root = doc.RootElement;
-        int level = LevelFieldReader.LevelNumber(root, file, "level", count);
-        var reader = new LevelFieldReader(file, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        reader.RefuseDuplicates(root);
-        reader.OnlyFields(root, null, fields);
-        return read(root, reader, level);
+        string levelShown = LevelFieldReader.UnknownLevel;
+        try
+        {
+            int level = LevelFieldReader.LevelNumber(root, file, "level", count);
+            levelShown = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var reader = new LevelFieldReader(file, levelShown);
+            reader.RefuseDuplicates(root);
+            reader.OnlyFields(root, null, fields);
+            return read(root, reader, level);
+        }
+        // The parser accepts escapes it cannot turn into text (a lone surrogate such as "\uD800") and only
+        // fails when the text is read; that, like any other reader failure, refuses this level alone.
+        catch (Exception e) when (e is InvalidOperationException or JsonException or FormatException or ArgumentException)
+        {
+            throw new LevelDataException(file, levelShown, "(document)", "unreadable text: " + e.Message);
+        }
     }
 
     public static JsonDocument Parse(string json, string file)

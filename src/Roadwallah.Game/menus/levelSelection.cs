@@ -44,6 +44,9 @@ public sealed class levelSelection : Component
     public Material Tractor1_M = null!;
     public List<Texture2D> Tractor1_T = new();
 
+    /// <summary>Levels whose files were refused: their tiles stay locked whatever the progress.</summary>
+    public HashSet<int> LockedLevels = new();
+
     protected override void OnCreated()
     {
         for (int j = 1; j < b.Count; j++) b[j].RequireComponent<Button>().Enabled = false;
@@ -66,9 +69,15 @@ public sealed class levelSelection : Component
     protected override void OnSceneStart()
     {
         GameTime.TimeScale = 1f;
-        for (int j = 1; j < b.Count; j++)
+        for (int j = 0; j < b.Count; j++)
         {
-            if (j > Prefs.GetInt(PrefKeys.MissionCheck)) continue;
+            if (LockedLevels.Contains(j))
+            {
+                b[j].RequireComponent<Button>().Enabled = false;
+                b[j].Transform.GetChild(0).GameObject.SetActive(true);
+                continue;
+            }
+            if (j == 0 || j > Prefs.GetInt(PrefKeys.MissionCheck)) continue;
             b[j].RequireComponent<Button>().Enabled = true;
             b[j].Transform.GetChild(0).GameObject.SetActive(false);
         }

@@ -1,5 +1,6 @@
 using Roadwallah.Content;
 using Roadwallah.Content.LevelFiles;
+using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
@@ -39,6 +40,8 @@ public class LevelFileTests
         ["a long route"] = () => Route(1_000),
         ["a million route points"] = () => Route(1_000_000),
         ["nested too deep"] = () => Drive.Replace("\"time\": 60,", "\"time\": 60, \"x\": " + new string('[', 40) + new string(']', 40) + ","),
+        ["lone surrogate in a value"] = () => Drive.Replace("\"C0R0\"", "\"\\uD800\""),
+        ["lone surrogate in a key"] = () => Drive.Replace("\"time\": 60,", "\"time\": 60, \"\\uDFAA\": 1,"),
     };
 
     public static TheoryData<string, string, string, string> Documents => new()
@@ -55,6 +58,8 @@ public class LevelFileTests
         { "a long route", "4", "route", "1000 items, more than the 32 allowed" },
         { "a million route points", "(unknown)", "(document)", "larger than 262144 bytes" },
         { "nested too deep", "(unknown)", "(document)", "not valid JSON" },
+        { "lone surrogate in a value", "4", "(document)", "unreadable text" },
+        { "lone surrogate in a key", "(unknown)", "(document)", "unreadable text" },
     };
 
     [Theory]
@@ -75,6 +80,7 @@ public class LevelFileTests
         { "a link to /dev/zero", "is a character device, not a regular file" },
         { "100 MB", "larger than 262144 bytes" },
         { "a folder", "no file defines this level" },
+        { "a lone surrogate", "unreadable text" },
     };
 
     [Theory]
@@ -89,17 +95,19 @@ public class LevelFileTests
         Assert.All(Enumerable.Range(0, 14).Where(n => n != 5), n => Assert.True(set.IsPlayable(n), $"level {n}"));
     }
 
-    [Fact]
-    public void The_level_page_keeps_a_damaged_level_locked_and_says_why_in_the_log()
+    [Theory]
+    [InlineData("misspelt", "field 'rout'")]
+    [InlineData("a lone surrogate", "field '(document)': unreadable text")]
+    public void The_level_page_keeps_a_damaged_level_locked_and_says_why_in_the_log(string damage, string reason)
     {
-        using var folder = new DamagedLevelFolder(5, "misspelt");
+        using var folder = new DamagedLevelFolder(5, damage);
         using var host = new HeadlessHost(GameScenes.Create());
         Prefs.SetInt(PrefKeys.MissionCheck, 13);
         host.LoadScene(GameScenes.MainMenu);
         host.Step();
         var menu = MianMenu.ins!;
         for (int n = 0; n < 14; n++) Assert.Equal(n != 5, menu.Levels[n].RequireComponent<Button>().Enabled);
-        Assert.Single(PlatformLog.Lines, l => l.StartsWith("error: missions: level 5 is locked: level data error in 'level05.json', level 5, field 'rout'"));
+        Assert.Single(PlatformLog.Lines, l => l.StartsWith("error: missions: level 5 is locked: level data error in 'level05.json', level 5, " + reason));
         Assert.Equal(13, Prefs.GetInt(PrefKeys.MissionCheck));
     }
 
@@ -121,13 +129,35 @@ public class LevelFileTests
         Assert.Equal((stored, 7), (Prefs.GetInt(PrefKeys.Level), Prefs.GetInt(PrefKeys.RichShaw)));
     }
 
-    /// <summary>A copy of the shipped levels with one file damaged, used by the scenes until disposed.</summary>
+    [Theory]
+    [InlineData("misspelt", "field 'rout'")]
+    [InlineData("a lone surrogate", "field '(document)': unreadable text")]
+    public void The_second_modes_level_page_keeps_a_damaged_run_level_locked(string damage, string reason)
+    {
+        using var folder = new DamagedLevelFolder(5, damage, checkpointRun: true);
+        using var host = new HeadlessHost(GameScenes.Create());
+        Prefs.SetInt(PrefKeys.MissionCheck, 13);
+        host.LoadScene(GameScenes.MainMenu);
+        host.Step();
+        var run = host.FindAny("RunMenu").RequireComponent<levelSelection>();
+        for (int n = 0; n < 14; n++)
+        {
+            bool open = run.b[n].RequireComponent<Button>().Enabled && !run.b[n].Transform.GetChild(0).GameObject.ActiveSelf;
+            Assert.True(open == (n != 5), $"level {n}");
+        }
+        Assert.Single(PlatformLog.Lines, l => l.StartsWith("error: checkpoint runs: level 5 is locked: level data error in 'level05.json', level 5, " + reason));
+    }
+
+    /// <summary>A copy of the shipped levels of a mode with one file damaged, used by the scenes until disposed.</summary>
     private sealed class DamagedLevelFolder : IDisposable
     {
-        public DamagedLevelFolder(int level, string damage)
+        private readonly bool checkpointRun;
+
+        public DamagedLevelFolder(int level, string damage, bool checkpointRun = false)
         {
+            this.checkpointRun = checkpointRun;
             Path = Directory.CreateTempSubdirectory("rw-levels").FullName;
-            foreach (var file in Directory.GetFiles(LevelLoader.DefaultFolder))
+            foreach (var file in Directory.GetFiles(checkpointRun ? RunLevelLoader.DefaultFolder : LevelLoader.DefaultFolder))
                 File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
             string target = System.IO.Path.Combine(Path, $"level{level:00}.json");
             string good = File.ReadAllText(target);
@@ -142,15 +172,18 @@ public class LevelFileTests
                     using (var fs = File.Create(target)) fs.SetLength(100L * 1024 * 1024);
                     break;
                 case "a folder": Directory.CreateDirectory(target); break;
+                case "a lone surrogate": File.WriteAllText(target, good.Replace("\"time\"", "\"\\uDFAA\": 1, \"time\"")); break;
             }
-            LevelLoader.Folder = Path;
+            if (checkpointRun) RunLevelLoader.Folder = Path;
+            else LevelLoader.Folder = Path;
         }
 
         public string Path { get; }
 
         public void Dispose()
         {
-            LevelLoader.Folder = LevelLoader.DefaultFolder;
+            if (checkpointRun) RunLevelLoader.Folder = RunLevelLoader.DefaultFolder;
+            else LevelLoader.Folder = LevelLoader.DefaultFolder;
             Directory.Delete(Path, true);
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwallah.Content.Models;
+using Roadwallah.Content.Scenes.CheckpointRun;
 using Roadwallah.Content.Scenes.StartUp;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Textures;
@@ -57,6 +58,7 @@ internal sealed class SecondModePages
         var cover = LoadingArt.Build(pages.canvas, "RunLoadingPanel");
         cover.GameObject.SetActive(false);
         run.loding = cover.GameObject;
+        LockRefusedLevels(run);
         return run;
     }
 
@@ -177,6 +179,14 @@ internal sealed class SecondModePages
         Bound(back, run.BackToMissionFromLevel);
         Bound(UiKit.Button(page, "RunLevelHome", "   RUN MENU", UiKit.BottomLeft, new Vector2(400, -40), new Vector2(380, 100), icon: IconTextures.Get(Icon.Home)), run.BackMainFromLevel);
         return page.GameObject;
+    }
+
+    private static void LockRefusedLevels(levelSelection run)
+    {
+        var levels = RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
+        levels.LogProblems("checkpoint runs");
+        for (int n = 0; n < levels.Count; n++)
+            if (!levels.IsPlayable(n)) run.LockedLevels.Add(n);
     }
 
     /// <summary>A level tile; its first child is the lock overlay, which the first level never shows.</summary>
