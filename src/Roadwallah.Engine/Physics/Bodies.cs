@@ -28,6 +28,14 @@ public abstract class Collider : Component
         set { restitution = value; ShapeChanged(); }
     }
 
+    /// <summary>What the collider's top is made of where nothing finer is known (see <see cref="SurfaceMap"/>).</summary>
+    public GroundSurface Surface { get; set; }
+
+    /// <summary>For ground that varies across one collider (a terrain's tracks and grass): the surface at a world point.</summary>
+    public Func<Vector3, GroundSurface>? SurfaceMap { get; set; }
+
+    public GroundSurface SurfaceAt(Vector3 worldPoint) => SurfaceMap?.Invoke(worldPoint) ?? Surface;
+
     /// <summary>The rigidbody this collider moves with; null for static colliders.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
 

@@ -71,11 +71,17 @@ public struct WheelFriction
     public static WheelFriction Default => new() { Stiffness = 1f, PeakSlip = 0.2f, PeakForceFactor = 1f };
 }
 
+/// <summary>What the ground under a wheel is made of: what dust, marks and spray a tyre throws up there.</summary>
+public enum GroundSurface { Paved, Grass, Dirt, Sand }
+
 public struct WheelHit
 {
     public Vector3 Point;
     public Vector3 Normal;
     public Collider Collider;
+
+    /// <summary>What the ground is made of where the tyre touches it.</summary>
+    public readonly GroundSurface Surface => Collider?.SurfaceAt(Point) ?? GroundSurface.Paved;
     /// <summary>Wheel surface speed minus road speed along the wheel, m/s: spin (+) or lock-up (-).</summary>
     public float ForwardSlip;
 

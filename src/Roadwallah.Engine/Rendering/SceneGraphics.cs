@@ -125,6 +125,18 @@ public sealed class TerrainData
 
     public float HeightAt(int x, int z) => Heights[z * Resolution + x] * Size.Y;
 
+    /// <summary>The layer (0 to 3) weighed heaviest at the sample nearest a point relative to the terrain's origin.</summary>
+    public int DominantLayer(float localX, float localZ)
+    {
+        int x = (int)MathF.Round(Math.Clamp(localX / Size.X * (Resolution - 1), 0, Resolution - 1));
+        int z = (int)MathF.Round(Math.Clamp(localZ / Size.Z * (Resolution - 1), 0, Resolution - 1));
+        int k = (z * Resolution + x) * 4;
+        int best = 0;
+        for (int layer = 1; layer < 4; layer++)
+            if (LayerWeights[k + layer] > LayerWeights[k + best]) best = layer;
+        return best;
+    }
+
     /// <summary>Bilinear height in metres at a point relative to the terrain's origin.</summary>
     public float SampleHeight(float localX, float localZ)
     {

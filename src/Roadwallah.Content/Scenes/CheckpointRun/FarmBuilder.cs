@@ -70,7 +70,18 @@ internal static class FarmBuilder
         var layers = go.AddComponent<check>();
         layers.Terrainn = terrain;
         layers.tex2 = [TerrainTextures.Grass, TerrainTextures.Dirt, TerrainTextures.Soil, TerrainTextures.Sand];
-        go.AddComponent(new MeshCollider { Mesh = FarmMeshes.TerrainSurface(data), Friction = 1f });
+        var origin = go.Transform.Position;
+        go.AddComponent(new MeshCollider
+        {
+            Mesh = FarmMeshes.TerrainSurface(data),
+            Friction = 1f,
+            SurfaceMap = p => data.DominantLayer(p.X - origin.X, p.Z - origin.Z) switch
+            {
+                0 => GroundSurface.Grass,
+                3 => GroundSurface.Sand,
+                _ => GroundSurface.Dirt,
+            },
+        });
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

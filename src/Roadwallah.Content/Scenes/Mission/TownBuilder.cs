@@ -81,9 +81,16 @@ internal static class TownBuilder
         layers.tex2 = [TerrainTextures.Grass, TerrainTextures.Dirt, TerrainTextures.Sand];
 
         // The solid ground either side of the river, and the river bed under the water.
-        PropPlacer.Solid(town, "GroundSouth", new Vector3(Min, -2, Min), new Vector3(Max, 0, RiverNear));
-        PropPlacer.Solid(town, "GroundNorth", new Vector3(Min, -2, RiverFar), new Vector3(Max, 0, Max));
-        PropPlacer.Solid(town, "RiverBed", new Vector3(Min, -RiverDepth - 2, RiverNear), new Vector3(Max, -RiverDepth + 0.4f, RiverFar), "Water");
+        var origin = terrainObject.Transform.Position;
+        Func<Vector3, GroundSurface> underfoot = p => data.DominantLayer(p.X - origin.X, p.Z - origin.Z) switch
+        {
+            0 => GroundSurface.Grass,
+            1 => GroundSurface.Dirt,
+            _ => GroundSurface.Sand,
+        };
+        PropPlacer.Solid(town, "GroundSouth", new Vector3(Min, -2, Min), new Vector3(Max, 0, RiverNear)).SurfaceMap = underfoot;
+        PropPlacer.Solid(town, "GroundNorth", new Vector3(Min, -2, RiverFar), new Vector3(Max, 0, Max)).SurfaceMap = underfoot;
+        PropPlacer.Solid(town, "RiverBed", new Vector3(Min, -RiverDepth - 2, RiverNear), new Vector3(Max, -RiverDepth + 0.4f, RiverFar), "Water").Surface = GroundSurface.Sand;
         // Town limits: low walls so nobody drives off the edge of the world.
         foreach (var (a, b) in new[]
         {
