@@ -5,13 +5,17 @@ namespace Roadwallah.DriveKit;
 
 /// <summary>
 /// A chase camera behind a vehicle: follows its heading with a lag, looks a little above it, and pulls in
-/// in front of walls between the vehicle and the camera so it never looks through a building. Moves after
-/// physics (late frame). Hiding its object hides its camera.
+/// in front of walls between the vehicle and the camera so it never looks through a building. Moves once a
+/// drawn frame (late frame), on frame time, from where the target is drawn. Hiding its object hides its camera.
 /// </summary>
 public sealed class FollowCamera : Component
 {
     private bool placed;
     private float yaw;
+
+    // Kept apart from the transform: the camera object may hang under the vehicle, which carries it a whole
+    // physics step at a time between two frames, and smoothing from there would jump with every step.
+    private Vector3 smoothed;
 
     public Transform? Target { get; set; }
 
@@ -25,6 +29,12 @@ public sealed class FollowCamera : Component
     public float TurnSharpness { get; set; } = 3.5f;
     public float WallMargin { get; set; } = 0.35f;
     public float MinDistance { get; set; } = 1.2f;
+
+    /// <summary>
+    /// Moves the picture by this much, in world space, on top of the smoothed and wall-checked place (a shake);
+    /// the smoothing never sees it. Whoever sets it sets it every frame.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
 
     /// <summary>Jumps to the resting place behind the target on the next update (after a teleport).</summary>
     public void Snap() => placed = false;
@@ -43,20 +53,19 @@ public sealed class FollowCamera : Component
         var forward = Vector3.Transform(Vector3.UnitZ, target.DrawnRotation);
         float targetYaw = MathF.Atan2(forward.X, forward.Z);
         if (!placed) yaw = targetYaw;
-        else yaw += WrapAngle(targetYaw - yaw) * Blend(TurnSharpness, dt);
+        else yaw += WrapAngle(targetYaw - yaw) * MathUtil.SmoothFactor(TurnSharpness, Math.Max(dt, 0f));
 
         var pivot = targetPosition + Vector3.UnitY * LookHeight;
         var behind = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
         var desired = targetPosition + Vector3.UnitY * Height + behind * Distance;
-        var position = placed ? Vector3.Lerp(Transform.Position, desired, Blend(FollowSharpness, dt)) : desired;
+        var position = placed ? Vector3.Lerp(smoothed, desired, MathUtil.SmoothFactor(FollowSharpness, Math.Max(dt, 0f))) : desired;
         placed = true;
 
-        position = CameraClearance.Clear(Scene.Physics, pivot, position, TargetBody, WallMargin, MinDistance);
-        Transform.Position = position;
-        Transform.LookAt(pivot, Vector3.UnitY);
+        smoothed = CameraClearance.Clear(Scene.Physics, pivot, position, TargetBody, WallMargin, MinDistance);
+        var shake = ShakeOffset;
+        Transform.Position = smoothed + shake;
+        Transform.LookAt(pivot + shake, Vector3.UnitY);
     }
-
-    private static float Blend(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * Math.Max(dt, 0f));
 
     private static float WrapAngle(float a)
     {
