@@ -32,6 +32,7 @@ public sealed class PreferenceStore
     private readonly string mainPath;
     private readonly string backupPath;
     private readonly string tempPath;
+    private readonly List<string> keysGivenTwice = new();
     private bool dirty;
     private int failuresInRow;
     private double retryDelay;
@@ -120,7 +121,9 @@ public sealed class PreferenceStore
         byte[] bytes = Serialize();
         try
         {
-            MoveAsideWhatIsInTheWay();
+            MoveAsideWhatIsInTheWay(mainPath, "the store file");
+            MoveAsideWhatIsInTheWay(backupPath, "the store's backup");
+            ClearTheTemporaryName();
             WriteReplacing(mainPath, bytes, keepOld: true);
             // The first save, or one after both files were deleted, also leaves a backup to fall back on.
             if (!File.Exists(backupPath)) WriteReplacing(backupPath, bytes, keepOld: false);
@@ -148,7 +151,8 @@ public sealed class PreferenceStore
     /// <summary>Replaces <paramref name="path"/> through the temporary file; the old file becomes the backup when asked.</summary>
     private void WriteReplacing(string path, byte[] bytes, bool keepOld)
     {
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Created afresh, never opened through whatever may have appeared at the name: a link is not followed.
+        using (var fs = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
             fs.Flush(true);
@@ -165,14 +169,30 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
-    /// <summary>A folder, pipe or device where the store file goes is moved aside, said once, so saving can go on.</summary>
-    private void MoveAsideWhatIsInTheWay()
+    /// <summary>A folder, pipe or device where a store file goes is moved aside, said once, so saving can go on.</summary>
+    private static void MoveAsideWhatIsInTheWay(string path, string role)
     {
-        if (RegularFile.WhatIsInTheWay(mainPath) is not { } what) return;
-        var aside = SetAside(mainPath);
+        if (RegularFile.WhatIsInTheWay(path) is { } what) MoveAside(path, what, role);
+    }
+
+    /// <summary>
+    /// The temporary name is the store's own: a file left by a save that was cut short is removed, and anything
+    /// else (a folder, a pipe that would block the write, a link that would send the bytes elsewhere) is moved aside.
+    /// </summary>
+    private void ClearTheTemporaryName()
+    {
+        var info = new FileInfo(tempPath);
+        if (info.LinkTarget != null) MoveAside(tempPath, "a symbolic link", "the store's temporary file");
+        else if (RegularFile.WhatIsInTheWay(tempPath) is { } what) MoveAside(tempPath, what, "the store's temporary file");
+        else if (info.Exists) File.Delete(tempPath);
+    }
+
+    private static void MoveAside(string path, string what, string role)
+    {
+        var aside = SetAside(path);
         // Left in place, it fails this save like any other, and is reported once with the other failures.
-        if (Path.Exists(mainPath)) throw new IOException($"{mainPath} is {what} and stays in the way {aside}");
-        PlatformLog.Error($"preferences: {mainPath} is {what}, not the store file; moved it aside as {aside}");
+        if (Path.Exists(path) || new FileInfo(path).LinkTarget != null) throw new IOException($"{path} is {what} and stays in the way {aside}");
+        PlatformLog.Error($"preferences: {path} is {what}, not {role}; moved it aside as {aside}");
     }
 
     private void Load()
@@ -224,7 +244,14 @@ public sealed class PreferenceStore
             return false;
         }
         failure = Parse(bytes);
-        if (failure == null) return true;
+        if (failure == null)
+        {
+            // Kept as they stand (the last value counts, as it always has), but a file that says a key twice was
+            // not written by this store, so it is worth one line.
+            if (keysGivenTwice.Count > 0)
+                PlatformLog.Write($"preferences: {path} gives {string.Join(", ", keysGivenTwice)} more than once; the last value of each is used");
+            return true;
+        }
         ints.Clear();
         floats.Clear();
         return false;
@@ -257,6 +284,7 @@ public sealed class PreferenceStore
         var actual = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))).ToLowerInvariant();
         if (!string.Equals(expected, actual, StringComparison.Ordinal)) return "the checksum does not match";
         var lines = body.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        keysGivenTwice.Clear();
         for (int n = 1; n < lines.Length; n++)
         {
             var parts = lines[n].Split(' ');
@@ -265,9 +293,11 @@ public sealed class PreferenceStore
             switch (parts[0])
             {
                 case "i" when int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var iv):
+                    if (ints.ContainsKey(key)) NoteGivenTwice(key);
                     ints[key] = iv;
                     break;
                 case "f" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var fv):
+                    if (floats.ContainsKey(key)) NoteGivenTwice(key);
                     floats[key] = fv;
                     break;
                 default:
@@ -275,6 +305,11 @@ public sealed class PreferenceStore
             }
         }
         return null;
+    }
+
+    private void NoteGivenTwice(string key)
+    {
+        if (!keysGivenTwice.Contains(key)) keysGivenTwice.Add(key);
     }
 
     private static string SetAside(string path)

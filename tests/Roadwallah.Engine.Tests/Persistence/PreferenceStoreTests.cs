@@ -138,17 +138,19 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("TotalCoins", 10);
         Assert.True(store.Commit());
         var before = File.ReadAllBytes(MainFile);
-        // A folder where the temporary file must go makes the write fail, even for root.
-        var blocker = Path.Combine(folder, PreferenceStore.FileName + ".tmp");
-        Directory.CreateDirectory(blocker);
+        // A plain file where the data folder was makes the write fail, even for root.
+        var away = folder + ".away";
+        Directory.Move(folder, away);
+        File.WriteAllText(folder, "");
 
         store.SetInt("TotalCoins", 20);
         Assert.False(store.Commit());
+        File.Delete(folder);
+        Directory.Move(away, folder);
         Assert.Equal(before, File.ReadAllBytes(MainFile));
         Assert.Equal(20, store.GetInt("TotalCoins"));
         Assert.Contains(PlatformLog.Lines, l => l.Contains("could not save"));
 
-        Directory.Delete(blocker);
         Assert.True(store.Commit());
         Assert.Equal(20, PreferenceStore.Open(folder).GetInt("TotalCoins"));
     }

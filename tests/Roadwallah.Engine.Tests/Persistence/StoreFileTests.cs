@@ -98,6 +98,64 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal((Coins, 599), (back.GetInt("TotalCoins"), back.GetInt("Frame")));
     }
 
+    public static TheoryData<string> AtTheTemporaryName => new() { "folder", "named pipe", "link to a file elsewhere", "dangling link", "leftover file" };
+
+    [Theory]
+    [MemberData(nameof(AtTheTemporaryName))]
+    public void Whatever_stands_at_the_temporary_name_is_moved_aside_and_saving_goes_on(string what)
+    {
+        using var host = new HeadlessHost(dataFolder: folder);
+        host.LoadFixture(_ => { });
+        Prefs.SetInt("TotalCoins", Coins);
+        host.Step();
+        string temp = MainFile + ".tmp";
+        string elsewhere = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the store's");
+        switch (what)
+        {
+            case "folder": Directory.CreateDirectory(Path.Combine(temp, "inside")); break;
+            case "named pipe": Mkfifo(temp); break;
+            case "link to a file elsewhere": File.CreateSymbolicLink(temp, elsewhere); break;
+            case "dangling link": File.CreateSymbolicLink(temp, Path.Combine(folder, "nowhere")); break;
+            case "leftover file": File.WriteAllText(temp, "half a save"); break;
+        }
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Prefs.SetInt("Frame", frame);
+            host.Step();
+        }
+
+        var back = PreferenceStore.Open(folder);
+        Assert.Equal((Coins, 119), (back.GetInt("TotalCoins"), back.GetInt("Frame")));
+        Assert.Equal("not the store's", File.ReadAllText(elsewhere));
+        Assert.DoesNotContain(PlatformLog.Lines, l => l.Contains("could not save"));
+        int asideLines = what == "leftover file" ? 0 : 1;
+        Assert.Equal(asideLines, PlatformLog.Lines.Count(l => l.StartsWith($"error: preferences: {temp} is ") && l.Contains("moved it aside as")));
+        Assert.Equal(asideLines, Directory.GetFileSystemEntries(folder, PreferenceStore.FileName + ".tmp.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void A_key_stored_twice_keeps_the_last_value_and_is_said_once()
+    {
+        File.WriteAllBytes(MainFile, SignedStore("i Level 3\ni Level 5\ni TotalCoins 7\nf Sound 0.5\nf Sound 1\ni Level 9\n"));
+
+        using var host = new HeadlessHost(dataFolder: folder);
+        host.LoadFixture(_ => { });
+
+        Assert.Equal((9, 7, 1f), (Prefs.GetInt("Level"), Prefs.GetInt("TotalCoins"), Prefs.GetFloat("Sound")));
+        Assert.Single(PlatformLog.Lines, l => l.StartsWith("preferences:") && l.Contains("more than once"));
+        Assert.Contains($"preferences: {MainFile} gives Level, Sound more than once; the last value of each is used", PlatformLog.Lines);
+    }
+
+    /// <summary>A store file with a valid checksum over the given lines.</summary>
+    private static byte[] SignedStore(string lines)
+    {
+        var body = System.Text.Encoding.UTF8.GetBytes("roadwallah-prefs 1\n" + lines);
+        var sum = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(body)).ToLowerInvariant();
+        return [.. body, .. System.Text.Encoding.ASCII.GetBytes("sum " + sum + "\n")];
+    }
+
     [Fact]
     public void Saving_that_fails_for_an_hour_logs_once_backs_off_and_says_when_it_works_again()
     {
@@ -105,8 +163,11 @@ public sealed class StoreFileTests : IDisposable
         host.LoadFixture(_ => { });
         Prefs.SetInt("TotalCoins", Coins);
         host.Step();
-        // A folder where the temporary file goes makes every save fail, even for root.
-        Directory.CreateDirectory(Path.Combine(folder, PreferenceStore.FileName + ".tmp", "blocker"));
+        // A plain file where the data folder was makes every save fail, even for root; the log, already open,
+        // goes on in the folder moved away.
+        var away = folder + ".away";
+        Directory.Move(folder, away);
+        File.WriteAllText(folder, "");
 
         const int hour = 60 * 60 * 60;
         for (int frame = 0; frame < hour; frame++)
@@ -114,15 +175,17 @@ public sealed class StoreFileTests : IDisposable
             if (frame % 60 == 0) Prefs.SetInt("Seconds", frame / 60);
             host.Step();
         }
-        Assert.Equal(Coins, PreferenceStore.Open(folder).GetInt("TotalCoins"));
+        Assert.Equal(Coins, PreferenceStore.Open(away).GetInt("TotalCoins"));
         Assert.Equal(3599, Prefs.GetInt("Seconds"));
         int attempts = Prefs.Store.FailedWrites;
         Assert.InRange(attempts, 100, 3600 / (int)PreferenceStore.MaxRetrySeconds + 10);
         Assert.Equal(1, PlatformLog.Lines.Count(l => l.Contains("could not save")));
         PlatformLog.Flush();
-        Assert.True(new FileInfo(LogFile).Length < 4096, $"the log grew to {new FileInfo(LogFile).Length} bytes");
+        var log = new FileInfo(Path.Combine(away, "roadwallah.log"));
+        Assert.True(log.Length < 4096, $"the log grew to {log.Length} bytes");
 
-        Directory.Delete(Path.Combine(folder, PreferenceStore.FileName + ".tmp"), true);
+        File.Delete(folder);
+        Directory.Move(away, folder);
         host.StepSeconds(PreferenceStore.MaxRetrySeconds + 1);
         Assert.Single(PlatformLog.Lines, l => l == $"preferences: saved to {MainFile} again after {Prefs.Store.FailedWrites} failed attempts");
         Assert.Equal((Coins, 3599), (PreferenceStore.Open(folder).GetInt("TotalCoins"), PreferenceStore.Open(folder).GetInt("Seconds")));
