@@ -50,7 +50,7 @@ public static class PauseUi
         var size = new Vector2(460, 110);
         var resume = UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 170), size, ButtonKind.Go, IconTextures.Get(Icon.Play));
         resume.OnClick.Bind(pause.ResumeGame);
-        shade.GameObject.AddComponent(new FocusGroup { Default = resume });
+        shade.GameObject.AddComponent(new FocusGroup { Default = resume, Back = resume });
         UiKit.Button(card, "RetryButton", "RETRY", UiKit.Top, new Vector2(0, 310), size, icon: IconTextures.Get(Icon.Retry)).OnClick.Bind(pause.RetryGame);
         UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 450), size, ButtonKind.Danger, IconTextures.Get(Icon.Home)).OnClick.Bind(pause.Home);
         return shade.GameObject;

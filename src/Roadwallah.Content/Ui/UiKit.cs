@@ -58,6 +58,16 @@ public static class UiKit
     /// <summary>An invisible full-canvas holder that lets the pointer through to what is behind it.</summary>
     public static Panel Page(Transform parent, string name) => Fill(parent, name, Color.Clear, catchPointer: false);
 
+    /// <summary>
+    /// Makes a page work by keyboard and gamepad (or returns the group it has): its buttons and sliders take the
+    /// focus, and it remembers the focused one while it is away, so coming back lands where the player left.
+    /// </summary>
+    public static FocusGroup FocusPage(GameObject page)
+    {
+        var group = page.GetComponent<FocusGroup>() ?? page.AddComponent(new FocusGroup { RemembersFocus = true });
+        return group;
+    }
+
     public static Label Label(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size,
         float fontSize = UiTheme.BodySize, Color? color = null, TextAlign align = TextAlign.Center)
     {

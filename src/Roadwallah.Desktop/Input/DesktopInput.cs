@@ -16,6 +16,7 @@ public sealed class DesktopInput : IInputSource
         (Key.F11, KeyboardKey.F11), (Key.C, KeyboardKey.C), (Key.H, KeyboardKey.H), (Key.P, KeyboardKey.P),
         (Key.R, KeyboardKey.R), (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N), (Key.Tab, KeyboardKey.Tab),
         (Key.Backspace, KeyboardKey.Backspace), (Key.LeftShift, KeyboardKey.LeftShift), (Key.Q, KeyboardKey.Q), (Key.E, KeyboardKey.E),
+        (Key.RightShift, KeyboardKey.RightShift),
     ];
 
     private static readonly (EButton Button, RButton Raylib)[] Buttons =

@@ -4,16 +4,17 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.Desktop.Input;
 
-public enum ScriptAction { Press, Release, Tap, Click, PointerDown, PointerUp, Stick, Trigger, Tilt, Screenshot, Print, Quit }
+public enum ScriptAction { Press, Release, Tap, PadPress, PadRelease, PadTap, Click, PointerDown, PointerUp, Stick, Trigger, Tilt, Screenshot, Print, Quit }
 
 /// <summary>One scripted step: when (a frame number or seconds of run time) and what.</summary>
 public sealed record ScriptStep(int Line, int? Frame, double? Time, ScriptAction Action, Key Key = Key.None,
-    Vector2 Point = default, string Text = "", bool Left = false);
+    Vector2 Point = default, string Text = "", bool Left = false, GamepadButton Button = GamepadButton.South);
 
 /// <summary>
 /// Parses the text of a --script file. One step per line, '#' starts a comment:
 /// <code>
 /// frame 10 press Up          time 1.5 release Up       frame 3 tap Space
+/// frame 4 tap gamepad South  frame 5 press gamepad DpadDown   frame 9 release gamepad DpadDown
 /// frame 20 click 960 540     frame 20 down 100 200     frame 22 up 100 200
 /// time 2 stick 0.5 -1        time 2 trigger right 1    time 2 tilt -0.5
 /// time 3 screenshot shot.png time 3 print Vehicle      time 4 quit
@@ -26,6 +27,7 @@ public static class InputScript
     public const int MaxFileBytes = 1024 * 1024;
 
     private static readonly string[] KeyNames = Enum.GetNames<Key>()[1..^1];
+    private static readonly string[] ButtonNames = Enum.GetNames<GamepadButton>()[..^1];
 
     public static List<ScriptStep> Parse(string text)
     {
@@ -57,6 +59,13 @@ public static class InputScript
         var args = w[3..];
         ScriptStep Step(ScriptAction a, Key key = Key.None, Vector2 point = default, string text = "", bool left = false) =>
             new(n, frame, time, a, key, point, text, left);
+        // "press gamepad South": a gamepad button instead of a key.
+        if (w[2] is "press" or "release" or "tap" && args.Length > 0 && args[0] == "gamepad")
+        {
+            if (args.Length != 2) throw Fail(n, $"'{w[2]} gamepad' wants a button name");
+            var action = w[2] switch { "press" => ScriptAction.PadPress, "release" => ScriptAction.PadRelease, _ => ScriptAction.PadTap };
+            return new(n, frame, time, action, Button: ButtonOf(n, args[1]));
+        }
         void Need(int count, string shape)
         {
             if (args.Length != count) throw Fail(n, $"'{w[2]}' wants {shape}");
@@ -89,6 +98,11 @@ public static class InputScript
         KeyNames.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) is { } known
             ? Enum.Parse<Key>(known)
             : throw Fail(n, $"unknown key '{name}' (keys: {string.Join(", ", KeyNames)})");
+
+    private static GamepadButton ButtonOf(int n, string name) =>
+        ButtonNames.FirstOrDefault(b => string.Equals(b, name, StringComparison.OrdinalIgnoreCase)) is { } known
+            ? Enum.Parse<GamepadButton>(known)
+            : throw Fail(n, $"unknown gamepad button '{name}' (buttons: {string.Join(", ", ButtonNames)})");
 
     private static int WholeNumber(int n, string s) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
@@ -140,6 +154,9 @@ public sealed class ScriptPlayer(List<ScriptStep> steps, ScriptedInput input)
                 case ScriptAction.Press: input.Hold(s.Key); break;
                 case ScriptAction.Release: input.Release(s.Key); break;
                 case ScriptAction.Tap: input.Tap(s.Key); break;
+                case ScriptAction.PadPress: input.Hold(s.Button); break;
+                case ScriptAction.PadRelease: input.Release(s.Button); break;
+                case ScriptAction.PadTap: input.Tap(s.Button); break;
                 case ScriptAction.Click: input.Click(s.Point); break;
                 case ScriptAction.PointerDown: input.PointerTo(s.Point, true); break;
                 case ScriptAction.PointerUp: input.PointerTo(s.Point, false); break;

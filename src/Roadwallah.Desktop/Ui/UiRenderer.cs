@@ -114,9 +114,7 @@ public sealed class UiRenderer(CanvasPainter painter) : IDisposable
         painter.FillRect(lift, face, b.CornerRadius);
         if (visual == ButtonVisual.Hovered) painter.OutlineRect(lift, new EColor(255, 255, 255, 200), 3, b.CornerRadius);
         if (visual == ButtonVisual.Chosen) painter.OutlineRect(lift, new EColor(255, 248, 225, 255), 5, b.CornerRadius);
-        // A ring just outside the face: the button Enter, Space or the gamepad would press.
-        if (b.HasFocus)
-            painter.OutlineRect(new UiRect(lift.X - 9, lift.Y - 9, lift.Width + 18, lift.Height + 18), new EColor(255, 248, 225, 235), 5, b.CornerRadius + 9);
+        if (b.HasFocus && UiSystem.FocusRingShown) FocusRing(lift, b.CornerRadius);
         if (b.Icon != null)
         {
             float side = MathF.Min(lift.Width, lift.Height) * 0.7f;
@@ -147,6 +145,17 @@ public sealed class UiRenderer(CanvasPainter painter) : IDisposable
         painter.Circle(at + new Vector2(0, 3), radius, new EColor(0, 0, 0, 90));
         painter.Circle(at, radius, s.Dragging ? Brighten(fill, 1.2f) : EColor.White);
         painter.Circle(at, radius * 0.55f, fill);
+        if (s.HasFocus && UiSystem.FocusRingShown) FocusRing(new UiRect(r.X - radius, r.Y, r.Width + 2 * radius, r.Height), r.Height / 2);
+    }
+
+    /// <summary>
+    /// A ring just outside what the keys would work: bright, with a dark edge outside it, so it reads on the pale
+    /// and on the dark parts of the menus alike.
+    /// </summary>
+    private void FocusRing(UiRect r, float cornerRadius)
+    {
+        painter.OutlineRect(new UiRect(r.X - 14, r.Y - 14, r.Width + 28, r.Height + 28), new EColor(20, 14, 8, 200), 4, cornerRadius + 14);
+        painter.OutlineRect(new UiRect(r.X - 10, r.Y - 10, r.Width + 20, r.Height + 20), new EColor(255, 252, 240, 255), 6, cornerRadius + 10);
     }
 
     private static EColor Brighten(EColor c, float k) =>

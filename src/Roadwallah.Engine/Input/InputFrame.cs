@@ -5,6 +5,7 @@ namespace Roadwallah.Engine;
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, Escape, Enter, F11, C, H, P, R, M, N, Tab, Backspace, LeftShift, Q, E,
+    RightShift,
     Count,
 }
 
@@ -24,14 +25,26 @@ public sealed class InputFrame
     private readonly bool[] keyPrev = new bool[(int)Key.Count];
     private readonly bool[] padDown = new bool[(int)GamepadButton.Count];
     private readonly bool[] padPrev = new bool[(int)GamepadButton.Count];
+    private readonly bool[] keyUsed = new bool[(int)Key.Count];
+    private readonly bool[] padUsed = new bool[(int)GamepadButton.Count];
     private bool pointerPrev;
 
     public bool IsDown(Key key) => keyDown[(int)key];
-    public bool WasPressed(Key key) => keyDown[(int)key] && !keyPrev[(int)key];
+    public bool WasPressed(Key key) => keyDown[(int)key] && !keyPrev[(int)key] && !keyUsed[(int)key];
     public bool WasReleased(Key key) => !keyDown[(int)key] && keyPrev[(int)key];
 
     public bool IsDown(GamepadButton b) => padDown[(int)b];
-    public bool WasPressed(GamepadButton b) => padDown[(int)b] && !padPrev[(int)b];
+    public bool WasPressed(GamepadButton b) => padDown[(int)b] && !padPrev[(int)b] && !padUsed[(int)b];
+
+    public bool ShiftDown => IsDown(Key.LeftShift) || IsDown(Key.RightShift);
+
+    /// <summary>
+    /// Marks this frame's press as handled (a menu took it), so later readers of the frame no longer see it as
+    /// pressed: Escape that closes the pause card does not pause again. The key still reads as held.
+    /// </summary>
+    public void Consume(Key key) => keyUsed[(int)key] = true;
+
+    public void Consume(GamepadButton b) => padUsed[(int)b] = true;
 
     /// <summary>Pointer position on the 1920x1080 reference canvas.</summary>
     public Vector2 Pointer { get; set; }
@@ -57,6 +70,8 @@ public sealed class InputFrame
     {
         Array.Copy(keyDown, keyPrev, keyDown.Length);
         Array.Copy(padDown, padPrev, padDown.Length);
+        Array.Clear(keyUsed);
+        Array.Clear(padUsed);
         pointerPrev = PointerDown;
         Wheel = 0;
     }
@@ -100,17 +115,25 @@ public sealed class ScriptedInput : IInputSource
         LeftStickX = LeftStickY = RightTrigger = LeftTrigger = 0;
     }
     public bool IsHeld(Key key) => held.Contains(key);
-    public void Hold(GamepadButton b) => heldButtons.Add(b);
+    public void Hold(GamepadButton b)
+    {
+        GamepadConnected = true;
+        heldButtons.Add(b);
+    }
     public void Release(GamepadButton b) => heldButtons.Remove(b);
 
     /// <summary>Taps a key: down for one frame, up the next.</summary>
-    public void Tap(Key key)
+    public void Tap(Key key) => taps.Enqueue((key, null));
+
+    /// <summary>Taps a gamepad button: down for one frame, up the next; the gamepad counts as connected.</summary>
+    public void Tap(GamepadButton button)
     {
-        tapKeys.Enqueue(key);
+        GamepadConnected = true;
+        taps.Enqueue((Key.None, button));
     }
 
-    private readonly Queue<Key> tapKeys = new();
-    private Key tapping = Key.None;
+    private readonly Queue<(Key Key, GamepadButton? Button)> taps = new();
+    private (Key Key, GamepadButton? Button)? tapping;
 
     /// <summary>Queues a click at a canvas point: press on one frame, release on the next.</summary>
     public void Click(Vector2 canvasPoint)
@@ -124,15 +147,19 @@ public sealed class ScriptedInput : IInputSource
         pointerScript.Enqueue((canvasPoint, down));
     }
 
-    public bool HasPendingPointer => pointerScript.Count > 0 || tapKeys.Count > 0 || tapping != Key.None;
+    public bool HasPendingPointer => pointerScript.Count > 0 || taps.Count > 0 || tapping != null;
 
     public void Fill(InputFrame frame)
     {
         for (var k = Key.None + 1; k < Key.Count; k++) frame.SetKey(k, held.Contains(k));
-        if (tapping != Key.None) tapping = Key.None;
-        else if (tapKeys.Count > 0) tapping = tapKeys.Dequeue();
-        if (tapping != Key.None) frame.SetKey(tapping, true);
         for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) frame.SetButton(b, heldButtons.Contains(b));
+        if (tapping != null) tapping = null;
+        else if (taps.Count > 0) tapping = taps.Dequeue();
+        if (tapping is { } tap)
+        {
+            if (tap.Key != Key.None) frame.SetKey(tap.Key, true);
+            if (tap.Button is { } button) frame.SetButton(button, true);
+        }
         if (pointerScript.Count > 0)
         {
             var (at, down) = pointerScript.Dequeue();

@@ -89,10 +89,12 @@ public static class UiSystem
 
         if (state.Captured != null && !state.Captured.IsAlive) state.Captured = null;
 
+        bool clicked = false;
         if (input.PointerPressed && top != null && top.AcceptsPointer && top.IsActiveAndEnabled)
         {
             state.Captured = top;
             top.OnPointerDown(input.Pointer);
+            clicked = true;
         }
         else if (input.PointerDown && state.Captured != null)
         {
@@ -104,8 +106,80 @@ public static class UiSystem
             state.Captured = null;
             bool inside = w.IsActiveAndEnabled && top == w && w.Rect.Contains(input.Pointer);
             w.OnPointerUp(input.Pointer, inside);
+            clicked = true;
         }
-        TopFocusGroup()?.HandleKeys(input);
+        RouteKeys(input, state, clicked);
+    }
+
+    /// <summary>
+    /// Whether the focus ring is drawn: from the first menu key on, until the pointer moves or clicks again, so a
+    /// player on the mouse sees the hover and one on the keys sees the ring, and neither moves the other's place.
+    /// </summary>
+    public static bool FocusRingShown => State.FocusRingShown;
+
+    /// <summary>The focus group that has the keys this frame, if any.</summary>
+    public static FocusGroup? KeyFocusGroup => State.KeyGroup is { IsAlive: true } g ? g : null;
+
+    /// <summary>How far the pointer must move, in canvas units, to hand the screen back from the keys to the pointer.</summary>
+    private const float PointerNudge = 4f;
+
+    private static void RouteKeys(InputFrame input, UiState state, bool clicked)
+    {
+        // A click may have changed the page: look at what is drawn now.
+        if (clicked) CollectDrawList(state.DrawList);
+        var group = TopFocusGroup();
+        if (state.KeyGroup != group)
+        {
+            if (state.KeyGroup is { IsAlive: true } old) old.SetHasKeys(false);
+            state.KeyGroup = group;
+            group?.SetHasKeys(true);
+        }
+        group?.Refresh(state.DrawList);
+
+        if (state.PointerSeen && (Vector2.Distance(input.Pointer, state.LastPointer) > PointerNudge || input.PointerPressed))
+            state.FocusRingShown = false;
+        state.PointerSeen = true;
+        state.LastPointer = input.Pointer;
+        if (input.PointerPressed && state.Captured != null) group?.PointerPressed(state.Captured);
+
+        var read = state.Keys.Next(input, GameTime.UnscaledDeltaTime);
+        // Keys wait while the pointer holds a widget (a slider being dragged).
+        if (read.Command == MenuCommand.None || group == null || state.Captured != null) return;
+        bool moves = read.Command is not (MenuCommand.Press or MenuCommand.Back);
+        if (moves && !state.FocusRingShown)
+        {
+            // After the pointer, the first move shows where the focus is rather than moving it.
+            state.FocusRingShown = true;
+            read.Consume(input);
+            return;
+        }
+        if (!group.Handle(read.Command)) return;
+        read.Consume(input);
+        state.FocusRingShown = true;
+    }
+
+    /// <summary>
+    /// Whether the pointer could click the widget: on screen, and its centre not covered by a widget that catches
+    /// the pointer and is drawn over it (a lock over a play button, a pane over display-only bars).
+    /// </summary>
+    internal static bool Reachable(Widget widget, List<Widget> drawList)
+    {
+        var centre = widget.Rect.Center;
+        if (!State.ScreenRect.Contains(centre)) return false;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            if (!w.BlocksPointer || !w.Rect.Contains(centre)) continue;
+            return w == widget || IsInside(w.Transform, widget.Transform);
+        }
+        return false;
+    }
+
+    private static bool IsInside(Transform child, Transform ancestor)
+    {
+        for (var t = child.Parent; t != null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
     }
 
     /// <summary>The focus group drawn last, so on top; the draw list is the one the hit test just collected.</summary>
@@ -135,7 +209,7 @@ public static class UiSystem
     }
 }
 
-/// <summary>The pointer routing of one run: the window's shape, the widget holding the pointer, the one under it.</summary>
+/// <summary>The UI routing of one run: the window's shape, the widget holding the pointer, the one under it, the keys' group.</summary>
 internal sealed class UiState
 {
     public List<Widget> DrawList { get; } = new();
@@ -144,4 +218,9 @@ internal sealed class UiState
     public Button? Hovered { get; set; }
     public UiRect ScreenRect { get; set; } = UiRect.Canvas;
     public bool PointerOverUi { get; set; }
+    public MenuKeys Keys { get; } = new();
+    public FocusGroup? KeyGroup { get; set; }
+    public bool FocusRingShown { get; set; } = true;
+    public bool PointerSeen { get; set; }
+    public Vector2 LastPointer { get; set; }
 }

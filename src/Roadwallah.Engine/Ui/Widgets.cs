@@ -67,6 +67,18 @@ public abstract class Widget : Component
         return this;
     }
 
+    /// <summary>
+    /// Whether the keyboard and the gamepad may focus it, where it can take the focus at all (buttons and sliders
+    /// can, while interactable); turn it off for a widget only the pointer should work.
+    /// </summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Whether it can take the focus now.</summary>
+    public virtual bool TakesFocus => false;
+
+    /// <summary>The widget Enter, Space or the gamepad's south button would press (<see cref="FocusGroup"/>).</summary>
+    public bool HasFocus { get; internal set; }
+
     protected internal virtual void OnPointerDown(Vector2 point) { }
     protected internal virtual void OnPointerDrag(Vector2 point) { }
     protected internal virtual void OnPointerUp(Vector2 point, bool inside) { }
@@ -184,15 +196,13 @@ public sealed class Button : Widget
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
 
-    /// <summary>The button that Enter, Space or the gamepad's south button would press (<see cref="FocusGroup"/>).</summary>
-    public bool HasFocus { get; internal set; }
-
     /// <summary>Pressed and the pointer still over it: on-screen pedals read this.</summary>
     public bool IsHeld => Pressed && Hovered && Interactable;
 
     public ButtonVisual Visual => !Interactable ? (IsChoice ? ButtonVisual.Chosen : ButtonVisual.Disabled) : Pressed && Hovered ? ButtonVisual.Pressed : Hovered ? ButtonVisual.Hovered : ButtonVisual.Normal;
 
     public override bool AcceptsPointer => Interactable;
+    public override bool TakesFocus => Focusable && Interactable && IsActiveAndEnabled;
 
     /// <summary>Clicks as if the pointer had; does nothing when not interactable.</summary>
     public void Click()
@@ -256,7 +266,24 @@ public sealed class Slider : Widget
 
     public float Normalized => max == min ? 0f : (value - min) / (max - min);
 
+    /// <summary>How far one press of left or right moves the focused slider; 0: a twentieth of the range.</summary>
+    public float KeyStep { get; set; }
+
     public override bool AcceptsPointer => Interactable;
+    public override bool TakesFocus => Focusable && Interactable && IsActiveAndEnabled;
+
+    /// <summary>Moves the value by steps of <see cref="KeyStep"/>, as a drag would, running the bound operations.</summary>
+    public void Nudge(int steps)
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        float step = KeyStep > 0 ? KeyStep : MathF.Abs(max - min) / 20f;
+        if (step <= 0 || steps == 0) return;
+        // On the grid of steps, so presses land on round values whatever the value was dragged to.
+        float lo = Math.Min(min, max);
+        float cell = (value - lo) / step;
+        float from = steps > 0 ? MathF.Floor(cell + 1e-3f) : MathF.Ceiling(cell - 1e-3f);
+        Value = lo + (from + steps) * step;
+    }
 
     protected internal override void OnPointerDown(Vector2 point)
     {

@@ -44,6 +44,37 @@ public sealed class InputScriptTests
         Assert.True(frame.PointerReleased);
     }
 
+    [Fact]
+    public void Gamepad_buttons_are_held_released_and_tapped_and_connect_the_gamepad()
+    {
+        var steps = InputScript.Parse("""
+            frame 1 press gamepad dpaddown
+            frame 3 release gamepad DpadDown
+            frame 3 tap gamepad South
+            """);
+        var input = new ScriptedInput();
+        var player = new ScriptPlayer(steps, input);
+        var frame = new InputFrame();
+        var none = new List<string>();
+        void Frame(long n)
+        {
+            player.Apply(n, n * 0.02, none, none);
+            frame.BeginNext();
+            input.Fill(frame);
+        }
+
+        Frame(1);
+        Assert.True(frame.GamepadConnected);
+        Assert.True(frame.WasPressed(GamepadButton.DpadDown));
+        Frame(2);
+        Assert.True(frame.IsDown(GamepadButton.DpadDown) && !frame.WasPressed(GamepadButton.DpadDown));
+        Frame(3);
+        Assert.False(frame.IsDown(GamepadButton.DpadDown));
+        Assert.True(frame.WasPressed(GamepadButton.South));
+        Frame(4);
+        Assert.False(frame.IsDown(GamepadButton.South));
+    }
+
     [Theory]
     [InlineData("frame 1 press Banana", "line 1: unknown key 'Banana'")]
     [InlineData("\nsoon 1 press Up", "line 2: 'soon' is neither")]
@@ -52,6 +83,9 @@ public sealed class InputScriptTests
     [InlineData("frame 1 trigger middle 1", "line 1: trigger side must be")]
     [InlineData("frame 1 stick 2 0", "line 1: '2' is not a number from -1 to 1")]
     [InlineData("frame 1 jump", "line 1: unknown action 'jump'")]
+    [InlineData("frame 1 tap gamepad Triangle", "line 1: unknown gamepad button 'Triangle'")]
+    [InlineData("frame 1 press gamepad", "line 1: 'press gamepad' wants a button name")]
+    [InlineData("frame 1 tap gamepad 0", "line 1: unknown gamepad button '0'")]
     public void Bad_lines_are_reported_with_their_number(string script, string reason)
     {
         var e = Assert.Throws<LaunchException>(() => InputScript.Parse(script));

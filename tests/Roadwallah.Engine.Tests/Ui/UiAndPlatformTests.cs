@@ -79,6 +79,49 @@ public class UiAndPlatformTests
         Assert.Equal(["over"], clicks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_takes_escape_from_later_readers_only_when_the_group_has_a_way_back(bool withBack)
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        Button? covered = null;
+        host.LoadFixture(_ =>
+        {
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var page = GameObject.Create("page", default, canvas.Transform);
+            page.AddComponent<Panel>().Stretch = true;
+            var back = GameObject.Create("back", default, page.Transform).AddComponent<Button>();
+            back.Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 80));
+            back.OnClick.AddListener(() => seen.Add("back"));
+            covered = GameObject.Create("covered", default, page.Transform).AddComponent<Button>();
+            covered.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+            // A pane over a button keeps the keys off it as it keeps the pointer off.
+            GameObject.Create("pane", default, page.Transform).AddComponent<Panel>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120));
+            var group = page.AddComponent<FocusGroup>();
+            if (withBack) group.Back = back;
+            page.AddComponent<EscapeReader>().Seen = seen;
+        });
+        host.Step();
+        Assert.Equal(["back"], UiSystem.KeyFocusGroup!.Order.Select(w => w.Name));
+        Assert.False(covered!.HasFocus);
+
+        host.Input.Tap(Key.Escape);
+        host.StepFrames(2);
+        Assert.Equal(withBack ? ["back"] : ["escape"], seen);
+    }
+
+    private sealed class EscapeReader : Component
+    {
+        public List<string> Seen = null!;
+        protected internal override void OnFrame()
+        {
+            if (Input.Current.WasPressed(Key.Escape)) Seen.Add("escape");
+        }
+    }
+
     [Fact]
     public void Pressing_then_sliding_off_a_button_does_not_click()
     {

@@ -70,6 +70,55 @@ public class PauseTests
         Assert.True(h.Host.FindAny("PauseButton").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("keyboard")]
+    [InlineData("gamepad")]
+    public void On_the_pause_card_the_keys_move_between_its_buttons_and_back_resumes_once(string by)
+    {
+        using var h = new MenuHarness();
+        var pause = StartLevel(h, 1f);
+        bool pad = by == "gamepad";
+        void Tap(Key key, GamepadButton button)
+        {
+            if (pad) h.Host.Input.Tap(button);
+            else h.Host.Input.Tap(key);
+            h.Host.StepFrames(2);
+        }
+        string Focused() => UiSystem.KeyFocusGroup?.Focused?.Name ?? "(nothing)";
+
+        // The instruction card is the level's first card: its START takes the press.
+        Tap(Key.Enter, GamepadButton.South);
+        Assert.False(h.Host.FindAny("InstructionPanel").ActiveSelf);
+        if (pad) h.Host.Input.Tap(GamepadButton.Start);
+        else h.Host.Input.Tap(Key.Escape);
+        h.Host.StepFrames(2);
+        Assert.True(pause.Paused.ActiveSelf);
+        Assert.Equal("ResumeButton", Focused());
+        Tap(Key.Down, GamepadButton.DpadDown);
+        Tap(Key.Down, GamepadButton.DpadDown);
+        Assert.Equal("HomeButton", Focused());
+        Tap(Key.Up, GamepadButton.DpadUp);
+        Assert.Equal("RetryButton", Focused());
+
+        // Back resumes, and the same press does not pause again.
+        Tap(Key.Escape, GamepadButton.East);
+        h.Host.StepFrames(3);
+        Assert.False(pause.Paused.ActiveSelf);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        // Each pause starts on RESUME again; pressing RETRY there retries.
+        if (pad) h.Host.Input.Tap(GamepadButton.Start);
+        else h.Host.Input.Tap(Key.P);
+        h.Host.StepFrames(2);
+        Assert.Equal("ResumeButton", Focused());
+        var before = h.Host.Scene;
+        Tap(Key.Down, GamepadButton.DpadDown);
+        Tap(Key.Enter, GamepadButton.South);
+        h.Host.StepFrames(2);
+        Assert.NotSame(before, h.Host.Scene);
+        Assert.Equal(GameScenes.Mission, h.Host.Scene.BuildIndex);
+    }
+
     [Fact]
     public void A_result_panel_cannot_be_paused_or_resumed_away()
     {

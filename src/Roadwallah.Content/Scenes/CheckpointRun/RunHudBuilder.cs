@@ -40,6 +40,7 @@ public static class RunHudBuilder
         var (fail, _, failRetry, failHome, _) = MissionHudBuilder.ResultCard(root, "LevelFailPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
         var cover = UiKit.Fill(root, "LoadingAds", new Color(12, 18, 28, 235));
+        cover.GameObject.AddComponent<FocusGroup>();
         UiKit.Label(cover.Transform, "LoadingText", "LOADING...", UiKit.Center, Vector2.Zero, new Vector2(900, 120), UiTheme.HeadingSize, UiTheme.Cream);
         cover.GameObject.SetActive(false);
 

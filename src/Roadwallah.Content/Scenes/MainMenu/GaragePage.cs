@@ -38,6 +38,7 @@ internal static class GaragePage
             .OnClick.Bind(menu.Watch_RewardedAD);
 
         MenuPages.BackButton(t).OnClick.Bind(menu.BackLevel_4m_Garage);
+        UiKit.FocusPage(page.GameObject).Default = play;
         return page.GameObject;
     }
 

@@ -24,6 +24,7 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
             .OnClick.Bind(menu.OpenSetting_4m_Main);
         UiKit.Button(page, "QuitButton", "QUIT", UiKit.TopLeft, new Vector2(120, 720), WideButton, ButtonKind.Danger)
             .OnClick.Bind(menu.Exit);
+        UiKit.FocusPage(page.GameObject);
         return page.GameObject;
     }
 
@@ -113,8 +114,13 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         return cover.GameObject;
     }
 
-    public static Button BackButton(Transform page) =>
-        UiKit.Button(page, "BackButton", "BACK", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(320, 100), icon: IconTextures.Get(Icon.ArrowLeft));
+    /// <summary>The page's BACK button, which Escape and the gamepad's east button press too.</summary>
+    public static Button BackButton(Transform page)
+    {
+        var back = UiKit.Button(page, "BackButton", "BACK", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(320, 100), icon: IconTextures.Get(Icon.ArrowLeft));
+        UiKit.FocusPage(page.GameObject).Back = back;
+        return back;
+    }
 
     private const float RowHeight = 80;
 

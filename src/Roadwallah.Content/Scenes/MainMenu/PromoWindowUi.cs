@@ -28,6 +28,7 @@ internal static class PromoWindowUi
         var play = UiKit.Button(card, "PlayBtn", "PLAY", UiKit.Bottom, new Vector2(-170, -40), new Vector2(300, 110), ButtonKind.Go, IconTextures.Get(Icon.Play));
         var ok = UiKit.Button(card, "OkBtn", "GET IT", UiKit.Bottom, new Vector2(170, -40), new Vector2(300, 110), ButtonKind.Primary);
         var close = UiKit.Button(card, "PromoClose", "X", UiKit.TopRight, new Vector2(-24, 24), new Vector2(90, 90), fontSize: UiTheme.HeadingSize * 0.8f);
+        window.GameObject.AddComponent(new FocusGroup { Default = play, Back = close });
 
         var handler = canvas.GameObject.AddComponent(new SelfCrossPromotionHandler
         {

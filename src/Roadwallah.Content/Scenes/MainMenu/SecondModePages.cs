@@ -82,7 +82,8 @@ internal sealed class SecondModePages
         UiKit.Label(page, "Title", "CHECKPOINT RUN", UiKit.TopLeft, new Vector2(120, 150), new Vector2(1100, 130), UiTheme.TitleSize, UiTheme.Marigold, TextAlign.Left);
         UiKit.Label(page, "Tagline", "The clock starts the moment you roll", UiKit.TopLeft, new Vector2(124, 280), new Vector2(1000, 50), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
 
-        Bound(UiKit.Button(page, "RunLevelsButton", "LEVELS", UiKit.TopLeft, new Vector2(120, 380), WideButton, ButtonKind.Primary, IconTextures.Get(Icon.Play), fontSize: 56), run.ActiveLevelFromMain);
+        var levels = UiKit.Button(page, "RunLevelsButton", "LEVELS", UiKit.TopLeft, new Vector2(120, 380), WideButton, ButtonKind.Primary, IconTextures.Get(Icon.Play), fontSize: 56);
+        Bound(levels, run.ActiveLevelFromMain);
         Bound(UiKit.Button(page, "RunMissionButton", "HOW IT WORKS", UiKit.TopLeft, new Vector2(120, 520), WideButton), run.ActiveMissionFromMain);
         SoundToggle(page);
         var volumeCard = UiKit.Panel(page, "RunVolumeCard", UiKit.TopLeft, new Vector2(700, 650), new Vector2(480, 140)).Transform;
@@ -102,6 +103,7 @@ internal sealed class SecondModePages
             run.main.SetActive(false);
             menu.ModeSelection_Pannel.SetActive(true);
         });
+        UiKit.FocusPage(page.GameObject).Default = levels;
         return page.GameObject;
     }
 
@@ -242,6 +244,7 @@ internal sealed class SecondModePages
 
         var play = UiKit.Button(page, "RunPlayButton", "PLAY", UiKit.BottomRight, new Vector2(-60, -50), new Vector2(440, 130), ButtonKind.Go, IconTextures.Get(Icon.Play), 60);
         Bound(play, run.PlayGame);
+        UiKit.FocusPage(page.GameObject).Default = play;
 
         run.LockedButton = LockMark(page, "LockedButton", "level 5");
         run.LockedButton2 = LockMark(page, "LockedButton2", "level 10");

@@ -17,6 +17,8 @@ internal static class LoadingArt
     public static Panel Build(Transform canvas, string name = "LoadingPicture")
     {
         var root = UiKit.Fill(canvas, name, new Color(70, 130, 205));
+        // While it covers the screen it holds the keys, so nothing under it is pressed blind.
+        root.GameObject.AddComponent<FocusGroup>();
         var picture = UiKit.Child(root.Transform, "Picture").AddComponent<ImageWidget>();
         picture.Stretch = true;
         picture.PreserveAspect = false;
