@@ -2,21 +2,25 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.AdKit;
 
-/// <summary>Places banners on the reference canvas: flush with the screen edge the position names.</summary>
+/// <summary>
+/// Places banners on the canvas flush with the edge of the window the position names, so that at any window
+/// shape a banner keeps to the window's corner and the game's corner controls can keep clear of it.
+/// </summary>
 public static class BannerLayout
 {
-    public static UiRect Place(AdSize size, AdPosition position, float pixelsPerDp)
+    public static UiRect Place(AdSize size, AdPosition position, float pixelsPerDp) => Place(size, position, pixelsPerDp, UiSystem.ScreenRect);
+
+    public static UiRect Place(AdSize size, AdPosition position, float pixelsPerDp, UiRect window)
     {
-        float canvasW = UiSystem.CanvasWidth, canvasH = UiSystem.CanvasHeight;
-        float w = size.FullWidth ? canvasW : size.Width * pixelsPerDp;
+        float w = size.FullWidth ? window.Width : size.Width * pixelsPerDp;
         float h = size.Height * pixelsPerDp;
         float x = position switch
         {
-            AdPosition.TopLeft or AdPosition.BottomLeft => 0,
-            AdPosition.TopRight or AdPosition.BottomRight => canvasW - w,
-            _ => (canvasW - w) / 2,
+            AdPosition.TopLeft or AdPosition.BottomLeft => window.X,
+            AdPosition.TopRight or AdPosition.BottomRight => window.X + window.Width - w,
+            _ => window.X + (window.Width - w) / 2,
         };
-        float y = position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight ? 0 : canvasH - h;
+        float y = position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight ? window.Y : window.Y + window.Height - h;
         return new UiRect(x, y, w, h);
     }
 }

@@ -8,6 +8,8 @@ internal sealed class BannerOverlay(BannerView banner) : IScreenOverlay
 
     public int Order => DrawOrder;
 
+    public UiRect? DrawnArea => banner.IsVisible && banner.Creative != null ? banner.Bounds : null;
+
     public void Draw(IOverlayPainter painter)
     {
         if (!banner.IsVisible || banner.Creative is not { } creative) return;

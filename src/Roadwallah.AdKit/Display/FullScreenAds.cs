@@ -12,6 +12,16 @@ internal static class FullScreenAds
     /// <summary>Reaches past the canvas, so the ad also covers the bars of a window that is not 16:9.</summary>
     public static readonly UiRect Backdrop = new(-UiSystem.CanvasWidth, -UiSystem.CanvasHeight, 3 * UiSystem.CanvasWidth, 3 * UiSystem.CanvasHeight);
 
+    /// <summary>The close button's place: the window's top-right corner, whatever its shape.</summary>
+    public static UiRect CloseCorner
+    {
+        get
+        {
+            var window = UiSystem.ScreenRect;
+            return new UiRect(window.X + window.Width - 130, window.Y + 30, 96, 96);
+        }
+    }
+
     public static void Open(IModalOverlay ad)
     {
         if (!AnyOpen()) EngineContext.Current.Get<SavedVolume>().Value = AudioSystem.Volume;

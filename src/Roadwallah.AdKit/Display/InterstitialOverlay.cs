@@ -10,14 +10,14 @@ namespace Roadwallah.AdKit;
 public sealed class InterstitialOverlay : IModalOverlay
 {
     public const int DrawOrder = 2000;
-    internal static readonly UiRect CloseRect = new(UiSystem.CanvasWidth - 130, 30, 96, 96);
+    internal static UiRect CloseRect => FullScreenAds.CloseCorner;
     internal static readonly UiRect CardRect = new(460, 90, 1000, 900);
 
     private readonly AdCreative creative;
     private readonly UiRect card;
         private readonly Action<InterstitialOverlay> onClosed;
     private readonly Action onLeftApplication;
-    private readonly OverlayButton close = new() { Rect = CloseRect };
+    private readonly OverlayButton close = new();
     private readonly OverlayButton callToAction = new();
     private bool closed;
 
@@ -32,6 +32,7 @@ public sealed class InterstitialOverlay : IModalOverlay
 
     public int Order => DrawOrder;
     public bool IsBlocking => !closed;
+    public UiRect? DrawnArea => closed ? null : UiSystem.ScreenRect;
     public float CloseDelay { get; }
     public float Elapsed { get; private set; }
     public bool CanClose => Elapsed >= CloseDelay;
@@ -46,6 +47,7 @@ public sealed class InterstitialOverlay : IModalOverlay
     public void UpdateWhileBlocking(float realSeconds, InputFrame input)
     {
         if (closed) return;
+        close.Rect = CloseRect;
         Elapsed += realSeconds;
         if (callToAction.Update(input)) onLeftApplication();
         bool clickedClose = close.Update(input);
@@ -59,6 +61,7 @@ public sealed class InterstitialOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
+        close.Rect = CloseRect;
         painter.FillRect(FullScreenAds.Backdrop, new Color(8, 8, 12));
         callToAction.Rect = CreativePainter.Paint(painter, creative, card, Elapsed);
         if (CanClose) close.DrawClose(painter);

@@ -11,14 +11,14 @@ namespace Roadwallah.AdKit;
 public sealed class RewardedOverlay : IModalOverlay
 {
     public const int DrawOrder = 2000;
-    internal static readonly UiRect CloseRect = new(UiSystem.CanvasWidth - 130, 30, 96, 96);
+    internal static UiRect CloseRect => FullScreenAds.CloseCorner;
     internal static readonly UiRect CardRect = new(560, 150, 800, 720);
 
     private readonly AdCreative creative;
     private readonly UiRect card;
         private readonly Action onEarned;
     private readonly Action<RewardedOverlay> onClosed;
-    private readonly OverlayButton close = new() { Rect = CloseRect };
+    private readonly OverlayButton close = new();
     private bool closed;
 
     internal RewardedOverlay(AdCreative creative, AdKitSettings settings, Action onEarned, Action<RewardedOverlay> onClosed)
@@ -34,6 +34,7 @@ public sealed class RewardedOverlay : IModalOverlay
 
     public int Order => DrawOrder;
     public bool IsBlocking => !closed;
+    public UiRect? DrawnArea => closed ? null : UiSystem.ScreenRect;
     public float Duration { get; }
     public float Elapsed { get; private set; }
     public bool Earned { get; private set; }
@@ -43,6 +44,7 @@ public sealed class RewardedOverlay : IModalOverlay
     public void UpdateWhileBlocking(float realSeconds, InputFrame input)
     {
         if (closed) return;
+        close.Rect = CloseRect;
         Elapsed += realSeconds;
         if (!Earned && Elapsed >= Duration)
         {
@@ -59,6 +61,7 @@ public sealed class RewardedOverlay : IModalOverlay
     public void Draw(IOverlayPainter painter)
     {
         if (closed) return;
+        close.Rect = CloseRect;
         painter.FillRect(FullScreenAds.Backdrop, new Color(4, 4, 8));
         CreativePainter.Paint(painter, creative, card, Elapsed);
 

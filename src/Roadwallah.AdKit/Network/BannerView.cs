@@ -20,7 +20,6 @@ public class BannerView
         AdUnitId = adUnitId;
         Size = size;
         Position = position;
-        Bounds = BannerLayout.Place(size, position, network.Settings.CanvasPixelsPerDp);
         overlay = new BannerOverlay(this);
         ScreenOverlays.Add(overlay);
     }
@@ -29,8 +28,8 @@ public class BannerView
     public AdSize Size { get; }
     public AdPosition Position { get; }
 
-    /// <summary>Where the banner sits on the reference canvas.</summary>
-    public UiRect Bounds { get; }
+    /// <summary>Where the banner sits on the canvas, against the window's current shape.</summary>
+    public UiRect Bounds => BannerLayout.Place(Size, Position, network.Settings.CanvasPixelsPerDp);
 
     public bool IsVisible => visible;
     public bool IsLoaded => creative != null;

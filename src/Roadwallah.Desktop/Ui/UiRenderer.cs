@@ -80,7 +80,7 @@ public sealed class UiRenderer(CanvasPainter painter) : IDisposable
     private void DrawLabel(Label l)
     {
         if (string.IsNullOrEmpty(l.Text)) return;
-        painter.TextInBox(l.Text, l.Rect, l.FontSize, l.Color, l.Align, l.Shadow);
+        painter.TextInBox(l.Text, l.Rect, l.FontSize * l.Scale, l.Color, l.Align, l.Shadow);
     }
 
     private void DrawImage(ImageWidget i)
@@ -126,7 +126,7 @@ public sealed class UiRenderer(CanvasPainter painter) : IDisposable
         if (!string.IsNullOrEmpty(b.Text))
         {
             var textColor = visual == ButtonVisual.Disabled ? b.TextColor.WithAlpha((byte)(b.TextColor.A / 2)) : b.TextColor;
-            painter.TextInBox(b.Text, lift, b.FontSize, textColor, TextAlign.Center, false);
+            painter.TextInBox(b.Text, lift, b.FontSize * b.Scale, textColor, TextAlign.Center, false);
         }
     }
 

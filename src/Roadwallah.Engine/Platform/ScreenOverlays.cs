@@ -18,6 +18,12 @@ public interface IScreenOverlay
     /// <summary>Higher orders draw later (on top).</summary>
     int Order { get; }
     void Draw(IOverlayPainter painter);
+
+    /// <summary>
+    /// The part of the canvas it draws over at the moment, or null while it draws nothing: what a layout has to
+    /// keep its controls out of. A full-screen ad answers the whole window.
+    /// </summary>
+    UiRect? DrawnArea => null;
 }
 
 /// <summary>

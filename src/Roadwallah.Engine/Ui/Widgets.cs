@@ -14,6 +14,12 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// Multiplies the sizes and offsets of every widget in the tree (a UI scale); anchors stay on the window's
+    /// edges, so a bigger HUD still keeps to its corners.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
     protected internal override void OnEnabled() => Scene.Registry<Canvas>().Add(this);
     protected internal override void OnDisabled() => Scene.Registry<Canvas>().Remove(this);
 }
@@ -36,26 +42,35 @@ public abstract class Widget : Component
     /// <summary>Whether the widget catches the pointer (and so shields what lies behind it).</summary>
     public virtual bool BlocksPointer => true;
 
-    public UiRect Rect
+    public UiRect Rect => Layout().Rect;
+
+    /// <summary>The scale of the canvas the widget belongs to.</summary>
+    public float Scale => Layout().Scale;
+
+    private (UiRect Rect, float Scale) Layout()
     {
-        get
+        var (parent, scale) = ParentLayout();
+        if (Stretch)
         {
-            var parent = ParentRect();
-            if (Stretch) return new UiRect(parent.X + Inset, parent.Y + Inset, parent.Width - 2 * Inset, parent.Height - 2 * Inset);
-            float ax = parent.X + Anchor.X * parent.Width + Offset.X;
-            float ay = parent.Y + Anchor.Y * parent.Height + Offset.Y;
-            return new UiRect(ax - Pivot.X * Size.X, ay - Pivot.Y * Size.Y, Size.X, Size.Y);
+            float inset = Inset * scale;
+            return (new UiRect(parent.X + inset, parent.Y + inset, parent.Width - 2 * inset, parent.Height - 2 * inset), scale);
         }
+        var size = Size * scale;
+        float ax = parent.X + Anchor.X * parent.Width + Offset.X * scale;
+        float ay = parent.Y + Anchor.Y * parent.Height + Offset.Y * scale;
+        return (new UiRect(ax - Pivot.X * size.X, ay - Pivot.Y * size.Y, size.X, size.Y), scale);
     }
 
-    private UiRect ParentRect()
+    private (UiRect Rect, float Scale) ParentLayout()
     {
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
             var w = t.GameObject.GetComponent<Widget>();
-            if (w != null) return w.Rect;
+            if (w != null) return w.Layout();
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas != null) return (UiSystem.ScreenRect, canvas.Scale);
         }
-        return UiSystem.ScreenRect;
+        return (UiSystem.ScreenRect, GameObject.GetComponent<Canvas>()?.Scale ?? 1f);
     }
 
     public Widget Place(Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)

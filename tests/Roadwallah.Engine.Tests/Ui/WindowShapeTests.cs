@@ -42,6 +42,34 @@ public class WindowShapeTests
         Assert.Equal(new Vector2(960, 540), middle, new Vector2Comparer());
     }
 
+    [Theory]
+    [InlineData(0.75f)]
+    [InlineData(1.5f)]
+    public void A_canvas_scale_grows_sizes_and_offsets_while_anchors_stay_on_the_window_edges(float scale)
+    {
+        using var host = new HeadlessHost();
+        Widget far = null!, child = null!;
+        host.LoadFixture(_ =>
+        {
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>().Scale = scale;
+            far = GameObject.Create("far", default, canvas.Transform).AddComponent<Panel>();
+            far.Place(Vector2.One, new Vector2(-40, -40), new Vector2(100, 100));
+            child = GameObject.Create("child", default, far.Transform).AddComponent<Panel>();
+            child.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(20, 20));
+        });
+        UiSystem.SetWindowSize(2560, 1080);
+        host.Step();
+
+        var window = UiSystem.ScreenRect;
+        var r = far.Rect;
+        Assert.Equal(100 * scale, r.Width, 3);
+        Assert.Equal(window.X + window.Width - 40 * scale, r.X + r.Width, 3);
+        Assert.Equal(window.Y + window.Height - 40 * scale, r.Y + r.Height, 3);
+        Assert.Equal(new UiRect(r.X + 10 * scale, r.Y + 10 * scale, 20 * scale, 20 * scale), child.Rect);
+        Assert.Equal(scale, child.Scale);
+    }
+
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.5f;

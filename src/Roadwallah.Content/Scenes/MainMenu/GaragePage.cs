@@ -19,9 +19,11 @@ internal static class GaragePage
         var t = page.Transform;
         UiKit.Label(t, "Heading", "GARAGE", UiKit.Top, new Vector2(-300, 40), new Vector2(600, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
-        UiKit.Button(t, "BackRickshawButton", "", UiKit.Left, new Vector2(90, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowLeft))
+        // The turntable is drawn at a fixed place from the middle of the window at any shape, so the arrows
+        // either side of it are placed from the middle too.
+        UiKit.Button(t, "BackRickshawButton", "", UiKit.Center, new Vector2(-805, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowLeft))
             .OnClick.Bind(menu.BackRickshaw);
-        UiKit.Button(t, "NextRickshawButton", "", UiKit.Left, new Vector2(1060, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowRight))
+        UiKit.Button(t, "NextRickshawButton", "", UiKit.Center, new Vector2(165, 0), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(Icon.ArrowRight))
             .OnClick.Bind(menu.NextRickshaw);
 
         var priceLabels = StatsCard(menu, t);

@@ -230,9 +230,9 @@ internal sealed class SecondModePages
         var page = HiddenPage("TractorPanel");
         UiKit.Label(page, "Heading", "Choose a tractor", UiKit.Top, new Vector2(-380, 130), new Vector2(900, 90), UiTheme.HeadingSize, UiTheme.Marigold);
 
-        run.Back = TractorArrow(page, "BackCar", Icon.ArrowLeft, 60, run.BackCar);
+        run.Back = TractorArrow(page, "BackCar", Icon.ArrowLeft, -835, run.BackCar);
         run.Back.SetActive(false);
-        run.Next = TractorArrow(page, "NextCar", Icon.ArrowRight, 1050, run.NextCar);
+        run.Next = TractorArrow(page, "NextCar", Icon.ArrowRight, 155, run.NextCar);
 
         var card = UiKit.Panel(page, "TractorCard", UiKit.Right, new Vector2(-60, -110), new Vector2(660, 520)).Transform;
         var caption = card.GameObject.AddComponent<TractorCaption>();
@@ -255,9 +255,10 @@ internal sealed class SecondModePages
         return page.GameObject;
     }
 
-    private GameObject TractorArrow(Transform page, string name, Icon icon, float x, Action step)
+    /// <summary>An arrow beside the tractor, which is drawn at a fixed place from the middle of the window at any shape.</summary>
+    private GameObject TractorArrow(Transform page, string name, Icon icon, float fromMiddle, Action step)
     {
-        var arrow = UiKit.Button(page, name, "", UiKit.Left, new Vector2(x, 40), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(icon));
+        var arrow = UiKit.Button(page, name, "", UiKit.Center, new Vector2(fromMiddle, 40), new Vector2(130, 160), ButtonKind.Primary, IconTextures.Get(icon));
         Bound(arrow, step);
         return arrow.GameObject;
     }
@@ -289,7 +290,8 @@ internal sealed class SecondModePages
     {
         var mark = UiKit.Page(page, name);
         mark.GameObject.SetActive(false);
-        var banner = UiKit.Panel(mark.Transform, "LockBanner", UiKit.Top, new Vector2(-400, 790), new Vector2(760, 120), UiTheme.LockShade);
+        // Under the tractor, so from the middle as the tractor is, and below its arrows.
+        var banner = UiKit.Panel(mark.Transform, "LockBanner", UiKit.Center, new Vector2(-400, 310), new Vector2(760, 120), UiTheme.LockShade);
         banner.CatchPointer = false;
         UiKit.Icon(banner.Transform, "Padlock", Icon.Lock, UiKit.Left, new Vector2(30, 0), new Vector2(84, 84), UiTheme.Chilli);
         UiKit.Label(banner.Transform, "Text", "LOCKED until " + unlockLevel, UiKit.Left, new Vector2(130, 0), new Vector2(610, 90), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);

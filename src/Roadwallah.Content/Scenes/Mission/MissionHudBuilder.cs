@@ -13,6 +13,13 @@ public static class MissionHudBuilder
 {
     public const int CanvasOrder = 10;
 
+    /// <summary>
+    /// The result cards fit between the native-ad card (40 + 400 + 40 from the window's left) and the big banner
+    /// (600 wide at its right): 880 of the 1920 the narrowest window shape is wide.
+    /// </summary>
+    private const float ResultCardWidth = 840f;
+    private const float ResultCardShift = -80f;
+
     public static MissionHud Build()
     {
         var canvas = UiKit.Canvas("MissionHud", CanvasOrder);
@@ -85,14 +92,16 @@ public static class MissionHudBuilder
         var shade = UiKit.Fill(root, name, UiTheme.Scrim);
         shade.GameObject.SetActive(false);
         // The complete card is taller: the record line (stars, time, best) sits under the heading, the times under it.
-        var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, Vector2.Zero, new Vector2(960, withNext ? 660 : 520)).Transform;
-        UiKit.Label(card, "Heading", heading, UiKit.Top, new Vector2(0, 50), new Vector2(880, 110), UiTheme.TitleSize * 0.8f, accent);
-        var detail = UiKit.Label(card, "ResultDetail", "", UiKit.Top, new Vector2(0, withNext ? 335 : 175), new Vector2(880, 120), UiTheme.ButtonTextSize, UiTheme.Cream);
-        var size = new Vector2(260, 120);
+        // Its width and its place keep it in the gap between the native-ad card at the window's left and the big
+        // banner at its bottom right, at any window shape.
+        var card = UiKit.Panel(shade.Transform, name + "Card", UiKit.Center, new Vector2(ResultCardShift, 0), new Vector2(ResultCardWidth, withNext ? 660 : 520)).Transform;
+        UiKit.Label(card, "Heading", heading, UiKit.Top, new Vector2(0, 50), new Vector2(ResultCardWidth - 60, 110), UiTheme.TitleSize * 0.8f, accent);
+        var detail = UiKit.Label(card, "ResultDetail", "", UiKit.Top, new Vector2(0, withNext ? 335 : 175), new Vector2(ResultCardWidth - 60, 120), UiTheme.ButtonTextSize, UiTheme.Cream);
+        var size = new Vector2(240, 120);
         float y = -50;
-        var retry = UiKit.Button(card, "RetryButton", "RETRY", UiKit.Bottom, new Vector2(withNext ? -300 : -150, y), size);
-        var home = UiKit.Button(card, "HomeButton", "HOME", UiKit.Bottom, new Vector2(withNext ? 0 : 150, y), size, ButtonKind.Danger);
-        Button? next = withNext ? UiKit.Button(card, "NextButton", "NEXT", UiKit.Bottom, new Vector2(300, y), size, ButtonKind.Go) : null;
+        var retry = UiKit.Button(card, "RetryButton", "RETRY", UiKit.Bottom, new Vector2(withNext ? -270 : -140, y), size);
+        var home = UiKit.Button(card, "HomeButton", "HOME", UiKit.Bottom, new Vector2(withNext ? 0 : 140, y), size, ButtonKind.Danger);
+        Button? next = withNext ? UiKit.Button(card, "NextButton", "NEXT", UiKit.Bottom, new Vector2(270, y), size, ButtonKind.Go) : null;
         shade.GameObject.AddComponent(new FocusGroup { Default = next ?? retry });
         return (shade.GameObject, detail, retry, home, next);
     }
