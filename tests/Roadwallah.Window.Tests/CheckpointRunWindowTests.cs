@@ -98,7 +98,7 @@ public sealed class CheckpointRunWindowTests
         // The autopilot drives in place of a script: the level's 38 s countdown, run out at most, is 760 frames.
         Run(dir, level: 0, tractor: 0, seed: DaySeed, null, "--fixed-frame", "0.05", "--autopilot", "--frames", "620", "--screenshot", dir.File("complete.png"));
         var done = Screenshot.Load(dir.File("complete.png"));
-        Assert.True(done.Share(0.3, 0.3, 0.7, 0.4, Green) > 0.05, "the card's heading should say the level is complete in green");
+        Assert.True(done.Share(0.3, 0.25, 0.6, 0.34, Green) > 0.05, "the card's heading should say the level is complete in green");
         var prefs = PreferenceStore.Open(dir.File("data"));
         Assert.Equal(100, prefs.GetInt(PrefKeys.TotalCoins));
         Assert.Equal(1, prefs.GetInt(PrefKeys.MissionCheck));

@@ -12,8 +12,9 @@ public sealed class LevelRecordBadges : Component
     public string Mode = LevelRecords.Mission;
     public List<LevelBadge> Badges = new();
 
-    public Color LitStar = new(255, 206, 64);
-    public Color DimStar = new(42, 24, 12, 90);
+    /// <summary>Earned: bright gold on the tile's dark star plate; unearned: a faint outline of one.</summary>
+    public Color LitStar = new(255, 214, 64);
+    public Color DimStar = new(255, 244, 222, 55);
 
     protected override void OnSceneStart() => Refresh();
 

@@ -60,9 +60,15 @@ internal static class LevelPage
         return tile;
     }
 
-    /// <summary>Best time above the number, stars below it, and a ticked disc in the corner once completed.</summary>
+    /// <summary>
+    /// Best time above the number, stars below it, and a ticked disc in the corner once completed. The stars sit on
+    /// a dark plate, so an earned (bright) star stands out from the gold tile and an unearned one fades into it.
+    /// </summary>
     private static LevelBadge Badge(Transform number, int level, Color dim)
     {
+        var plate = UiKit.Panel(number, "StarPlate", UiKit.Bottom, new Vector2(0, -8), new Vector2(3 * 40 + 2 * 4 + 16, 48), UiTheme.Cocoa.WithAlpha(235), 24);
+        plate.BorderColor = Color.Clear;
+        plate.CatchPointer = false;
         var stars = RecordWidgets.StarRow(number, UiKit.Bottom, new Vector2(0, -12), 40, 4, dim);
         var best = UiKit.Label(number, "BestTime", "", UiKit.Top, new Vector2(0, 6), new Vector2(Tile - 12, 34), UiTheme.SmallSize * 0.85f, UiTheme.Ink);
         best.Shadow = false;
