@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Roadwallah.Engine;
+using Roadwallah.Game.Replays;
 
 namespace Roadwallah.Content.LevelFiles;
 
@@ -9,9 +10,13 @@ namespace Roadwallah.Content.LevelFiles;
 /// The levels of one mode as read from their folder: each level either loaded or refused with the reason, so
 /// one damaged file locks its own level and the others still play.
 /// </summary>
-public sealed class LevelSet<T>(IReadOnlyList<T?> levels, IReadOnlyList<LevelDataException?> failures, IReadOnlyList<LevelDataException> problems)
+public sealed class LevelSet<T>(IReadOnlyList<T?> levels, IReadOnlyList<LevelDataException?> failures, IReadOnlyList<LevelDataException> problems,
+    IReadOnlyList<string?>? checksums = null)
     where T : class
 {
+    /// <summary>Per level number: the SHA-256 of the file it was read from (a replay names it), or null.</summary>
+    public IReadOnlyList<string?> Checksums { get; } = checksums ?? new string?[levels.Count];
+
     /// <summary>Per level number: the level, or null when it cannot be played.</summary>
     public IReadOnlyList<T?> Levels => levels;
 
@@ -46,6 +51,7 @@ public static partial class LevelFolder
     {
         var levels = new T?[count];
         var failures = new LevelDataException?[count];
+        var checksums = new string?[count];
         var problems = new List<LevelDataException>();
         void Refuse(int? level, LevelDataException e)
         {
@@ -69,7 +75,13 @@ public static partial class LevelFolder
         {
             string name = Path.GetFileName(path);
             T level;
-            try { level = parse(Read(path, name), name); }
+            string checksum;
+            try
+            {
+                var bytes = Read(path, name);
+                checksum = LevelChecksumOf.Bytes(bytes);
+                level = parse(Text(bytes, name), name);
+            }
             catch (LevelDataException e)
             {
                 // A file too broken to say its level is blamed on the level its name gives, if any.
@@ -85,14 +97,20 @@ public static partial class LevelFolder
                 continue;
             }
             owner[number] = name;
-            if (failures[number] == null) levels[number] = level;
+            if (failures[number] == null)
+            {
+                levels[number] = level;
+                checksums[number] = checksum;
+            }
         }
         for (int n = 0; n < count; n++)
             if (owner[n] == null && failures[n] == null) Refuse(n, new LevelDataException(folder, Show(n), "(file)", "no file defines this level"));
-        return new LevelSet<T>(levels, failures, problems);
+        for (int n = 0; n < count; n++)
+            if (levels[n] == null) checksums[n] = null;
+        return new LevelSet<T>(levels, failures, problems, checksums);
     }
 
-    private static string Read(string path, string name)
+    private static byte[] Read(string path, string name)
     {
         byte[]? bytes;
         try { bytes = RegularFile.ReadAll(path, LevelLimits.MaxFileBytes); }
@@ -101,6 +119,11 @@ public static partial class LevelFolder
             throw new LevelDataException(name, LevelFieldReader.UnknownLevel, "(file)", e.Message);
         }
         if (bytes == null) throw new LevelDataException(name, LevelFieldReader.UnknownLevel, "(file)", "the file has gone");
+        return bytes;
+    }
+
+    private static string Text(byte[] bytes, string name)
+    {
         try { return new UTF8Encoding(false, true).GetString(bytes); }
         catch (DecoderFallbackException) { throw new LevelDataException(name, LevelFieldReader.UnknownLevel, "(file)", "the file is not UTF-8 text"); }
     }

@@ -43,6 +43,9 @@ public sealed class VehicleController : Component
 
     public DriveCommand Command { get; private set; }
 
+    /// <summary>Stands between the input and the vehicle each step: a recorder notes the command, a replay hands back its own.</summary>
+    public IDriveCommandRelay? Relay { get; set; }
+
     /// <summary>Current front-wheel steer angle in degrees.</summary>
     public float SteerAngle { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class VehicleController : Component
         Bounce(body, forward, dt);
 
         var command = AcceptInput ? DriveInput.Read(Input.Current, ResolveControls(), DriveSettings.Mode) : DriveCommand.None;
+        if (Relay != null) command = Relay.Relay(command);
         Command = command;
 
         float drive = 0f, brake = 0f;

@@ -6,7 +6,14 @@ namespace Roadwallah.Engine;
 /// </summary>
 public static class GameRandom
 {
-    public static void Seed(int seed) => EngineContext.Current.Random = new Random(seed);
+    public static void Seed(int seed)
+    {
+        EngineContext.Current.Random = new Random(seed);
+        EngineContext.Current.RandomSeed = seed;
+    }
+
+    /// <summary>The seed given this run, if any: a replay notes it so the run's chance draws repeat.</summary>
+    public static int? SeedGiven => EngineContext.Current.RandomSeed;
 
     /// <summary>A whole number from <paramref name="minInclusive"/> up to, but not including, <paramref name="maxExclusive"/>.</summary>
     public static int Range(int minInclusive, int maxExclusive) => EngineContext.Current.Random.Next(minInclusive, maxExclusive);

@@ -42,6 +42,7 @@ public sealed class EngineContext
     internal DisplayState Display { get; } = new();
     internal ApplicationState App { get; }
     internal Random Random { get; set; } = new();
+    internal int? RandomSeed { get; set; }
     internal Func<DateOnly> Today { get; set; } = Calendar.LocalToday;
     internal string? DataFolder { get; set; }
 

@@ -25,6 +25,7 @@ public sealed class LevelRecorder : Component
 
     private Func<bool>? counting;
     private bool recorded;
+    private int steps;
 
     public int LevelNumber { get; private set; } = -1;
     public int Countdown { get; private set; }
@@ -41,13 +42,20 @@ public sealed class LevelRecorder : Component
         Countdown = countdownSeconds;
         counting = clockRuns;
         Elapsed = 0;
+        steps = 0;
         recorded = false;
+    }
+
+    // Counted in physics steps, as the run's replay counts them, so the time is the same at any frame rate.
+    protected override void OnPhysicsStep()
+    {
+        if (counting == null || recorded) return;
+        if (counting()) Elapsed = ++steps * GameTime.FixedStep;
     }
 
     protected override void OnFrame()
     {
         if (counting == null || recorded) return;
-        if (counting()) Elapsed += GameTime.DeltaTime;
         if (CompletePanel is { ActiveInHierarchy: true }) Record();
     }
 

@@ -8,6 +8,7 @@ using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.CheckpointRun;
 using Roadwallah.Game.Gameplay;
+using Roadwallah.Game.Replays;
 using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
@@ -58,6 +59,8 @@ public static class CheckpointRunScene
         wiring.Rigs.AddRange(rigs);
         wiring.Lamps.AddRange(lamps);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.CheckpointRun, hud.LevelCompletePanel);
+        wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
+        wiring.LevelChecksums = levels.Checksums;
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.Gameplay;
+using Roadwallah.Game.Replays;
 using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
@@ -61,6 +62,8 @@ public static class MissionScene
         });
         wiring.Rigs.AddRange(rigs);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
+        wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
+        wiring.LevelChecksums = levels.Checksums;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
+using Roadwallah.Game.Replays;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Gameplay.CheckpointRun;
@@ -165,6 +166,14 @@ public sealed class GamePlay1 : Component
     }
 
     public void OnGameOver() => StartTask("Failed");
+
+    /// <summary>The result the level is heading for, once the first sequence has started.</summary>
+    public RunOutcome Result => outcome switch
+    {
+        Outcome.Completing => RunOutcome.Completed,
+        Outcome.Failing => RunOutcome.Failed,
+        _ => RunOutcome.Unfinished,
+    };
 
     /// <summary>True while the countdown ticks: from the first moment until a result (or a park) stops it.</summary>
     public bool CountdownRunning => countdown is { IsRunning: true };

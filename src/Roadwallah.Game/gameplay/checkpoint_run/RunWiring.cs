@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Hud;
+using Roadwallah.Game.Replays;
+using Roadwallah.Game.State;
 using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Game.Gameplay.CheckpointRun;
@@ -26,6 +28,12 @@ public sealed class RunWiring : Component
 
     /// <summary>Stars and best time on the complete card.</summary>
     public LevelRecorder? Recorder { get; set; }
+
+    /// <summary>Records the run for its replay and ghost.</summary>
+    public RunRecorder? Runs { get; set; }
+
+    /// <summary>Per level number, the SHA-256 of its file (a replay names the level version it was made on).</summary>
+    public IReadOnlyList<string?> LevelChecksums { get; set; } = [];
 
     /// <summary>The village and farmyard lamps: lit at night.</summary>
     public List<SpotLight> Lamps { get; } = new();
@@ -83,7 +91,20 @@ public sealed class RunWiring : Component
         }
         // The record's clock is the countdown's: from the first moment until parking or a result stops it.
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
+        {
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => game.CountdownRunning);
+            Runs?.Begin(new RunPlan
+            {
+                Mode = LevelRecords.CheckpointRun,
+                Level = game.LevelCheck,
+                Vehicle = tractor.Index,
+                LevelChecksum = game.LevelCheck < LevelChecksums.Count ? LevelChecksums[game.LevelCheck] ?? LevelChecksumOf.Unknown : LevelChecksumOf.Unknown,
+                CountdownSeconds = game.SetLevelTime[game.LevelCheck],
+                ClockRuns = () => game.CountdownRunning,
+                Reached = () => game.counter,
+                Outcome = () => game.Result,
+            }, tractor.Controller);
+        }
     }
 
     /// <summary>Pushes the lever all the way and lets go, so it springs back: the arm moves a stretch and holds.</summary>

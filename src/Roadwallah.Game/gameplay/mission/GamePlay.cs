@@ -70,6 +70,12 @@ public sealed class GamePlay : Component
     /// <summary>Set once a completion or failure sequence has begun; the other can then no longer start.</summary>
     public bool OutcomeStarted { get; private set; }
 
+    /// <summary>The outcome that started is the completion.</summary>
+    public bool Succeeded { get; private set; }
+
+    /// <summary>Parked in the bay for the tow: the driving is done and the tow plays out on its own.</summary>
+    public bool ParkedForTow { get; private set; }
+
     protected override void OnSceneStart()
     {
         GameTime.TimeScale = 1f;
@@ -257,6 +263,7 @@ public sealed class GamePlay : Component
         Transform.Position = parked.Position;
         Transform.Rotation = parked.Rotation;
         Freeze();
+        ParkedForTow = true;
         // Parked for the tow: the clock has done its job, so the tow's own seconds cannot fail the level.
         StopTask("TimerCo");
         CountStep();
@@ -285,6 +292,7 @@ public sealed class GamePlay : Component
     {
         if (OutcomeStarted) yield break;
         OutcomeStarted = true;
+        Succeeded = true;
         double taken = double.IsNaN(startedAt) ? 0 : GameTime.Time - startedAt;
         if (CompleteText != null) CompleteText.Text = ResultTexts.Completed(taken, SetLevelTime[LevelCheck] - taken);
         AudioSystem.Volume = 0f;

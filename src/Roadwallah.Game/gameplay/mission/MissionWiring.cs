@@ -2,6 +2,8 @@ using System.Numerics;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Hud;
 using Roadwallah.Game.Gameplay.Traffic;
+using Roadwallah.Game.Replays;
+using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Gameplay.Mission;
 
@@ -15,6 +17,12 @@ public sealed class MissionWiring : Component
     public List<VehicleRig> Rigs { get; } = new();
     public MissionHud Hud { get; set; } = null!;
     public LevelRecorder? Recorder { get; set; }
+
+    /// <summary>Records the run for its replay and ghost.</summary>
+    public RunRecorder? Runs { get; set; }
+
+    /// <summary>Per level number, the SHA-256 of its file (a replay names the level version it was made on).</summary>
+    public IReadOnlyList<string?> LevelChecksums { get; set; } = [];
     public IMissionStreets? Streets { get; set; }
     public TrafficController? Traffic { get; set; }
     public DriverInstruments? Instruments { get; set; }
@@ -52,12 +60,32 @@ public sealed class MissionWiring : Component
         marker.Badge = Hud.TargetBadge;
         marker.Distance = Hud.TargetDistance;
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
-            Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo);
-        StartStreets(live, game);
+            Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo && !game.ParkedForTow);
+        int traffic = StartStreets(live, game);
+        BeginRecording(live, game, traffic);
+    }
+
+    private void BeginRecording(VehicleRig live, GamePlay game, int traffic)
+    {
+        if (Runs == null || game.LevelCheck < 0 || game.LevelCheck >= game.SetLevelTime.Count) return;
+        Runs.Begin(new RunPlan
+        {
+            Mode = LevelRecords.Mission,
+            Level = game.LevelCheck,
+            Vehicle = Math.Max(0, Rigs.IndexOf(live)),
+            Traffic = traffic,
+            LevelChecksum = game.LevelCheck < LevelChecksums.Count ? LevelChecksums[game.LevelCheck] ?? LevelChecksumOf.Unknown : LevelChecksumOf.Unknown,
+            CountdownSeconds = game.SetLevelTime[game.LevelCheck],
+            ClockRuns = () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo,
+            Reached = () => game.counter,
+            // Parked for the tow counts as the end: the clock stops there and nothing after it can fail the level.
+            Outcome = () => game.Succeeded || game.ParkedForTow ? RunOutcome.Completed : game.OutcomeStarted ? RunOutcome.Failed : RunOutcome.Unfinished,
+        }, live.Root.RequireComponent<DriveKit.VehicleController>());
     }
 
     /// <summary>The level's light, its traffic from its seed, and people who keep clear of the vehicle.</summary>
-    private void StartStreets(VehicleRig live, GamePlay game)
+    /// <returns>How many traffic vehicles the level has.</returns>
+    private int StartStreets(VehicleRig live, GamePlay game)
     {
         var plan = Streets?.Plan(game.LevelCheck) ?? StreetPlan.Empty;
         plan.Light(Scene.Lighting);
@@ -72,12 +100,13 @@ public sealed class MissionWiring : Component
             Flash = Instruments?.BumpText,
         });
         Instruments?.Follow(body, () => NextCheckpoint(game), Traffic, plan.Route);
-        if (Traffic == null) return;
+        if (Traffic == null) return 0;
         foreach (var block in plan.LaneBlocks) Traffic.AddBlock(block);
-        if (Streets == null || plan.Vehicles == 0) return;
+        if (Streets == null || plan.Vehicles == 0) return 0;
         Traffic.Player = body;
         var specs = Streets.SpawnTraffic(Traffic.Transform, plan.Vehicles, plan.Seed, plan.Night);
         Traffic.Populate(specs, plan.Seed, live.Root.Transform.Position, 40f);
+        return plan.Vehicles;
     }
 
     private static Vector3? NextCheckpoint(GamePlay game)
