@@ -18,6 +18,7 @@ internal sealed class Probe : Component
     protected internal override void OnFrame() => Note("frame");
     protected internal override void OnPhysicsStep() => Note("physics");
     protected internal override void OnLateFrame() => Note("late");
+    protected internal override void OnBeforeDraw() => Note("draw");
     protected internal override void OnDestroyed() => Note("destroyed");
 }
 

@@ -4,7 +4,7 @@ namespace Roadwallah.Engine;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the handlers in the frame-loop order:
-/// created, enabled, scene start (once, before the first frame), physics step, frame, late frame,
+/// created, enabled, scene start (once, before the first frame), physics step, frame, late frame, before draw,
 /// contacts during physics steps, disabled and destroyed.
 /// </summary>
 public abstract class Component
@@ -53,6 +53,12 @@ public abstract class Component
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnLateFrame() { }
+
+    /// <summary>
+    /// After every late handler of the frame, once cameras and whatever follows a drawn pose have been placed: for
+    /// what is worked out from the picture as it will be drawn (a badge at the screen's edge over a target).
+    /// </summary>
+    protected internal virtual void OnBeforeDraw() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }

@@ -14,6 +14,7 @@ internal enum ComponentHandlers
     SceneStart = 8,
     /// <summary>Stays go out every step for everything inside a trigger, sleeping bodies too.</summary>
     TriggerStay = 16,
+    BeforeDraw = 32,
 }
 
 internal static class ComponentHandlerCache
@@ -28,6 +29,7 @@ internal static class ComponentHandlerCache
         if (Overrides(t, nameof(Component.OnLateFrame))) result |= ComponentHandlers.LateFrame;
         if (Overrides(t, nameof(Component.OnSceneStart))) result |= ComponentHandlers.SceneStart;
         if (Overrides(t, nameof(Component.OnTriggerStay))) result |= ComponentHandlers.TriggerStay;
+        if (Overrides(t, nameof(Component.OnBeforeDraw))) result |= ComponentHandlers.BeforeDraw;
         return result;
     });
 

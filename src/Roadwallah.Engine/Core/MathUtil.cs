@@ -63,4 +63,27 @@ public static class MathUtil
 
     /// <summary>Frame-rate independent exponential smoothing factor.</summary>
     public static float SmoothFactor(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * dt);
+
+    /// <summary>
+    /// Where a follower that closes on its target at <paramref name="sharpness"/> per second stands after
+    /// <paramref name="dt"/>, the target having moved evenly from <paramref name="targetBefore"/> to
+    /// <paramref name="targetNow"/> meanwhile. Exact for a target at a steady speed, so a chase hangs back as far at
+    /// 30 frames a second as at 144; smoothing straight towards where the target ends up lags less the longer the frame.
+    /// </summary>
+    public static Vector3 Follow(Vector3 current, Vector3 targetBefore, Vector3 targetNow, float sharpness, float dt)
+    {
+        float kdt = sharpness * dt;
+        if (!(kdt > 1e-4f)) return Vector3.Lerp(current, targetNow, Math.Max(kdt, 0f));
+        var drift = (targetNow - targetBefore) / kdt;
+        return targetNow - drift + (current - targetBefore + drift) * MathF.Exp(-kdt);
+    }
+
+    /// <inheritdoc cref="Follow(Vector3, Vector3, Vector3, float, float)"/>
+    public static float Follow(float current, float targetBefore, float targetNow, float sharpness, float dt)
+    {
+        float kdt = sharpness * dt;
+        if (!(kdt > 1e-4f)) return Lerp(current, targetNow, Math.Max(kdt, 0f));
+        float drift = (targetNow - targetBefore) / kdt;
+        return targetNow - drift + (current - targetBefore + drift) * MathF.Exp(-kdt);
+    }
 }

@@ -7,6 +7,7 @@ internal sealed class SceneLifecycle
     private readonly HandlerList frame = new();
     private readonly HandlerList physics = new();
     private readonly HandlerList late = new();
+    private readonly HandlerList beforeDraw = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> deferredCreate = new();
     private readonly List<GameObject> destroyQueue = new();
@@ -74,6 +75,7 @@ internal sealed class SceneLifecycle
         if ((c.Handlers & ComponentHandlers.Frame) != 0) frame.Add(c);
         if ((c.Handlers & ComponentHandlers.PhysicsStep) != 0) physics.Add(c);
         if ((c.Handlers & ComponentHandlers.LateFrame) != 0) late.Add(c);
+        if ((c.Handlers & ComponentHandlers.BeforeDraw) != 0) beforeDraw.Add(c);
     }
 
     private void Unregister(Component c)
@@ -83,6 +85,7 @@ internal sealed class SceneLifecycle
         frame.Remove(c);
         physics.Remove(c);
         late.Remove(c);
+        beforeDraw.Remove(c);
     }
 
     public void ActivationChanged(Component c, bool nowActive)
@@ -156,8 +159,9 @@ internal sealed class SceneLifecycle
     public void RunFrame() => frame.Run(HandlerKind.Frame);
     public void RunPhysicsStep() => physics.Run(HandlerKind.PhysicsStep);
     public void RunLateFrame() => late.Run(HandlerKind.LateFrame);
+    public void RunBeforeDraw() => beforeDraw.Run(HandlerKind.BeforeDraw);
 
-    private enum HandlerKind { Frame, PhysicsStep, LateFrame }
+    private enum HandlerKind { Frame, PhysicsStep, LateFrame, BeforeDraw }
 
     public void FlushDestroys()
     {
@@ -219,7 +223,8 @@ internal sealed class SceneLifecycle
                         {
                             case HandlerKind.Frame: c.OnFrame(); break;
                             case HandlerKind.PhysicsStep: c.OnPhysicsStep(); break;
-                            default: c.OnLateFrame(); break;
+                            case HandlerKind.LateFrame: c.OnLateFrame(); break;
+                            default: c.OnBeforeDraw(); break;
                         }
                     }
                     catch (Exception e) { PlatformLog.Error($"{c.GetType().Name} on '{c.GameObject?.Name}' failed: {e}"); }

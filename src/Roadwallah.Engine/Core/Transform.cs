@@ -135,6 +135,8 @@ public sealed class Transform
         }
     }
 
+    public Vector3 DrawnForward => Vector3.Transform(Vector3.UnitZ, DrawnRotation);
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -158,6 +160,21 @@ public sealed class Transform
         var dir = worldPoint - Position;
         if (dir.LengthSquared() < 1e-12f) return;
         Rotation = MathUtil.LookRotation(Vector3.Normalize(dir), worldUp);
+    }
+
+    /// <summary>
+    /// Turns the forward axis towards the target as drawn: from where this transform is drawn, allowing for the drawn
+    /// turn of the moving body it rides on, so a pointer on a vehicle keeps pointing true between physics steps.
+    /// World up stays up. Where nothing above moves with physics it is the same as <see cref="LookAt(Transform)"/>.
+    /// </summary>
+    public void LookAtAsDrawn(Transform target) => LookAtAsDrawn(target.Position, Vector3.UnitY);
+
+    public void LookAtAsDrawn(Vector3 worldPoint, Vector3 worldUp)
+    {
+        var dir = worldPoint - DrawnPosition;
+        if (dir.LengthSquared() < 1e-12f) return;
+        var facing = MathUtil.LookRotation(Vector3.Normalize(dir), worldUp);
+        LocalRotation = Parent == null ? facing : Quaternion.Inverse(Parent.DrawnRotation) * facing;
     }
 
     /// <summary>Rotates by Euler angles in degrees, about local axes (selfSpace) or world axes.</summary>

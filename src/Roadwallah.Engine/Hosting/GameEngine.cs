@@ -17,7 +17,7 @@ public sealed class EngineOptions
 /// The engine of one run. Booting one ends the run before it and starts from a fresh <see cref="EngineContext"/>, with
 /// the statics the game names as process-wide reset, so each engine behaves like a fresh process.
 /// Frame order: input, queued work, UI, scene starts, fixed steps (handlers, world, contacts), frame handlers,
-/// stepped tasks, late handlers, end of frame (destroys, preference commit, pending scene load).
+/// stepped tasks, late handlers, before-draw handlers, end of frame (destroys, preference commit, pending scene load).
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
@@ -111,6 +111,7 @@ public sealed class GameEngine : IDisposable
         foreach (var scene in LoadedScenes()) scene.Lifecycle.RunFrame();
         foreach (var scene in LoadedScenes()) scene.Tasks.Resume();
         foreach (var scene in LoadedScenes()) scene.Lifecycle.RunLateFrame();
+        foreach (var scene in LoadedScenes()) scene.Lifecycle.RunBeforeDraw();
 
         foreach (var scene in LoadedScenes()) scene.Lifecycle.FlushDestroys();
         Prefs.Store.CommitWhenDue(now);

@@ -24,6 +24,7 @@ public class FrameLoopTests
             "a.physics", "b.physics",
             "a.frame", "b.frame",
             "a.late", "b.late",
+            "a.draw", "b.draw",
         }, journal);
     }
 
@@ -44,7 +45,7 @@ public class FrameLoopTests
 
         go!.SetActive(true);
         host.Step();
-        Assert.Equal(new[] { "p.created", "p.enabled", "p.start", "p.frame", "p.late" }, journal.Where(j => j != "p.physics"));
+        Assert.Equal(new[] { "p.created", "p.enabled", "p.start", "p.frame", "p.late", "p.draw" }, journal.Where(j => j != "p.physics"));
     }
 
     [Fact]
