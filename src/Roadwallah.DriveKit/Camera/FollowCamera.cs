@@ -17,6 +17,10 @@ public sealed class FollowCamera : Component
     // physics step at a time between two frames, and smoothing from there would jump with every step.
     private Vector3 smoothed;
 
+    // Where the camera was heading for a frame ago, so each frame's smoothing knows how its target moved meanwhile.
+    private Vector3 lastDesired;
+    private float lastTargetYaw;
+
     public Transform? Target { get; set; }
 
     /// <summary>The target's body, which the wall check looks through.</summary>
@@ -48,17 +52,25 @@ public sealed class FollowCamera : Component
     {
         var target = Target;
         if (target == null || !target.GameObject.IsAlive) return;
-        float dt = GameTime.FrameDelta;
+        float dt = Math.Max(GameTime.FrameDelta, 0f);
         var targetPosition = target.DrawnPosition;
-        var forward = Vector3.Transform(Vector3.UnitZ, target.DrawnRotation);
+        var forward = target.DrawnForward;
         float targetYaw = MathF.Atan2(forward.X, forward.Z);
         if (!placed) yaw = targetYaw;
-        else yaw += WrapAngle(targetYaw - yaw) * MathUtil.SmoothFactor(TurnSharpness, Math.Max(dt, 0f));
+        else
+        {
+            // Measured from the camera's own heading, so the wrap at half a turn never comes between them.
+            float before = WrapAngle(lastTargetYaw - yaw);
+            float now = before + WrapAngle(targetYaw - lastTargetYaw);
+            yaw = WrapAngle(yaw + MathUtil.Follow(0f, before, now, TurnSharpness, dt));
+        }
+        lastTargetYaw = targetYaw;
 
         var pivot = targetPosition + Vector3.UnitY * LookHeight;
         var behind = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
         var desired = targetPosition + Vector3.UnitY * Height + behind * Distance;
-        var position = placed ? Vector3.Lerp(smoothed, desired, MathUtil.SmoothFactor(FollowSharpness, Math.Max(dt, 0f))) : desired;
+        var position = placed ? MathUtil.Follow(smoothed, lastDesired, desired, FollowSharpness, dt) : desired;
+        lastDesired = desired;
         placed = true;
 
         smoothed = CameraClearance.Clear(Scene.Physics, pivot, position, TargetBody, WallMargin, MinDistance);

@@ -5,7 +5,8 @@ namespace Roadwallah.Game.Gameplay;
 
 /// <summary>
 /// When the guidance target is out of the picture, a badge at the screen's edge shows which way it lies and how
-/// far it is; on screen the badge hides and the arrow does the work. Works from whichever camera draws.
+/// far it is; on screen the badge hides and the arrow does the work. Works from whichever camera draws, once that
+/// camera has been placed for the frame.
 /// </summary>
 public sealed class TargetEdgeMarker : Component
 {
@@ -24,11 +25,11 @@ public sealed class TargetEdgeMarker : Component
     /// <summary>Whether the badge is on the screen this frame.</summary>
     public bool Showing { get; private set; }
 
-    // The badge stays active and is moved out of sight when not needed: activating objects from a late handler
+    // The badge stays active and is moved out of sight when not needed: activating objects from this handler
     // would change the handler lists while they run.
     private static readonly Vector2 OutOfSight = new(-100000, -100000);
 
-    protected override void OnLateFrame()
+    protected override void OnBeforeDraw()
     {
         var badge = Badge;
         if (badge == null) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.Tests.CheckpointRun;
 using Roadwallah.Game.Tests.Mission;
 using Xunit.Abstractions;
@@ -67,6 +68,92 @@ public class SmoothPictureTests(ITestOutputHelper output)
         run.Host.StepSeconds(4.5);
         Assert.Equal(view == "flying" ? "AirCamera" : "TorkCamera", Camera.Active!.GameObject.Name);
         AssertEven(Watch(run.Host, run.Game.Transform, TailLight), $"run {view} at {fps} fps, {run.Body.Velocity.Length():F1} m/s");
+    }
+
+    [Theory]
+    [InlineData("driver", 60)]
+    [InlineData("driver", 144)]
+    [InlineData("chase again", 60)]
+    [InlineData("chase again", 144)]
+    public void The_edge_badge_over_a_target_out_of_sight_slides_evenly(string view, int fps)
+    {
+        using var run = new MissionRun(0, frameSeconds: 1f / fps);
+        run.Host.StepSeconds(0.5);
+        run.Host.Input.Tap(Key.Enter);
+        run.Host.StepFrames(3);
+        run.Host.Input.Hold(Key.Up);
+        // Round the views and back to the chase: its camera now places itself after the badge's own late handler.
+        for (int c = view == "driver" ? 1 : 3; c > 0; c--) run.Host.Input.Tap(Key.C);
+        run.Host.StepSeconds(5.5);
+        Assert.Equal(view == "driver" ? "Camera1" : "TorkCamera", Camera.Active!.GameObject.Name);
+        // Far off to the left ahead: the badge slides along the screen's left edge as the vehicle draws level.
+        var v = run.Game.Transform;
+        var aside = GameObject.Create("Aside", v.Position - v.Right * 50f + v.Forward * 25f).Transform;
+        var marker = run.Wiring.GameObject.RequireComponent<TargetEdgeMarker>();
+        marker.Target = () => aside;
+        var badge = run.Wiring.Hud.TargetBadge;
+        var seen = new List<Vector2>();
+        for (int f = 0; f < fps; f++)
+        {
+            run.Host.Step();
+            Assert.True(marker.Showing);
+            seen.Add(badge.Offset);
+        }
+        var steps = seen.Zip(seen.Skip(1), Vector2.Distance).ToList();
+        var (min, max) = PictureMotion.Ratios(steps);
+        output.WriteLine($"badge in the {view} view at {fps} fps: {steps.Min():F2}-{steps.Max():F2} px a frame, ratio {min:F2}-{max:F2}");
+        Assert.Null(PictureMotion.FirstUneven(steps, MostChange, PictureMotion.UnseenPixels));
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void In_a_steady_turn_the_arrow_points_true_and_the_minimap_dot_glides(int fps)
+    {
+        using var run = new MissionRun(0, frameSeconds: 1f / fps);
+        run.Host.StepSeconds(0.5);
+        run.Host.Input.Tap(Key.Enter);
+        run.Host.StepFrames(3);
+        run.Host.Input.Hold(Key.Up);
+        run.Host.StepSeconds(3);
+        run.Host.Input.Hold(Key.Left);
+        run.Host.StepSeconds(0.5);
+        var arrow = run.Game.Arrow.Transform;
+        var dot = run.Wiring.Instruments!.Minimap.PlayerDot;
+        var dots = new List<Vector2>();
+        float worst = 0;
+        for (int f = 0; f < fps / 2; f++)
+        {
+            run.Host.Step();
+            var towards = Vector3.Normalize(run.Game.target.Position - arrow.DrawnPosition);
+            worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vector3.Dot(arrow.DrawnForward, towards), -1f, 1f)) * MathUtil.Rad2Deg);
+            dots.Add(dot.Offset);
+        }
+        var steps = dots.Zip(dots.Skip(1), Vector2.Distance).ToList();
+        var (min, max) = PictureMotion.Ratios(steps);
+        output.WriteLine($"turning at {fps} fps, {run.Body.AngularVelocity.Y * MathUtil.Rad2Deg:F0} deg/s: arrow off its target by up to {worst:F3} deg; minimap dot {steps.Min():F3}-{steps.Max():F3} a frame, ratio {min:F2}-{max:F2}");
+        Assert.True(run.Body.AngularVelocity.Length() > 0.3f, "the vehicle is turning");
+        Assert.InRange(worst, 0f, 0.05f);
+        Assert.Null(PictureMotion.FirstUneven(steps, MostChange));
+    }
+
+    [Fact]
+    public void The_chase_camera_hangs_back_as_far_at_any_frame_rate()
+    {
+        var lag = new Dictionary<int, float>();
+        foreach (int fps in new[] { 30, 60, 144 })
+        {
+            using var run = new MissionRun(0, frameSeconds: 1f / fps);
+            run.Host.Input.Tap(Key.Enter);
+            run.Host.StepSeconds(0.5);
+            run.Host.Input.Hold(Key.Up);
+            run.Host.StepSeconds(5);
+            var v = run.Game.Transform;
+            lag[fps] = Vector3.Dot(v.DrawnPosition - Camera.Active!.Transform.DrawnPosition, v.DrawnForward);
+            output.WriteLine($"{fps} fps: the camera {lag[fps]:F3} m behind at {run.Body.Velocity.Length():F2} m/s");
+        }
+        Assert.InRange(lag[30] - lag[144], -0.02f, 0.02f);
+        Assert.InRange(lag[60] - lag[144], -0.02f, 0.02f);
     }
 
     private static PictureMotion Watch(HeadlessHost host, Transform vehicle, Vector3 vehiclePoint)

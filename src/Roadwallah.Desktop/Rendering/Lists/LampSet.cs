@@ -34,7 +34,7 @@ public sealed class LampSet
         {
             var lamp = lamps[i];
             if (lamp.Intensity <= 0 || lamp.Range <= 0) continue;
-            var at = lamp.Transform.Position;
+            var at = lamp.Transform.DrawnPosition;
             float away = Vector3.Distance(at, camera) - lamp.Range;
             if (away > ReachBeyondCamera) continue;
             int slot;
@@ -69,7 +69,7 @@ public sealed class LampSet
         float inner = cone >= 90f ? -1.9f : MathF.Cos(cone * 0.8f * MathUtil.Deg2Rad);
         var c = lamp.Color;
         PositionRange[slot] = new Vector4(at, lamp.Range);
-        DirectionCone[slot] = new Vector4(lamp.Transform.Forward, outer);
+        DirectionCone[slot] = new Vector4(lamp.Transform.DrawnForward, outer);
         ColorInner[slot] = new Vector4(new Vector3(c.R, c.G, c.B) / 255f * lamp.Intensity, inner);
     }
 

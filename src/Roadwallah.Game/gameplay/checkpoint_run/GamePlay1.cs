@@ -105,7 +105,7 @@ public sealed class GamePlay1 : Component
 
     protected override void OnFrame()
     {
-        if (ArrowOn) Arrow.Transform.LookAt(target);
+        if (ArrowOn) Arrow.Transform.LookAtAsDrawn(target);
         if (StopCo) StopCountdown();
     }
 

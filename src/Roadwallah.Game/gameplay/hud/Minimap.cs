@@ -59,9 +59,12 @@ public sealed class Minimap : Component
     protected override void OnFrame()
     {
         if (Player == null) return;
-        Dot(PlayerDot, Player.Position, true);
-        var forward = new Vector3(Player.Forward.X, 0, Player.Forward.Z);
-        if (forward.LengthSquared() > 1e-4f) Dot(PlayerNose, Player.Position + Vector3.Normalize(forward) * 9f, true);
+        // Where the vehicles are drawn, so the dots glide with the picture instead of hopping once a physics step.
+        var player = Player.DrawnPosition;
+        var heading = Player.DrawnForward;
+        Dot(PlayerDot, player, true);
+        var forward = new Vector3(heading.X, 0, heading.Z);
+        if (forward.LengthSquared() > 1e-4f) Dot(PlayerNose, player + Vector3.Normalize(forward) * 9f, true);
         var target = NextTarget?.Invoke();
         Dot(TargetDot, target ?? Vector3.Zero, target != null);
         int shown = 0;
@@ -69,9 +72,9 @@ public sealed class Minimap : Component
         // Indexed, not foreach: an interface's enumerator would allocate every frame.
         for (int n = 0; vehicles != null && n < vehicles.Count && shown < TrafficDots.Count; n++)
         {
-            var v = vehicles[n];
-            if (Vector3.DistanceSquared(v.Position, Player.Position) > NearbyRadius * NearbyRadius) continue;
-            Dot(TrafficDots[shown++], v.Position, true);
+            var at = vehicles[n].Spec.Root.Transform.DrawnPosition;
+            if (Vector3.DistanceSquared(at, player) > NearbyRadius * NearbyRadius) continue;
+            Dot(TrafficDots[shown++], at, true);
         }
         for (int k = shown; k < TrafficDots.Count; k++) TrafficDots[k].GameObject.SetActive(false);
     }

@@ -129,7 +129,7 @@ public sealed class GamePlay : Component
 
     protected override void OnFrame()
     {
-        if (ArrowOn) Arrow.Transform.LookAt(target);
+        if (ArrowOn) Arrow.Transform.LookAtAsDrawn(target);
         if (StopCo) StopTask("TimerCo");
     }
 

@@ -26,7 +26,7 @@ public sealed class Passanger : Component
         var vehicles = CarActive.ins ?? throw new InvalidOperationException("the scene has no vehicle activator");
         int chosen = Prefs.GetInt(PrefKeys.RichShaw);
         var lookAt = vehicles.LookAtFor(chosen) ?? throw new InvalidOperationException($"vehicle {chosen} has no look-at point");
-        var at = lookAt.Transform.Position;
+        var at = lookAt.Transform.DrawnPosition;
         Transform.LookAt(at with { Y = Transform.Position.Y }, System.Numerics.Vector3.UnitY);
     }
 

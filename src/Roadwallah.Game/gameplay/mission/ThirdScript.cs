@@ -21,7 +21,7 @@ public sealed class ThirdScript : Component
 
     protected override void OnFrame()
     {
-        if (flag) arrow.Transform.LookAt(target);
+        if (flag) arrow.Transform.LookAtAsDrawn(target);
     }
 
     protected override void OnTriggerEnter(Collider other)
