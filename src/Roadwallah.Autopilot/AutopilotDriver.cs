@@ -15,6 +15,7 @@ namespace Roadwallah.Autopilot;
 internal sealed class AutopilotDriver
 {
     private float stuckTime;
+    private float standOffTime;
     private float reverseTime;
     private Vector3 lastTarget;
     private Vector3 segmentFrom;
@@ -58,7 +59,7 @@ internal sealed class AutopilotDriver
     public void Reset()
     {
         hasSegment = false;
-        stuckTime = reverseTime = 0;
+        stuckTime = reverseTime = standOffTime = 0;
     }
 
     /// <param name="keepLane">The target is a junction along the road: drive the lane, not the centre line.</param>
@@ -90,8 +91,17 @@ internal sealed class AutopilotDriver
             float turn = MathF.Abs(SignedAngle(to, after - target));
             if (turn > CornerAngle) desired = MathF.Min(desired, MathF.Sqrt(CornerSpeed * CornerSpeed + 2 * Braking * MathF.Max(0, distance - 6)));
         }
-        if (MathF.Abs(angle) > 50) desired = MathF.Min(desired, 4f);
-        var (clear, oncoming) = TrafficGap(pos, forward, PursuitPoint(pos, target, distance));
+        // Far off its heading it slows in step: a vehicle with weight takes a moment to swing round.
+        if (MathF.Abs(angle) > 20) desired = MathF.Min(desired, MathF.Max(4f, 13f - (MathF.Abs(angle) - 20) * 0.3f));
+        var aim = PursuitPoint(pos, target, distance);
+        var (clear, oncoming, standing) = TrafficGap(pos, forward, aim);
+        // Turning, what stands where the vehicle is turning to is in the way too, not only what is straight ahead.
+        var toAim = aim - pos;
+        if (MathF.Abs(angle) > 20 && toAim.LengthSquared() > 1f)
+        {
+            var (aside, _, asideStanding) = TrafficGap(pos, Vector3.Normalize(toAim), aim);
+            if (aside < clear) (clear, oncoming, standing) = (aside, false, asideStanding);
+        }
         bool heldByTraffic = clear < 14f;
         TrafficClearance = clear;
         // Face to face with oncoming traffic that waits for us, creep back into our own lane.
@@ -108,9 +118,11 @@ internal sealed class AutopilotDriver
             return;
         }
         stuckTime = desired > 1 && !heldByTraffic && MathF.Abs(speed) < 0.4f ? stuckTime + dt : 0;
-        if (stuckTime > 2f)
+        // Close up to traffic that stands waiting for us in turn: back away and let it by.
+        standOffTime = heldByTraffic && standing && clear < 4f && MathF.Abs(speed) < 0.4f ? standOffTime + dt : 0;
+        if (stuckTime > 2f || standOffTime > 2f)
         {
-            stuckTime = 0;
+            stuckTime = standOffTime = 0;
             reverseTime = 1.5f;
         }
 
@@ -142,15 +154,16 @@ internal sealed class AutopilotDriver
     }
 
     /// <summary>
-    /// Distance to the nearest traffic vehicle in the way ahead, and whether it is coming the other way. Oncoming
+    /// Distance to the nearest traffic vehicle in the way ahead, whether it is coming the other way and whether it
+    /// stands still. Oncoming
     /// traffic is in the way only if it is in the lane being steered for (<paramref name="aim"/>), so it does not
     /// hold the autopilot up while it moves back into its own lane.
     /// </summary>
-    private (float Gap, bool Oncoming) TrafficGap(Vector3 pos, Vector3 forward, Vector3 aim)
+    private (float Gap, bool Oncoming, bool Standing) TrafficGap(Vector3 pos, Vector3 forward, Vector3 aim)
     {
         float best = float.MaxValue;
-        bool bestOncoming = false;
-        if (Traffic == null) return (best, false);
+        bool bestOncoming = false, bestStanding = false;
+        if (Traffic == null) return (best, false, false);
         var right = -RoadGraph.LeftOf(forward);
         var vehicles = Traffic.Vehicles;
         for (int n = 0; n < vehicles.Count; n++)
@@ -166,8 +179,9 @@ internal sealed class AutopilotDriver
             if (gap >= best) continue;
             best = gap;
             bestOncoming = oncoming;
+            bestStanding = v.Speed < 0.3f;
         }
-        return (best, bestOncoming);
+        return (best, bestOncoming, bestStanding);
     }
 
     /// <summary>Pushes a wanted steer past the stick's dead zone, as a thumb would to make the wheels answer.</summary>

@@ -8,8 +8,9 @@ namespace Roadwallah.Game.Gameplay.Traffic;
 /// seed so every run of a level sees the same traffic. Each physics step every vehicle, in a fixed order, looks
 /// ahead along its lane for the nearest vehicle or the player, slows to keep its distance and stops behind
 /// them, waits its turn at junctions (one vehicle in a junction at a time, and none while the player is in it),
-/// takes a turn it chose from the seed, and sounds its horn when it has been held up for a while. The bodies
-/// are kinematic: they push the player about when bumped but never leave their lanes.
+/// takes a turn it chose from the seed, and sounds its horn when it has been held up for a while. One that the
+/// player has driven up against, nose to nose, backs off and edges towards the kerb after a moment, so nobody is
+/// held for good. The bodies are kinematic: they push the player about when bumped but never leave their lanes.
 /// </summary>
 public sealed class TrafficController : Component
 {
@@ -25,6 +26,14 @@ public sealed class TrafficController : Component
     private const float Brake = 7f;
     private const float HonkAfter = 1.2f;
     private const float HonkEvery = 4f;
+
+    /// <summary>Held this long by the player right at its nose, a vehicle gives way: it backs off and edges aside.</summary>
+    private const float GiveWayAfter = 0.6f;
+    private const float GiveWayGap = 1.2f;
+    private const float BackSpeed = 1.6f;
+    private const float BackFor = 2.5f;
+    private const float Sidestep = 1.2f;
+    private const float SidestepRate = 1f;
 
     private readonly List<TrafficVehicle> vehicles = new();
     private readonly List<LaneBlock> blocks = new();
@@ -116,9 +125,23 @@ public sealed class TrafficController : Component
         }
         if (gap < float.MaxValue) wanted = MathF.Min(wanted, MathF.Max(0, (gap - StandOff) * 0.9f));
 
-        float change = wanted - v.Speed;
-        v.Speed = MathF.Max(0, v.Speed + Math.Clamp(change, -Brake * dt, Accel * dt));
-        if (wanted < 0.3f && v.Speed < 0.3f)
+        if (byPlayer && gap < GiveWayGap && v.BlockedFor > GiveWayAfter && v.GivingWay <= 0) v.GivingWay = BackFor;
+        if (v.GivingWay > 0)
+        {
+            v.GivingWay -= dt;
+            // Back off while the player stays close and the way behind is clear, and edge towards the kerb.
+            bool stillClose = byPlayer && gap < StandOff + 1.5f;
+            v.Speed = stillClose && ClearBehind(v) ? -BackSpeed : 0;
+            v.Sidestep = MathF.Min(Sidestep, v.Sidestep + SidestepRate * dt);
+            if (!stillClose) v.GivingWay = 0;
+        }
+        else
+        {
+            float change = wanted - v.Speed;
+            v.Speed = MathF.Max(0, v.Speed + Math.Clamp(change, -Brake * dt, Accel * dt));
+            if (!byPlayer || gap > StandOff + 4f) v.Sidestep = MathF.Max(0, v.Sidestep - SidestepRate * 0.5f * dt);
+        }
+        if (v.GivingWay <= 0 && wanted < 0.3f && v.Speed < 0.3f)
         {
             v.Speed = 0;
             v.BlockedFor += dt;
@@ -147,7 +170,8 @@ public sealed class TrafficController : Component
 
     private void Advance(int index, TrafficVehicle v, float distance)
     {
-        v.Along += distance;
+        // Backing off goes no further back than the start of the lane or curve it is on.
+        v.Along = MathF.Max(0, v.Along + distance);
         if (!v.InJunction)
         {
             float length = LaneLength(v.From, v.To);
@@ -218,6 +242,23 @@ public sealed class TrafficController : Component
         return ahead - v.HalfLength - otherHalfLength;
     }
 
+    /// <summary>Whether nothing stands within a few metres behind the vehicle, so it can back off.</summary>
+    private bool ClearBehind(TrafficVehicle v)
+    {
+        var back = -v.Forward;
+        var right = -RoadGraph.LeftOf(back);
+        foreach (var o in vehicles)
+        {
+            if (o == v) continue;
+            var r = o.Position - v.Position;
+            r.Y = 0;
+            float behind = Vector3.Dot(r, back);
+            if (behind <= 0 || behind > v.HalfLength + o.HalfLength + 3f) continue;
+            if (MathF.Abs(Vector3.Dot(r, right)) < v.HalfWidth + o.HalfWidth + 0.4f) return false;
+        }
+        return true;
+    }
+
     /// <summary>Any road on from <paramref name="at"/> but the one back, unless it is a dead end.</summary>
     private int ChooseNext(int from, int at)
     {
@@ -242,7 +283,7 @@ public sealed class TrafficController : Component
         var b = Roads.Junctions[v.To];
         var dir = Vector3.Normalize(b - a);
         var centre = a + dir * (Roads.JunctionHalf + v.Along);
-        return (centre + RoadGraph.LeftOf(dir) * LaneOffsetAt(centre, dir), dir);
+        return (centre + RoadGraph.LeftOf(dir) * (LaneOffsetAt(centre, dir) + v.Sidestep), dir);
     }
 
     private void BeginCurve(TrafficVehicle v)
@@ -274,7 +315,8 @@ public sealed class TrafficController : Component
     {
         float t = Math.Clamp(v.Along / MathF.Max(v.CurveLength, 0.01f), 0, 1);
         var tangent = 2 * (1 - t) * (v.CurveControl - v.CurveStart) + 2 * t * (v.CurveEnd - v.CurveControl);
-        return (Bezier(v, t), tangent.LengthSquared() > 1e-6f ? Vector3.Normalize(tangent) : v.Forward);
+        var forward = tangent.LengthSquared() > 1e-6f ? Vector3.Normalize(tangent) : v.Forward;
+        return (Bezier(v, t) + RoadGraph.LeftOf(forward) * v.Sidestep, forward);
     }
 
     private static void Place(TrafficVehicle v)

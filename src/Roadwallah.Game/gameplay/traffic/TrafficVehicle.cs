@@ -35,6 +35,10 @@ public sealed class TrafficVehicle
     public float BlockedFor { get; internal set; }
     public int Honks { get; internal set; }
 
+    /// <summary>Seconds left of backing off for the player; how far it has edged towards the kerb, in metres.</summary>
+    public float GivingWay { get; internal set; }
+    public float Sidestep { get; internal set; }
+
     internal int From, To, Next;
     internal bool InJunction;
     internal float Along;
