@@ -9,7 +9,8 @@ namespace Roadwallah.Bench;
 /// The handling table of every shipped tuning (the four autos, then the three tractors) on flat ground at the
 /// fixed step, measured on the body as drawn: time to 95% of top speed and the top speed; two seconds of full lock
 /// with the throttle held, entered at 50 km/h (or 90% of a slower vehicle's top), with the speed kept, the heading
-/// gained, the peak roll and how far the body's height moved; the peak pitch under full throttle from rest and
+/// gained, how long the yaw takes to die away once the stick is let go, the peak roll, and how far the roof's outer
+/// edge rose and fell; the peak pitch under full throttle from rest and
 /// under full braking from that speed; a coast from 30 km/h (the speed after 5 s and the distance to 5 km/h); the
 /// full-lock turning circle at walking pace; and how long the front wheels take back to straight after the stick
 /// is let go at full lock.
@@ -23,8 +24,8 @@ public sealed class HandlingBench : IBenchmark
 
     public void Run(string[] args)
     {
-        Console.WriteLine("| vehicle | 0-95% (s) | top (km/h) | turn entry (km/h) | speed kept, 2 s full lock | turned (deg) | peak roll (deg) | body height range (mm) | pitch, throttle (deg) | pitch, braking (deg) | coast 30 km/h, after 5 s (km/h) | coast to 5 km/h (m) | turning circle (m) | steer back to centre (s) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| vehicle | 0-95% (s) | top (km/h) | turn entry (km/h) | speed kept, 2 s full lock | turned (deg) | yaw settles after letting go (s) | peak roll (deg) | roof edge travel (mm) | pitch, throttle (deg) | pitch, braking (deg) | coast 30 km/h, after 5 s (km/h) | coast to 5 km/h (m) | turning circle (m) | steer back to centre (s) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var t in VehicleTunings.AutoRickshaws.Concat(TractorTunings.All)) Row(t);
     }
 
@@ -39,7 +40,7 @@ public sealed class HandlingBench : IBenchmark
             top = rig.Speed * 3.6f;
         }
         float entry = MathF.Min(50f / 3.6f, t.TopSpeed * 0.9f);
-        float kept, turned, roll = 0, lowest = float.MaxValue, highest = float.MinValue;
+        float kept, turned, settle, roll = 0, lowest = float.MaxValue, highest = float.MinValue;
         using (var rig = new Rig(t))
         {
             rig.ReachSpeed(entry);
@@ -50,11 +51,15 @@ public sealed class HandlingBench : IBenchmark
             {
                 rig.Host.Step();
                 roll = MathF.Max(roll, MathF.Abs(rig.Roll));
-                lowest = MathF.Min(lowest, rig.Look.Position.Y);
-                highest = MathF.Max(highest, rig.Look.Position.Y);
+                float roof = rig.Look.TransformPoint(new Vector3(-t.Width / 2, t.Height, 0)).Y;
+                lowest = MathF.Min(lowest, roof);
+                highest = MathF.Max(highest, roof);
             }
             kept = rig.Speed / v0;
             turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, rig.Root.Forward), -1, 1)) * MathUtil.Rad2Deg;
+            float yaw = MathF.Abs(rig.Vehicle.Body!.AngularVelocity.Y);
+            rig.Pad(throttle: 1);
+            settle = rig.StepUntil(() => MathF.Abs(rig.Vehicle.Body!.AngularVelocity.Y) < yaw * 0.1f, 5);
         }
         float pitchThrottle = 0, pitchBrake = 0;
         using (var rig = new Rig(t))
@@ -81,15 +86,15 @@ public sealed class HandlingBench : IBenchmark
         {
             rig.Pad(throttle: 0.35f, steer: 1);
             rig.Host.StepSeconds(8);
-            var points = new List<Vector3>();
-            for (int i = 0; i < 300; i++) { rig.Host.Step(); points.Add(rig.Position); }
-            float minX = points.Min(p => p.X), maxX = points.Max(p => p.X), minZ = points.Min(p => p.Z), maxZ = points.Max(p => p.Z);
-            circle = (maxX - minX + maxZ - minZ) / 2;
+            // Steady on the circle: its diameter is twice the speed over the rate of turn.
+            float speed = 0, yaw = 0;
+            for (int i = 0; i < 300; i++) { rig.Host.Step(); speed += rig.Speed; yaw += MathF.Abs(rig.Vehicle.Body!.AngularVelocity.Y); }
+            circle = 2 * speed / yaw;
             rig.Pad(throttle: 0.35f);
             steerBack = rig.StepUntil(() => MathF.Abs(rig.Vehicle.SteerAngle) < 0.5f, 5);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {t.Name} | {zeroTo95:F1} | {top:F1} | {entry * 3.6f:F0} | {kept * 100:F0}% | {turned:F0} | {roll:F1} | {(highest - lowest) * 1000:F0} | {pitchThrottle:F1} | {pitchBrake:F1} | {coastAfter5:F1} | {coastDistance:F0} | {circle:F1} | {steerBack:F2} |"));
+            $"| {t.Name} | {zeroTo95:F1} | {top:F1} | {entry * 3.6f:F0} | {kept * 100:F0}% | {turned:F0} | {settle:F2} | {roll:F1} | {(highest - lowest) * 1000:F0} | {pitchThrottle:F1} | {pitchBrake:F1} | {coastAfter5:F1} | {coastDistance:F0} | {circle:F1} | {steerBack:F2} |"));
     }
 
     private sealed class Rig : IDisposable

@@ -22,6 +22,8 @@ public static class TractorTunings
         SpringHz = 1.6f, DampingRatio = 0.6f, SuspensionTravel = 0.18f,
         ForwardGrip = 1.1f, SideGrip = 1.0f, RearSideGripBonus = 0.15f,
         GripHeight = 0.4f, AntiRoll = 0.9f, Downforce = 0.5f,
+        CorneringStiffness = 7f, SlideScrub = 0.4f, SteerReturnDegrees = 60f,
+        RollingResistance = 0.022f, EngineBraking = 0.05f, BodyRollPerG = 3f, BodyPitchPerG = 2.5f,
         HighSpeedSteerFactor = 0.35f,
     };
 

@@ -29,11 +29,10 @@ public static class VehicleBuilder
         });
         root.AddComponent(new ConvexHullCollider { Points = HullPoints(tuning), Friction = 0.3f });
 
-        if (meshes?.Body != null)
-        {
-            var look = GameObject.Create(name + "Body", Vector3.Zero, root.Transform);
-            look.AddComponent(new MeshRenderer { Mesh = meshes.Body, Materials = meshes.BodyMaterials });
-        }
+        // The drawn body hangs on its springs above the chassis.
+        var look = GameObject.Create(name + "Body", Vector3.Zero, root.Transform);
+        look.AddComponent(new BodySway { Tuning = tuning, Body = body, Pivot = new Vector3(0, tuning.CenterOfMassHeight * 0.5f, tuning.AxleMidpointZ) });
+        if (meshes?.Body != null) look.AddComponent(new MeshRenderer { Mesh = meshes.Body, Materials = meshes.BodyMaterials });
 
         var controller = new VehicleController { Tuning = tuning, Body = body, AcceptInput = tuning.Powered };
         WheelCollider? rearLeft = null, rearRight = null;
@@ -107,10 +106,12 @@ public static class VehicleBuilder
             Damper = c,
             Mass = 12f,
             GripHeight = t.GripHeight,
+            RollingResistance = t.RollingResistance,
             ForwardFriction = new WheelFriction { Stiffness = 1f, PeakSlip = 0.25f, PeakForceFactor = t.ForwardGrip },
             SidewaysFriction = new WheelFriction
             {
                 Stiffness = 1f, PeakSlip = 0.3f, PeakForceFactor = sideGrip, SlideGripLoss = t.SlideGripLoss, Scrub = t.SlideScrub,
+                CorneringStiffness = t.CorneringStiffness,
             },
         });
         var visual = GameObject.Create(placement.Name + "Visual", placement.Mount - new Vector3(0, t.SuspensionTravel, 0), root.Transform);

@@ -119,7 +119,8 @@ public sealed class VehicleController : Component
         float targetLoad = Math.Abs(drive) > 0 ? Math.Max(Math.Abs(command.Throttle), Math.Abs(command.Brake)) : 0f;
         load += (targetLoad - load) * Math.Min(1f, dt * 8f);
 
-        ApplyDrive(drive, brake, command.Handbrake, parked);
+        bool coasting = Tuning.Powered && AcceptInput && !Reversing && command.Throttle <= 0 && ForwardSpeed > ParkingSpeed;
+        ApplyDrive(drive, brake, command.Handbrake, parked, coasting ? Tuning.EngineBraking * VehicleBuilder.Gravity * Tuning.MassKg * powertrain.Rpm01 : 0f);
         ApplySteering(command.Steer, dt);
         ApplyAids(body, velocity, forward, up);
     }
@@ -136,13 +137,16 @@ public sealed class VehicleController : Component
         recovering = ImpactRecovery;
     }
 
-    private void ApplyDrive(float driveForce, float brake, bool handbrake, bool parked)
+    private void ApplyDrive(float driveForce, float brake, bool handbrake, bool parked, float engineBraking)
     {
         float perDriven = DrivenWheels.Count > 0 ? driveForce / DrivenWheels.Count : 0f;
         foreach (var w in DrivenWheels) w.MotorTorque = perDriven * w.Radius;
         float perWheel = AllWheels.Count > 0 ? Tuning.BrakeForce * brake / AllWheels.Count : 0f;
         if (parked) perWheel = Math.Max(perWheel, Tuning.BrakeForce * 0.5f / Math.Max(AllWheels.Count, 1));
         foreach (var w in AllWheels) w.BrakeTorque = perWheel * w.Radius;
+        float engineShare = DrivenWheels.Count > 0 ? engineBraking / DrivenWheels.Count : 0f;
+        if (engineShare > 0)
+            foreach (var w in DrivenWheels) w.BrakeTorque += engineShare * w.Radius;
         if (handbrake)
             foreach (var w in HandbrakeWheels) w.BrakeTorque = Math.Max(w.BrakeTorque, Tuning.HandbrakeTorque);
     }
@@ -152,8 +156,9 @@ public sealed class VehicleController : Component
         float speedShare = Math.Clamp(Math.Abs(ForwardSpeed) / Math.Max(Tuning.TopSpeed, 0.1f), 0f, 1f);
         float lockNow = Tuning.MaxSteerDegrees * (1f - (1f - Tuning.HighSpeedSteerFactor) * speedShare);
         float target = input * lockNow;
-        // Straightening up is quicker than turning in, as a self-centring wheel would.
-        float rate = Tuning.SteerRateDegrees * (Math.Abs(target) < Math.Abs(SteerAngle) ? 1.6f : 1f) * dt;
+        // Let go, the wheels self-centre at their own pace; held, they follow the driver's hands.
+        bool letGo = Math.Abs(input) < 0.05f;
+        float rate = (letGo ? Tuning.SteerReturnDegrees : Tuning.SteerRateDegrees * (Math.Abs(target) < Math.Abs(SteerAngle) ? 1.6f : 1f)) * dt;
         SteerAngle += Math.Clamp(target - SteerAngle, -rate, rate);
         foreach (var w in SteeredWheels) w.SteerAngle = SteerAngle;
     }

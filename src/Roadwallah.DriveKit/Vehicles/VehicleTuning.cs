@@ -61,6 +61,9 @@ public sealed record VehicleTuning
     public float MaxSteerDegrees { get; init; } = 35f;
     public float SteerRateDegrees { get; init; } = 120f;
 
+    /// <summary>How fast the front wheels come back to straight once the driver lets go, in degrees per second.</summary>
+    public float SteerReturnDegrees { get; init; } = 90f;
+
     /// <summary>Share of the full lock left at top speed; steering eases off linearly towards it.</summary>
     public float HighSpeedSteerFactor { get; init; } = 0.3f;
 
@@ -70,6 +73,19 @@ public sealed record VehicleTuning
 
     public float ForwardGrip { get; init; } = 1.05f;
     public float SideGrip { get; init; } = 1.0f;
+
+    /// <summary>Side force per unit of load per radian of slip angle: lower is a softer, lazier tyre.</summary>
+    public float CorneringStiffness { get; init; } = 9f;
+
+    /// <summary>Rolling resistance as a share of each tyre's load.</summary>
+    public float RollingResistance { get; init; } = 0.015f;
+
+    /// <summary>Engine braking off the throttle in gear at the red line, as a share of the weight; less at lower revs.</summary>
+    public float EngineBraking { get; init; } = 0.045f;
+
+    /// <summary>How far the body leans on its springs, in degrees per g: sideways in turns, and nose down or up.</summary>
+    public float BodyRollPerG { get; init; } = 4.5f;
+    public float BodyPitchPerG { get; init; } = 3.5f;
 
     /// <summary>Extra side grip at the rear, so braking into a corner does not swap ends.</summary>
     public float RearSideGripBonus { get; init; } = 0.1f;

@@ -15,8 +15,9 @@ public static class VehicleTunings
         LaunchForce = 1500f,
         TopGearForce = 540f,
         ZeroToTopSeconds = 12.5f,
-        SlideGripLoss = 0.12f, SlideScrub = 0.3f, BodyBounce = 0.25f,
+        SlideGripLoss = 0.12f, SlideScrub = 0.45f, BodyBounce = 0.25f,
         GripHeight = 0.1f, AntiRoll = 0.4f, SpringHz = 1.65f,
+        CorneringStiffness = 13f, BodyRollPerG = 4.5f, BodyPitchPerG = 3.5f,
     };
 
     public static readonly VehicleTuning SpeedAuto = new()
@@ -29,8 +30,9 @@ public static class VehicleTunings
         TopGearForce = 740f,
         HighSpeedSteerFactor = 0.26f,
         ZeroToTopSeconds = 15f,
-        SlideGripLoss = 0.14f, SlideScrub = 0.28f, BodyBounce = 0.3f,
+        SlideGripLoss = 0.14f, SlideScrub = 0.45f, BodyBounce = 0.3f,
         GripHeight = 0.1f, AntiRoll = 0.35f, SpringHz = 1.6f,
+        CorneringStiffness = 12f, BodyRollPerG = 5f, BodyPitchPerG = 4f, SteerReturnDegrees = 80f,
     };
 
     public static readonly VehicleTuning CargoAuto = new()
@@ -43,8 +45,9 @@ public static class VehicleTunings
         TopGearForce = 900f,
         BrakeForce = 3100f,
         ZeroToTopSeconds = 10f,
-        SlideGripLoss = 0.1f, SlideScrub = 0.32f, BodyBounce = 0.2f,
+        SlideGripLoss = 0.1f, SlideScrub = 0.5f, BodyBounce = 0.2f,
         GripHeight = 0.06f, AntiRoll = 0.35f, SpringHz = 1.5f,
+        CorneringStiffness = 11f, BodyRollPerG = 6f, BodyPitchPerG = 4.5f, SteerReturnDegrees = 75f,
     };
 
     public static readonly VehicleTuning PremiumAuto = new()
@@ -59,8 +62,9 @@ public static class VehicleTunings
         SideGrip = 1.08f,
         HighSpeedSteerFactor = 0.25f,
         ZeroToTopSeconds = 11f,
-        SlideGripLoss = 0.1f, SlideScrub = 0.28f, BodyBounce = 0.22f,
+        SlideGripLoss = 0.1f, SlideScrub = 0.45f, BodyBounce = 0.22f,
         GripHeight = 0.12f, AntiRoll = 0.4f, SpringHz = 1.7f,
+        CorneringStiffness = 14f, BodyRollPerG = 3.5f, BodyPitchPerG = 3f, SteerReturnDegrees = 100f,
     };
 
     /// <summary>A saloon without an engine, pulled behind an auto.</summary>

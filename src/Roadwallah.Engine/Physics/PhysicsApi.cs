@@ -68,6 +68,13 @@ public struct WheelFriction
     /// <summary>While the tyre slides sideways, the share of its side force that also drags it back along its heading.</summary>
     public float Scrub;
 
+    /// <summary>
+    /// Cornering stiffness: side force per unit of load per radian of slip angle. A real tyre only grips by
+    /// being twisted a little, so the vehicle yaws into and out of a turn over a moment instead of at once. 0 holds
+    /// the patch rigidly still (up to the grip).
+    /// </summary>
+    public float CorneringStiffness;
+
     public static WheelFriction Default => new() { Stiffness = 1f, PeakSlip = 0.2f, PeakForceFactor = 1f };
 }
 

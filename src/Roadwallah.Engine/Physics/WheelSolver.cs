@@ -46,8 +46,12 @@ internal sealed class WheelSolver
         public float AccBrake;
         public float AccLat;
         public float LateralSpeed;
+        public float Softness;
+        public float MassLatSoft;
         public bool Sliding;
     }
+
+
 
     public void Solve(Rigidbody rb, float dt)
     {
@@ -132,8 +136,18 @@ internal sealed class WheelSolver
             s.BrakeLimit = Math.Min((Math.Max(wheel.BrakeTorque, 0f) / radius + wheel.RollingResistance * s.Load) * dt, s.GripLong);
             s.AccBrake = 0;
             s.AccLat = 0;
-            s.LateralSpeed = Vector3.Dot(v + Vector3.Cross(w, s.Arm), s.Side);
-            s.Sliding = Math.Abs(s.LateralSpeed) > side.PeakSlip;
+            var patch = v + Vector3.Cross(w, s.Arm);
+            s.LateralSpeed = Vector3.Dot(patch, s.Side);
+            float rollingSpeed = Math.Abs(Vector3.Dot(patch, s.Forward));
+            // Side force = stiffness x load x slip angle: solved as a soft constraint, whose softness is the
+            // sideways speed each newton-second lets through at this rolling speed. At a crawl it holds firm, so
+            // nothing creeps sideways on a slope.
+            float stiffness = side.CorneringStiffness * s.Load * dt;
+            s.Softness = stiffness > 0 ? rollingSpeed / stiffness : 0f;
+            s.MassLatSoft = s.MassLat > 0 ? 1f / (1f / s.MassLat + s.Softness) : 0f;
+            // The tyre lets go once the slip angle asks more than its grip gives.
+            float peakAngle = side.CorneringStiffness > 0 ? side.PeakForceFactor * side.Stiffness / side.CorneringStiffness : 0f;
+            s.Sliding = Math.Abs(s.LateralSpeed) > Math.Max(side.PeakSlip, rollingSpeed * peakAngle * 1.15f);
             if (s.Sliding) s.GripLat *= 1f - Math.Clamp(side.SlideGripLoss, 0f, 1f);
             if (s.Drive != 0) Push(ref v, ref w, in inertia, invMass, s.Forward * s.Drive, s.Arm);
         }
@@ -160,7 +174,7 @@ internal sealed class WheelSolver
                 // What the tyre spends along its heading is not available sideways (friction ellipse).
                 float longUse = s.GripLong > 0 ? (s.Drive + s.AccBrake) / s.GripLong : 1f;
                 float latLimit = s.GripLat * MathF.Sqrt(Math.Max(0f, 1f - longUse * longUse));
-                float wantedLat = -Vector3.Dot(pointVelocity, s.Side) * s.MassLat;
+                float wantedLat = -(Vector3.Dot(pointVelocity, s.Side) + s.Softness * s.AccLat) * s.MassLatSoft;
                 float totalLat = Math.Clamp(s.AccLat + wantedLat, -latLimit, latLimit);
                 float deltaLat = totalLat - s.AccLat;
                 s.AccLat = totalLat;
@@ -409,7 +423,7 @@ internal sealed class WheelSolver
             hit.Force = s.Load;
             hit.SidewaysSlip = s.LateralSpeed;
             hit.ForwardSlip = omega * radius - rollingSpeed;
-            hit.IsSliding = Math.Abs(hit.ForwardSlip) > wheel.ForwardFriction.PeakSlip || Math.Abs(hit.SidewaysSlip) > wheel.SidewaysFriction.PeakSlip;
+            hit.IsSliding = Math.Abs(hit.ForwardSlip) > wheel.ForwardFriction.PeakSlip || s.Sliding;
             wheel.LastHit = hit;
         }
     }

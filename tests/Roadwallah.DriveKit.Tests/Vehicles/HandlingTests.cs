@@ -149,7 +149,8 @@ public class HandlingTests
         for (int i = 0; i < (int)((t.ZeroToTopSeconds + 12) / GameTime.FixedStep); i++)
         {
             rig.Host.Step();
-            if (rig.Position.Z < wallZ - 4) speedAtHit = rig.Speed;
+            // The speed it comes in at, not the speed it bounces back with.
+            if (maxZ < wallZ - 4) speedAtHit = rig.Speed;
             maxZ = Math.Max(maxZ, rig.Position.Z);
         }
         Assert.True(speedAtHit > t.TopSpeed * 0.9f, $"only {speedAtHit * 3.6f:F0} km/h at the wall");
