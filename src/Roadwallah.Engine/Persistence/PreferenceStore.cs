@@ -189,7 +189,7 @@ public sealed class PreferenceStore
 
     private static void MoveAside(string path, string what, string role)
     {
-        var aside = SetAside(path);
+        var aside = RegularFile.MoveAside(path);
         // Left in place, it fails this save like any other, and is reported once with the other failures.
         if (Path.Exists(path) || new FileInfo(path).LinkTarget != null) throw new IOException($"{path} is {what} and stays in the way {aside}");
         PlatformLog.Error($"preferences: {path} is {what}, not {role}; moved it aside as {aside}");
@@ -201,7 +201,7 @@ public sealed class PreferenceStore
         if (TryReadVerified(mainPath, out var failure)) return;
         if (failure != null)
         {
-            var aside = SetAside(mainPath);
+            var aside = RegularFile.MoveAside(mainPath);
             PlatformLog.Error($"preferences: {mainPath} is unreadable ({failure}); kept as {aside}");
         }
         if (TryReadVerified(backupPath, out var backupFailure))
@@ -215,7 +215,7 @@ public sealed class PreferenceStore
         }
         if (backupFailure != null)
         {
-            var aside = SetAside(backupPath);
+            var aside = RegularFile.MoveAside(backupPath);
             PlatformLog.Error($"preferences: backup {backupPath} is unreadable ({backupFailure}); kept as {aside}");
         }
         if (failure != null || backupFailure != null) PlatformLog.Write("preferences: starting with empty preferences");
@@ -310,19 +310,6 @@ public sealed class PreferenceStore
     private void NoteGivenTwice(string key)
     {
         if (!keysGivenTwice.Contains(key)) keysGivenTwice.Add(key);
-    }
-
-    private static string SetAside(string path)
-    {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{n}";
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(could not move it: {e.Message})"; }
-        return aside;
     }
 
     private static void TryDelete(string path)

@@ -55,6 +55,23 @@ public static class RegularFile
         finally { Native.close(fd); }
     }
 
+    /// <summary>
+    /// Moves whatever is at the path out of the way, beside it as "NAME.corrupt-TIME", and says where; when it
+    /// cannot be moved, says why in brackets instead.
+    /// </summary>
+    public static string MoveAside(string path)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+        for (int n = 1; Path.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{n}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(could not move it: {e.Message})"; }
+        return aside;
+    }
+
     private static SafeFileHandle OpenChecked(string path)
     {
         if (!OperatingSystem.IsLinux())

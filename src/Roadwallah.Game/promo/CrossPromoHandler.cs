@@ -25,6 +25,9 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
     public const string KEY_IOS = "-iOS";
     public const string KEY_VERSION = "Version";
 
+    /// <summary>Most apps taken from a descriptor: the window and the card show one at a time.</summary>
+    public const int MaxApps = 10;
+
     /// <summary>A descriptor cache file over this is not one a download wrote.</summary>
     private const int MaxDescriptorFileBytes = 1024 * 1024;
 
@@ -68,11 +71,10 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
 
     protected void StartUp()
     {
-        if (Files.ConfigFileExists())
-        {
-            loadConfig();
-            StartTask(updateUI(false));
-        }
+        // Whatever stands at the cache's name is read, so that a folder there is moved aside like any other stranger.
+        if (Path.Exists(Files.GetSettingsFilePath())) loadConfig();
+        // A cache file that was not one has been moved aside by now, and this start is then a first run.
+        if (Files.ConfigFileExists()) StartTask(updateUI(false));
         else checkForUpdates();
         Info("data path: " + Files.GetSettingsFilePath());
     }
@@ -85,19 +87,12 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
 
     public void loadConfig()
     {
-        var path = Files.GetSettingsFilePath();
-        string text;
-        try
-        {
-            text = new FileInfo(path).Length > MaxDescriptorFileBytes ? "" : File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Error($"cannot read {path}: {e.Message}");
-            text = "";
-        }
+        var bytes = Files.ReadCached(Files.GetSettingsFilePath(), MaxDescriptorFileBytes) ?? [];
+        var text = bytes.AsSpan().StartsWith(Utf8Mark) ? Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3) : Encoding.UTF8.GetString(bytes);
         _currentDesc = parseResponse(text);
     }
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>Reads a descriptor; text that is not one JSON object, or a list that is not an array, is refused whole.</summary>
     public static CrossPromoDescriptor? parseResponse(string json)
@@ -107,20 +102,25 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
             using var document = JsonDocument.Parse(json, StrictJson);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return ParseFailed();
+            ReadAllText(root);
             var desc = new CrossPromoDescriptor { Version = root.TryGetProperty(KEY_VERSION, out var v) ? ReadInt(v) : 0 };
+            int listed = 0;
             if (root.TryGetProperty(KEY_APPLIST + KEY_ANDROID, out var list))
             {
                 if (list.ValueKind != JsonValueKind.Array) return ParseFailed();
-                foreach (var element in list.EnumerateArray())
+                listed = list.GetArrayLength();
+                foreach (var element in list.EnumerateArray().Take(MaxApps))
                 {
                     if (element.ValueKind != JsonValueKind.Object) return ParseFailed();
                     desc.Items.Add(parseItem(element));
                 }
             }
             desc.AppsCount = desc.Items.Count;
+            if (listed > MaxApps) Error($"the descriptor lists {listed} apps; only the first {MaxApps} are used, the other {listed - MaxApps} are left out");
             return desc;
         }
-        catch (JsonException)
+        // The parser takes an escape that is half of a character ("\uD800") and fails only when that text is read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             return ParseFailed();
         }
@@ -135,6 +135,14 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
 
     public IEnumerator DownloadJsonDescriptor()
     {
+        if (string.IsNullOrWhiteSpace(configFileUrl))
+        {
+            // The usual case on the desktop, not a fault: said once a process.
+            var noted = EngineContext.Current.Get<NoAddressNoted>();
+            if (!noted.Said) PlatformLog.Write(Files.LogPrefix + "no descriptor address is set, so the promotion stays off");
+            noted.Said = true;
+            yield break;
+        }
         var request = WebRequest.Get(configFileUrl, WebLimits.Descriptor);
         yield return request;
         if (request.Error != null)
@@ -155,37 +163,65 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
             Error("Error parsing downloaded descriptor file");
             yield break;
         }
-        bool forceReplace;
         int shrinkFrom = desc.AppsCount, shrinkTo = 0;
-        if (Files.ConfigFileExists())
-        {
-            // With no descriptor in force (another handler of this class made the cache meanwhile), any version is new.
-            if (_currentDesc != null && desc.Version <= _currentDesc.Version)
-            {
-                Info("Downloaded version is not new.");
-                yield break;
-            }
-            shrinkTo = _currentDesc?.AppsCount ?? 0;
-            forceReplace = true;
-        }
-        else
+        if (!Files.ConfigFileExists())
         {
             Info("First time file load");
-            forceReplace = false;
+            if (!SaveDescriptor(responseJson)) yield break;
+            _currentDesc = desc;
+            // A missing icon that fails here is still missing at the next start, which fetches it then.
+            yield return StartTask(updateUI(false));
+            yield break;
         }
+        // With no descriptor in force (another handler of this class made the cache meanwhile), any version is new.
+        if (_currentDesc != null && desc.Version <= _currentDesc.Version)
+        {
+            Info("Downloaded version is not new.");
+            yield break;
+        }
+        shrinkTo = _currentDesc?.AppsCount ?? 0;
+        // An update replaces every icon. They all arrive before anything is written, so a failed one leaves the
+        // old version whole (and the next start tries the update again) instead of the new apps with old pictures.
+        var icons = new byte[]?[desc.AppsCount];
+        for (int i = 0; i < desc.AppsCount; i++)
+        {
+            // An app without a picture has none to wait for; the old app's picture at its place goes.
+            if (string.IsNullOrWhiteSpace(desc.Items[i].IconUrl)) continue;
+            var fetch = new CoroutineWithData(this, FetchIcon(desc.Items[i].IconUrl, i));
+            yield return fetch.coroutine;
+            if (fetch.result is not byte[] icon)
+            {
+                Error("Failded to load image");
+                Error($"version {desc.Version} is not taken, as icon {i} did not arrive; the next start tries again");
+                yield break;
+            }
+            icons[i] = icon;
+        }
+        // The icons go first: a stop half-way leaves the old descriptor, which the next start's update replaces.
+        for (int i = 0; i < icons.Length; i++)
+        {
+            if (icons[i] is not { } icon) TryDelete(Files.GetImagePath(i));
+            else if (!SaveIcon(i, icon)) yield break;
+        }
+        if (!SaveDescriptor(responseJson)) yield break;
+        // Only once the new descriptor is safely in place do the icons it no longer lists go.
+        for (int i = shrinkFrom; i < shrinkTo; i++) TryDelete(Files.GetImagePath(i));
+        _currentDesc = desc;
+        yield return StartTask(updateUI(false));
+    }
+
+    private bool SaveDescriptor(string responseJson)
+    {
         try
         {
             AtomicFile.WriteAllBytes(Files.GetSettingsFilePath(), Encoding.UTF8.GetBytes(responseJson));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Error($"cannot save the descriptor: {e.Message}");
-            yield break;
+            return false;
         }
-        // Only once the new descriptor is safely in place do the icons it no longer lists go.
-        for (int i = shrinkFrom; i < shrinkTo; i++) TryDelete(Files.GetImagePath(i));
-        _currentDesc = desc;
-        yield return StartTask(updateUI(forceReplace));
     }
 
     public IEnumerator updateUI(bool forceReplace)
@@ -198,7 +234,7 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
         }
         for (int i = 0; i < desc.AppsCount; i++)
         {
-            if (!forceReplace && File.Exists(Files.GetImagePath(i))) continue;
+            if (!forceReplace && Files.IconFileExists(i)) continue;
             var download = new CoroutineWithData(this, downloadImage(i));
             yield return download.coroutine;
             if (download.result is not true) Error("Failded to load image");
@@ -209,7 +245,15 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
 
     public IEnumerator downloadImage(int index)
     {
-        var request = WebRequest.Get(_currentDesc?.Items[index].IconUrl, WebLimits.Icon);
+        var fetch = new CoroutineWithData(this, FetchIcon(_currentDesc?.Items[index].IconUrl, index));
+        yield return fetch.coroutine;
+        yield return fetch.result is byte[] icon && SaveIcon(index, icon);
+    }
+
+    /// <summary>Downloads an icon; its last value is the bytes of a whole, decodable picture, or false.</summary>
+    private IEnumerator FetchIcon(string? address, int index)
+    {
+        var request = WebRequest.Get(address, WebLimits.Icon);
         yield return request;
         if (request.Error != null)
         {
@@ -224,18 +268,21 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
             yield return false;
             yield break;
         }
-        bool saved;
+        yield return request.Bytes;
+    }
+
+    private bool SaveIcon(int index, byte[] icon)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(Files.GetImagePath(index), request.Bytes);
-            saved = true;
+            AtomicFile.WriteAllBytes(Files.GetImagePath(index), icon);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Error($"cannot save icon {index}: {e.Message}");
-            saved = false;
+            return false;
         }
-        yield return saved;
     }
 
     public Action getBtnAction(string? id) => () => Application.OpenUrl(StoreLink(id));
@@ -299,6 +346,27 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
         _ => 0,
     };
 
+    /// <summary>Reads every name and text of the document once, so text that cannot be read fails the parse as a whole.</summary>
+    private static void ReadAllText(JsonElement node)
+    {
+        switch (node.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in node.EnumerateObject())
+                {
+                    _ = member.Name;
+                    ReadAllText(member.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in node.EnumerateArray()) ReadAllText(item);
+                break;
+            case JsonValueKind.String:
+                _ = node.GetString();
+                break;
+        }
+    }
+
     private static string? ReadString(JsonElement node, string key) =>
         node.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
@@ -306,6 +374,12 @@ public abstract class CrossPromoHandler<THandler> : Component where THandler : C
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Error($"cannot delete {path}: {e.Message}"); }
+    }
+
+    /// <summary>Whether this run has said that the handler class has no descriptor address.</summary>
+    private sealed class NoAddressNoted
+    {
+        public bool Said;
     }
 
     /// <summary>One promoted app of the descriptor.</summary>

@@ -22,29 +22,42 @@ public sealed class PromoCacheFiles(string logPrefix, string descriptorFile, str
 
     public Sprite? GetSprite(int index) => SpriteFromTex2d(LoadPNG(GetImagePath(index)));
 
+    /// <summary>Whether icon file i is in the cache; anything but a regular file under the cap is moved aside first.</summary>
+    public bool IconFileExists(int index)
+    {
+        var path = GetImagePath(index);
+        if (RegularFile.WhatIsInTheWay(path) is { } what) MoveAside(path, $"is {what}, not a regular file");
+        else if (File.Exists(path) && new FileInfo(path).Length > MaxIconFileBytes) MoveAside(path, $"is larger than {MaxIconFileBytes} bytes");
+        return File.Exists(path);
+    }
+
     /// <summary>The icon file decoded, or none when it is missing or is not a usable image (reported).</summary>
     public Texture2D? LoadPNG(string filePath)
     {
-        if (!File.Exists(filePath)) return null;
-        byte[] bytes;
-        try
-        {
-            if (new FileInfo(filePath).Length > MaxIconFileBytes)
-            {
-                PlatformLog.Error($"{LogPrefix}icon file {filePath} is too large");
-                return null;
-            }
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            PlatformLog.Error($"{LogPrefix}icon file {filePath} cannot be read: {e.Message}");
-            return null;
-        }
+        var bytes = ReadCached(filePath, MaxIconFileBytes);
+        if (bytes == null) return null;
         if (ImageDecoder.TryDecode(bytes, Path.GetFileName(filePath), out var texture, out var error)) return texture;
         PlatformLog.Error($"{LogPrefix}icon file {filePath} is not a usable image: {error}");
         return null;
     }
+
+    /// <summary>
+    /// The whole of a cache file, or none when there is none. As with the preferences, a pipe (which would block),
+    /// a device (which never ends), a folder or a file over the cap is not read but moved aside, with one line.
+    /// </summary>
+    public byte[]? ReadCached(string path, int maxBytes)
+    {
+        try { return RegularFile.ReadAll(path, maxBytes); }
+        catch (UnreadableFileException e) { MoveAside(path, e.Reason); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PlatformLog.Error($"{LogPrefix}cannot read {path}: {e.Message}");
+        }
+        return null;
+    }
+
+    private void MoveAside(string path, string reason) =>
+        PlatformLog.Error($"{LogPrefix}{path} {reason}; moved it aside as {RegularFile.MoveAside(path)}");
 
     /// <summary>A picture over a fresh copy of the texture's pixels, whole, pivot at the centre, 40 pixels per unit.</summary>
     public static Sprite? SpriteFromTex2d(Texture2D? texture)

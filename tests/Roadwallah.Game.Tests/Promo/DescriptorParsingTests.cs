@@ -58,6 +58,11 @@ public class DescriptorParsingTests
     [InlineData("""{"Version": 2, "AppsList-Android": "none"}""")]
     [InlineData("""{"Version": 2, "AppsList-Android": [{"Id": "com.a"}, 7]}""")]
     [InlineData("""{"Version": 2, "AppsList-Android": [{"Id": "com.a"}""")]
+    // Half of a character, which the parser only notices when the text is read.
+    [InlineData("""{"Version": 2, "AppsList-Android": [{"Id": "\uD800"}]}""")]
+    [InlineData("""{"Version": 2, "AppsList-Android": [{"\uDFAA": "com.a"}]}""")]
+    [InlineData("""{"Version": "\uDFAA"}""")]
+    [InlineData("""{"\uD800": 1, "Version": 2}""")]
     public void Text_that_is_not_one_descriptor_object_is_refused_whole_with_the_parse_line(string json)
     {
         using var host = new HeadlessHost();
@@ -65,6 +70,18 @@ public class DescriptorParsingTests
         Assert.Equal(["error: SelfCrossPromo: Json parse error"], PlatformLog.Lines);
         Assert.Null(NativeAdsHandler.parseResponse(json));
         Assert.Equal("error: NativeAds: Json parse error", PlatformLog.Lines[^1]);
+    }
+
+    [Fact]
+    public void A_long_list_is_cut_to_the_first_apps_and_the_log_says_what_was_left_out()
+    {
+        using var host = new HeadlessHost();
+        var apps = string.Join(",", Enumerable.Range(0, 10_000).Select(i => $$"""{"Id": "com.app{{i}}"}"""));
+        var desc = SelfCrossPromotionHandler.parseResponse($$"""{"Version": 3, "AppsList-Android": [{{apps}}]}""")!;
+
+        Assert.Equal(SelfCrossPromotionHandler.MaxApps, desc.AppsCount);
+        Assert.Equal(Enumerable.Range(0, SelfCrossPromotionHandler.MaxApps).Select(i => "com.app" + i), desc.Items.Select(a => a.Id));
+        Assert.Equal([$"error: SelfCrossPromo: the descriptor lists 10000 apps; only the first {SelfCrossPromotionHandler.MaxApps} are used, the other {10_000 - SelfCrossPromotionHandler.MaxApps} are left out"], PlatformLog.Lines);
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public class PromoFaultTests
         rig.Server.Body(PromoRig.IconPath(2, 0), icon);
         rig.LoadWindow();
         rig.Settle();
-        Assert.Equal("error: SelfCrossPromo: Failded to load image", rig.Lines("error: ")[^1]);
+        Assert.Contains("error: SelfCrossPromo: Failded to load image", rig.Lines("error: "));
         Assert.Equal(oldIcon, File.ReadAllBytes(rig.WindowIcon(0)));
         Assert.DoesNotContain(rig.PromoFiles(), f => f.EndsWith(".tmp"));
 
@@ -110,6 +110,124 @@ public class PromoFaultTests
         Assert.False(File.Exists(NativeAdsUtils.GetImagePath(0)), what);
         Assert.Same(PromoRig.Placeholder, card.Image.Texture);
         Assert.True(card.Handler.HasShownApp);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_downloaded_or_cached_is_the_usual_refusal()
+    {
+        const string hostile = """{"Version": 9, "AppsList-Android": [{"Id": "\uD800", "IconUrl": "http://127.0.0.1:1/x.png"}]}""";
+        using var rig = new PromoRig();
+        var cached = rig.Publish(1, "com.a");
+        rig.LoadWindow();
+        rig.Settle();
+
+        rig.Boot();
+        rig.Server.Json(PromoRig.DescriptorPath, hostile);
+        var window = rig.LoadWindow();
+        rig.Settle();
+        Assert.Equal(["error: SelfCrossPromo: Json parse error", "error: SelfCrossPromo: Error parsing downloaded descriptor file"], rig.Lines("error: "));
+        Assert.Equal(cached, File.ReadAllText(rig.WindowCache));
+        Assert.True(window.Handler.HasShownApp);
+
+        rig.Boot();
+        File.WriteAllText(rig.WindowCache, hostile);
+        window = rig.LoadWindow();
+        rig.Settle();
+        Assert.Equal(["error: SelfCrossPromo: Json parse error", "error: SelfCrossPromo: desciptor is NULL"], rig.Lines("error: "));
+        Assert.Same(PromoRig.Original, window.Image.Texture);
+    }
+
+    public static TheoryData<string, string> CacheFilesInTheWay => new()
+    {
+        { "descriptor", "named pipe" }, { "descriptor", "link to /dev/zero" }, { "descriptor", "folder" }, { "descriptor", "over the cap" },
+        { "icon", "named pipe" }, { "icon", "link to /dev/zero" }, { "icon", "folder" }, { "icon", "over the cap" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CacheFilesInTheWay))]
+    public async Task Something_other_than_a_cache_file_is_moved_aside_with_one_line_and_fetched_again(string file, string what)
+    {
+        using var rig = new PromoRig();
+        rig.Publish(1, "com.a");
+        rig.LoadWindow();
+        rig.Settle();
+        string path = file == "descriptor" ? rig.WindowCache : rig.WindowIcon(0);
+        File.Delete(path);
+        switch (what)
+        {
+            case "named pipe": Mkfifo(path); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(Path.Combine(path, "inside")); break;
+            case "over the cap":
+                using (var fs = File.Create(path)) fs.SetLength(64L * 1024 * 1024);
+                break;
+        }
+
+        rig.Boot();
+        long allocated = 0;
+        var start = Task.Run(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var window = rig.LoadWindow();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return window;
+        });
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(10))) == start, $"{file} {what}: the start-up hangs");
+        var shown = await start;
+        Assert.True(allocated < 16 * 1024 * 1024, $"{file} {what}: {allocated} bytes allocated at start-up");
+        rig.Settle();
+
+        Assert.Single(rig.Lines("error: SelfCrossPromo: "), l => l.Contains(path) && l.Contains("moved it aside as"));
+        Assert.Null(RegularFile.WhatIsInTheWay(path));
+        Assert.True(File.Exists(path) && new FileInfo(path).Length < 1024 * 1024, $"{file} {what}: fetched again");
+        Assert.True(shown.Handler.HasShownApp);
+        Assert.NotSame(PromoRig.Placeholder, shown.Image.Texture);
+    }
+
+    [Fact]
+    public void An_update_is_taken_only_together_with_all_its_icons()
+    {
+        using var rig = new PromoRig();
+        var v1 = rig.Publish(1, "com.a", "com.b");
+        rig.LoadWindow();
+        rig.Settle();
+        var oldIcons = new[] { File.ReadAllBytes(rig.WindowIcon(0)), File.ReadAllBytes(rig.WindowIcon(1)) };
+
+        // Version 2 lists other apps, and its first icon does not arrive: the window keeps version 1 whole.
+        rig.Boot();
+        rig.Publish(2, "com.c", "com.d");
+        rig.Server.Raw(PromoRig.IconPath(2, 0), "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        var window = rig.LoadWindow();
+        rig.Settle();
+        Assert.Equal(v1, File.ReadAllText(rig.WindowCache));
+        Assert.Equal(oldIcons, new[] { File.ReadAllBytes(rig.WindowIcon(0)), File.ReadAllBytes(rig.WindowIcon(1)) });
+        Assert.Equal(1, window.Handler._currentDesc!.Version);
+        Assert.Contains("error: SelfCrossPromo: version 2 is not taken, as icon 0 did not arrive; the next start tries again", rig.Lines("error: "));
+
+        // The next process takes it, with every icon of its own.
+        rig.Boot();
+        var v2 = rig.Publish(2, "com.c", "com.d");
+        window = rig.LoadWindow();
+        rig.Settle();
+        Assert.Equal(v2, File.ReadAllText(rig.WindowCache));
+        Assert.Equal(2, window.Handler._currentDesc!.Version);
+        for (int i = 0; i < 2; i++) Assert.Equal(TestImages.Png(32, 32, PromoRig.IconColor(i)), File.ReadAllBytes(rig.WindowIcon(i)));
+        Assert.Equal(2, rig.Server.Hits(PromoRig.IconPath(2, 0)));
+    }
+
+    [Fact]
+    public void A_descriptor_of_ten_thousand_apps_fetches_only_the_icons_of_the_apps_kept()
+    {
+        using var rig = new PromoRig();
+        rig.Publish(1, Enumerable.Range(0, 10_000).Select(i => "com.app" + i).ToArray());
+        var window = rig.LoadWindow();
+        rig.Settle();
+
+        int fetched = Enumerable.Range(0, 10_000).Sum(i => rig.Server.Hits(PromoRig.IconPath(1, i)));
+        Assert.Equal(SelfCrossPromotionHandler.MaxApps, fetched);
+        Assert.Equal(SelfCrossPromotionHandler.MaxApps + 1, rig.PromoFiles().Length);
+        Assert.True(window.Handler.HasShownApp);
+        Assert.InRange(window.Handler.randomNumberofApps, 0, SelfCrossPromotionHandler.MaxApps - 1);
     }
 
     [Fact]
@@ -142,5 +260,12 @@ public class PromoFaultTests
         rig.Host.StepFrames(5);
         Assert.Empty(rig.PromoFiles());
         Assert.False(window.Handler.IsAlive);
+    }
+
+    private static void Mkfifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

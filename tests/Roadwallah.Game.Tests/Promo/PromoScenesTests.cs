@@ -101,8 +101,15 @@ public class PromoScenesTests
         menu.Host.StepFrames(3);
         Assert.False(menu.Window.ActiveSelf);
         Assert.False(menu.MoreGames.ActiveSelf);
-        Assert.Contains("error: SelfCrossPromo: WWW error: no address is set", PlatformLog.Lines);
         Assert.Empty(rig.PromoFiles());
+
+        // No address is the usual case: said once a process, as information, however often the menu starts.
+        menu.Host.LoadScene(GameScenes.MainMenu);
+        menu.Settle();
+        menu.Host.LoadScene(GameScenes.MainMenu);
+        menu.Settle();
+        Assert.Equal(1, PlatformLog.CountOf("SelfCrossPromo: no descriptor address is set, so the promotion stays off"));
+        Assert.DoesNotContain(PlatformLog.Lines, l => l.StartsWith("error: SelfCrossPromo"));
     }
 
     [Fact]
