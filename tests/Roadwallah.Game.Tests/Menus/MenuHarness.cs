@@ -10,9 +10,9 @@ namespace Roadwallah.Game.Tests.Menus;
 internal sealed class MenuHarness : IDisposable
 {
     /// <summary>Boots a fresh run; with <paramref name="ads"/> the ad manager talks to scripted networks.</summary>
-    public MenuHarness(string? dataFolder = null, FakeAdServices? ads = null)
+    public MenuHarness(string? dataFolder = null, FakeAdServices? ads = null, float frameSeconds = HeadlessHost.DefaultFrame)
     {
-        Host = new HeadlessHost(GameScenes.Create(), dataFolder);
+        Host = new HeadlessHost(GameScenes.Create(), dataFolder, frameSeconds);
         if (ads != null) AdServicesProvider.Create = () => ads.Services;
     }
 
