@@ -253,7 +253,8 @@ public sealed class GameWindow
             Console.WriteLine($"object {name} not found");
             return;
         }
-        var p = go.Transform.Position;
+        // Where this frame drew it: a moving body between its last two physics steps, as the picture shows it.
+        var p = go.Transform.DrawnPosition;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"object {name} at {p.X:F3} {p.Y:F3} {p.Z:F3}"));
     }
 }
