@@ -3,6 +3,7 @@ using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.Gameplay;
 using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.Vehicles;
 
@@ -63,6 +64,8 @@ internal static class VehicleRigBuilder
         var towMiddle = new Vector3(0, 0.8f, -TownLayout.CarBehindZone * 0.5f);
         var cameraView = ChildCamera(t, "CameraView", new Vector3(-7, 4.5f, -1.5f), towMiddle, 3, 55);
         Mount(cameraView, body, watch: towMiddle with { Y = 1.4f }, lookAt: towMiddle);
+        // From under the roof the arrow over it is out of sight: in the driver's view it stands ahead of the nose.
+        arrow.AddComponent(new ArrowPerch { DriverView = camera1, DriverPlace = new Vector3(0, eye.Y - 0.2f, eye.Z + 3.1f) });
         camera1.SetActive(false);
         camera2.SetActive(false);
         cameraView.SetActive(false);
