@@ -53,7 +53,9 @@ public static class DriverHud
 
         var bump = UiKit.Label(canvas, "BumpText", "", UiKit.Top, new Vector2(0, 150), new Vector2(600, 80), UiTheme.HeadingSize, UiTheme.Chilli);
         bump.GameObject.SetActive(false);
-        return new DriverInstruments(speedometer, minimap, bump);
+        var missed = UiKit.Label(canvas, "MissedText", "", UiKit.Top, new Vector2(0, 240), new Vector2(1000, 70), UiTheme.HeadingSize * 0.8f, UiTheme.Chilli);
+        missed.GameObject.SetActive(false);
+        return new DriverInstruments(speedometer, minimap, bump, missed);
     }
 
     private static Panel Dot(Transform map, string name, float size, Color color)

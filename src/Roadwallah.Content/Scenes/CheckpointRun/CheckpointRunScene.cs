@@ -55,6 +55,7 @@ public static class CheckpointRunScene
         var wiringObject = new GameObject("RunWiring");
         wiringObject.AddComponent<ProgressFlash>();
         wiringObject.AddComponent<TargetEdgeMarker>();
+        wiringObject.AddComponent<MissedCheckpointWatch>();
         var wiring = wiringObject.AddComponent(new RunWiring { Hud = hud, Sky = sky, Instruments = instruments, StationAt = FarmLayout.StationAt, Horn = GameSounds.Horn });
         wiring.Rigs.AddRange(rigs);
         wiring.Lamps.AddRange(lamps);

@@ -53,6 +53,7 @@ public static class MissionScene
         var wiringObject = new GameObject("MissionWiring");
         wiringObject.AddComponent<ProgressFlash>();
         wiringObject.AddComponent<TargetEdgeMarker>();
+        wiringObject.AddComponent<MissedCheckpointWatch>();
         var wiring = wiringObject.AddComponent(new MissionWiring
         {
             Hud = hud,

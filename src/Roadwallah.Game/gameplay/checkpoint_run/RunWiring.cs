@@ -83,6 +83,12 @@ public sealed class RunWiring : Component
         marker.Target = () => game.ArrowOn && game.Arrow.ActiveSelf ? game.target : null;
         marker.Badge = Hud.TargetBadge;
         marker.Distance = Hud.TargetDistance;
+        var watch = GameObject.RequireComponent<MissedCheckpointWatch>();
+        watch.Vehicle = tractor.Root.Transform;
+        watch.Warning = Instruments?.MissedText;
+        watch.Map = Instruments?.Minimap;
+        watch.Ring = () => game.i < game.CheckPoint.Length && game.CheckPoint[game.i] is { IsAlive: true } ring && ring.CompareTag("Checkpoint") ? ring.Transform : null;
+        watch.After = () => game.i + 1 < game.CheckPoint.Length && game.CheckPoint[game.i + 1] is { IsAlive: true } after ? after.Transform.Position : null;
         if (Instruments != null)
         {
             var route = new List<Vector3> { tractor.Root.Transform.Position };

@@ -30,6 +30,20 @@ public sealed class Minimap : Component
     public TrafficController? Traffic;
     public float NearbyRadius = 90f;
 
+    /// <summary>The next ring was driven past: its dot shows in <see cref="MissedColor"/>, larger.</summary>
+    public bool TargetMissed { get; set; }
+    public Color MissedColor = new(206, 66, 43);
+
+    private Color targetColor;
+    private Vector2 targetSize;
+    private bool targetLooksMissed;
+
+    protected override void OnSceneStart()
+    {
+        targetColor = TargetDot.Color;
+        targetSize = TargetDot.Size;
+    }
+
     public Vector2 ToMap(Vector3 world)
     {
         float size = Map.Size.X;
@@ -67,6 +81,13 @@ public sealed class Minimap : Component
         if (forward.LengthSquared() > 1e-4f) Dot(PlayerNose, player + Vector3.Normalize(forward) * 9f, true);
         var target = NextTarget?.Invoke();
         Dot(TargetDot, target ?? Vector3.Zero, target != null);
+        if (TargetMissed != targetLooksMissed)
+        {
+            targetLooksMissed = TargetMissed;
+            TargetDot.Color = TargetMissed ? MissedColor : targetColor;
+            TargetDot.Size = TargetMissed ? targetSize * 1.6f : targetSize;
+            TargetDot.CornerRadius = TargetDot.Size.X / 2;
+        }
         int shown = 0;
         var vehicles = Traffic?.Vehicles;
         // Indexed, not foreach: an interface's enumerator would allocate every frame.

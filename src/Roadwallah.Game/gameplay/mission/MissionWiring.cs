@@ -59,6 +59,7 @@ public sealed class MissionWiring : Component
         marker.Target = () => game.ArrowOn && game.Arrow.ActiveSelf && !game.InstructionPanel.ActiveSelf ? game.target : null;
         marker.Badge = Hud.TargetBadge;
         marker.Distance = Hud.TargetDistance;
+        WatchRings(GameObject.RequireComponent<MissedCheckpointWatch>(), game, live.Root.Transform);
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo && !game.ParkedForTow);
         int traffic = StartStreets(live, game);
@@ -107,6 +108,17 @@ public sealed class MissionWiring : Component
         var specs = Streets.SpawnTraffic(Traffic.Transform, plan.Vehicles, plan.Seed, plan.Night);
         Traffic.Populate(specs, plan.Seed, live.Root.Transform.Position, 40f);
         return plan.Vehicles;
+    }
+
+    /// <summary>The chain's checkpoints are its rings; the end point and park zone after them are not.</summary>
+    private void WatchRings(MissedCheckpointWatch watch, GamePlay game, Transform vehicle)
+    {
+        watch.Vehicle = vehicle;
+        watch.Warning = Instruments?.MissedText;
+        watch.Map = Instruments?.Minimap;
+        watch.Ring = () => game.ArrowOn && game.i < game.CheckPoint.Length && game.CheckPoint[game.i] is { IsAlive: true } ring
+            && (ring.CompareTag("CheckPoints") || ring.CompareTag("CheckPoint2")) ? ring.Transform : null;
+        watch.After = () => game.i + 1 < game.CheckPoint.Length && game.CheckPoint[game.i + 1] is { IsAlive: true } after ? after.Transform.Position : null;
     }
 
     private static Vector3? NextCheckpoint(GamePlay game)
