@@ -191,6 +191,20 @@ public class GamePlay1ContactTests
         Assert.Equal(520, f.Coins);
     }
 
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-3)]
+    public void A_stored_level_out_of_range_plays_level_zero_and_pays_for_level_zero(int stored)
+    {
+        using var f = new RunFixture(stored, rings: 0, coins: 1000);
+        Assert.Equal(0, f.Game.LevelCheck);
+        f.Enter(f.Chain(0));
+        f.Host.StepSeconds(5);
+        Assert.True(f.Game.LevelCompletePanel.ActiveSelf);
+        Assert.Equal(1100, f.Coins);
+        Assert.Equal(stored, Prefs.GetInt(PrefKeys.Level));
+    }
+
     [Fact]
     public void A_second_finish_contact_and_water_after_the_finish_do_nothing()
     {

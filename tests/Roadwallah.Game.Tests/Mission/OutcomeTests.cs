@@ -1,5 +1,6 @@
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay;
+using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Tests.Mission;
@@ -53,6 +54,36 @@ public class OutcomeTests
         Assert.Equal(!completes, f.Game.GameOverPanel.ActiveSelf);
         Assert.Equal(completes ? 5 : 4, Prefs.GetInt(PrefKeys.MissionCheck));
         Assert.Equal(completes ? "1 / 3" : "0 / 3", f.Game.CheckText.Text);
+    }
+
+    [Theory]
+    [InlineData("Water", "CubeFinish", false)]
+    [InlineData("WaterTouch", "CubeFinish", false)]
+    [InlineData("CubeFinish", "Water", true)]
+    public void The_finish_gate_and_the_water_race_like_the_end_point(string first, string second, bool completes)
+    {
+        using var f = new MissionFixture(12, missionCheck: 12);
+        // The finish gate's own component sits beside the level controller, as on the shipped vehicle.
+        var gate = f.Game.GameObject.AddComponent(new LevelComplete { CompletePanel = f.Game.LevelCompletePanel, NextBtn = f.Game.NextBtn });
+        f.Game.InstExit();
+        f.Host.StepSeconds(1);
+        void Contact(string what)
+        {
+            if (what == "WaterTouch") f.Touch(MissionFixture.Tagged("Water", trigger: false));
+            else
+            {
+                var volume = MissionFixture.Tagged(what);
+                f.Enter(volume);
+                ((Component)gate).OnTriggerEnter(volume);
+            }
+        }
+        Contact(first);
+        f.Host.StepSeconds(0.2);
+        Contact(second);
+        f.Host.StepSeconds(8);
+        Assert.Equal(completes, f.Game.LevelCompletePanel.ActiveSelf);
+        Assert.Equal(!completes, f.Game.GameOverPanel.ActiveSelf);
+        Assert.Equal(completes ? 13 : 12, Prefs.GetInt(PrefKeys.MissionCheck));
     }
 
     [Fact]

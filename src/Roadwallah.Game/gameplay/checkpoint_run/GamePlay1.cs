@@ -202,11 +202,11 @@ public sealed class GamePlay1 : Component
         rewarded = true;
         AudioSystem.Volume = 0f;
         Freeze();
-        int level = Prefs.GetInt(PrefKeys.Level);
-        Coins.Add(level * 100L + 100);
+        // Paid for the level played: a stored "Level" the scene could not play (out of range, or refused) played another.
+        Coins.Add(LevelCheck * 100L + 100);
         StopCo = true;
         StopCountdown();
-        if (level == 13) NextBtn.SetActive(false);
+        if (LevelCheck == 13) NextBtn.SetActive(false);
         Progress.ApplyCompletionRule();
         yield return new WaitSeconds(1.5f);
         yield return ResultWithAds(LevelCompletePanel);

@@ -70,6 +70,14 @@ public sealed class GamePlay : Component
     /// <summary>Set once a completion or failure sequence has begun; the other can then no longer start.</summary>
     public bool OutcomeStarted { get; private set; }
 
+    /// <summary>Claims the level's one outcome; false when a completion or failure has already begun.</summary>
+    public bool TryStartOutcome()
+    {
+        if (OutcomeStarted) return false;
+        OutcomeStarted = true;
+        return true;
+    }
+
     /// <summary>The outcome that started is the completion.</summary>
     public bool Succeeded { get; private set; }
 
@@ -290,8 +298,7 @@ public sealed class GamePlay : Component
 
     private IEnumerator Complete()
     {
-        if (OutcomeStarted) yield break;
-        OutcomeStarted = true;
+        if (!TryStartOutcome()) yield break;
         Succeeded = true;
         double taken = double.IsNaN(startedAt) ? 0 : GameTime.Time - startedAt;
         if (CompleteText != null) CompleteText.Text = ResultTexts.Completed(taken, SetLevelTime[LevelCheck] - taken);
@@ -315,8 +322,7 @@ public sealed class GamePlay : Component
 
     private IEnumerator Failed()
     {
-        if (OutcomeStarted) yield break;
-        OutcomeStarted = true;
+        if (!TryStartOutcome()) yield break;
         if (FailText != null) FailText.Text = failReason;
         AudioSystem.Volume = 0f;
         StopCo = true;

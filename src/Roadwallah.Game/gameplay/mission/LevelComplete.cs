@@ -20,6 +20,9 @@ public sealed class LevelComplete : Component
 
     public IEnumerator Complete()
     {
+        // The level controller beside it keeps the one outcome: water touched first stays a failure, and water
+        // after the gate cannot bring the game-over panel over this one.
+        if (GameObject.GetComponent<GamePlay>() is { } game && !game.TryStartOutcome()) yield break;
         AudioSystem.Volume = 0f;
         GamePlay.StopCo = true;
         if (Prefs.GetInt(PrefKeys.Level) == 13) NextBtn.SetActive(false);
