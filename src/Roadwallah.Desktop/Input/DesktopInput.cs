@@ -8,16 +8,9 @@ namespace Roadwallah.Desktop.Input;
 /// <summary>Keyboard, mouse and the first gamepad, read from the window once per frame.</summary>
 public sealed class DesktopInput : IInputSource
 {
+    // Our keys carry the window library's names.
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
-    [
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
-        (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
-        (Key.F11, KeyboardKey.F11), (Key.C, KeyboardKey.C), (Key.H, KeyboardKey.H), (Key.P, KeyboardKey.P),
-        (Key.R, KeyboardKey.R), (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N), (Key.Tab, KeyboardKey.Tab),
-        (Key.Backspace, KeyboardKey.Backspace), (Key.LeftShift, KeyboardKey.LeftShift), (Key.Q, KeyboardKey.Q), (Key.E, KeyboardKey.E),
-        (Key.RightShift, KeyboardKey.RightShift),
-    ];
+        Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count).Select(k => (k, Enum.Parse<KeyboardKey>(k.ToString()))).ToArray();
 
     private static readonly (EButton Button, RButton Raylib)[] Buttons =
     [

@@ -16,7 +16,7 @@ public sealed class DriveControlSet
 /// <summary>
 /// The on-screen driving controls. When the scene starts, the preference "DriveSide" picks the set: 1 shows the
 /// right-hand panel and takes input from it, anything else the left-hand one. Within the set, the kit's control
-/// mode decides what shows: the wheel, the steer buttons, or (tilt) pedals only.
+/// mode decides what shows: the wheel, the steer buttons, (tilt) pedals only, or (keyboard and gamepad) nothing.
 /// </summary>
 public sealed class DriveControls : Component
 {
@@ -54,6 +54,8 @@ public sealed class DriveControls : Component
         var set = Active;
         if (set == null) return;
         var mode = DriveSettings.Mode;
+        // Driven by the keyboard and gamepad alone, nothing of the set is drawn over the road.
+        Show(set.Panel, mode != ControlMode.KeyboardAndGamepad);
         Show(set.Wheel.GameObject, mode == ControlMode.SteeringWheel);
         Show(set.SteerLeft.GameObject, mode == ControlMode.TouchButtons);
         Show(set.SteerRight.GameObject, mode == ControlMode.TouchButtons);

@@ -90,6 +90,9 @@ public sealed class VehicleController : Component
         Bounce(body, forward, dt);
 
         var command = AcceptInput ? DriveInput.Read(Input.Current, ResolveControls(), DriveSettings.Mode) : DriveCommand.None;
+        // The player's steering settings shape the command before a recording sees it, so a replay re-drives what was driven.
+        if (AcceptInput)
+            command = command with { Steer = SteeringFeel.Shape(command.Steer, ForwardSpeed / Math.Max(Tuning.TopSpeed, 0.1f), DriveSettings.SteeringSensitivity, DriveSettings.SteeringAssist) };
         if (Relay != null) command = Relay.Relay(command);
         Command = command;
 

@@ -2,10 +2,20 @@ using System.Numerics;
 
 namespace Roadwallah.Engine;
 
+/// <summary>
+/// Keyboard keys by the window library's names. Stored key bindings hold these numbers: add new keys at the end
+/// (before <see cref="Count"/>), never between.
+/// </summary>
 public enum Key
 {
     None, Up, Down, Left, Right, W, A, S, D, Space, Escape, Enter, F11, C, H, P, R, M, N, Tab, Backspace, LeftShift, Q, E,
     RightShift,
+    B, F, G, I, J, K, L, O, T, U, V, X, Y, Z,
+    Zero, One, Two, Three, Four, Five, Six, Seven, Eight, Nine,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
+    LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
     Count,
 }
 
@@ -62,6 +72,9 @@ public sealed class InputFrame
     public float LeftTrigger { get; set; }
     public float RightTrigger { get; set; }
 
+    /// <summary>The gamepad's axes as the frame before had them, so a stick or trigger bound to an action can be "pressed".</summary>
+    public (float StickX, float StickY, float LeftTrigger, float RightTrigger) PreviousAxes { get; private set; }
+
     public void SetKey(Key key, bool down) => keyDown[(int)key] = down;
     public void SetButton(GamepadButton b, bool down) => padDown[(int)b] = down;
 
@@ -73,6 +86,7 @@ public sealed class InputFrame
         Array.Clear(keyUsed);
         Array.Clear(padUsed);
         pointerPrev = PointerDown;
+        PreviousAxes = (LeftStickX, LeftStickY, LeftTrigger, RightTrigger);
         Wheel = 0;
     }
 }
@@ -169,7 +183,8 @@ public sealed class ScriptedInput : IInputSource
         frame.Pointer = pointer;
         frame.PointerDown = pointerDown;
         frame.PointerTilt = PointerTilt;
-        frame.GamepadConnected = GamepadConnected;
+        // A script that holds a gamepad button has a gamepad.
+        frame.GamepadConnected = GamepadConnected || heldButtons.Count > 0;
         frame.LeftStickX = LeftStickX;
         frame.LeftStickY = LeftStickY;
         frame.RightTrigger = RightTrigger;

@@ -73,6 +73,7 @@ public sealed class MianMenu : Component
                 case 0: Left_Drive(); break;
                 case 1: Right_Drive(); break;
             }
+            GameObject.GetComponent<ControlsSetting>()?.Restore();
         }
         else
         {
@@ -81,6 +82,7 @@ public sealed class MianMenu : Component
             SoundSlider.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.Sound));
             Steer();
             Left_Drive();
+            GameObject.GetComponent<ControlsSetting>()?.FirstStart();
         }
         UnlockLevels();
         Update_CoinText();

@@ -3,9 +3,9 @@ using Roadwallah.Engine;
 namespace Roadwallah.Game.Menus;
 
 /// <summary>
-/// Escape, P and the gamepad's Start button pause a running level and resume a paused one. The on-screen
-/// pause button shows only while the level runs, so a result panel (time nearly stopped) cannot be "resumed".
-/// R restarts the level at any moment, as the retry buttons do.
+/// The pause binding (Escape, P and the gamepad's Start button unless rebound) pauses a running level and resumes
+/// a paused one. The on-screen pause button shows only while the level runs, so a result panel (time nearly
+/// stopped) cannot be "resumed". The restart binding (R) restarts the level at any moment, as the retry buttons do.
 /// </summary>
 public sealed class PauseHotkeys : Component
 {
@@ -17,13 +17,12 @@ public sealed class PauseHotkeys : Component
 
     protected override void OnFrame()
     {
-        var input = Input.Current;
-        if (input.WasPressed(Key.R))
+        if (PlayerInput.WasPressed(PlayerAction.Restart))
         {
             Pause.RetryGame();
             return;
         }
-        bool toggle = input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(GamepadButton.Start);
+        bool toggle = PlayerInput.WasPressed(PlayerAction.Pause);
         if (toggle)
         {
             if (IsPaused) Pause.ResumeGame();

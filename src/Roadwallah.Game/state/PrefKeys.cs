@@ -52,6 +52,19 @@ public static class PrefKeys
     /// <summary>Desktop-only: the 3D view's share of the window in percent; absent (0) keeps the default.</summary>
     public const string DesktopRenderScale = "rw.desktop.render_scale";
 
+    /// <summary>
+    /// Our own: how the player drives on the desktop (int). 1: the keyboard and gamepad, no on-screen controls.
+    /// 2: the touch mode "Drive" names. Absent: the keyboard and gamepad on a fresh install; an install from before
+    /// this key keeps the touch mode it has.
+    /// </summary>
+    public const string DesktopControls = "rw.controls.desktop";
+
+    /// <summary>Our own: steering sensitivity in percent, 50 to 150 (int); absent means 100.</summary>
+    public const string SteeringSensitivity = "rw.controls.steer_sensitivity";
+
+    /// <summary>Our own: 1 when the speed-sensitive steering assist is on (int); anything else is off.</summary>
+    public const string SteeringAssist = "rw.controls.steer_assist";
+
     /// <summary>Our own: the music volume under "Sound", in percent (int); absent means the default.</summary>
     public const string MusicVolume = "rw.audio.music";
 

@@ -72,8 +72,7 @@ public sealed class VehicleSounds : Component
 
         if (HornOnInput && GameTime.TimeScale >= 1f && Vehicle.AcceptInput)
         {
-            var input = Input.Current;
-            if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) AudioSystem.PlayOneShot(Horn);
+            if (PlayerInput.WasPressed(PlayerAction.Horn)) AudioSystem.PlayOneShot(Horn);
         }
     }
 

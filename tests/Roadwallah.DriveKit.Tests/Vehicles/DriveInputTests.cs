@@ -43,3 +43,59 @@ public class DriveInputTests
             $"{what}: got throttle {c.Throttle}, brake {c.Brake}, steer {c.Steer}, handbrake {c.Handbrake}");
     }
 }
+
+/// <summary>The player's bindings are what drives, and the steering settings shape what comes out.</summary>
+public class BoundDriveInputTests
+{
+    [Fact]
+    public void A_rebound_key_drives_and_the_key_it_replaced_no_longer_does()
+    {
+        var bindings = new InputBindings();
+        bindings.SetKey(PlayerAction.Accelerate, 0, Key.I);
+        bindings.SetKey(PlayerAction.SteerLeft, 1, Key.J);
+        bindings.SetPad(PlayerAction.Handbrake, PadInput.RightBumper);
+
+        var f = new InputFrame();
+        f.SetKey(Key.Up, true);
+        Assert.Equal(0f, DriveInput.Read(f, null, ControlMode.KeyboardAndGamepad, bindings).Throttle);
+
+        f = new InputFrame();
+        f.SetKey(Key.I, true);
+        f.SetKey(Key.J, true);
+        f.GamepadConnected = true;
+        f.SetButton(GamepadButton.RightBumper, true);
+        var c = DriveInput.Read(f, null, ControlMode.KeyboardAndGamepad, bindings);
+        Assert.Equal((1f, -1f, true), (c.Throttle, c.Steer, c.Handbrake));
+        // W, the second key, was left as it was.
+        f = new InputFrame();
+        f.SetKey(Key.W, true);
+        Assert.Equal(1f, DriveInput.Read(f, null, ControlMode.KeyboardAndGamepad, bindings).Throttle);
+    }
+
+    [Fact]
+    public void Steering_on_gamepad_buttons_and_the_accelerator_on_the_stick_work_too()
+    {
+        var bindings = new InputBindings();
+        bindings.SetPad(PlayerAction.SteerLeft, PadInput.DpadLeft);
+        bindings.SetPad(PlayerAction.Accelerate, PadInput.StickUp);
+        var f = new InputFrame { GamepadConnected = true, LeftStickY = -0.4f, LeftStickX = 0.5f };
+        f.SetButton(GamepadButton.DpadLeft, true);
+        var c = DriveInput.Read(f, null, ControlMode.KeyboardAndGamepad, bindings);
+        Assert.Equal(0.4f, c.Throttle, 4);
+        // Left on the d-pad, right on the stick (still bound): they meet in between.
+        Assert.Equal(-(0.5f - DriveInput.StickDeadZone) / (1 - DriveInput.StickDeadZone), c.Steer, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, false, 0f, 1f)]
+    [InlineData(1f, 0.6f, false, 0f, 0.6f)]
+    [InlineData(0.5f, 1.5f, false, 0f, 0.75f)]
+    [InlineData(0.8f, 1.5f, false, 0f, 1f)]
+    [InlineData(-1f, 1f, true, 0f, -1f)]
+    [InlineData(-1f, 1f, true, 1f, -SteeringFeel.AssistLockAtTopSpeed)]
+    [InlineData(1f, 1f, true, -0.5f, 1f - (1f - SteeringFeel.AssistLockAtTopSpeed) * 0.5f)]
+    public void Sensitivity_scales_the_steer_and_the_assist_eases_it_with_speed(float steer, float sensitivity, bool assist, float speedShare, float expected)
+    {
+        Assert.Equal(expected, SteeringFeel.Shape(steer, speedShare, sensitivity, assist), 4);
+    }
+}

@@ -50,6 +50,7 @@ public class ScreenControlsTests
     [InlineData(ControlMode.SteeringWheel, true, false)]
     [InlineData(ControlMode.TouchButtons, false, true)]
     [InlineData(ControlMode.Tilt, false, false)]
+    [InlineData(ControlMode.KeyboardAndGamepad, false, false)]
     public void The_control_mode_decides_what_the_set_shows(ControlMode mode, bool wheel, bool arrows)
     {
         using var s = Build(0, mode);
@@ -57,7 +58,10 @@ public class ScreenControlsTests
         Assert.Equal(wheel, set.Wheel.IsActiveAndEnabled);
         Assert.Equal(arrows, set.SteerLeft.IsActiveAndEnabled);
         Assert.Equal(arrows, set.SteerRight.IsActiveAndEnabled);
-        Assert.True(set.Gas.IsActiveAndEnabled && set.Brake.IsActiveAndEnabled);
+        // Pedals in every touch mode; with the keyboard and gamepad nothing of the set is drawn.
+        bool touch = mode != ControlMode.KeyboardAndGamepad;
+        Assert.Equal(touch, set.Panel.ActiveSelf);
+        Assert.Equal(touch, set.Gas.IsActiveAndEnabled && set.Brake.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -154,6 +158,6 @@ public class ScreenControlsTests
             Assert.Equal(ControlMode.Tilt, DriveSettings.Mode);
         }
         using var next = new HeadlessHost();
-        Assert.Equal(ControlMode.SteeringWheel, DriveSettings.Mode);
+        Assert.Equal(ControlMode.KeyboardAndGamepad, DriveSettings.Mode);
     }
 }

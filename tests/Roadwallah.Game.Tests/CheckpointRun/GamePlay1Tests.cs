@@ -58,10 +58,30 @@ public class GamePlay1SetUpTests
     {
         using var f = new RunFixture(0, beforeStart: () =>
         {
+            // An install whose menu has run, from before the desktop's own choice: its touch mode stays.
+            Prefs.SetInt(PrefKeys.First, 1);
             Prefs.SetInt(PrefKeys.Drive, drive);
             DriveSettings.Mode = drive == 0 ? ControlMode.TouchButtons : ControlMode.Tilt;
         });
         Assert.Equal(expected, DriveSettings.Mode);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, ControlMode.KeyboardAndGamepad)]
+    [InlineData(1, 1, 2, ControlMode.KeyboardAndGamepad)]
+    [InlineData(1, 2, 2, ControlMode.TouchButtons)]
+    [InlineData(1, 1, 7, ControlMode.KeyboardAndGamepad)]
+    public void The_desktop_choice_goes_over_Drive_and_a_fresh_install_drives_by_keyboard(int first, int desktop, int drive, ControlMode expected)
+    {
+        using var f = new RunFixture(0, beforeStart: () =>
+        {
+            if (first != 0) Prefs.SetInt(PrefKeys.First, first);
+            if (desktop != 0) Prefs.SetInt(PrefKeys.DesktopControls, desktop);
+            Prefs.SetInt(PrefKeys.Drive, drive);
+            DriveSettings.Mode = ControlMode.Tilt;
+        });
+        Assert.Equal(expected, DriveSettings.Mode);
+        Assert.Equal(drive, Prefs.GetInt(PrefKeys.Drive));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class MainMenuStartTests
     private static bool Interactable(GameObject holder) => holder.RequireComponent<Button>().Interactable;
 
     [Fact]
-    public void Fresh_install_writes_the_defaults_and_marks_wheel_and_left()
+    public void Fresh_install_writes_the_defaults_and_drives_by_keyboard_and_gamepad()
     {
         using var h = new MenuHarness();
         var menu = h.OpenMainMenu();
@@ -20,10 +20,13 @@ public class MainMenuStartTests
         Assert.Equal(1f, Prefs.GetFloat(PrefKeys.Sound));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Drive));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.DriveSide));
-        Assert.Equal(ControlMode.SteeringWheel, DriveSettings.Mode);
+        // "Drive" is written as on a phone, and the desktop's own choice goes over it.
+        Assert.Equal(ControlMode.KeyboardAndGamepad, DriveSettings.Mode);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.DesktopControls));
+        Assert.False(h.Host.FindAny("KeyboardButton").RequireComponent<Button>().Interactable);
         Assert.Equal(1f, menu.SoundSlider.Value);
         Assert.Equal(1f, AudioSystem.Volume);
-        Assert.False(Interactable(menu.ster));
+        Assert.True(Interactable(menu.ster));
         Assert.True(Interactable(menu.tillt));
         Assert.True(Interactable(menu.Both));
         Assert.False(Interactable(menu.LeftDrive));

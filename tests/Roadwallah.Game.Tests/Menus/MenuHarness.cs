@@ -45,6 +45,13 @@ internal sealed class MenuHarness : IDisposable
         Host.StepFrames(2);
     }
 
+    /// <summary>Shows one page of the open settings panel (General, Controls, Keys or Display) by its tab.</summary>
+    public void OpenSettingsTab(string tab)
+    {
+        var button = Host.FindAny(tab + "Tab").RequireComponent<Button>();
+        if (button.Interactable) Press(button);
+    }
+
     public Button ButtonNamed(string name) => Host.Find(name).RequireComponent<Button>();
 
     public int Clicks => Host.Audio.CountOf(GameSounds.Click.Name);

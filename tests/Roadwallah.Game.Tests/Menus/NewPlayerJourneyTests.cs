@@ -27,6 +27,7 @@ public class NewPlayerJourneyTests
         var slider = menu.SoundSlider.Rect;
         h.Host.Input.Click(new Vector2(slider.X + slider.Width * 0.5f, slider.Center.Y));
         h.Host.StepFrames(2);
+        h.OpenSettingsTab("Controls");
         h.Press(menu.RightDrive);
         h.Press(h.ButtonNamed("BackButton"));
 

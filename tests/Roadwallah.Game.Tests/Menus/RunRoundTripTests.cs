@@ -22,6 +22,7 @@ public class RunRoundTripTests
         Prefs.SetInt(PrefKeys.TotalCoins, 50);
         var menu = h.OpenMainMenu();
         h.Press(h.ButtonNamed("SettingsButton"));
+        h.OpenSettingsTab("Controls");
         h.Press(menu.tillt);
         h.Press(menu.RightDrive);
         menu.SoundSet(0.6f);

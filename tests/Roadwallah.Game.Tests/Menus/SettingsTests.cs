@@ -39,6 +39,7 @@ public class SettingsTests
     {
         using var h = new MenuHarness();
         var menu = OpenSettings(h);
+        h.OpenSettingsTab("Controls");
         int clicks = h.Clicks;
 
         h.Press(menu.tillt);
@@ -83,6 +84,7 @@ public class SettingsTests
             using (var first = new MenuHarness(folder))
             {
                 OpenSettings(first);
+                first.OpenSettingsTab("Display");
                 first.Press(first.ButtonNamed("FullscreenButton"));
                 Assert.True(DisplaySettings.Fullscreen);
                 Assert.Equal(1, Prefs.GetInt(PrefKeys.DesktopFullscreen));
@@ -116,6 +118,7 @@ public class SettingsTests
             using (var first = new MenuHarness(folder))
             {
                 OpenSettings(first);
+                first.OpenSettingsTab("Display");
                 Assert.Equal(DisplaySettings.DefaultQuality, DisplaySettings.Quality);
                 Assert.False(first.ButtonNamed("QualityMediumButton").Interactable);
                 first.Press(first.ButtonNamed("QualityLowButton"));
@@ -157,5 +160,162 @@ public class SettingsTests
         h.Press(h.ButtonNamed("QuitButton"));
         Assert.True(Application.QuitRequested);
         Assert.Equal(1, h.Clicks - clicks);
+    }
+}
+
+public class DesktopControlsTests
+{
+    [Theory]
+    [InlineData(0, 2, ControlMode.TouchButtons)]
+    [InlineData(1, 2, ControlMode.KeyboardAndGamepad)]
+    [InlineData(2, 1, ControlMode.Tilt)]
+    public void A_later_start_keeps_a_stored_Drive_unless_the_keyboard_was_chosen(int desktop, int drive, ControlMode expected)
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.First, 1);
+        Prefs.SetInt(PrefKeys.Drive, drive);
+        if (desktop != 0) Prefs.SetInt(PrefKeys.DesktopControls, desktop);
+        var menu = h.OpenMainMenu();
+        Assert.Equal(expected, DriveSettings.Mode);
+        Assert.Equal(drive, Prefs.GetInt(PrefKeys.Drive));
+        Assert.Equal(expected != ControlMode.KeyboardAndGamepad, h.Host.FindAny("KeyboardButton").RequireComponent<Button>().Interactable);
+        Assert.Equal(expected == ControlMode.KeyboardAndGamepad, menu.ster.RequireComponent<Button>().Interactable && menu.tillt.RequireComponent<Button>().Interactable && menu.Both.RequireComponent<Button>().Interactable);
+    }
+
+    [Fact]
+    public void Choosing_a_touch_mode_then_the_keyboard_stores_each_and_Drive_keeps_the_touch_mode()
+    {
+        using var h = new MenuHarness();
+        var menu = h.OpenMainMenu();
+        h.Press(h.ButtonNamed("SettingsButton"));
+        h.OpenSettingsTab("Controls");
+
+        h.Press(menu.tillt);
+        Assert.Equal((ControlMode.Tilt, 1, 2), (DriveSettings.Mode, Prefs.GetInt(PrefKeys.Drive), Prefs.GetInt(PrefKeys.DesktopControls)));
+        Assert.True(h.ButtonNamed("KeyboardButton").Interactable);
+
+        h.Press(h.ButtonNamed("KeyboardButton"));
+        Assert.Equal((ControlMode.KeyboardAndGamepad, 1, 1), (DriveSettings.Mode, Prefs.GetInt(PrefKeys.Drive), Prefs.GetInt(PrefKeys.DesktopControls)));
+        Assert.False(h.ButtonNamed("KeyboardButton").Interactable);
+        Assert.True(menu.tillt.RequireComponent<Button>().Interactable);
+    }
+
+    [Fact]
+    public void Steering_sensitivity_and_assist_are_stored_and_reach_the_kit_at_the_next_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("roadwallah-steer-").FullName;
+        try
+        {
+            using (var first = new MenuHarness(folder))
+            {
+                first.OpenMainMenu();
+                first.Press(first.ButtonNamed("SettingsButton"));
+                first.OpenSettingsTab("Controls");
+                Assert.Equal("100%", first.Host.FindAny("SensitivityValue").RequireComponent<Label>().Text);
+                first.Press(first.ButtonNamed("SensitivityLess"));
+                first.Press(first.ButtonNamed("SensitivityLess"));
+                first.Press(first.ButtonNamed("AssistOnButton"));
+                Assert.Equal("80%", first.Host.FindAny("SensitivityValue").RequireComponent<Label>().Text);
+                Assert.Equal((0.8f, true), (DriveSettings.SteeringSensitivity, DriveSettings.SteeringAssist));
+                for (int i = 0; i < 10; i++) first.Press(first.ButtonNamed("SensitivityMore"));
+                Assert.Equal(150, Prefs.GetInt(PrefKeys.SteeringSensitivity));
+                first.Press(first.ButtonNamed("SensitivityLess"));
+            }
+            using (var second = new MenuHarness(folder))
+            {
+                Assert.Equal((1f, false), (DriveSettings.SteeringSensitivity, DriveSettings.SteeringAssist));
+                second.Host.LoadScene(GameScenes.StartUp);
+                second.Host.Step();
+                Assert.Equal((1.4f, true), (DriveSettings.SteeringSensitivity, DriveSettings.SteeringAssist));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
+
+public class RebindingPageTests
+{
+    private static (MenuHarness H, KeyBindingsSetting Page) OpenKeys()
+    {
+        var h = new MenuHarness();
+        h.OpenMainMenu();
+        h.Press(h.ButtonNamed("SettingsButton"));
+        h.OpenSettingsTab("Keys");
+        return (h, h.Host.FindAny("KeysPage").RequireComponent<KeyBindingsSetting>());
+    }
+
+    [Fact]
+    public void A_slot_takes_the_next_key_and_a_shared_key_is_shown_as_a_conflict_until_reset()
+    {
+        var (h, page) = OpenKeys();
+        using var _ = h;
+        var horn = h.ButtonNamed("HornSlot1");
+        Assert.Equal("-", horn.Text);
+        h.Press(horn);
+        Assert.Equal((PlayerAction.Horn, 1), page.Waiting);
+        Assert.Equal("Press a key", horn.Text);
+        h.Host.Input.Tap(Key.C);
+        h.Host.StepFrames(3);
+
+        Assert.Null(page.Waiting);
+        Assert.Equal(Key.C, PlayerInput.Bindings[PlayerAction.Horn].Key2);
+        Assert.Equal((int)Key.C, Prefs.GetInt("rw.bind.horn.key2"));
+        Assert.Equal("C", horn.Text);
+        Assert.Equal(page.ConflictColor, horn.Color);
+        Assert.Equal(page.ConflictColor, h.ButtonNamed("CameraSlot0").Color);
+        Assert.Equal("Conflict: C works Change camera and Horn", h.Host.FindAny("BindingStatus").RequireComponent<Label>().Text);
+
+        h.Press(h.ButtonNamed("ResetBindingsButton"));
+        Assert.Equal("-", horn.Text);
+        Assert.Equal(page.NormalColor, h.ButtonNamed("CameraSlot0").Color);
+        Assert.Equal(KeyBindingsSetting.IdleHint, h.Host.FindAny("BindingStatus").RequireComponent<Label>().Text);
+        Assert.Equal(0, Prefs.GetInt("rw.bind.horn.key2"));
+    }
+
+    [Fact]
+    public void Escape_gives_up_Delete_empties_and_the_gamepad_slot_takes_a_trigger()
+    {
+        var (h, page) = OpenKeys();
+        using var _ = h;
+        h.Press(h.ButtonNamed("PauseSlot1"));
+        h.Host.Input.Tap(Key.Escape);
+        h.Host.StepFrames(3);
+        Assert.Null(page.Waiting);
+        Assert.Equal(Key.P, PlayerInput.Bindings[PlayerAction.Pause].Key2);
+
+        h.Press(h.ButtonNamed("PauseSlot1"));
+        h.Host.Input.Tap(Key.Delete);
+        h.Host.StepFrames(3);
+        Assert.Equal(Key.None, PlayerInput.Bindings[PlayerAction.Pause].Key2);
+        Assert.Equal(BindingPrefs.Unbound, Prefs.GetInt("rw.bind.pause.key2"));
+
+        h.Press(h.ButtonNamed("HandbrakeSlot2"));
+        h.Host.Input.GamepadConnected = true;
+        h.Host.Input.LeftTrigger = 0.9f;
+        h.Host.StepFrames(3);
+        Assert.Equal(PadInput.LeftTrigger, PlayerInput.Bindings[PlayerAction.Handbrake].Pad);
+        Assert.Equal("Left trigger", h.ButtonNamed("HandbrakeSlot2").Text);
+        Assert.Equal(page.ConflictColor, h.ButtonNamed("BrakeSlot2").Color);
+    }
+
+    [Fact]
+    public void A_rebound_key_pauses_the_level_and_the_old_one_no_longer_does()
+    {
+        using var h = new MenuHarness();
+        PlayerInput.BindKey(PlayerAction.Pause, 0, Key.K);
+        PlayerInput.BindKey(PlayerAction.Pause, 1, Key.None);
+        Prefs.SetInt(PrefKeys.Level, 0);
+        h.Host.LoadScene(GameScenes.Mission);
+        h.Host.StepFrames(2);
+        var pause = h.Host.Find("PauseGame").RequireComponent<PauseGame>();
+        h.Host.Input.Tap(Key.Escape);
+        h.Host.StepFrames(3);
+        Assert.False(pause.Paused.ActiveSelf);
+        h.Host.Input.Tap(Key.K);
+        h.Host.StepFrames(3);
+        Assert.True(pause.Paused.ActiveSelf);
     }
 }

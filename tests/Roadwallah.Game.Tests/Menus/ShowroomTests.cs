@@ -35,6 +35,7 @@ public class ShowroomTests
         using var h = new MenuHarness();
         var menu = h.OpenMainMenu();
         h.Press(h.ButtonNamed("SettingsButton"));
+        h.OpenSettingsTab("Controls");
         var right = menu.RightDrive.RequireComponent<Button>();
         var left = menu.LeftDrive.RequireComponent<Button>();
         h.Press(right);

@@ -20,6 +20,7 @@ internal sealed class JourneyPoints
         host.Step();
         var menu = MianMenu.ins ?? throw new InvalidOperationException("the main menu did not start");
         foreach (var name in new[] { "PlayButton", "SettingsButton" }) at.Add(name, host.Find(name));
+        at.Add("ControlsTab", host.FindAny("ControlsTab"));
         at.Add("RightDrive", menu.RightDrive);
         at.Add("SettingsBack", Child(menu.Setting_Pannel, "BackButton"));
         at.Add("Mission", host.FindAny("MissionButton"));

@@ -38,6 +38,7 @@ public sealed class NewPlayerWindowTests
         var script = string.Join('\n',
             "time 4.5 screenshot " + Shot("main"),
             at.Click(5.0, "SettingsButton"),
+            at.Click(5.5, "ControlsTab"),
             at.Click(6.0, "RightDrive"),
             "time 6.6 screenshot " + Shot("settings"),
             at.Click(7.0, "SettingsBack"),

@@ -25,6 +25,8 @@ public static class MainMenuScene
         menu.Click_Sound = GameSounds.Click;
         var windowMode = host.AddComponent<WindowModeSetting>();
         var graphics = host.AddComponent<GraphicsSetting>();
+        var controls = host.AddComponent<ControlsSetting>();
+        var tabs = host.AddComponent<SettingsTabs>();
         var mix = SceneSound.Add(Ambience.None, GameSounds.MenuTheme);
 
         menu.Vehicle1 = showroom.Vehicles[0];
@@ -42,7 +44,7 @@ public static class MainMenuScene
         LockRefusedLevels(menu);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
         showroom.Camera.Garage = menu.Garage_Pannel;
-        menu.Setting_Pannel = pages.BuildSettings(windowMode, mix, graphics);
+        menu.Setting_Pannel = pages.BuildSettings(new SettingsParts(windowMode, mix, graphics, controls, new KeyBindingsSetting(), tabs));
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
         SecondModePages.Build(menu);

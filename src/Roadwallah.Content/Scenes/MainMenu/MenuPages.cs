@@ -49,60 +49,14 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         return page.GameObject;
     }
 
-    public GameObject BuildSettings(WindowModeSetting windowMode, AudioMixSetting mix, GraphicsSetting graphics)
+    public GameObject BuildSettings(SettingsParts parts)
     {
         var page = UiKit.Page(canvas, "SettingsPanel");
         page.GameObject.SetActive(false);
         // Sits between the coin badge above and the BACK button below, left of the ad column.
         var card = UiKit.Panel(page.Transform, "SettingsCard", UiKit.Center, new Vector2(-240, -10), new Vector2(1100, 800)).Transform;
-        UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 18), new Vector2(800, 80), UiTheme.HeadingSize, UiTheme.Marigold);
-
-        float y = 100;
-        RowTitle(card, "VolumeTitle", "Sound", y);
-        menu.SoundSlider = VolumeBar(card, "SoundSlider", y);
-        menu.SoundSlider.OnValueChanged.Bind(menu.SoundSet);
-
-        // The player's own balance under the master volume above.
-        y += 62;
-        RowTitle(card, "MusicTitle", "Music", y);
-        mix.MusicSlider = VolumeBar(card, "MusicSlider", y, AudioMixSetting.DefaultMusic);
-        mix.MusicSlider.OnValueChanged.Bind(mix.SetMusic);
-
-        y += 62;
-        RowTitle(card, "EffectsTitle", "Effects", y);
-        mix.EffectsSlider = VolumeBar(card, "EffectsSlider", y, AudioMixSetting.DefaultEffects);
-        mix.EffectsSlider.OnValueChanged.Bind(mix.SetEffects);
-
-        y += 84;
-        RowTitle(card, "ControlTitle", "Controls", y);
-        menu.ster = Choice(card, "SteerButton", "Wheel", 400, y, menu.Steer);
-        menu.tillt = Choice(card, "TiltButton", "Tilt", 620, y, menu.Tilt);
-        menu.Both = Choice(card, "ButtonsButton", "Buttons", 840, y, menu.BothWay);
-
-        y += RowStep;
-        RowTitle(card, "SideTitle", "Steer on", y);
-        menu.LeftDrive = Choice(card, "LeftDriveButton", "Left", 400, y, menu.Left_Drive);
-        menu.RightDrive = Choice(card, "RightDriveButton", "Right", 620, y, menu.Right_Drive);
-
-        y += RowStep;
-        RowTitle(card, "DisplayTitle", "Display", y);
-        windowMode.WindowButton = Choice(card, "WindowButton", "Window", 400, y, windowMode.Windowed);
-        windowMode.FullscreenButton = Choice(card, "FullscreenButton", "Full screen", 620, y, windowMode.Fullscreen, 300);
-
-        y += RowStep;
-        RowTitle(card, "GraphicsTitle", "Graphics", y);
-        graphics.LowButton = Choice(card, "QualityLowButton", "Low", 400, y, graphics.Low, 160);
-        graphics.MediumButton = Choice(card, "QualityMediumButton", "Medium", 570, y, graphics.Medium, 160);
-        graphics.HighButton = Choice(card, "QualityHighButton", "High", 740, y, graphics.High, 160);
-        graphics.ScaleButton = UiKit.Button(card, "RenderScaleButton", "3D 100%", UiKit.TopLeft, new Vector2(910, y), new Vector2(160, RowHeight), fontSize: UiTheme.BodySize).GameObject;
-        graphics.ScaleButton.GetComponent<Button>()!.OnClick.Bind(graphics.NextScale);
-
-        y += RowStep;
-        UiKit.Button(card, "PrivacyButton", "Privacy", UiKit.TopLeft, new Vector2(400, y), new Vector2(300, RowHeight), fontSize: UiTheme.BodySize)
-            .OnClick.Bind(() => menu.OpenUrl(MainMenuSettings.PrivacyUrl));
-        UiKit.Button(card, "MoreGamesButton", "More games", UiKit.TopLeft, new Vector2(740, y), new Vector2(300, RowHeight), fontSize: UiTheme.BodySize)
-            .OnClick.Bind(() => menu.OpenUrl(MainMenuSettings.MoreGamesUrl));
-
+        UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 14), new Vector2(800, 70), UiTheme.HeadingSize, UiTheme.Marigold);
+        SettingsPages.Build(menu, card, parts);
         BackButton(page.Transform).OnClick.Bind(menu.BackMain_4m_Setting);
         return page.GameObject;
     }
@@ -120,23 +74,5 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         var back = UiKit.Button(page, "BackButton", "BACK", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(320, 100), icon: IconTextures.Get(Icon.ArrowLeft));
         UiKit.FocusPage(page.GameObject).Back = back;
         return back;
-    }
-
-    private const float RowHeight = 80;
-
-    /// <summary>Row to row: room under each button for the mark that shows the chosen one.</summary>
-    private const float RowStep = 100;
-
-    private static Slider VolumeBar(Transform card, string name, float y, float value = 1f) =>
-        UiKit.Bar(card, name, UiKit.TopLeft, new Vector2(400, y + 24), new Vector2(640, 44), 0f, 1f, value, interactive: true);
-
-    private static void RowTitle(Transform card, string name, string text, float y) =>
-        UiKit.Label(card, name, text, UiKit.TopLeft, new Vector2(70, y + 5), new Vector2(340, 70), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);
-
-    private static GameObject Choice(Transform card, string name, string text, float x, float y, Action operation, float width = 210)
-    {
-        var b = UiKit.ChoiceButton(card, name, text, UiKit.TopLeft, new Vector2(x, y), new Vector2(width, RowHeight));
-        b.OnClick.Bind(operation);
-        return b.GameObject;
     }
 }

@@ -28,6 +28,7 @@ public static class StartUpScene
         else flow.AddComponent<LoadingGame>();
         flow.AddComponent<WindowModeSetting>();
         flow.AddComponent<GraphicsSetting>();
+        flow.AddComponent<ControlsSetting>();
 
         var canvas = UiKit.Canvas("LoadingCanvas");
         LoadingArt.Build(canvas.Transform);

@@ -93,6 +93,7 @@ public sealed class GamePlay1 : Component
             case 1: DriveSettings.Mode = ControlMode.Tilt; break;
             case 2: DriveSettings.Mode = ControlMode.TouchButtons; break;
         }
+        ControlChoice.ApplyOverDrive();
         countdown = StartTask(TimerCo());
     }
 

@@ -127,11 +127,10 @@ public sealed class RunWiring : Component
             && Vector2.Distance(new(end.X, end.Z), new(StationAt.X, StationAt.Z)) < 3f;
     }
 
-    /// <summary>H and the gamepad's west button sound the horn.</summary>
+    /// <summary>The horn binding (H and the gamepad's west button unless rebound) sounds the horn.</summary>
     protected override void OnFrame()
     {
         if (Live == null || Horn == null || GameTime.TimeScale < 1f) return;
-        var input = Input.Current;
-        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.West)) Live.Source?.PlayOneShot(Horn);
+        if (PlayerInput.WasPressed(PlayerAction.Horn)) Live.Source?.PlayOneShot(Horn);
     }
 }

@@ -127,11 +127,10 @@ public sealed class MissionWiring : Component
         return null;
     }
 
-    /// <summary>Keyboard and gamepad short-cut: C / north button cycles the cameras (the vehicle's sounds own the horn).</summary>
+    /// <summary>The camera binding (C / north button unless rebound) cycles the cameras; the vehicle's sounds own the horn.</summary>
     protected override void OnFrame()
     {
         if (Live == null || GameTime.TimeScale < 1f) return;
-        var input = Input.Current;
-        if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.North)) Hud.CameraButton.Click();
+        if (PlayerInput.WasPressed(PlayerAction.Camera)) Hud.CameraButton.Click();
     }
 }
