@@ -193,7 +193,18 @@ public class MenuKeyboardTests
 
         Tap(h, Key.Down);
         Assert.Equal("MusicSlider", Focused);
-        Tap(h, Key.Down, Key.Down);
+        // Up from the first row reaches the tabs; the Controls page opens from its tab.
+        Tap(h, Key.Up, Key.Up);
+        Assert.EndsWith("Tab", Focused);
+        while (Focused != "ControlsTab") Tap(h, Focused is "KeysTab" or "DisplayTab" ? Key.Left : Key.Right);
+        Tap(h, Key.Enter);
+        Assert.True(h.Host.FindAny("ControlsPage").ActiveSelf);
+        // The focus steps off the tab just chosen to its neighbour; down from there is the touch-mode row.
+        Tap(h, Key.Down);
+        Assert.True(Focused is "SteerButton" or "TiltButton" or "ButtonsButton" or "KeyboardButton", Focused);
+        if (Focused == "KeyboardButton") Tap(h, Key.Down);
+        while (Focused == "SteerButton") Tap(h, Key.Right);
+        while (Focused == "ButtonsButton") Tap(h, Key.Left);
         Assert.Equal("TiltButton", Focused);
         Tap(h, Key.Enter);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Drive));
@@ -259,6 +270,8 @@ public class MenuKeyboardTests
         h.OpenMainMenu();
         Open(h, "SettingsPanel");
         Assert.True(UiSystem.FocusRingShown);
+        h.OpenSettingsTab("Display");
+        Tap(h, Key.Down);
         var scale = h.Host.FindAny("RenderScaleButton").RequireComponent<Button>();
         h.Host.Input.Click(scale.Rect.Center);
         h.Host.StepFrames(2);

@@ -58,6 +58,8 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         UiKit.Label(card, "Heading", "Settings", UiKit.Top, new Vector2(0, 14), new Vector2(800, 70), UiTheme.HeadingSize, UiTheme.Marigold);
         SettingsPages.Build(menu, card, parts);
         BackButton(page.Transform).OnClick.Bind(menu.BackMain_4m_Setting);
+        // The keys start on the page's first row; the tabs are one step up.
+        UiKit.FocusPage(page.GameObject).Default = menu.SoundSlider;
         return page.GameObject;
     }
 

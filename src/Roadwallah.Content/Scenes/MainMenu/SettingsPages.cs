@@ -22,21 +22,18 @@ internal static class SettingsPages
 
     public static void Build(MianMenu menu, Transform card, SettingsParts parts)
     {
-        var sections = new[]
-        {
-            General(menu, card, parts),
-            Controls(menu, card, parts),
-            Keys(card, parts),
-            Display(card, parts),
-        };
+        // The tabs come first in the tree, so Tab walks them before the page's rows.
         for (int i = 0; i < TabNames.Length; i++)
         {
             int index = i;
             var tab = UiKit.ChoiceButton(card, TabNames[i] + "Tab", TabNames[i], UiKit.TopLeft, new Vector2(70 + i * 245, TabsY), new Vector2(225, 64));
             tab.OnClick.Bind(() => parts.Tabs.Show(index));
             parts.Tabs.Tabs.Add(tab);
-            parts.Tabs.Pages.Add(sections[i].Root.GameObject);
         }
+        parts.Tabs.Pages.Add(General(menu, card, parts).Root.GameObject);
+        parts.Tabs.Pages.Add(Controls(menu, card, parts).Root.GameObject);
+        parts.Tabs.Pages.Add(Keys(card, parts).Root.GameObject);
+        parts.Tabs.Pages.Add(Display(card, parts).Root.GameObject);
         parts.Tabs.Show(0);
     }
 
