@@ -22,6 +22,9 @@ public sealed class MountedCamera : Component
     /// <summary>When set, the camera turns to look at this point of the vehicle's frame; otherwise it keeps its resting direction.</summary>
     public Vector3? LookAtPoint { get; set; }
 
+    /// <summary>Moves the picture by this much, in world space, on top of the wall-checked place (a shake); set every frame.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
     public float WallMargin { get; set; } = 0.3f;
     public float MinDistance { get; set; } = 0.2f;
 
@@ -40,8 +43,9 @@ public sealed class MountedCamera : Component
         var turn = vehicle.DrawnRotation;
         var rest = at + Vector3.Transform(restPosition, turn);
         var pivot = at + Vector3.Transform(WatchPoint, turn);
-        Transform.Position = CameraClearance.Clear(Scene.Physics, pivot, rest, VehicleBody, WallMargin, MinDistance);
-        if (LookAtPoint is { } look) Transform.LookAt(at + Vector3.Transform(look, turn), Vector3.UnitY);
+        var shake = ShakeOffset;
+        Transform.Position = CameraClearance.Clear(Scene.Physics, pivot, rest, VehicleBody, WallMargin, MinDistance) + shake;
+        if (LookAtPoint is { } look) Transform.LookAt(at + Vector3.Transform(look, turn) + shake, Vector3.UnitY);
         else Transform.Rotation = Quaternion.Normalize(turn * restRotation);
     }
 }

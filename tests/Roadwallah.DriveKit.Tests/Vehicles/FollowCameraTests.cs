@@ -37,6 +37,30 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_shake_moves_the_picture_for_its_frame_only_and_the_chase_goes_on_as_without_it()
+    {
+        Vector3 Chase(Vector3? shakeAtFrame30, out Vector3 atFrame30)
+        {
+            using var rig = DriveRig.Create(VehicleTunings.CityAuto, start: new Vector3(0, 0.05f, 0));
+            var cam = FollowCameraBuilder.Build(rig.Transform, rig.Body);
+            cam.Transform.SetParent(rig.Transform);
+            rig.Drive(throttle: 1);
+            rig.Host.StepFrames(29);
+            cam.ShakeOffset = shakeAtFrame30 ?? Vector3.Zero;
+            rig.Host.Step();
+            atFrame30 = cam.Transform.Position;
+            cam.ShakeOffset = Vector3.Zero;
+            rig.Host.StepFrames(20);
+            return cam.Transform.Position;
+        }
+        var shake = new Vector3(0.1f, -0.05f, 0.02f);
+        var calm = Chase(null, out var calmAt30);
+        var shaken = Chase(shake, out var shakenAt30);
+        Assert.True(Vector3.Distance(calmAt30 + shake, shakenAt30) < 1e-4f, $"{calmAt30} + {shake} vs {shakenAt30}");
+        Assert.True(Vector3.Distance(calm, shaken) < 1e-4f, $"{calm} vs {shaken}");
+    }
+
+    [Fact]
     public void A_hidden_follow_camera_does_not_draw()
     {
         using var rig = DriveRig.Create(VehicleTunings.CityAuto);
