@@ -23,6 +23,12 @@ public sealed class BuiltRunLevels
 internal static class RunLevelBuilder
 {
     public const float RingDiameter = 6.5f;
+
+    /// <summary>
+    /// A ring's trigger is square and wider than the ring, over the road's shoulders: a tractor that takes the
+    /// corner at a ring inside the bend, as a driver does, still goes through it.
+    /// </summary>
+    public const float RingTrigger = FarmLayout.RoadWidth + 2;
     public const float GateWidth = 9f;
     public const string FinishName = "Finish";
     public const string ParkName = "ParkZone";
@@ -72,7 +78,7 @@ internal static class RunLevelBuilder
         for (int k = 0; k < level.Route.Count; k++)
         {
             var at = level.Route[k];
-            var cp = Marker(chain, $"Ring{k}", "Checkpoint", at, Heading(previous, at), new Vector3(RingDiameter + 1, 5, 4), ring, props);
+            var cp = Marker(chain, $"Ring{k}", "Checkpoint", at, Heading(previous, at), new Vector3(RingTrigger, 5, RingTrigger), ring, props);
             if (k == 0) GameObject.Create("Ring", cp.Transform.Position + new Vector3(0, 1.5f, 0), root);
             cp.SetActive(k == 0);
             previous = at;
