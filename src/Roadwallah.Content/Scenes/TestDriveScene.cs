@@ -91,7 +91,15 @@ public static class TestDriveScene
         ground.Transform.Position = new Vector3(-size.X / 2, -0.02f, -size.Z / 2);
         ground.AddComponent<Terrain>().Data = data;
         var floor = new GameObject("GroundCollider");
-        floor.AddComponent(new BoxCollider { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(size.X, 1, size.Z) });
+        var origin = ground.Transform.Position;
+        floor.AddComponent(new BoxCollider
+        {
+            Center = new Vector3(0, -0.5f, 0),
+            Size = new Vector3(size.X, 1, size.Z),
+            // The cross road lies on the ground's own collider; elsewhere it is what the terrain shows.
+            SurfaceMap = p => MathF.Abs(p.Z - 30) <= 4 && MathF.Abs(p.X) <= 62 ? GroundSurface.Paved
+                : data.DominantLayer(p.X - origin.X, p.Z - origin.Z) == 0 ? GroundSurface.Grass : GroundSurface.Dirt,
+        });
     }
 
     private static void BuildRoads(PropPlacer look)
@@ -125,6 +133,7 @@ public static class TestDriveScene
         r.Material = new Material("Water", new Color(120, 170, 190), MaterialKind.Water);
         r.CastShadows = false;
         pond.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 0.5f, 0), Size = new Vector3(20, 1, 16) });
+        pond.AddComponent(new WaterBody { SurfaceHeight = pond.Transform.Position.Y });
         var rng = new Random(5);
         for (int i = 0; i < 14; i++)
         {
@@ -201,6 +210,7 @@ public static class TestDriveScene
         var handlebar = look.Place(vehicle.Transform, "Handlebar", model.Steering, model.SteeringPivot, isStatic: false);
         vehicle.GameObject.AddComponent(new HandlebarSteering { Vehicle = vehicle, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
         SceneSound.ForVehicle(vehicle);
+        VehicleEffectsBuilder.Fit(vehicle, VehicleEffectsBuilder.RearExhaust(vehicle.Tuning));
         return vehicle;
     }
 

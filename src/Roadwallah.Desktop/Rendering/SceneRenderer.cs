@@ -16,6 +16,8 @@ public struct RenderStats
     public int Instances;
     public int StaticChunks;
     public long Vertices;
+    /// <summary>Particles and tyre-mark pieces drawn.</summary>
+    public int Effects;
 }
 
 /// <summary>
@@ -43,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LampSet lampSet = new();
     private readonly Surfaces surfaces = new();
     private readonly Sky sky = new();
+    private readonly EffectsPass effects = new();
     private readonly MeshSubmitter submitter = new();
     private readonly ShaderWarmup warmup = new();
     private readonly RenderList<GpuMesh> list = new();
@@ -73,6 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowMap.Init(gpu.White);
         surfaces.Init(gpu, shadowMap);
         sky.Init();
+        effects.Init(gpu.White);
         initialised = true;
     }
 
@@ -149,7 +153,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         list.ListViewPasses(scene, source);
 
-        surfaces.BeginFrame(new FrameLighting(lighting, sunDir, fogged ? tier.Distance : 1f, viewPosition, time), lampSet);
+        var frameLighting = new FrameLighting(lighting, sunDir, fogged ? tier.Distance : 1f, viewPosition, time);
+        surfaces.BeginFrame(frameLighting, lampSet);
         Raylib.BeginMode3D(new Camera3D(viewPosition, viewPosition + forward, up, fovDegrees, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
@@ -187,6 +192,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (warming) warmup.Step(surfaces, submitter, gpu, seeThrough: true);
             submitter.End();
             Rlgl.EnableDepthMask();
+        }
+        if (EffectsPass.Wanted(scene))
+        {
+            Rlgl.DisableDepthMask();
+            effects.Draw(scene, viewPosition, viewRotation, frameLighting);
+            Rlgl.EnableDepthMask();
+            Stats.DrawCalls += effects.DrawCalls;
+            Stats.Effects = effects.Instances;
         }
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
@@ -318,6 +331,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         warmup.Dispose();
         surfaces.Dispose();
         sky.Dispose();
+        effects.Dispose();
         shadowMap.Dispose();
         gpu.Dispose();
     }

@@ -229,6 +229,62 @@ public static class ShaderSources
         }
         """;
 
+    // Particles and tyre marks: one unit quad, instanced. Each instance's colour rides in its matrix's bottom row,
+    // which the vertex stage puts back to (0, 0, 0, 1). The shape (SHAPE_PUFF, SHAPE_SPARK, SHAPE_RING, SHAPE_MARK)
+    // is cut out of the quad per fragment; sparks glow, the rest take the scene's light.
+    public const string EffectVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragTint;
+        out float fragDistance;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord;
+            fragDistance = length(viewPosition - world.xyz);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string EffectFragment = """
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in float fragDistance;
+        uniform vec3 effectLight;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = fragTexCoord * 2.0 - 1.0;
+            float r = length(q);
+        #if defined(SHAPE_PUFF)
+            float a = clamp(1.0 - r * r, 0.0, 1.0);
+            vec3 c = fragTint.rgb * effectLight * (0.85 + 0.15 * q.y);
+        #elif defined(SHAPE_SPARK)
+            float a = clamp(1.0 - r, 0.0, 1.0);
+            vec3 c = mix(fragTint.rgb, vec3(1.0), a * a);
+        #elif defined(SHAPE_RING)
+            float a = clamp(1.0 - abs(r - 0.8) * 7.0, 0.0, 1.0);
+            vec3 c = fragTint.rgb * effectLight;
+        #else
+            float a = clamp((1.0 - abs(q.y)) * 3.0, 0.0, 1.0);
+            vec3 c = fragTint.rgb * effectLight;
+        #endif
+            a *= fragTint.a;
+            if (a < 0.004) discard;
+            float f = clamp((fragDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), a * (1.0 - f));
+        }
+        """;
+
     public const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED

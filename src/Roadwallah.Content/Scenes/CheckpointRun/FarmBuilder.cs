@@ -4,6 +4,7 @@ using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
 
@@ -180,6 +181,7 @@ internal static class FarmBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(size.X, top + 3f, size.Y);
         box.Center = new Vector3(0, (top + 3f) / 2, 0);
+        go.AddComponent(new WaterBody { SurfaceHeight = FarmLayout.WaterLevel });
         return go;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.CheckpointRun;
 
@@ -115,6 +116,7 @@ internal static class RunLevelBuilder
             var box = volume.RequireComponent<BoxCollider>();
             box.Size = box.Size with { Y = top + 4f };
             box.Center = new Vector3(0, box.Size.Y / 2, 0);
+            volume.RequireComponent<WaterBody>().SurfaceHeight = top;
         }
     }
 

@@ -55,6 +55,7 @@ public static class TractorRigBuilder
         FitBeacon(t, model, look, index);
         var headlights = FitHeadlights(t, model);
         SceneSound.ForVehicle(controller, hornOnInput: false, pitchScale: 0.7f);
+        VehicleEffectsBuilder.Fit(controller, VehicleEffectsBuilder.TractorStack);
 
         var arrow = look.Place(t, "Arrow", MarkerModels.GuidanceArrow(), new Vector3(0, model.ColliderSize.Y + 1.6f, 0.3f), isStatic: false);
         var follow = FollowCameraBuilder.Build(t, body);

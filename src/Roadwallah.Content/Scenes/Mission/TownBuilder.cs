@@ -4,6 +4,7 @@ using Roadwallah.Content.Textures;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.Gameplay.Traffic;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
@@ -82,7 +83,7 @@ internal static class TownBuilder
 
         // The solid ground either side of the river, and the river bed under the water.
         var origin = terrainObject.Transform.Position;
-        Func<Vector3, GroundSurface> underfoot = p => data.DominantLayer(p.X - origin.X, p.Z - origin.Z) switch
+        Func<Vector3, GroundSurface> underfoot = p => TownLayout.OnRoad(p) ? GroundSurface.Paved : data.DominantLayer(p.X - origin.X, p.Z - origin.Z) switch
         {
             0 => GroundSurface.Grass,
             1 => GroundSurface.Dirt,
@@ -147,6 +148,7 @@ internal static class TownBuilder
         renderer.CastShadows = false;
         var volume = PropPlacer.Solid(town, "RiverWater", new Vector3(Min, -RiverDepth + 0.4f, RiverNear + 0.5f), new Vector3(Max, -0.6f, RiverFar - 0.5f), "Water");
         volume.IsTrigger = true;
+        volume.GameObject.AddComponent(new WaterBody { SurfaceHeight = water.Transform.Position.Y });
     }
 
     /// <summary>The twelve building models the blocks take turns with.</summary>

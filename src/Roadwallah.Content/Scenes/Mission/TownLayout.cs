@@ -53,6 +53,19 @@ public static class TownLayout
         return !crossesRiver || BridgedColumns.Contains(a.Column);
     }
 
+    /// <summary>Whether a point of the ground (X and Z) lies on a road or a junction: the roads are drawn over the grass.</summary>
+    public static bool OnRoad(Vector3 p)
+    {
+        const float half = RoadWidth / 2;
+        float column = (p.X - Origin) / Spacing, row = (p.Z - Origin) / Spacing;
+        int c = (int)MathF.Round(column), r = (int)MathF.Round(row);
+        bool alongRow = r >= 0 && r < Rows && MathF.Abs(p.Z - (Origin + r * Spacing)) <= half;
+        if (alongRow) return p.X >= Origin - half && p.X <= -Origin + half;
+        bool alongColumn = c >= 0 && c < Columns && MathF.Abs(p.X - (Origin + c * Spacing)) <= half;
+        int below = (int)MathF.Floor(row);
+        return alongColumn && below >= 0 && below + 1 < Rows && RoadJoins(new(c, below), new(c, below + 1));
+    }
+
     /// <summary>Unit direction of travel for a compass heading.</summary>
     public static bool TryHeading(string heading, out Vector3 direction)
     {

@@ -39,6 +39,7 @@ internal static class VehicleRigBuilder
         var handlebar = props.Place(t, "Handlebar", model.Steering, model.SteeringPivot, 0, isStatic: false);
         root.AddComponent(new HandlebarSteering { Vehicle = controller, Handlebar = handlebar.Transform, SteeringAxis = model.SteeringAxis });
         SceneSound.ForVehicle(controller);
+        VehicleEffectsBuilder.Fit(controller, VehicleEffectsBuilder.RearExhaust(tuning));
         var lookAt = GameObject.Create("LookAt", model.LookAtPoint, t);
 
         var arrow = GameObject.Create("Arrow", new Vector3(0, model.ColliderSize.Y + 1.0f, 0.2f), t);
