@@ -20,9 +20,8 @@ public static class Program
                 Console.WriteLine(LaunchOptions.Usage);
                 return 0;
             }
-            if (options.DataDir != null && File.Exists(options.DataDir))
-                throw new LaunchException($"--data-dir '{options.DataDir}' is a file, not a folder");
-            if (options.ScriptPath != null) script = InputScript.Parse(ReadScript(options.ScriptPath));
+            if (options.DataDir != null) PrepareDataDir(options.DataDir);
+            if (options.ScriptPath != null) script = InputScript.Parse(ReadScript(options.ScriptPath), autopilotDrives: options.Autopilot);
         }
         catch (LaunchException e)
         {
@@ -76,6 +75,17 @@ public static class Program
         if (options.Traffic is int traffic) Content.Scenes.Mission.TrafficBuilder.VehiclesOverride = traffic;
         if (options.AdCap is double cap)
             Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
+    }
+
+    /// <summary>Makes the folder now, so a path that cannot hold one is a bad flag rather than a failed boot.</summary>
+    private static void PrepareDataDir(string folder)
+    {
+        if (File.Exists(folder)) throw new LaunchException($"--data-dir '{folder}' is a file, not a folder");
+        try { Engine.DataFolder.Prepare(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LaunchException($"--data-dir '{folder}' cannot be made: {e.Message}");
+        }
     }
 
     private static string ReadScript(string path)

@@ -104,6 +104,19 @@ public sealed class CheckpointRunWindowTests
         Assert.Equal(1, prefs.GetInt(PrefKeys.MissionCheck));
     }
 
+    [Fact]
+    public void With_the_autopilot_a_script_prints_and_quits_while_the_autopilot_drives()
+    {
+        using var dir = new TempFolder();
+        var result = Run(dir, level: 0, tractor: 0, seed: DaySeed, "frame 20 print Tractor0\nframe 200 print Tractor0\nframe 201 quit\n",
+            "--fixed-frame", "0.05", "--autopilot", "--frames", "400");
+        var at = result.Stdout.Split('\n').Where(l => l.StartsWith("object Tractor0 at ")).Select(l => l["object Tractor0 at ".Length..].Split(' ')
+            .Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
+        Assert.True(at.Count == 2, result.ToString());
+        float moved = MathF.Sqrt(MathF.Pow(at[1][0] - at[0][0], 2) + MathF.Pow(at[1][2] - at[0][2], 2));
+        Assert.True(moved > 10, $"the autopilot should have driven the tractor; it moved {moved} m\n{result}");
+    }
+
     private static void Keep(TempFolder dir, string prefix)
     {
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is not { Length: > 0 } keep) return;

@@ -27,6 +27,14 @@ public sealed class HostileLaunchTests
         { "screenshot onto a folder", ["--screenshot", "{dir}"], null, 3, "could not save the screenshot '{dir}'" },
         { "screenshot into /proc", ["--screenshot", "/proc/roadwallah.png"], null, 3, "could not save the screenshot '/proc/roadwallah.png'" },
         { "script screenshot cannot be written", [], "frame 2 screenshot {dir}/a-file/x.png\nframe 30 quit", 3, "could not save the screenshot '{dir}/a-file/x.png'" },
+        { "screenshot onto a named pipe", ["--screenshot", "{dir}/a-pipe"], null, 3, "could not save the screenshot '{dir}/a-pipe': it is a named pipe, not a regular file" },
+        { "screenshot onto a link", ["--screenshot", "{dir}/a-link"], null, 3, "could not save the screenshot '{dir}/a-link': it is a symbolic link, not a regular file" },
+        { "script screenshot onto a link", [], "frame 2 screenshot {dir}/a-link\nframe 30 quit", 3, "could not save the screenshot '{dir}/a-link': it is a symbolic link" },
+        { "data folder inside a file", ["--data-dir", "{dir}/a-file/data"], null, 2, "--data-dir '{dir}/a-file/data' cannot be made: " },
+        { "data folder inside /proc", ["--data-dir", "/proc/roadwallah"], null, 2, "--data-dir '/proc/roadwallah' cannot be made: " },
+        { "data folder name too long", ["--data-dir", "{dir}/" + new string('d', 300)], null, 2, "--data-dir '{dir}/" + new string('d', 300) + "' cannot be made: " },
+        { "input step under the autopilot", ["--autopilot"], "frame 1 print Vehicle\nframe 2 press Up\n", 2, "script line 2: " },
+        { "script with a byte-order mark", [], "\uFEFFframe 2 print Nowhere\nframe 3 quit\n", 0, "object Nowhere not found" },
     };
 
     [Theory]
@@ -35,6 +43,8 @@ public sealed class HostileLaunchTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("a-file"), "in the way");
+        File.CreateSymbolicLink(dir.File("a-link"), dir.File("a-file"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", dir.File("a-pipe"))) mkfifo.WaitForExit();
         string data = dir.File("data");
         var store = PreferenceStore.Open(Directory.CreateDirectory(data).FullName);
         store.SetInt("TotalCoins", StoredCoins);
@@ -54,5 +64,8 @@ public sealed class HostileLaunchTests
         Assert.DoesNotContain("   at ", result.Stderr);
         Assert.Equal(StoredCoins, PreferenceStore.Open(data).GetInt("TotalCoins"));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp", SearchOption.AllDirectories));
+        Assert.Equal("in the way", File.ReadAllText(dir.File("a-file")));
+        Assert.NotNull(new FileInfo(dir.File("a-link")).LinkTarget);
+        Assert.Equal("a named pipe", RegularFile.WhatIsInTheWay(dir.File("a-pipe")));
     }
 }

@@ -32,10 +32,11 @@ public sealed class GameWindow
         var phases = new StartupPhases();
         var fontLookup = TextRenderer.PrepareAsync();
         IClock clock = options.FixedFrame is { } step ? new SteppedClock(step) : new WallClock();
-        var scripted = script != null ? new ScriptedInput() : null;
+        // With --autopilot the autopilot drives and a script only takes screenshots, prints and quits.
+        var scripted = script != null && !options.Autopilot ? new ScriptedInput() : null;
         IInputSource input = scripted != null ? scripted : options.Autopilot ? new Autopilot.GameAutopilot() : new DesktopInput();
         var audio = new RaylibAudio();
-        var player = script != null ? new ScriptPlayer(script, scripted!) : null;
+        var player = script != null ? new ScriptPlayer(script, scripted) : null;
         var stats = new FrameStats(options.Frames is { } f ? f + 1 : 100_000);
         int firstScene = ResolveScene(startScene);
         phases.Mark("setup");

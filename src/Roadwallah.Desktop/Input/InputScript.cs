@@ -29,9 +29,14 @@ public static class InputScript
     private static readonly string[] KeyNames = Enum.GetNames<Key>()[1..^1];
     private static readonly string[] ButtonNames = Enum.GetNames<GamepadButton>()[..^1];
 
-    public static List<ScriptStep> Parse(string text)
+    /// <param name="autopilotDrives">
+    /// With --autopilot the autopilot is the input source, so the script may only take screenshots, print and quit.
+    /// </param>
+    public static List<ScriptStep> Parse(string text, bool autopilotDrives = false)
     {
         var steps = new List<ScriptStep>();
+        // Editors that save "UTF-8 with BOM" put a mark before the first line; it is not part of the step.
+        if (text.StartsWith('\uFEFF')) text = text[1..];
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -40,7 +45,10 @@ public static class InputScript
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            steps.Add(ParseLine(i + 1, words));
+            var step = ParseLine(i + 1, words);
+            if (autopilotDrives && step.Action is not (ScriptAction.Screenshot or ScriptAction.Print or ScriptAction.Quit))
+                throw Fail(i + 1, $"'{words[2]}' is an input step, but with --autopilot the autopilot drives; the script may only take screenshots, print and quit");
+            steps.Add(step);
         }
         return steps;
     }
@@ -131,7 +139,8 @@ public static class InputScript
 /// Every pending step is checked each frame, so a line with an earlier time than the one above it runs when
 /// it falls due instead of waiting; steps due in the same frame run in file order.
 /// </summary>
-public sealed class ScriptPlayer(List<ScriptStep> steps, ScriptedInput input)
+/// <param name="scripted">Where input steps go; none when the autopilot drives, whose scripts hold no input step.</param>
+public sealed class ScriptPlayer(List<ScriptStep> steps, ScriptedInput? scripted)
 {
     private readonly List<ScriptStep> pending = new(steps);
     private readonly List<ScriptStep> due = new();
@@ -151,32 +160,34 @@ public sealed class ScriptPlayer(List<ScriptStep> steps, ScriptedInput input)
         {
             switch (s.Action)
             {
-                case ScriptAction.Press: input.Hold(s.Key); break;
-                case ScriptAction.Release: input.Release(s.Key); break;
-                case ScriptAction.Tap: input.Tap(s.Key); break;
-                case ScriptAction.PadPress: input.Hold(s.Button); break;
-                case ScriptAction.PadRelease: input.Release(s.Button); break;
-                case ScriptAction.PadTap: input.Tap(s.Button); break;
-                case ScriptAction.Click: input.Click(s.Point); break;
-                case ScriptAction.PointerDown: input.PointerTo(s.Point, true); break;
-                case ScriptAction.PointerUp: input.PointerTo(s.Point, false); break;
+                case ScriptAction.Press: Input.Hold(s.Key); break;
+                case ScriptAction.Release: Input.Release(s.Key); break;
+                case ScriptAction.Tap: Input.Tap(s.Key); break;
+                case ScriptAction.PadPress: Input.Hold(s.Button); break;
+                case ScriptAction.PadRelease: Input.Release(s.Button); break;
+                case ScriptAction.PadTap: Input.Tap(s.Button); break;
+                case ScriptAction.Click: Input.Click(s.Point); break;
+                case ScriptAction.PointerDown: Input.PointerTo(s.Point, true); break;
+                case ScriptAction.PointerUp: Input.PointerTo(s.Point, false); break;
                 case ScriptAction.Stick:
-                    input.GamepadConnected = true;
-                    input.LeftStickX = s.Point.X;
-                    input.LeftStickY = s.Point.Y;
+                    Input.GamepadConnected = true;
+                    Input.LeftStickX = s.Point.X;
+                    Input.LeftStickY = s.Point.Y;
                     break;
                 case ScriptAction.Trigger:
-                    input.GamepadConnected = true;
-                    if (s.Left) input.LeftTrigger = s.Point.X;
-                    else input.RightTrigger = s.Point.X;
+                    Input.GamepadConnected = true;
+                    if (s.Left) Input.LeftTrigger = s.Point.X;
+                    else Input.RightTrigger = s.Point.X;
                     break;
-                case ScriptAction.Tilt: input.PointerTilt = s.Point.X; break;
+                case ScriptAction.Tilt: Input.PointerTilt = s.Point.X; break;
                 case ScriptAction.Screenshot: screenshots.Add(s.Text); break;
                 case ScriptAction.Print: prints.Add(s.Text); break;
                 case ScriptAction.Quit: Application.Quit(); break;
             }
         }
     }
+
+    private ScriptedInput Input => scripted ?? throw new InvalidOperationException("an input step with no scripted input to take it");
 
     private static bool IsDue(ScriptStep s, long frame, double time) =>
         s.Frame is { } f ? frame >= f : time + 1e-9 >= s.Time!.Value;

@@ -22,7 +22,7 @@ public static class DataFolder
     }
 
     /// <summary>Creates the folder private to the user (0700).</summary>
-    internal static string Prepare(string folder)
+    public static string Prepare(string folder)
     {
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
         else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);

@@ -91,4 +91,40 @@ public sealed class InputScriptTests
         var e = Assert.Throws<LaunchException>(() => InputScript.Parse(script));
         Assert.Contains(reason, e.Message);
     }
+
+    [Fact]
+    public void A_byte_order_mark_at_the_start_is_not_part_of_the_first_line()
+    {
+        var steps = InputScript.Parse("\uFEFFframe 3 quit\nframe 1 press Up\n");
+        Assert.Equal([(ScriptAction.Quit, 3), (ScriptAction.Press, 1)], steps.Select(s => (s.Action, s.Frame!.Value)));
+    }
+
+    [Theory]
+    [InlineData("press Up")]
+    [InlineData("tap Space")]
+    [InlineData("click 100 200")]
+    [InlineData("down 1 2")]
+    [InlineData("stick 0.5 0")]
+    [InlineData("trigger right 1")]
+    [InlineData("tilt 0.1")]
+    [InlineData("press gamepad South")]
+    public void With_the_autopilot_driving_an_input_step_is_a_bad_line(string step)
+    {
+        var e = Assert.Throws<LaunchException>(() => InputScript.Parse($"time 1 print Tractor0\n\ntime 2 {step}\n", autopilotDrives: true));
+        Assert.StartsWith("script line 3: ", e.Message);
+        Assert.Contains("--autopilot", e.Message);
+    }
+
+    [Fact]
+    public void With_the_autopilot_driving_the_screenshot_print_and_quit_steps_run()
+    {
+        var steps = InputScript.Parse("frame 5 screenshot a.png\nframe 5 print Tractor0\nframe 9 quit\n", autopilotDrives: true);
+        var player = new ScriptPlayer(steps, null);
+        var shots = new List<string>();
+        var prints = new List<string>();
+        player.Apply(5, 0.25, shots, prints);
+        Assert.Equal([Path.GetFullPath("a.png")], shots);
+        Assert.Equal(["Tractor0"], prints);
+        Assert.False(player.Finished);
+    }
 }
