@@ -11,13 +11,14 @@ namespace Roadwallah.Game.Tests.Mission;
 /// <summary>The real mission scene on a headless host at a chosen level and vehicle, with an autopilot to hand.</summary>
 public sealed class MissionRun : IDisposable
 {
-    public MissionRun(int level, int vehicle = 0, int missionCheck = 0, float frameSeconds = 1f / 50f)
+    public MissionRun(int level, int vehicle = 0, int missionCheck = 0, float frameSeconds = 1f / 50f, string? dataFolder = null, Action? beforeLoad = null)
     {
-        Host = new HeadlessHost(GameScenes.Create(), frameSeconds: frameSeconds);
+        Host = new HeadlessHost(GameScenes.Create(), dataFolder, frameSeconds);
         Prefs.SetInt(PrefKeys.Level, level);
         Prefs.SetInt(PrefKeys.RichShaw, vehicle);
         Prefs.SetInt(PrefKeys.MissionCheck, missionCheck);
         Prefs.SetFloat(PrefKeys.Sound, 1f);
+        beforeLoad?.Invoke();
         Host.LoadScene(GameScenes.Mission);
         Host.Step();
         Wiring = Host.Scene.FindAny("MissionWiring")!.RequireComponent<MissionWiring>();
@@ -41,7 +42,7 @@ public sealed class MissionRun : IDisposable
     public bool Failed => Game.GameOverPanel.ActiveSelf;
 
     /// <summary>Drives until a result panel shows; returns the scaled seconds it took from closing the instructions.</summary>
-    public double DriveToResult(double timeoutSeconds, Action<double>? everySecond = null)
+    public double DriveToResult(double timeoutSeconds, Action<double>? everySecond = null, Action? during = null)
     {
         Host.RunUntil(() => !Game.InstructionPanel.ActiveSelf, 2, "instructions closed");
         double start = GameTime.Time;
@@ -50,6 +51,7 @@ public sealed class MissionRun : IDisposable
         {
             double t = GameTime.Time - start;
             if (everySecond != null && t >= nextReport) { everySecond(t); nextReport += 1; }
+            during?.Invoke();
             return Completed || Failed;
         }, timeoutSeconds, "a result panel");
         return GameTime.Time - start;

@@ -8,7 +8,7 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 /// <summary>The components behind the settings panel's rows.</summary>
 internal sealed record SettingsParts(
     WindowModeSetting WindowMode, AudioMixSetting Mix, GraphicsSetting Graphics, ControlsSetting Controls,
-    KeyBindingsSetting Bindings, SettingsTabs Tabs);
+    KeyBindingsSetting Bindings, SettingsTabs Tabs, GhostSetting Ghost);
 
 /// <summary>
 /// The settings panel's four pages behind their tabs: General (sound and links), Controls (how the player drives),
@@ -48,6 +48,8 @@ internal static class SettingsPages
         parts.Mix.MusicSlider.OnValueChanged.Bind(parts.Mix.SetMusic);
         parts.Mix.EffectsSlider = s.Bar("EffectsSlider", s.Row("EffectsTitle", "Effects"), AudioMixSetting.DefaultEffects);
         parts.Mix.EffectsSlider.OnValueChanged.Bind(parts.Mix.SetEffects);
+
+        parts.Ghost.GhostButton = s.Plain("GhostButton", GhostSetting.Caption(), SettingsSection.ControlsX, s.Row("GhostTitle", "Ghost"), 400, parts.Ghost.NextGhost);
 
         float y = s.Row("LinksTitle", "About");
         s.Plain("PrivacyButton", "Privacy", SettingsSection.ControlsX, y, 300, () => menu.OpenUrl(MainMenuSettings.PrivacyUrl));

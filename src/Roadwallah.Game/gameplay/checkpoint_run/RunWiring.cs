@@ -32,6 +32,9 @@ public sealed class RunWiring : Component
     /// <summary>Records the run for its replay and ghost.</summary>
     public RunRecorder? Runs { get; set; }
 
+    /// <summary>The ghost, the splits and the gain against the best run.</summary>
+    public GhostRace? Race { get; set; }
+
     /// <summary>Per level number, the SHA-256 of its file (a replay names the level version it was made on).</summary>
     public IReadOnlyList<string?> LevelChecksums { get; set; } = [];
 
@@ -99,7 +102,7 @@ public sealed class RunWiring : Component
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
         {
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => game.CountdownRunning);
-            Runs?.Begin(new RunPlan
+            var plan = new RunPlan
             {
                 Mode = LevelRecords.CheckpointRun,
                 Level = game.LevelCheck,
@@ -109,9 +112,17 @@ public sealed class RunWiring : Component
                 ClockRuns = () => game.CountdownRunning,
                 Reached = () => game.counter,
                 Outcome = () => game.Result,
-            }, tractor.Controller);
+            };
+            if (Runs != null)
+            {
+                Runs.Begin(plan, tractor.Controller);
+                Race?.Begin(Runs, tractor.Root, plan, GhostLeavesOut);
+            }
         }
     }
+
+    /// <summary>The guidance pointers riding on the tractor are the player's, not the ghost's.</summary>
+    private static readonly string[] GhostLeavesOut = ["Arrow", "StationArrow"];
 
     /// <summary>Pushes the lever all the way and lets go, so it springs back: the arm moves a stretch and holds.</summary>
     private void Nudge(TractorLoader loader, float value)

@@ -21,6 +21,9 @@ public sealed class MissionWiring : Component
     /// <summary>Records the run for its replay and ghost.</summary>
     public RunRecorder? Runs { get; set; }
 
+    /// <summary>The ghost, the splits and the gain against the best run.</summary>
+    public GhostRace? Race { get; set; }
+
     /// <summary>Per level number, the SHA-256 of its file (a replay names the level version it was made on).</summary>
     public IReadOnlyList<string?> LevelChecksums { get; set; } = [];
     public IMissionStreets? Streets { get; set; }
@@ -66,10 +69,13 @@ public sealed class MissionWiring : Component
         BeginRecording(live, game, traffic);
     }
 
+    /// <summary>The guidance pointer riding on the vehicle is the player's, not the ghost's.</summary>
+    private static readonly string[] GhostLeavesOut = ["Arrow"];
+
     private void BeginRecording(VehicleRig live, GamePlay game, int traffic)
     {
         if (Runs == null || game.LevelCheck < 0 || game.LevelCheck >= game.SetLevelTime.Count) return;
-        Runs.Begin(new RunPlan
+        var plan = new RunPlan
         {
             Mode = LevelRecords.Mission,
             Level = game.LevelCheck,
@@ -81,7 +87,9 @@ public sealed class MissionWiring : Component
             Reached = () => game.counter,
             // Parked for the tow counts as the end: the clock stops there and nothing after it can fail the level.
             Outcome = () => game.Succeeded || game.ParkedForTow ? RunOutcome.Completed : game.OutcomeStarted ? RunOutcome.Failed : RunOutcome.Unfinished,
-        }, live.Root.RequireComponent<DriveKit.VehicleController>());
+        };
+        Runs.Begin(plan, live.Root.RequireComponent<DriveKit.VehicleController>());
+        Race?.Begin(Runs, live.Root, plan, GhostLeavesOut);
     }
 
     /// <summary>The level's light, its traffic from its seed, and people who keep clear of the vehicle.</summary>
