@@ -34,6 +34,16 @@ internal sealed class MenuKeys
         }
     }
 
+    /// <summary>
+    /// Forgets what is held: a card that comes up while the player steers with the stick or holds an arrow (a
+    /// result card at the finish) moves only on a fresh press.
+    /// </summary>
+    public void Reset(InputFrame input)
+    {
+        held = MenuCommand.None;
+        stickBefore = StickDirection(input);
+    }
+
     public Read Next(InputFrame input, float realSeconds)
     {
         if (input.WasPressed(Key.Escape)) return new(MenuCommand.Back, Key.Escape, null);

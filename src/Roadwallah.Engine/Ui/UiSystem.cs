@@ -133,6 +133,7 @@ public static class UiSystem
             if (state.KeyGroup is { IsAlive: true } old) old.SetHasKeys(false);
             state.KeyGroup = group;
             group?.SetHasKeys(true);
+            state.Keys.Reset(input);
         }
         group?.Refresh(state.DrawList);
 

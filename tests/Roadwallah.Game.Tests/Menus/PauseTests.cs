@@ -106,11 +106,24 @@ public class PauseTests
         Assert.False(pause.Paused.ActiveSelf);
         Assert.Equal(1f, GameTime.TimeScale);
 
-        // Each pause starts on RESUME again; pressing RETRY there retries.
+        // Each pause starts on RESUME again, and a stick already leaning as the card comes up does not move it;
+        // pressing RETRY there retries.
+        h.Host.Input.LeftStickY = 1;
         if (pad) h.Host.Input.Tap(GamepadButton.Start);
         else h.Host.Input.Tap(Key.P);
-        h.Host.StepFrames(2);
+        h.Host.StepSeconds(1);
         Assert.Equal("ResumeButton", Focused());
+        h.Host.Input.LeftStickY = 0;
+        h.Host.StepFrames(2);
+        if (pad)
+        {
+            h.Host.Input.LeftStickY = 1;
+            h.Host.StepFrames(2);
+            h.Host.Input.LeftStickY = 0;
+            h.Host.StepFrames(2);
+            Assert.Equal("RetryButton", Focused());
+            Tap(Key.Up, GamepadButton.DpadUp);
+        }
         var before = h.Host.Scene;
         Tap(Key.Down, GamepadButton.DpadDown);
         Tap(Key.Enter, GamepadButton.South);

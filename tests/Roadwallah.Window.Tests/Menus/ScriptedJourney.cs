@@ -32,6 +32,19 @@ internal sealed class ScriptedJourney(HeadlessHost host, List<string> script)
         Wait(ClickFrames);
     }
 
+    public void Tap(GamepadButton button)
+    {
+        Add("tap gamepad " + button);
+        host.Input.Tap(button);
+        Wait(ClickFrames);
+    }
+
+    /// <summary>Taps each key in turn, waiting after each as <see cref="Tap(Key)"/> does.</summary>
+    public void Keys(params Key[] keys)
+    {
+        foreach (var key in keys) Tap(key);
+    }
+
     public void Screenshot(string path) => Add("screenshot " + path);
 
     public void Quit() => Add("quit");
