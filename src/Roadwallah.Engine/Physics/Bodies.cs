@@ -233,13 +233,26 @@ public sealed class Rigidbody : Component
     private Quaternion stepStartRotation = Quaternion.Identity;
     private int steppedVersion = -1;
     private long startedStep = -1;
+    private Quaternion? turnedFrom;
+
+    /// <summary>
+    /// Turns the body to <paramref name="rotation"/> from a physics-step handler as motion within that step, not a
+    /// jump: drawing turns it there from where it was, as it does with what the solver moves (code steering a body
+    /// along a path). Outside a physics step it is a plain placement, shown at once.
+    /// </summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (GameTime.InPhysicsStep) turnedFrom ??= Transform.Rotation;
+        Transform.Rotation = rotation;
+    }
 
     /// <summary>Notes the pose a step starts from, for <see cref="TryGetDrawnPose"/>; once a step.</summary>
     internal void MarkStepStart(long step)
     {
         startedStep = step;
         stepStartPosition = Transform.Position;
-        stepStartRotation = Transform.Rotation;
+        stepStartRotation = turnedFrom ?? Transform.Rotation;
+        turnedFrom = null;
     }
 
     internal bool StartedStep(long step) => startedStep == step;
@@ -252,6 +265,7 @@ public sealed class Rigidbody : Component
         stepStartPosition = Transform.Position;
         stepStartRotation = Transform.Rotation;
         steppedVersion = Transform.Version;
+        turnedFrom = null;
     }
 
     /// <summary>
@@ -261,7 +275,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool TryGetDrawnPose(out Vector3 position, out Quaternion rotation)
     {
-        if (Link == null || IsKinematic || Transform.Version != steppedVersion)
+        if (Link == null || Transform.Version != steppedVersion)
         {
             position = default;
             rotation = default;

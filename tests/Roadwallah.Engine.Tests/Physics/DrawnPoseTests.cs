@@ -78,6 +78,52 @@ public class DrawnPoseTests
         }
     }
 
+    /// <summary>Steers a kinematic body along a circle from its physics step, as code-driven traffic does.</summary>
+    private sealed class CircleSteer : Component
+    {
+        public float Yaw;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var body = GameObject.RequireComponent<Rigidbody>();
+            Yaw += 1f * GameTime.FixedStep;
+            body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw));
+            body.Velocity = Vector3.Transform(new Vector3(0, 0, 8), body.Transform.Rotation);
+        }
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_kinematic_body_steered_from_its_physics_step_is_drawn_turning_and_moving_every_frame(int fps)
+    {
+        using var host = new HeadlessHost(frameSeconds: 1f / fps);
+        Transform car = null!;
+        host.LoadFixture(_ =>
+        {
+            var box = Box("Traffic", new Vector3(0, 5, 0), Vector3.One);
+            var body = box.RequireComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            box.AddComponent<CircleSteer>();
+            car = box.Transform;
+        });
+        host.StepFrames(fps / 2);
+        var turns = new List<float>();
+        var moves = new List<float>();
+        var (lastAt, lastHeading) = (car.DrawnPosition, car.DrawnForward);
+        for (int f = 0; f < fps / 2; f++)
+        {
+            host.Step();
+            turns.Add(MathF.Acos(Math.Clamp(Vector3.Dot(lastHeading, car.DrawnForward), -1f, 1f)));
+            moves.Add(Vector3.Distance(lastAt, car.DrawnPosition));
+            (lastAt, lastHeading) = (car.DrawnPosition, car.DrawnForward);
+        }
+        // One radian a second and 8 m/s, whatever share of a step each frame spans.
+        foreach (var turn in turns) Assert.Equal(1f / fps, turn, 3);
+        foreach (var move in moves) Assert.Equal(8f / fps, move, 2);
+    }
+
     [Fact]
     public void A_body_at_rest_is_drawn_where_it_stopped_and_one_woken_starts_from_there()
     {

@@ -137,6 +137,39 @@ public class SmoothPictureTests(ITestOutputHelper output)
         Assert.Null(PictureMotion.FirstUneven(steps, MostChange));
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Traffic_is_drawn_moving_and_turning_every_frame(int fps)
+    {
+        using var run = new MissionRun(3, frameSeconds: 1f / fps);
+        var traffic = run.Wiring.Traffic!.Vehicles;
+        Assert.NotEmpty(traffic);
+        var moves = traffic.Select(_ => new List<float>()).ToList();
+        var turns = traffic.Select(_ => new List<float>()).ToList();
+        var last = traffic.Select(v => (v.Spec.Root.Transform.DrawnPosition, v.Spec.Root.Transform.DrawnForward)).ToList();
+        for (int f = 0; f < fps * 8; f++)
+        {
+            run.Host.Step();
+            for (int k = 0; k < traffic.Count; k++)
+            {
+                var t = traffic[k].Spec.Root.Transform;
+                moves[k].Add(Vector3.Distance(last[k].Item1, t.DrawnPosition));
+                turns[k].Add(MathF.Acos(Math.Clamp(Vector3.Dot(last[k].Item2, t.DrawnForward), -1f, 1f)) * MathUtil.Rad2Deg);
+                last[k] = (t.DrawnPosition, t.DrawnForward);
+            }
+        }
+        for (int k = 0; k < traffic.Count; k++)
+        {
+            Assert.Null(PictureMotion.FirstUneven(moves[k], MostChange, 0.01f) is { } m ? $"traffic {k} at {fps} fps moved unevenly at {m}" : null);
+            // A frame that turns the vehicle while the frames either side of it do not is a heading drawn by the step.
+            for (int i = 1; i + 1 < turns[k].Count; i++)
+                Assert.False(turns[k][i] > 0.2f && turns[k][i - 1] < 0.02f && turns[k][i + 1] < 0.02f,
+                    $"traffic {k} at {fps} fps turned {turns[k][i]:F2} deg in frame {i} alone");
+        }
+        output.WriteLine($"traffic at {fps} fps: {traffic.Count} vehicles, largest turn in a frame {turns.Max(t => t.Max()):F2} deg, largest move {moves.Max(m => m.Max()):F3} m");
+    }
+
     [Fact]
     public void The_chase_camera_hangs_back_as_far_at_any_frame_rate()
     {

@@ -162,7 +162,7 @@ public sealed class TrafficController : Component
         if (Vector3.Dot(fwd, v.Forward) < 0.99999f)
         {
             v.Forward = fwd;
-            v.Spec.Root.Transform.Rotation = Yaw(fwd);
+            v.Body.MoveRotation(Yaw(fwd));
         }
         v.Body.Velocity = (pos - v.Spec.Root.Transform.Position) / dt;
         if (moved.LengthSquared() == 0) v.Body.Velocity = Vector3.Zero;
