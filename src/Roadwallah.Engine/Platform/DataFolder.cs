@@ -8,14 +8,17 @@ public static class DataFolder
 
     public static string Path => EngineContext.Current.DataFolder ?? throw new InvalidOperationException("The data folder is not set up yet.");
 
-    public static string Resolve()
+    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
+
+    /// <summary>The folder as <paramref name="variable"/> (the process environment, or a test's table) gives it.</summary>
+    public static string Resolve(Func<string, string?> variable)
     {
-        var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+        var overridden = variable(OverrideVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return System.IO.Path.GetFullPath(overridden);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = variable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
             return System.IO.Path.Combine(xdg, "roadwallah");
-        var home = Environment.GetEnvironmentVariable("HOME");
+        var home = variable("HOME");
         if (string.IsNullOrWhiteSpace(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.Create);
         return System.IO.Path.Combine(home, ".local", "share", "roadwallah");

@@ -55,4 +55,31 @@ public sealed class LaunchOptionsTests
         var e = Assert.Throws<LaunchException>(() => LaunchOptions.Parse(args));
         Assert.Contains(reason, e.Message);
     }
+
+    public static TheoryData<string, string, bool> NumberEdges => new()
+    {
+        // flag, value, accepted: each documented end, one step past it, and a negative
+        { "--frames", "1", true }, { "--frames", "2147483647", true }, { "--frames", "2147483648", false }, { "--frames", "0", false }, { "--frames", "-1", false },
+        { "--size", "160x120", true }, { "--size", "7680x4320", true }, { "--size", "159x120", false }, { "--size", "160x119", false },
+        { "--size", "7681x4320", false }, { "--size", "7680x4321", false }, { "--size", "-160x120", false }, { "--size", "160x-120", false },
+        { "--fixed-frame", "1", true }, { "--fixed-frame", "0.0001", true }, { "--fixed-frame", "1.0001", false }, { "--fixed-frame", "0", false }, { "--fixed-frame", "-0.02", false },
+        { "--render-scale", "0.5", true }, { "--render-scale", "1", true }, { "--render-scale", "0.49", false }, { "--render-scale", "1.01", false }, { "--render-scale", "-0.75", false },
+        { "--seed", "0", true }, { "--seed", "2147483647", true }, { "--seed", "2147483648", false }, { "--seed", "-1", false },
+        { "--traffic", "0", true }, { "--traffic", "24", true }, { "--traffic", "25", false }, { "--traffic", "-1", false },
+        { "--ad-cap", "0", true }, { "--ad-cap", "3600", true }, { "--ad-cap", "3600.5", false }, { "--ad-cap", "-1", false }, { "--ad-cap", "-0.5", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumberEdges))]
+    public void Each_number_flag_takes_its_whole_range_and_nothing_past_it(string flag, string value, bool accepted)
+    {
+        if (accepted)
+        {
+            LaunchOptions.Parse([flag, value]);
+            return;
+        }
+        var e = Assert.Throws<LaunchException>(() => LaunchOptions.Parse([flag, value]));
+        Assert.StartsWith(flag + " wants ", e.Message);
+        Assert.Contains($"'{value}'", e.Message);
+    }
 }

@@ -104,6 +104,50 @@ public class FrequencyCapTests
         CloseAd(host);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_cap_starts_again_after_either_networks_ad_and_holds_back_both(bool korvaFirst)
+    {
+        using var host = new HeadlessHost();
+        var ads = Start(host, korvaFirst);
+        ads.ShowInterstitial();
+        host.StepSeconds(Cap + 1);
+        var firstNetworksAd = ads.Interstitial;
+        ads.ShowInterstitial();
+        Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
+        // The network tried first showed: the second network's video keeps the first network's interstitial.
+        Assert.Equal(korvaFirst, ReferenceEquals(firstNetworksAd, ads.Interstitial));
+        CloseAd(host);
+
+        // Inside the cap neither network shows, the other one included; past it the order holds again.
+        host.StepSeconds(Cap - 10);
+        ads.ShowInterstitial();
+        ads.LevelPause();
+        Assert.Null(ScreenOverlays.Blocking);
+        host.StepSeconds(11);
+        firstNetworksAd = ads.Interstitial;
+        ads.ShowInterstitial();
+        Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
+        Assert.Equal(korvaFirst, ReferenceEquals(firstNetworksAd, ads.Interstitial));
+        CloseAd(host);
+    }
+
+    [Fact]
+    public void The_first_ask_of_a_run_is_declined_however_long_the_run_has_waited_and_the_next_is_not()
+    {
+        using var host = new HeadlessHost();
+        var ads = Start(host, korvaFirst: false);
+        host.StepSeconds(3 * Cap);
+
+        ads.LevelPause();
+        Assert.Null(ScreenOverlays.Blocking);
+        host.Step();
+        ads.LevelPause();
+        Assert.IsType<InterstitialOverlay>(ScreenOverlays.Blocking);
+        CloseAd(host);
+    }
+
     [Fact]
     public void A_rewarded_video_inside_the_cap_still_plays()
     {
