@@ -2,7 +2,10 @@ using Roadwallah.Engine;
 
 namespace Roadwallah.DriveKit;
 
-/// <summary>Puts a visible wheel where its wheel collider says the wheel is: suspension travel, steering and spin.</summary>
+/// <summary>
+/// Puts a visible wheel where its wheel collider says the wheel is: suspension travel, steering and spin, eased
+/// between physics steps as the body is.
+/// </summary>
 public sealed class WheelVisual : Component
 {
     public WheelCollider? Wheel { get; set; }
@@ -10,7 +13,7 @@ public sealed class WheelVisual : Component
     protected override void OnLateFrame()
     {
         if (Wheel == null || !Wheel.IsAlive) return;
-        Wheel.GetWorldPose(out var position, out var rotation);
+        Wheel.GetDrawnWorldPose(out var position, out var rotation);
         Transform.SetPositionAndRotation(position, rotation);
     }
 }

@@ -444,14 +444,47 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>Where the visual wheel goes: the wheel centre, turned by the steer angle and rolled by the spin.</summary>
-    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation) => Pose(Compression, SteerAngle, SpinAngle, out position, out rotation);
+
+    // Travel, steering and spin at the end of the last two physics steps, for drawing between them.
+    private (float Compression, float Steer, float Spin) stepBefore, stepAfter;
+    private bool stepped;
+
+    /// <summary>Notes the wheel's travel, steering and spin at the end of a physics step.</summary>
+    internal void MarkStepEnd()
+    {
+        var now = (Compression, SteerAngle, SpinAngle);
+        stepBefore = stepped ? stepAfter : now;
+        stepAfter = now;
+        stepped = true;
+    }
+
+    /// <summary>
+    /// As <see cref="GetWorldPose"/>, with the travel, steering and spin between their values at the last two
+    /// physics steps (by <see cref="GameTime.StepFraction"/>), so a drawn wheel rolls every frame rather than once a
+    /// step. On the body as it stands: a wheel drawn as the body's child moves with the body's drawn pose.
+    /// </summary>
+    public void GetDrawnWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (!stepped)
+        {
+            GetWorldPose(out position, out rotation);
+            return;
+        }
+        float k = GameTime.StepFraction;
+        var (from, to) = (stepBefore, stepAfter);
+        float turn = MathF.IEEERemainder(to.Spin - from.Spin, 2 * MathF.PI);
+        Pose(MathUtil.Lerp(from.Compression, to.Compression, k), MathUtil.Lerp(from.Steer, to.Steer, k), from.Spin + turn * k, out position, out rotation);
+    }
+
+    private void Pose(float compression, float steerDegrees, float spinAngle, out Vector3 position, out Quaternion rotation)
     {
         var bodyRotation = AttachedRigidbody?.Transform.Rotation ?? Transform.Rotation;
         var down = Vector3.Transform(-Vector3.UnitY, bodyRotation);
-        float travel = SuspensionDistance - Math.Clamp(Compression, 0, SuspensionDistance);
+        float travel = SuspensionDistance - Math.Clamp(compression, 0, SuspensionDistance);
         position = Transform.Position + down * travel;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steerDegrees * MathUtil.Deg2Rad);
+        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, spinAngle);
         rotation = Quaternion.Normalize(bodyRotation * steer * spin);
     }
 

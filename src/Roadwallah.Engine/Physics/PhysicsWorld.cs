@@ -77,7 +77,9 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
-            if (rb.Wheels.Count > 0 && rb.Link != null) wheelSolver.Solve(rb, dt);
+            if (rb.Wheels.Count == 0 || rb.Link == null) continue;
+            wheelSolver.Solve(rb, dt);
+            for (int w = 0; w < rb.Wheels.Count; w++) rb.Wheels[w].MarkStepEnd();
         }
         // Only awake bodies can move in a step, so only they are visited: a level's resting props cost nothing.
         // A body the step wakes starts from where it slept; one that falls asleep is left at rest where it stopped.
