@@ -90,6 +90,47 @@ public sealed class PromoWindowRunTests
     }
 
     [Fact]
+    public async Task The_window_works_by_the_keys_alone_with_its_focus_ring_and_keeps_them_from_the_page_under_it()
+    {
+        await using var publisher = await PublisherServer.StartAsync(new PublisherOptions(Port: 0, HostileIds: true));
+        using var dir = new TempFolder();
+        var run = new Run(dir, publisher);
+        // PLAY and GET IT side by side at the bottom of the 900 x 700 card; the ring stands just above the focused one.
+        var play = new UiRect(640, 740, 300, 110);
+        var getIt = new UiRect(980, 740, 300, 110);
+        var icon = new UiRect(810, 380, 300, 300);
+        static UiRect Above(UiRect r) => new(r.X + r.Width * 0.2f, r.Y - 16, r.Width * 0.6f, 14);
+        static bool RingWhite(int r, int g, int b) => r > 235 && g > 230 && b > 200;
+        // Two Downs under the window would reach QUIT on the main page; the window keeps the keys. Once it is closed,
+        // the page's focus is still on PLAY, three steps above the More games button that opens the window again.
+        run.Play("keys", "1", $"""
+            time 3 screenshot {dir.File("keys-window.png")}
+            time 3.2 tap Down
+            time 3.4 tap Down
+            time 3.6 tap Tab
+            time 3.8 screenshot {dir.File("keys-get-it.png")}
+            time 4.0 tap Enter
+            time 4.4 screenshot {dir.File("keys-closed.png")}
+            time 4.6 tap Down
+            time 4.8 tap Down
+            time 5.0 tap Down
+            time 5.2 tap Enter
+            time 5.6 screenshot {dir.File("keys-asked.png")}
+            time 5.8 tap Escape
+            time 6.2 screenshot {dir.File("keys-escaped.png")}
+            time 6.4 quit
+            """, 1.0 / 30);
+        var window = Screenshot.Load(dir.File("keys-window.png"));
+        Assert.True(Share(window, Above(play), RingWhite) > 0.2 && Share(window, Above(getIt), RingWhite) < 0.05, "the ring should start on PLAY");
+        var moved = Screenshot.Load(dir.File("keys-get-it.png"));
+        Assert.True(Share(moved, Above(getIt), RingWhite) > 0.2 && Share(moved, Above(play), RingWhite) < 0.05, "Tab should move the ring to GET IT");
+        AssertEscapedStoreLink(Assert.Single(run.OpenedLinks()));
+        Assert.True(Share(Screenshot.Load(dir.File("keys-closed.png")), icon, White) < 0.02, "GET IT should close the window");
+        Assert.True(Share(Screenshot.Load(dir.File("keys-asked.png")), icon, White) > 0.08, "More games, pressed by the keys, should open it");
+        Assert.True(Share(Screenshot.Load(dir.File("keys-escaped.png")), icon, White) < 0.02, "Escape should close it");
+    }
+
+    [Fact]
     public async Task The_native_ad_card_shows_on_the_failed_level_panel_and_opens_its_app()
     {
         await using var publisher = await PublisherServer.StartAsync(new PublisherOptions(Port: 0, HostileIds: true));
