@@ -30,12 +30,20 @@ public static class Program
             return 2;
         }
 
+        // Headless commands: neither needs a display.
+        if (options.VerifyReplay != null) return Replays.ReplayCommands.Verify(options.VerifyReplay, Console.Out, Console.Error);
+        if (options.RecordAutopilotGhosts) return Replays.AutopilotGhosts.RecordAll(options.DataDir ?? Engine.DataFolder.Resolve(), Console.Out);
+
         var noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay != null)
         {
             Console.Error.WriteLine($"roadwallah: {noDisplay}. The game needs a graphical desktop (or a virtual one such as Xvfb).");
             return 1;
         }
+
+        // A player's launch (not a test's or a tool's) records the autopilot's runs beside it, for the first ghosts.
+        if (options.ScriptPath == null && options.Frames == null && options.Scene == null && !options.Autopilot)
+            Replays.AutopilotGhosts.RecordInBackground(options.DataDir ?? Engine.DataFolder.Resolve());
 
         try
         {

@@ -32,6 +32,12 @@ public sealed class LaunchOptions
     /// <summary>Traffic vehicles in every mission level instead of what the level says (benchmarks).</summary>
     public int? Traffic { get; private set; }
 
+    /// <summary>A replay to prove by re-driving it headless; no window opens.</summary>
+    public string? VerifyReplay { get; private set; }
+
+    /// <summary>Record the autopilot's run on every level into the data folder's replays, headless, and exit.</summary>
+    public bool RecordAutopilotGhosts { get; private set; }
+
     public const string Usage =
         """
         usage: roadwallah [options]
@@ -53,6 +59,8 @@ public sealed class LaunchOptions
           --store-url URL       scheme and host of store links (else $ROADWALLAH_STORE_URL)
           --ad-cap SECONDS      play time between full-screen ads (default 120; 0: no cap)
           --traffic N           N traffic vehicles in every mission level (0 to 24; 0: none)
+          --verify-replay FILE  re-drive a replay headless and say whether it reaches the outcome and time it claims
+          --record-autopilot-ghosts  record the autopilot's run on every level for the ghosts, headless, and exit
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -115,6 +123,8 @@ public sealed class LaunchOptions
                         throw new LaunchException($"--ad-cap wants seconds between 0 and 3600, not '{c}'");
                     o.AdCap = cap;
                     break;
+                case "--verify-replay": o.VerifyReplay = FullPath(a, Value()); break;
+                case "--record-autopilot-ghosts": o.RecordAutopilotGhosts = true; break;
                 case "-h" or "--help": o.Help = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");
             }

@@ -58,8 +58,12 @@ public static class BestRuns
     /// </summary>
     public static bool Offer(Replay run) => Offer(run, PathOf(run.Header.Mode, run.Header.Level, run.Header.Vehicle));
 
-    /// <summary>Keeps the autopilot's run for its level when there is none yet or it is faster.</summary>
-    public static bool OfferAutopilot(Replay run) => Offer(run, AutopilotPathOf(run.Header.Mode, run.Header.Level));
+    /// <summary>
+    /// Keeps the autopilot's run for its level in <paramref name="replaysFolder"/> when there is none there yet for this
+    /// version of the level, or it is faster (the recorder of the ghosts runs in a host of its own).
+    /// </summary>
+    public static bool OfferAutopilot(Replay run, string replaysFolder) =>
+        Offer(run, System.IO.Path.Combine(replaysFolder, AutopilotFileName(run.Header.Mode, run.Header.Level)));
 
     private static bool Offer(Replay run, string path)
     {
@@ -82,8 +86,9 @@ public static class BestRuns
         byte[] bytes = ReplayFile.Write(run);
         try
         {
-            Directory.CreateDirectory(Folder);
-            if (!Fits(path, bytes.Length, replacing)) return false;
+            var folder = System.IO.Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            if (!Fits(folder, path, bytes.Length, replacing)) return false;
             AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
@@ -115,9 +120,9 @@ public static class BestRuns
         return list;
     }
 
-    private static bool Fits(string path, int bytes, bool replacing)
+    private static bool Fits(string folder, string path, int bytes, bool replacing)
     {
-        var files = Directory.GetFiles(Folder, "*" + ReplayFile.Extension);
+        var files = Directory.GetFiles(folder, "*" + ReplayFile.Extension);
         long total = 0;
         foreach (var f in files)
             if (f != path) total += new FileInfo(f).Length;

@@ -10,11 +10,15 @@ public sealed class LevelComplete : Component
     public GameObject CompletePanel = null!;
     public GameObject NextBtn = null!;
 
+    /// <summary>The finish was met: the level is complete from this step on.</summary>
+    public bool Finished { get; private set; }
+
     protected override void OnTriggerEnter(Collider other)
     {
         PlatformLog.Write("in trigger check");
         if (!other.GameObject.CompareTag("CubeFinish")) return;
         GameObject.Destroy(other.GameObject);
+        Finished = true;
         StartTask(Complete());
     }
 

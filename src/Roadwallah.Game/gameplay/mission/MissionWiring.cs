@@ -75,6 +75,7 @@ public sealed class MissionWiring : Component
     private void BeginRecording(VehicleRig live, GamePlay game, int traffic)
     {
         if (Runs == null || game.LevelCheck < 0 || game.LevelCheck >= game.SetLevelTime.Count) return;
+        var finish = live.Root.GetComponent<LevelComplete>();
         var plan = new RunPlan
         {
             Mode = LevelRecords.Mission,
@@ -86,7 +87,8 @@ public sealed class MissionWiring : Component
             ClockRuns = () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo,
             Reached = () => game.counter,
             // Parked for the tow counts as the end: the clock stops there and nothing after it can fail the level.
-            Outcome = () => game.Succeeded || game.ParkedForTow ? RunOutcome.Completed : game.OutcomeStarted ? RunOutcome.Failed : RunOutcome.Unfinished,
+            Outcome = () => game.Succeeded || game.ParkedForTow || finish is { Finished: true } ? RunOutcome.Completed
+                : game.OutcomeStarted ? RunOutcome.Failed : RunOutcome.Unfinished,
         };
         Runs.Begin(plan, live.Root.RequireComponent<DriveKit.VehicleController>());
         Race?.Begin(Runs, live.Root, plan, GhostLeavesOut);
