@@ -13,13 +13,10 @@ public sealed class VehicleController : Component
     private const float ParkingSpeed = 0.3f;
     private const float ReverseEngageSpeed = 0.8f;
 
-    /// <summary>A loss of speed along the heading in one step that no brake can make: the vehicle has hit something.</summary>
-    private const float ImpactDrop = 2.5f;
-
     /// <summary>After a hit the engine and the parking brake let go this long, so the bounce is not pinned by the throttle.</summary>
     private const float ImpactRecovery = 0.45f;
 
-    private float lastForwardSpeed;
+    private readonly VehicleHits hits = new();
     private float recovering;
 
     private Powertrain? powertrain;
@@ -42,6 +39,13 @@ public sealed class VehicleController : Component
     public DriveControls? Controls { get; set; }
 
     public DriveCommand Command { get; private set; }
+
+    /// <summary>Raised on the physics step a hit is answered, with the speed into the obstacle in m/s.</summary>
+    public event Action<float>? Hit;
+
+    /// <summary>How many hits so far, and the speed into the obstacle at the last one.</summary>
+    public int Hits => hits.Count;
+    public float LastHitSpeed => hits.LastSpeed;
 
     /// <summary>Stands between the input and the vehicle each step: a recorder notes the command, a replay hands back its own.</summary>
     public IDriveCommandRelay? Relay { get; set; }
@@ -87,7 +91,14 @@ public sealed class VehicleController : Component
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var velocity = body.Velocity;
         ForwardSpeed = Vector3.Dot(velocity, forward);
-        Bounce(body, forward, dt);
+        recovering = Math.Max(0f, recovering - dt);
+        if (hits.Step(this, body, dt))
+        {
+            recovering = ImpactRecovery;
+            velocity = body.Velocity;
+            ForwardSpeed = Vector3.Dot(velocity, forward);
+            Hit?.Invoke(hits.LastSpeed);
+        }
 
         var command = AcceptInput ? DriveInput.Read(Input.Current, ResolveControls(), DriveSettings.Mode) : DriveCommand.None;
         // The player's steering settings shape the command before a recording sees it, so a replay re-drives what was driven.
@@ -126,18 +137,6 @@ public sealed class VehicleController : Component
         ApplyDrive(drive, brake, command.Handbrake, parked, coasting ? Tuning.EngineBraking * VehicleBuilder.Gravity * Tuning.MassKg * powertrain.Rpm01 : 0f);
         ApplySteering(command.Steer, dt);
         ApplyAids(body, velocity, forward, up);
-    }
-
-    /// <summary>A hit head-on or backing into something sends the vehicle back a little instead of stopping it dead.</summary>
-    private void Bounce(Rigidbody body, Vector3 forward, float dt)
-    {
-        recovering = Math.Max(0f, recovering - dt);
-        float drop = lastForwardSpeed - ForwardSpeed;
-        bool hit = body.IsKinematic == false && Math.Abs(drop) > ImpactDrop && Math.Sign(drop) == Math.Sign(lastForwardSpeed);
-        lastForwardSpeed = ForwardSpeed;
-        if (!hit || Tuning.BodyBounce <= 0) return;
-        body.AddForce(-forward * (drop * Tuning.BodyBounce), ForceMode.VelocityChange);
-        recovering = ImpactRecovery;
     }
 
     private void ApplyDrive(float driveForce, float brake, bool handbrake, bool parked, float engineBraking)

@@ -391,6 +391,9 @@ public sealed class WheelCollider : Component
     /// <summary>Lateral grip acts this far above the contact point, towards the body: less roll in corners.</summary>
     public float GripHeight { get; set; }
 
+    /// <summary>Share of the side grip the tyre has now, 0 to 1: a knock that shakes the tyre loose lowers it for a moment.</summary>
+    public float SideGripScale { get; set; } = 1f;
+
     /// <summary>Rolling resistance as a fraction of the load.</summary>
     public float RollingResistance { get; set; } = 0.015f;
 

@@ -130,7 +130,7 @@ internal sealed class WheelSolver
             var fwd = wheel.ForwardFriction;
             var side = wheel.SidewaysFriction;
             s.GripLong = Math.Max(0f, fwd.Stiffness * fwd.PeakForceFactor) * s.Load * dt;
-            s.GripLat = Math.Max(0f, side.Stiffness * side.PeakForceFactor) * s.Load * dt;
+            s.GripLat = Math.Max(0f, side.Stiffness * side.PeakForceFactor) * s.Load * dt * Math.Clamp(wheel.SideGripScale, 0f, 1f);
             float radius = Math.Max(wheel.Radius, 0.01f);
             s.Drive = Math.Clamp(wheel.MotorTorque / radius * dt, -s.GripLong, s.GripLong);
             s.BrakeLimit = Math.Min((Math.Max(wheel.BrakeTorque, 0f) / radius + wheel.RollingResistance * s.Load) * dt, s.GripLong);

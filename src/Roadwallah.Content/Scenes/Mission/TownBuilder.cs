@@ -240,16 +240,17 @@ internal static class TownBuilder
             {
                 var p = at + new Vector3(TownLayout.Spacing * t, 0, -TownLayout.RoadWidth / 2 - 1.2f);
                 var pole = props.Place(root, "Lamp", lamp, p, 0);
-                pole.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 5.5f, 0.3f), Center = new Vector3(0, 2.75f, 0) });
+                // Round, so a vehicle that clips it glances off instead of catching on a corner.
+                pole.AddComponent(new CapsuleCollider { Radius = 0.15f, Height = 5.5f, Center = new Vector3(0, 2.75f, 0) });
                 placed.Add(p);
             }
         }
         return placed;
     }
 
-    /// <summary>A tree stands firm: its trunk is solid, the crown is left to the eye.</summary>
+    /// <summary>A tree stands firm: its round trunk is solid, the crown is left to the eye.</summary>
     private static void Trunk(GameObject tree) =>
-        tree.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 4f, 0.6f), Center = new Vector3(0, 2f, 0) });
+        tree.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 4f, Center = new Vector3(0, 2f, 0) });
 
     /// <summary>An open ground south of the town with two ramps, for the fun of it.</summary>
     private static void StuntGround(Transform town, PropPlacer props)
