@@ -57,6 +57,7 @@ public static class VehicleBuilder
         if (rearLeft != null && rearRight != null) controller.AntiRollPair = (rearLeft, rearRight);
         if (!tuning.Powered) root.Tag = "Untagged";
         root.AddComponent(controller);
+        if (tuning.Powered) root.AddComponent<CameraShake>();
         return controller;
     }
 

@@ -68,6 +68,9 @@ public static class PrefKeys
     /// <summary>Our own: the music volume under "Sound", in percent (int); absent means the default.</summary>
     public const string MusicVolume = "rw.audio.music";
 
+    /// <summary>Our own: 1 turns off the cameras' shake when the vehicle hits something; absent (0) leaves it on.</summary>
+    public const string CameraShakeOff = Roadwallah.DriveKit.CameraShake.OffKey;
+
     /// <summary>Our own: the effects volume under "Sound", in percent (int); absent means the default.</summary>
     public const string EffectsVolume = "rw.audio.effects";
 }

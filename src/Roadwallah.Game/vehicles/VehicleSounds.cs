@@ -50,6 +50,7 @@ public sealed class VehicleSounds : Component
 
     protected override void OnSceneStart()
     {
+        if (Vehicle != null) Vehicle.Hit += PlayHit;
         idle = Loop(EngineIdle);
         pulling = Loop(EngineLoad);
         skid = Loop(Skid);
@@ -83,8 +84,19 @@ public sealed class VehicleSounds : Component
             PlaySplash();
             return;
         }
-        float impact = MathF.Abs(System.Numerics.Vector3.Dot(collision.RelativeVelocity, collision.Normal));
-        var (clip, volume) = HitSound(impact, Knock, Crash);
+        // The vehicle itself reports what it hits that stands fixed, at the speed it came in; loose things are heard here.
+        if (collision.Rigidbody is not { IsKinematic: false }) return;
+        PlayHit(MathF.Abs(System.Numerics.Vector3.Dot(collision.RelativeVelocity, collision.Normal)));
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Vehicle != null) Vehicle.Hit -= PlayHit;
+    }
+
+    private void PlayHit(float impactSpeed)
+    {
+        var (clip, volume) = HitSound(impactSpeed, Knock, Crash);
         if (clip == null || GameTime.Time - lastHit < HitGapSeconds) return;
         lastHit = GameTime.Time;
         AudioSystem.PlayOneShot(clip, volume);

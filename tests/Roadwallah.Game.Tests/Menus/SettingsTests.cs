@@ -152,6 +152,24 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_camera_shake_row_turns_the_shake_off_and_on_under_its_own_key()
+    {
+        using var h = new MenuHarness();
+        OpenSettings(h);
+        h.OpenSettingsTab("Display");
+        Assert.True(CameraShake.TurnedOn);
+        Assert.False(h.ButtonNamed("ShakeOnButton").Interactable);
+        h.Press(h.ButtonNamed("ShakeOffButton"));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.CameraShakeOff));
+        Assert.Equal("rw.camera.shake_off", PrefKeys.CameraShakeOff);
+        Assert.False(CameraShake.TurnedOn);
+        Assert.False(h.ButtonNamed("ShakeOffButton").Interactable);
+        h.Press(h.ButtonNamed("ShakeOnButton"));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.CameraShakeOff));
+        Assert.True(CameraShake.TurnedOn);
+    }
+
+    [Fact]
     public void Quit_clicks_and_asks_the_application_to_end()
     {
         using var h = new MenuHarness();

@@ -80,6 +80,35 @@ public class VehicleSoundsTests
     }
 
     [Theory]
+    [InlineData(10f, "bump")]
+    [InlineData(45f, "crash")]
+    public void Running_into_a_wall_knocks_or_crashes_once_by_the_speed_it_came_in(float kmh, string clip)
+    {
+        using var host = new HeadlessHost(GameScenes.Create(), frameSeconds: GameTime.FixedStep);
+        Roadwallah.DriveKit.VehicleController vehicle = null!;
+        host.LoadFixture(_ =>
+        {
+            var ground = GameObject.Create("Ground", new System.Numerics.Vector3(0, -0.5f, 0));
+            ground.AddComponent(new BoxCollider { Size = new System.Numerics.Vector3(400, 1, 400) });
+            var wall = GameObject.Create("Wall", new System.Numerics.Vector3(0, 1.5f, 60.5f));
+            wall.AddComponent(new BoxCollider { Size = new System.Numerics.Vector3(30, 3, 1) });
+            vehicle = Roadwallah.DriveKit.VehicleBuilder.Build(Roadwallah.DriveKit.VehicleTunings.CityAuto, "Auto", new System.Numerics.Vector3(0, 0.05f, 0), System.Numerics.Quaternion.Identity);
+            SceneSound.ForVehicle(vehicle);
+        });
+        host.Input.GamepadConnected = true;
+        host.StepSeconds(1);
+        while (vehicle.Hits == 0 && GameTime.Time < 30)
+        {
+            host.Input.RightTrigger = vehicle.SpeedKmh < kmh ? 1f : 0f;
+            host.Step();
+        }
+        host.Input.RightTrigger = 0;
+        host.StepSeconds(1);
+        Assert.Equal(1, host.Audio.CountOf(clip));
+        Assert.Equal(0, host.Audio.CountOf(clip == "bump" ? "crash" : "bump"));
+    }
+
+    [Theory]
     [InlineData(1f, null, 0f)]
     [InlineData(2f, "bump", 0.3f)]
     [InlineData(6f, "bump", 0.9f)]

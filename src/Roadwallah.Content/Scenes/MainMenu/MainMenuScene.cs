@@ -28,6 +28,7 @@ public static class MainMenuScene
         var controls = host.AddComponent<ControlsSetting>();
         var tabs = host.AddComponent<SettingsTabs>();
         var ghost = host.AddComponent<GhostSetting>();
+        var shake = host.AddComponent<CameraShakeSetting>();
         var mix = SceneSound.Add(Ambience.None, GameSounds.MenuTheme);
 
         menu.Vehicle1 = showroom.Vehicles[0];
@@ -45,7 +46,7 @@ public static class MainMenuScene
         LockRefusedLevels(menu);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
         showroom.Camera.Garage = menu.Garage_Pannel;
-        menu.Setting_Pannel = pages.BuildSettings(new SettingsParts(windowMode, mix, graphics, controls, new KeyBindingsSetting(), tabs, ghost));
+        menu.Setting_Pannel = pages.BuildSettings(new SettingsParts(windowMode, mix, graphics, controls, new KeyBindingsSetting(), tabs, ghost, shake));
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
         SecondModePages.Build(menu);

@@ -8,7 +8,7 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 /// <summary>The components behind the settings panel's rows.</summary>
 internal sealed record SettingsParts(
     WindowModeSetting WindowMode, AudioMixSetting Mix, GraphicsSetting Graphics, ControlsSetting Controls,
-    KeyBindingsSetting Bindings, SettingsTabs Tabs, GhostSetting Ghost);
+    KeyBindingsSetting Bindings, SettingsTabs Tabs, GhostSetting Ghost, CameraShakeSetting Shake);
 
 /// <summary>
 /// The settings panel's four pages behind their tabs: General (sound and links), Controls (how the player drives),
@@ -136,6 +136,10 @@ internal static class SettingsPages
         graphics.MediumButton = s.Choice("QualityMediumButton", "Medium", SettingsSection.ControlsX + 165, y, graphics.Medium, 150);
         graphics.HighButton = s.Choice("QualityHighButton", "High", SettingsSection.ControlsX + 330, y, graphics.High, 150);
         graphics.ScaleButton = s.Plain("RenderScaleButton", "3D 100%", SettingsSection.ControlsX + 495, y, 150, graphics.NextScale).GameObject;
+
+        y = s.Row("ShakeTitle", "Camera shake");
+        parts.Shake.OnButton = s.Choice("ShakeOnButton", "On", SettingsSection.ControlsX, y, parts.Shake.ShakeOn);
+        parts.Shake.OffButton = s.Choice("ShakeOffButton", "Off", SettingsSection.ControlsX + 220, y, parts.Shake.ShakeOff);
         return s;
     }
 }
