@@ -13,7 +13,7 @@ public static class PictureTextures
     private static readonly Lazy<Texture2D> Loading = new(DrawLoading);
     private static readonly Lazy<Texture2D> Logo = new(DrawLogo);
 
-    /// <summary>Morning over green hills, a road to the horizon and a rickshaw on it; the top third is left calm for a title.</summary>
+    /// <summary>Morning over green hills and a road to the horizon, for either mode; the top third is left calm for a title.</summary>
     public static Texture2D LoadingScreen => Loading.Value;
 
     /// <summary>Round badge with a rickshaw's face on a road; transparent outside the circle.</summary>
@@ -55,7 +55,7 @@ public static class PictureTextures
         foreach (var (x, y, s) in new[] { (90f, 360f, 0.7f), (190f, 340f, 0.45f), (300f, 328f, 0.3f), (640f, 330f, 0.35f), (760f, 350f, 0.55f), (900f, 400f, 1f) })
             Tree(c, new Vector2(x, y), s);
 
-        Rickshaw(c, new Vector2(w * 0.46f, h * 0.9f), 1.25f, new Color(250, 200, 30), new Color(34, 130, 64));
+        // No vehicle of its own: the picture serves both modes, and the cover puts the mode's vehicle on its road.
         // Stretched over the window, twice its size at full HD: the smaller copies would go unused.
         var picture = c.ToTexture("picture.loading");
         picture.Mipmaps = false;
@@ -100,33 +100,5 @@ public static class PictureTextures
         c.FillCircle(foot - new Vector2(0f, 80f * s), 40f * s, new Color(54, 124, 56));
         c.FillCircle(foot - new Vector2(22f * s, 62f * s), 26f * s, new Color(64, 140, 60));
         c.FillCircle(foot - new Vector2(-24f * s, 66f * s), 24f * s, new Color(46, 110, 50));
-    }
-
-    /// <summary>A side view of a rickshaw facing right, its wheels' bottom at <paramref name="ground"/>.</summary>
-    internal static void Rickshaw(PixelCanvas c, Vector2 ground, float s, Color upper, Color lower)
-    {
-        Vector2 P(float x, float y) => ground + new Vector2(x, -y) * s;
-        var dark = new Color(30, 30, 34);
-        // Shadow, then the rear body, the cab floor and the nose.
-        c.Fill(p => (new Vector2((p.X - ground.X - 0f) / 150f, (p.Y - ground.Y) / 12f).Length() - 1f) * 12f * s, new Color(0, 0, 0, 60),
-            ground.X - 150f * s, ground.Y - 14f * s, ground.X + 150f * s, ground.Y + 14f * s, exactDistance: false);
-        c.FillPolygon([P(-120f, 25f), P(-40f, 25f), P(-40f, 70f), P(-115f, 75f), P(-124f, 60f)], lower);
-        c.FillRect(P(-118f, 40f).X, P(-118f, 40f).Y, P(70f, 22f).X, P(70f, 22f).Y, dark);
-        c.FillPolygon([P(40f, 24f), P(70f, 24f), P(110f, 40f), P(118f, 66f), P(100f, 100f), P(48f, 108f), P(40f, 100f)], upper);
-        // Canopy and its frame.
-        c.FillRect(P(-126f, 168f).X, P(-126f, 168f).Y, P(66f, 150f).X, P(66f, 150f).Y, new Color(26, 26, 30), 8f * s);
-        c.FillPolygon([P(-124f, 152f), P(-96f, 152f), P(-96f, 75f), P(-124f, 75f)], new Color(26, 26, 30));
-        c.Fill(p => Sdf.Segment(p, P(52f, 106f), P(58f, 152f), 3f * s), dark, P(40f, 160f).X, P(40f, 160f).Y, P(70f, 100f).X, P(70f, 100f).Y);
-        c.Fill(p => Sdf.Segment(p, P(-40f, 72f), P(-40f, 152f), 3f * s), dark, P(-50f, 160f).X, P(-50f, 160f).Y, P(-30f, 60f).X, P(-30f, 60f).Y);
-        c.FillPolygon([P(50f, 106f), P(58f, 106f), P(64f, 150f), P(56f, 150f)], new Color(170, 210, 235, 200));
-        // Seat, headlamp.
-        c.FillRect(P(-96f, 98f).X, P(-96f, 98f).Y, P(-44f, 80f).X, P(-44f, 80f).Y, new Color(110, 50, 36), 4f * s);
-        c.FillCircle(P(112f, 70f), 8f * s, new Color(255, 248, 200));
-        // Wheels.
-        foreach (var x in new[] { -82f, 88f })
-        {
-            c.FillCircle(P(x, 22f), 22f * s, dark);
-            c.FillCircle(P(x, 22f), 10f * s, new Color(170, 172, 178));
-        }
     }
 }

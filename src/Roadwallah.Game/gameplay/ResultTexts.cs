@@ -12,5 +12,9 @@ public static class ResultTexts
     public static string Completed(double takenSeconds, double leftSeconds) =>
         "Time taken " + Seconds(takenSeconds) + "\nTime left " + Seconds(Math.Max(0, leftSeconds));
 
+    /// <summary>What a won checkpoint run paid, and the seconds it had left on its countdown.</summary>
+    public static string Paid(long coins, int leftSeconds) =>
+        "Coins earned +" + coins.ToString(CultureInfo.InvariantCulture) + "\nTime left " + Math.Max(0, leftSeconds).ToString(CultureInfo.InvariantCulture) + " s";
+
     private static string Seconds(double s) => s.ToString("0.0", CultureInfo.InvariantCulture) + " s";
 }

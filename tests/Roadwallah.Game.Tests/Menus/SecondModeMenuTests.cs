@@ -436,15 +436,17 @@ public class SecondModeMenuTests
     }
 
     [Fact]
-    public void The_tractor_camera_draws_only_while_the_tractor_page_is_open()
+    public void The_tractor_camera_faces_the_tractor_on_the_tractor_page_and_draws_until_the_run_menu_is_left()
     {
         using var h = new MenuHarness();
         var run = OpenRunMenu(h);
         var showroom = Camera.Active;
         Assert.NotNull(showroom);
 
+        run.ActiveLevelFromMain();
         run.setlevel(0);
-        h.Host.Step();
+        // The camera glides from the menu's framing to the tractor page's.
+        h.Host.StepSeconds(2);
         var tractorCamera = Camera.Active!;
         Assert.NotSame(showroom, tractorCamera);
         var toTractor = run.Tractor1.Transform.Position + new Vector3(0, 1, 0) - tractorCamera.Transform.Position;
@@ -452,6 +454,10 @@ public class SecondModeMenuTests
         Assert.InRange(toTractor.Length(), 5f, 10f);
 
         run.BackVechile();
+        h.Host.Step();
+        Assert.Same(tractorCamera, Camera.Active);
+        run.BackMainFromLevel();
+        run.main.SetActive(false);
         h.Host.Step();
         Assert.Same(showroom, Camera.Active);
     }

@@ -36,15 +36,15 @@ public static class RunHudBuilder
 
         var (flash, badge, distance) = MissionHudBuilder.Guidance(root);
 
-        var (complete, _, completeRetry, completeHome, next) = MissionHudBuilder.ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
-        var (fail, _, failRetry, failHome, _) = MissionHudBuilder.ResultCard(root, "LevelFailPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
+        var (complete, completeDetail, completeRetry, completeHome, next) = MissionHudBuilder.ResultCard(root, "LevelCompletePanel", "LEVEL COMPLETE", UiTheme.RickshawGreen, withNext: true);
+        var (fail, failDetail, failRetry, failHome, _) = MissionHudBuilder.ResultCard(root, "LevelFailPanel", "LEVEL FAILED", UiTheme.Chilli, withNext: false);
 
         var cover = UiKit.Fill(root, "LoadingAds", new Color(12, 18, 28, 235));
         cover.GameObject.AddComponent<FocusGroup>();
         UiKit.Label(cover.Transform, "LoadingText", "LOADING...", UiKit.Center, Vector2.Zero, new Vector2(900, 120), UiTheme.HeadingSize, UiTheme.Cream);
         cover.GameObject.SetActive(false);
 
-        return new RunHud(canvas, timerBox, timer, check, leverBox, lever, lift, lower, tip, complete, fail, next!,
+        return new RunHud(canvas, timerBox, timer, check, leverBox, lever, lift, lower, tip, complete, completeDetail, fail, failDetail, next!,
             [completeRetry, failRetry], [completeHome, failHome], cover.GameObject, flash, badge, distance);
     }
 }

@@ -30,6 +30,8 @@ internal static class RunRigBuilder
             CpSound = GameSounds.CheckpointChime,
             LevelCompletePanel = hud.LevelCompletePanel,
             LevelFailPanel = hud.LevelFailPanel,
+            CompleteText = hud.CompleteDetail,
+            FailText = hud.FailDetail,
             NextBtn = hud.NextButton.GameObject,
             LoadingAds = hud.LoadingAds,
             Night1 = sky.Night,

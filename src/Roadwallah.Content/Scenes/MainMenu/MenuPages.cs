@@ -65,7 +65,7 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
 
     public GameObject BuildLoadingCover()
     {
-        var cover = LoadingArt.Build(canvas, "LoadingPanel");
+        var cover = LoadingArt.Build(canvas, LoadingRide.Rickshaw, "LoadingPanel");
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }

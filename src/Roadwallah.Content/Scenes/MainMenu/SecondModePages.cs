@@ -54,8 +54,12 @@ internal sealed class SecondModePages
         run.mission = pages.MissionPage();
         run.levelsel = pages.LevelPage();
         run.VechilePannel = pages.TractorPage();
-        show.Camera.Page = run.VechilePannel;
-        var cover = LoadingArt.Build(pages.canvas, "RunLoadingPanel");
+        show.Camera.Pages.AddRange([run.main, run.mission, run.levelsel, run.VechilePannel]);
+        show.Framing.Garage = run.VechilePannel;
+        var onShow = host.AddComponent(new YardTractor { Display = show.Display });
+        onShow.Tractors.AddRange(show.Tractors);
+        onShow.Pages.AddRange([run.main, run.mission, run.levelsel]);
+        var cover = LoadingArt.Build(pages.canvas, LoadingRide.Tractor, "RunLoadingPanel");
         cover.GameObject.SetActive(false);
         run.loding = cover.GameObject;
         LockRefusedLevels(run);

@@ -8,23 +8,32 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 
 /// <summary>
 /// The checkpoint-run tractors on a turning platform in a farmyard of their own, away from the rickshaw
-/// showroom, with a camera that takes over while the tractor page is open.
+/// showroom, with a camera that takes over while the checkpoint-run menu is open: the tractor to the right of
+/// the menu's buttons, and to the left of the caption card on the tractor page.
 /// </summary>
 internal sealed class TractorShow
 {
     /// <summary>Far enough from the showroom that neither shows up in the other's view.</summary>
     private static readonly Vector3 Yard = new(120f, 0f, 0f);
 
-    private TractorShow(IReadOnlyList<GameObject> tractors, PageCamera camera)
+    private TractorShow(IReadOnlyList<GameObject> tractors, GameObject display, PageCamera camera, ShowroomCameraRig framing)
     {
         Tractors = tractors;
+        Display = display;
         Camera = camera;
+        Framing = framing;
     }
 
     /// <summary>The three tractors in menu order, all hidden as built.</summary>
     public IReadOnlyList<GameObject> Tractors { get; }
 
+    /// <summary>A copy of the first tractor for the menu's other pages, hidden as built.</summary>
+    public GameObject Display { get; }
+
     public PageCamera Camera { get; }
+
+    /// <summary>Its "garage" is the tractor page.</summary>
+    public ShowroomCameraRig Framing { get; }
 
     public static TractorShow Build()
     {
@@ -51,17 +60,29 @@ internal sealed class TractorShow
             tractor.SetActive(false);
             tractors.Add(tractor);
         }
+        var display = ShowTractor(0);
+        display.Name = "DisplayTractor";
+        display.Transform.SetParent(platform.Transform, false);
+        display.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        display.SetActive(false);
 
         var cameraObject = GameObject.Create("TractorCamera", Yard + new Vector3(-1.0f, 2.7f, -7.4f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.Enabled = false;
-        // The renderer's screen right is the world's -X from here: aiming at +X moves the tractor to the left of
-        // the screen, clear of the caption card and the play button on the right.
-        cameraObject.Transform.LookAt(Yard + new Vector3(1.3f, 1.2f, 0), Vector3.UnitY);
         var switcher = cameraObject.AddComponent<PageCamera>();
         switcher.View = camera;
-        return new TractorShow(tractors, switcher);
+        // The renderer's screen right is the world's -X from here: aiming at +X moves the tractor to the left of
+        // the screen, clear of the caption card and the play button on the right; aiming at -X moves it right of
+        // the menu's buttons.
+        var framing = cameraObject.AddComponent(new ShowroomCameraRig
+        {
+            MenuPosition = Yard + new Vector3(0.3f, 3.0f, -9.2f),
+            MenuLookAt = Yard + new Vector3(-3.2f, 1.1f, 0),
+            GaragePosition = Yard + new Vector3(-1.0f, 2.7f, -7.4f),
+            GarageLookAt = Yard + new Vector3(1.3f, 1.2f, 0),
+        });
+        return new TractorShow(tractors, display, switcher, framing);
     }
 
     private static GameObject ShowTractor(int variant)

@@ -31,6 +31,6 @@ public static class StartUpScene
         flow.AddComponent<ControlsSetting>();
 
         var canvas = UiKit.Canvas("LoadingCanvas");
-        LoadingArt.Build(canvas.Transform);
+        LoadingArt.Build(canvas.Transform, LoadingRide.Both);
     }
 }

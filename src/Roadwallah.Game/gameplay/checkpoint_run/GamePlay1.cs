@@ -45,6 +45,11 @@ public sealed class GamePlay1 : Component
 
     public GameObject LevelCompletePanel = null!;
     public GameObject LevelFailPanel = null!;
+
+    /// <summary>The result cards' lines under their headings: the coins paid on completion, the reason on failure.</summary>
+    public Label? CompleteText;
+    public Label? FailText;
+
     public GameObject NextBtn = null!;
     public GameObject LoadingAds = null!;
     public Material Night1 = null!;
@@ -53,6 +58,7 @@ public sealed class GamePlay1 : Component
     public Color DayColor;
 
     private SteppedTask? countdown;
+    private string failReason = ResultTexts.TimeUp;
     private Outcome outcome;
     private bool rewarded;
 
@@ -119,6 +125,7 @@ public sealed class GamePlay1 : Component
         {
             PlatformLog.Write("water");
             fail = false;
+            failReason = ResultTexts.InTheWater;
             StartTask(Failed());
         }
         if (hit.CompareTag("Checkpoint"))
@@ -204,7 +211,9 @@ public sealed class GamePlay1 : Component
         AudioSystem.Volume = 0f;
         Freeze();
         // Paid for the level played: a stored "Level" the scene could not play (out of range, or refused) played another.
-        Coins.Add(LevelCheck * 100L + 100);
+        long paid = LevelCheck * 100L + 100;
+        Coins.Add(paid);
+        if (CompleteText != null) CompleteText.Text = ResultTexts.Paid(paid, LevelTime);
         StopCo = true;
         StopCountdown();
         if (LevelCheck == 13) NextBtn.SetActive(false);
@@ -219,6 +228,7 @@ public sealed class GamePlay1 : Component
         // One result per level: a completion that started first keeps its panel and its coins.
         if (outcome != Outcome.None) yield break;
         outcome = Outcome.Failing;
+        if (FailText != null) FailText.Text = failReason;
         AudioSystem.Volume = 0f;
         StopCo = true;
         yield return new WaitSeconds(0.5f);
