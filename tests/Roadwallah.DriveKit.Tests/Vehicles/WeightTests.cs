@@ -60,6 +60,31 @@ public class WeightTests
         Assert.True(rig.Transform.Up.Y > 0.99f, "the chassis itself comes to rest level");
     }
 
+    /// <summary>Peak roll of the drawn body through two seconds of full lock, entered at 50 km/h or 90% of top.</summary>
+    private static float PeakRoll(VehicleTuning t)
+    {
+        using var rig = DriveRig.Create(t);
+        var body = DrawnBody(rig);
+        rig.Drive(throttle: 1);
+        rig.StepUntil(() => rig.Speed >= MathF.Min(50f / 3.6f, t.TopSpeed * 0.9f), 30);
+        rig.Drive(throttle: 1, steer: 1);
+        float roll = 0;
+        for (int i = 0; i < 100; i++) { rig.Host.Step(); roll = MathF.Max(roll, body.Right.Y); }
+        return MathF.Asin(roll) * MathUtil.Rad2Deg;
+    }
+
+    [Fact]
+    public void The_vehicles_keep_their_characters_in_a_hard_turn()
+    {
+        var roll = VehicleTunings.AutoRickshaws.Concat(TractorTunings.All).ToDictionary(t => t.Name, PeakRoll);
+        // The laden cargo auto leans most and the premium auto least; a tractor's wide, stiff frame leans less than any auto.
+        Assert.True(roll["Cargo auto"] > roll["City auto"] + 1f, string.Join(", ", roll));
+        Assert.True(roll["City auto"] > roll["Premium auto"] + 0.5f, string.Join(", ", roll));
+        Assert.True(roll["Express auto"] > roll["Premium auto"] + 0.5f, string.Join(", ", roll));
+        foreach (var tractor in TractorTunings.All)
+            Assert.True(roll[tractor.Name] < VehicleTunings.AutoRickshaws.Min(a => roll[a.Name]) - 1f, string.Join(", ", roll));
+    }
+
     [Theory]
     [MemberData(nameof(Vehicles))]
     public void Let_go_in_a_turn_the_wheels_centre_and_the_yaw_dies_away_over_a_moment_not_at_once(string name)
