@@ -26,9 +26,9 @@ public static class DriverHud
 
         var speedBox = UiKit.Panel(canvas, "Speedometer", UiKit.Bottom, new Vector2(0, -36), new Vector2(300, 120));
         var value = UiKit.Label(speedBox.Transform, "SpeedValue", "0", UiKit.TopLeft, new Vector2(18, 6), new Vector2(150, 76), UiTheme.HeadingSize * 1.1f, UiTheme.Cream, TextAlign.Right);
-        UiKit.Label(speedBox.Transform, "SpeedUnit", "km/h", UiKit.TopLeft, new Vector2(178, 28), new Vector2(110, 44), UiTheme.SmallSize, UiTheme.Marigold, TextAlign.Left);
+        var unit = UiKit.Label(speedBox.Transform, "SpeedUnit", "km/h", UiKit.TopLeft, new Vector2(178, 28), new Vector2(110, 44), UiTheme.SmallSize, UiTheme.Marigold, TextAlign.Left);
         var gauge = UiKit.Bar(speedBox.Transform, "SpeedGauge", UiKit.Bottom, new Vector2(0, -16), new Vector2(260, 18), 0, 1, 0, interactive: false);
-        var speedometer = host.AddComponent(new Speedometer { Value = value, Gauge = gauge });
+        var speedometer = host.AddComponent(new Speedometer { Value = value, Unit = unit, Gauge = gauge });
 
         var map = UiKit.Panel(canvas, "Minimap", UiKit.TopLeft, new Vector2(40, 170), new Vector2(MapSize, MapSize), MapFill, 18);
         map.CatchPointer = false;

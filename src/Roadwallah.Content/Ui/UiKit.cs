@@ -26,6 +26,14 @@ public static class UiKit
         return canvas;
     }
 
+    /// <summary>A UI root for the driving instruments or on-screen controls, drawn at the player's UI scale.</summary>
+    public static Canvas HudCanvas(string name, int sortOrder)
+    {
+        var canvas = Canvas(name, sortOrder);
+        canvas.GameObject.AddComponent<Game.Gameplay.Hud.HudScale>();
+        return canvas;
+    }
+
     public static GameObject Child(Transform parent, string name)
     {
         var go = new GameObject(name, parent.GameObject.Scene);

@@ -83,6 +83,7 @@ public sealed class GameWindow
             phases.Mark("boot_wait");
             phases.Add("engine", boot.EngineMs);
             phases.Add("scene", boot.SceneMs);
+            DisplaySettings.Resolutions = MonitorSizes();
             // Read once here, so a setting the scene changed while it was built applies as the window shows it.
             DisplaySettings.Changed += ApplyDisplaySettings;
             ApplyDisplaySettings();
@@ -174,6 +175,8 @@ public sealed class GameWindow
             if (options.Seed is { } seed) GameRandom.Seed(seed);
             // The first scene's heavy data (models, ground textures) is made on the thread pool meanwhile.
             SceneManager.Prepare(firstScene);
+            DisplaySettings.SizeFromCommandLine = options.SizeGiven;
+            DisplaySettings.TimingFromCommandLine = options.Stats || options.Frames != null || options.FixedFrame != null;
             if (options.Quality is { } quality) DisplaySettings.Quality = quality;
             if (options.RenderScale is { } renderScale) DisplaySettings.RenderScale = renderScale;
             // After the engine, so that its log has what the device says, and before the scene, which may start
@@ -217,10 +220,69 @@ public sealed class GameWindow
 
     private string SceneList() => "scenes: " + string.Join(", ", catalog.Scenes.Select(s => $"{s.BuildIndex} {s.Name}"));
 
-    private static void ApplyDisplaySettings()
+    /// <summary>
+    /// Brings the window to the settings: its mode, its size (a window's, or the exclusive full screen's mode),
+    /// vsync and the frame cap. Safe to call again: it changes only what differs.
+    /// </summary>
+    private void ApplyDisplaySettings()
     {
+        var want = DisplaySettings.Mode;
         bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (DisplaySettings.Fullscreen != borderless) Raylib.ToggleBorderlessWindowed();
+        bool exclusive = Raylib.IsWindowFullscreen();
+        var now = borderless ? WindowMode.Borderless : exclusive ? WindowMode.Fullscreen : WindowMode.Windowed;
+        var size = DisplaySettings.Resolution;
+        if (want != now)
+        {
+            if (now == WindowMode.Windowed) windowedSize = new WindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (borderless) Raylib.ToggleBorderlessWindowed();
+            if (exclusive) Raylib.ToggleFullscreen();
+            switch (want)
+            {
+                case WindowMode.Borderless:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case WindowMode.Fullscreen:
+                    // The monitor takes the window's size as its mode; under Xvfb the size reported afterwards is
+                    // the one set here, so it is set first.
+                    int monitor = Raylib.GetCurrentMonitor();
+                    var mode = size ?? new WindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                    Raylib.SetWindowSize(mode.Width, mode.Height);
+                    Raylib.ToggleFullscreen();
+                    break;
+                default:
+                    // Leaving the exclusive full screen leaves the size it reported behind (Xvfb): set the window's own.
+                    if ((size ?? windowedSize) is { } back) Raylib.SetWindowSize(back.Width, back.Height);
+                    break;
+            }
+        }
+        else if (want == WindowMode.Windowed && size is { } s && (s.Width != Raylib.GetScreenWidth() || s.Height != Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(s.Width, s.Height);
+        }
+        if (DisplaySettings.TimingFromCommandLine) return;
+        if (DisplaySettings.VSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (DisplaySettings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (DisplaySettings.FrameCap != appliedFrameCap)
+        {
+            appliedFrameCap = DisplaySettings.FrameCap;
+            Raylib.SetTargetFPS(appliedFrameCap);
+        }
+    }
+
+    private int appliedFrameCap;
+    private WindowSize? windowedSize;
+
+    /// <summary>The usual sizes that fit the monitor, and the monitor's own size.</summary>
+    private static List<WindowSize> MonitorSizes()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Raylib.GetMonitorWidth(monitor), h = Raylib.GetMonitorHeight(monitor);
+        var sizes = DisplaySettings.StandardSizes.Where(s => s.Width <= w && s.Height <= h).ToList();
+        if (w > 0 && h > 0 && !sizes.Contains(new WindowSize(w, h))) sizes.Add(new WindowSize(w, h));
+        return sizes;
     }
 
     private static unsafe void Capture(string path)

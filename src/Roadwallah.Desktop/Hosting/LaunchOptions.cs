@@ -11,6 +11,9 @@ public sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+
+    /// <summary>Whether --size was given: it then wins over the stored window size for this launch.</summary>
+    public bool SizeGiven { get; private set; }
     public string? ScriptPath { get; private set; }
     public double? FixedFrame { get; private set; }
     public bool NoShadows { get; private set; }
@@ -80,7 +83,7 @@ public sealed class LaunchOptions
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--screenshot": o.ScreenshotPath = FullPath(a, Value()); break;
                 case "--data-dir": o.DataDir = FullPath(a, Value()); break;
-                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); o.SizeGiven = true; break;
                 case "--script": o.ScriptPath = FullPath(a, Value()); break;
                 case "--fixed-frame":
                     var v = Value();

@@ -95,7 +95,7 @@ public static class FollowCameraBuilder
     public static FollowCamera Build(Transform target, Rigidbody? targetBody = null, string name = DefaultName, int priority = 0)
     {
         var go = GameObject.Create(name, target.Position - target.Forward * 6f + Vector3.UnitY * 2.4f);
-        go.AddComponent(new Camera { Priority = priority, FieldOfView = 62f });
+        go.AddComponent(new Camera { Priority = priority, FieldOfView = DisplaySettings.FieldOfView });
         return go.AddComponent(new FollowCamera { Target = target, TargetBody = targetBody });
     }
 }

@@ -72,6 +72,19 @@ public static class DisplaySettings
     public const GraphicsQuality DefaultQuality = GraphicsQuality.Medium;
     public const float DefaultRenderScale = 0.75f;
     public const float MinRenderScale = 0.5f;
+    public const float DefaultFieldOfView = 62f;
+    public const float MinFieldOfView = 50f;
+    public const float MaxFieldOfView = 90f;
+    public const float MinUiScale = 0.75f;
+    public const float MaxUiScale = 1.5f;
+    public const int MinWindowWidth = 480;
+    public const int MinWindowHeight = 270;
+
+    /// <summary>The usual window sizes, offered where the host has not listed its monitor's.</summary>
+    public static readonly IReadOnlyList<WindowSize> StandardSizes =
+    [
+        new(1024, 600), new(1280, 720), new(1366, 768), new(1600, 900), new(1920, 1080), new(2560, 1440), new(3840, 2160),
+    ];
 
     private static DisplayState State => EngineContext.Current.Display;
 
@@ -101,16 +114,102 @@ public static class DisplaySettings
         }
     }
 
+    /// <summary>Full screen of the kind last chosen (borderless unless the player picked the exclusive mode), or a window.</summary>
     public static bool Fullscreen
     {
-        get => State.Fullscreen;
+        get => State.Mode != WindowMode.Windowed;
+        set => Mode = value ? State.FullMode : WindowMode.Windowed;
+    }
+
+    public static WindowMode Mode
+    {
+        get => State.Mode;
         set
         {
             var state = State;
-            if (state.Fullscreen == value) return;
-            state.Fullscreen = value;
+            if (value != WindowMode.Windowed) state.FullMode = value;
+            if (state.Mode == value) return;
+            state.Mode = value;
             state.Changed?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// The window's size, and the screen mode of the exclusive full screen; null keeps the size the window was
+    /// opened at. Borderless always covers the whole monitor.
+    /// </summary>
+    public static WindowSize? Resolution
+    {
+        get => State.Resolution;
+        set
+        {
+            var state = State;
+            if (value is { } v && (v.Width < MinWindowWidth || v.Height < MinWindowHeight)) return;
+            if (state.Resolution == value) return;
+            state.Resolution = value;
+            state.Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The sizes the settings offer, smallest first; the desktop host lists those its monitor can show.</summary>
+    public static IReadOnlyList<WindowSize> Resolutions
+    {
+        get => State.Resolutions;
+        set => State.Resolutions = value.Count > 0 ? value : StandardSizes;
+    }
+
+    public static bool VSync
+    {
+        get => State.VSync;
+        set
+        {
+            var state = State;
+            if (state.VSync == value) return;
+            state.VSync = value;
+            state.Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The most frames drawn a second; 0 draws as many as the machine can (or vsync allows).</summary>
+    public static int FrameCap
+    {
+        get => State.FrameCap;
+        set
+        {
+            var state = State;
+            int v = Math.Max(0, value);
+            if (state.FrameCap == v) return;
+            state.FrameCap = v;
+            state.Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The driving cameras' vertical field of view in degrees.</summary>
+    public static float FieldOfView
+    {
+        get => State.FieldOfView;
+        set => State.FieldOfView = float.IsFinite(value) ? Math.Clamp(value, MinFieldOfView, MaxFieldOfView) : DefaultFieldOfView;
+    }
+
+    /// <summary>How large the driving screen's instruments and on-screen controls are drawn, 0.75 to 1.5.</summary>
+    public static float UiScale
+    {
+        get => State.UiScale;
+        set => State.UiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
+
+    /// <summary>Set by the host when --size fixed this launch's window size: the stored size waits for the next launch.</summary>
+    public static bool SizeFromCommandLine
+    {
+        get => State.SizeFromCommandLine;
+        set => State.SizeFromCommandLine = value;
+    }
+
+    /// <summary>Set by the host when --frames, --stats or --fixed-frame fixed this launch's timing: vsync and the cap are left alone.</summary>
+    public static bool TimingFromCommandLine
+    {
+        get => State.TimingFromCommandLine;
+        set => State.TimingFromCommandLine = value;
     }
 
     /// <summary>Raised when a setting changes; the desktop host listens.</summary>
@@ -121,10 +220,27 @@ public static class DisplaySettings
     }
 }
 
+/// <summary>A window (or borderless over the monitor) or the monitor's own full-screen mode.</summary>
+public enum WindowMode { Windowed, Borderless, Fullscreen }
+
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public override string ToString() => $"{Width} x {Height}";
+}
+
 /// <summary>The window settings of one run.</summary>
 internal sealed class DisplayState
 {
-    public bool Fullscreen { get; set; }
+    public WindowMode Mode { get; set; }
+    public WindowMode FullMode { get; set; } = WindowMode.Borderless;
+    public WindowSize? Resolution { get; set; }
+    public IReadOnlyList<WindowSize> Resolutions { get; set; } = DisplaySettings.StandardSizes;
+    public bool VSync { get; set; } = true;
+    public int FrameCap { get; set; }
+    public float FieldOfView { get; set; } = DisplaySettings.DefaultFieldOfView;
+    public float UiScale { get; set; } = 1f;
+    public bool SizeFromCommandLine { get; set; }
+    public bool TimingFromCommandLine { get; set; }
     public GraphicsQuality Quality { get; set; } = DisplaySettings.DefaultQuality;
     public float RenderScale { get; set; } = DisplaySettings.DefaultRenderScale;
     public Action? Changed { get; set; }

@@ -20,10 +20,14 @@ public static class UiSystem
     /// </summary>
     public static UiRect ScreenRect => State.ScreenRect;
 
+    /// <summary>The window's size in pixels as of the frame begun last.</summary>
+    public static (int Width, int Height) WindowSize => State.WindowPixels;
+
     /// <summary>Called by the window before each frame with its size in pixels.</summary>
     public static void SetWindowSize(int windowWidth, int windowHeight)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return;
+        State.WindowPixels = (windowWidth, windowHeight);
         var (scale, offset) = CanvasTransform(windowWidth, windowHeight);
         State.ScreenRect = new UiRect(-offset.X / scale, -offset.Y / scale, windowWidth / scale, windowHeight / scale);
     }
@@ -218,6 +222,7 @@ internal sealed class UiState
     public Widget? Captured { get; set; }
     public Button? Hovered { get; set; }
     public UiRect ScreenRect { get; set; } = UiRect.Canvas;
+    public (int Width, int Height) WindowPixels { get; set; } = ((int)UiSystem.CanvasWidth, (int)UiSystem.CanvasHeight);
     public bool PointerOverUi { get; set; }
     public MenuKeys Keys { get; } = new();
     public FocusGroup? KeyGroup { get; set; }

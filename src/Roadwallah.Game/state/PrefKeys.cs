@@ -43,7 +43,7 @@ public static class PrefKeys
     /// <summary>The big banner flag, stored negated: exactly 0 means the big banner is in use.</summary>
     public const string BigBanner = "BigBanner";
 
-    /// <summary>Desktop-only setting: 1 when the player chose full screen. Ours, not shared with any other key.</summary>
+    /// <summary>Desktop-only: 0 a window, 1 borderless full screen (the full screen of older builds), 2 the exclusive full screen.</summary>
     public const string DesktopFullscreen = "rw.desktop.fullscreen";
 
     /// <summary>Desktop-only: the graphics preset plus one (1 low, 2 medium, 3 high); absent (0) keeps the default.</summary>
@@ -64,6 +64,25 @@ public static class PrefKeys
 
     /// <summary>Our own: 1 when the speed-sensitive steering assist is on (int); anything else is off.</summary>
     public const string SteeringAssist = "rw.controls.steer_assist";
+
+    /// <summary>Our own: the window's width and height in pixels (ints); absent (0) keeps the size the window opens at.</summary>
+    public const string DisplayWidth = "rw.display.width";
+    public const string DisplayHeight = "rw.display.height";
+
+    /// <summary>Our own: 2 turns vsync off (int); anything else leaves it on.</summary>
+    public const string DisplayVSync = "rw.display.vsync";
+
+    /// <summary>Our own: the most frames a second (int); absent or 0 sets no cap.</summary>
+    public const string DisplayFrameCap = "rw.display.frame_cap";
+
+    /// <summary>Our own: the driving cameras' field of view in degrees (int); absent keeps the default.</summary>
+    public const string DisplayFieldOfView = "rw.display.fov";
+
+    /// <summary>Our own: the driving screen's UI scale in percent, 75 to 150 (int); absent means 100.</summary>
+    public const string DisplayUiScale = "rw.display.ui_scale";
+
+    /// <summary>Our own: 1 shows speeds in mph (int); anything else in km/h.</summary>
+    public const string SpeedUnit = "rw.display.speed_unit";
 
     /// <summary>Our own: the music volume under "Sound", in percent (int); absent means the default.</summary>
     public const string MusicVolume = "rw.audio.music";

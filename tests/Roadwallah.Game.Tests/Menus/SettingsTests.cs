@@ -75,8 +75,10 @@ public class SettingsTests
         Assert.Equal(2, h.Clicks - clicks);
     }
 
-    [Fact]
-    public void Full_screen_is_remembered_and_applied_at_the_next_start()
+    [Theory]
+    [InlineData("BorderlessButton", WindowMode.Borderless, 1)]
+    [InlineData("FullscreenButton", WindowMode.Fullscreen, 2)]
+    public void The_window_mode_is_remembered_and_applied_at_the_next_start(string button, WindowMode mode, int stored)
     {
         string folder = Path.Combine(Path.GetTempPath(), "roadwallah-menus-" + Guid.NewGuid().ToString("N"));
         try
@@ -85,10 +87,11 @@ public class SettingsTests
             {
                 OpenSettings(first);
                 first.OpenSettingsTab("Display");
-                first.Press(first.ButtonNamed("FullscreenButton"));
+                first.Press(first.ButtonNamed(button));
+                Assert.Equal(mode, DisplaySettings.Mode);
                 Assert.True(DisplaySettings.Fullscreen);
-                Assert.Equal(1, Prefs.GetInt(PrefKeys.DesktopFullscreen));
-                Assert.False(first.ButtonNamed("FullscreenButton").Interactable);
+                Assert.Equal(stored, Prefs.GetInt(PrefKeys.DesktopFullscreen));
+                Assert.False(first.ButtonNamed(button).Interactable);
                 Assert.True(first.ButtonNamed("WindowButton").Interactable);
             }
             using (var second = new MenuHarness(folder))
@@ -96,11 +99,13 @@ public class SettingsTests
                 Assert.False(DisplaySettings.Fullscreen);
                 second.Host.LoadScene(GameScenes.StartUp);
                 second.Host.Step();
-                Assert.True(DisplaySettings.Fullscreen);
+                Assert.Equal(mode, DisplaySettings.Mode);
 
-                // A switch made outside the menu (the window's own key) is remembered too.
+                // A switch made outside the menu (the window's own key) is remembered too, and comes back to the same kind.
                 DisplaySettings.Fullscreen = false;
                 Assert.Equal(0, Prefs.GetInt(PrefKeys.DesktopFullscreen));
+                DisplaySettings.Fullscreen = true;
+                Assert.Equal(stored, Prefs.GetInt(PrefKeys.DesktopFullscreen));
             }
         }
         finally
@@ -335,5 +340,83 @@ public class RebindingPageTests
         h.Host.Input.Tap(Key.K);
         h.Host.StepFrames(3);
         Assert.True(pause.Paused.ActiveSelf);
+    }
+}
+
+public class DisplayOptionsTests
+{
+    [Fact]
+    public void Window_size_vsync_frame_cap_view_ui_scale_and_speed_unit_are_stored_and_applied_at_the_next_start()
+    {
+        var folder = Directory.CreateTempSubdirectory("roadwallah-display-").FullName;
+        try
+        {
+            using (var first = new MenuHarness(folder))
+            {
+                DisplaySettings.Resolutions = [new(1280, 720), new(1600, 900), new(1920, 1080)];
+                first.OpenMainMenu();
+                first.Press(first.ButtonNamed("SettingsButton"));
+                first.OpenSettingsTab("Display");
+                string Text(string name) => first.Host.FindAny(name + "Value").RequireComponent<Label>().Text;
+                Assert.Equal(("1920 x 1080", "No cap", "62°", "100%"), (Text("Resolution"), Text("FrameCap"), Text("FieldOfView"), Text("UiScale")));
+
+                first.Press(first.ButtonNamed("ResolutionLess"));
+                first.Press(first.ButtonNamed("ResolutionLess"));
+                first.Press(first.ButtonNamed("ResolutionLess"));
+                first.Press(first.ButtonNamed("VSyncOffButton"));
+                first.Press(first.ButtonNamed("FrameCapMore"));
+                first.Press(first.ButtonNamed("FrameCapMore"));
+                // From the default 62 the steps keep to whole fives.
+                first.Press(first.ButtonNamed("FieldOfViewMore"));
+                for (int i = 0; i < 9; i++) first.Press(first.ButtonNamed("UiScaleMore"));
+                Assert.Equal(("1280 x 720", "60 fps", "65°", "150%"), (Text("Resolution"), Text("FrameCap"), Text("FieldOfView"), Text("UiScale")));
+                Assert.Equal((new WindowSize(1280, 720), false, 60, 65f, 1.5f),
+                    (DisplaySettings.Resolution!.Value, DisplaySettings.VSync, DisplaySettings.FrameCap, DisplaySettings.FieldOfView, DisplaySettings.UiScale));
+
+                first.OpenSettingsTab("General");
+                first.Press(first.ButtonNamed("MphButton"));
+                Assert.True(SpeedUnits.Mph);
+                Assert.False(first.ButtonNamed("MphButton").Interactable);
+            }
+            using (var second = new MenuHarness(folder))
+            {
+                Assert.Null(DisplaySettings.Resolution);
+                second.Host.LoadScene(GameScenes.StartUp);
+                second.Host.Step();
+                Assert.Equal((new WindowSize(1280, 720), false, 60, 65f, 1.5f),
+                    (DisplaySettings.Resolution!.Value, DisplaySettings.VSync, DisplaySettings.FrameCap, DisplaySettings.FieldOfView, DisplaySettings.UiScale));
+            }
+            using (var sized = new MenuHarness(folder))
+            {
+                // A size given on the command line wins for that launch; the stored one waits.
+                DisplaySettings.SizeFromCommandLine = true;
+                sized.Host.LoadScene(GameScenes.StartUp);
+                sized.Host.Step();
+                Assert.Null(DisplaySettings.Resolution);
+                Assert.Equal(1280, Prefs.GetInt(PrefKeys.DisplayWidth));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void The_driving_screen_takes_the_unit_the_ui_scale_and_the_field_of_view()
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.SpeedUnit, 1);
+        DisplaySettings.UiScale = 1.25f;
+        DisplaySettings.FieldOfView = 80f;
+        h.Host.LoadScene(GameScenes.Mission);
+        h.Host.StepFrames(2);
+        Assert.Equal("mph", h.Host.FindAny("SpeedUnit").RequireComponent<Label>().Text);
+        Assert.Equal(1.25f, h.Host.FindAny("DriverHudCanvas").RequireComponent<Canvas>().Scale);
+        Assert.Equal(1.25f, h.Host.FindAny("DriveControlsCanvas").RequireComponent<Canvas>().Scale);
+        // The cards keep their fitted size; only the instruments and controls grow.
+        Assert.Equal(1f, h.Host.FindAny("MissionHud").RequireComponent<Canvas>().Scale);
+        Assert.Equal(80f, h.Host.FindAny("TorkCamera").RequireComponent<Camera>().FieldOfView);
+        Assert.Equal(64, SpeedUnits.Shown(103f, mph: true));
     }
 }

@@ -39,10 +39,10 @@ public static class CheckpointRunScene
 
         var hud = RunHudBuilder.Build();
         // Under the HUD, so the result cards and the loading cover hide the pedals.
-        var drive = DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", RunHudBuilder.CanvasOrder - 1).Transform);
+        var drive = DriveControlsBuilder.Build(UiKit.HudCanvas("DriveControlsCanvas", RunHudBuilder.CanvasOrder - 1).Transform);
         new FarmProps(new GameObject("Station").Transform).PlaceLoaderStation(FarmBuilder.Ground(FarmLayout.StationAt.X, FarmLayout.StationAt.Z), 270);
         var station = new LoaderStationControls(hud.LiftButton.GameObject, hud.LowerButton.GameObject, hud.TipButton.GameObject, drive.GameObject);
-        var instruments = DriverHud.Build(UiKit.Canvas("DriverHudCanvas", RunHudBuilder.CanvasOrder - 1).Transform,
+        var instruments = DriverHud.Build(UiKit.HudCanvas("DriverHudCanvas", RunHudBuilder.CanvasOrder - 1).Transform,
             -FarmLayout.Half, FarmLayout.Half, FarmRoads(), FarmLayout.RoadWidth);
         foreach (var panel in new[] { hud.LevelCompletePanel, hud.LevelFailPanel })
             NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));

@@ -26,6 +26,7 @@ public static class MainMenuScene
         var windowMode = host.AddComponent<WindowModeSetting>();
         var graphics = host.AddComponent<GraphicsSetting>();
         var controls = host.AddComponent<ControlsSetting>();
+        var display = host.AddComponent<DisplayOptionsSetting>();
         var tabs = host.AddComponent<SettingsTabs>();
         var ghost = host.AddComponent<GhostSetting>();
         var shake = host.AddComponent<CameraShakeSetting>();
@@ -46,7 +47,7 @@ public static class MainMenuScene
         LockRefusedLevels(menu);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
         showroom.Camera.Garage = menu.Garage_Pannel;
-        menu.Setting_Pannel = pages.BuildSettings(new SettingsParts(windowMode, mix, graphics, controls, new KeyBindingsSetting(), tabs, ghost, shake));
+        menu.Setting_Pannel = pages.BuildSettings(new SettingsParts(windowMode, mix, graphics, controls, new KeyBindingsSetting(), display, tabs, ghost, shake));
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
         SecondModePages.Build(menu);

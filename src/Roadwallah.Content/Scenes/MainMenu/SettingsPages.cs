@@ -8,11 +8,13 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 /// <summary>The components behind the settings panel's rows.</summary>
 internal sealed record SettingsParts(
     WindowModeSetting WindowMode, AudioMixSetting Mix, GraphicsSetting Graphics, ControlsSetting Controls,
-    KeyBindingsSetting Bindings, SettingsTabs Tabs, GhostSetting Ghost, CameraShakeSetting Shake);
+    KeyBindingsSetting Bindings, DisplayOptionsSetting Display, SettingsTabs Tabs, GhostSetting Ghost, CameraShakeSetting Shake);
 
 /// <summary>
-/// The settings panel's four pages behind their tabs: General (sound and links), Controls (how the player drives),
-/// Keys (rebinding) and Display (window and picture).
+/// The settings panel's four pages behind their tabs: General (sound, speed unit, links), Controls (how the player
+/// drives), Keys (rebinding) and Display (window and picture). Each page has room for two more rows at its foot: a
+/// new setting takes the next <see cref="SettingsSection.Row"/> of the page it belongs to (a gameplay option such
+/// as a ghost on General, a driving feel such as camera shake on Controls).
 /// </summary>
 internal static class SettingsPages
 {
@@ -51,7 +53,12 @@ internal static class SettingsPages
 
         parts.Ghost.GhostButton = s.Plain("GhostButton", GhostSetting.Caption(), SettingsSection.ControlsX, s.Row("GhostTitle", "Ghost"), 400, parts.Ghost.NextGhost);
 
-        float y = s.Row("LinksTitle", "About");
+        var display = parts.Display;
+        float y = s.Row("SpeedUnitTitle", "Speed in");
+        display.KmhButton = s.Choice("KmhButton", "km/h", SettingsSection.ControlsX, y, display.Kmh);
+        display.MphButton = s.Choice("MphButton", "mph", SettingsSection.ControlsX + 220, y, display.Mph);
+
+        y = s.Row("LinksTitle", "About");
         s.Plain("PrivacyButton", "Privacy", SettingsSection.ControlsX, y, 300, () => menu.OpenUrl(MainMenuSettings.PrivacyUrl));
         s.Plain("MoreGamesButton", "More games", SettingsSection.ControlsX + 340, y, 300, () => menu.OpenUrl(MainMenuSettings.MoreGamesUrl));
         return s;
@@ -126,9 +133,21 @@ internal static class SettingsPages
     private static SettingsSection Display(Transform card, SettingsParts parts)
     {
         var s = new SettingsSection(card, "DisplayPage", PagesTop);
+        var window = parts.WindowMode;
         float y = s.Row("DisplayTitle", "Window");
-        parts.WindowMode.WindowButton = s.Choice("WindowButton", "Window", SettingsSection.ControlsX, y, parts.WindowMode.Windowed);
-        parts.WindowMode.FullscreenButton = s.Choice("FullscreenButton", "Full screen", SettingsSection.ControlsX + 220, y, parts.WindowMode.Fullscreen, 300);
+        window.WindowButton = s.Choice("WindowButton", "Window", SettingsSection.ControlsX, y, window.Windowed);
+        window.BorderlessButton = s.Choice("BorderlessButton", "Borderless", SettingsSection.ControlsX + 215, y, window.Borderless, 210);
+        window.FullscreenButton = s.Choice("FullscreenButton", "Full screen", SettingsSection.ControlsX + 440, y, window.Fullscreen, 210);
+
+        var display = parts.Display;
+        display.ResolutionText = s.Stepper("Resolution", s.Row("ResolutionTitle", "Window size"), display.SmallerWindow, display.LargerWindow);
+
+        y = s.Row("VSyncTitle", "Vsync");
+        display.VSyncOnButton = s.Choice("VSyncOnButton", "On", SettingsSection.ControlsX, y, display.VSyncOn);
+        display.VSyncOffButton = s.Choice("VSyncOffButton", "Off", SettingsSection.ControlsX + 220, y, display.VSyncOff);
+        display.FrameCapText = s.Stepper("FrameCap", s.Row("FrameCapTitle", "Frame cap"), display.LowerFrameCap, display.HigherFrameCap);
+        display.FieldOfViewText = s.Stepper("FieldOfView", s.Row("FieldOfViewTitle", "Field of view"), display.NarrowerView, display.WiderView);
+        display.UiScaleText = s.Stepper("UiScale", s.Row("UiScaleTitle", "UI scale"), display.SmallerUi, display.LargerUi);
 
         y = s.Row("GraphicsTitle", "Graphics");
         var graphics = parts.Graphics;

@@ -33,8 +33,8 @@ public static class MissionScene
 
         var hud = MissionHudBuilder.Build();
         // Under the HUD, so the instruction and result cards cover the pedals.
-        DriveControlsBuilder.Build(UiKit.Canvas("DriveControlsCanvas", MissionHudBuilder.CanvasOrder - 1).Transform);
-        var instruments = DriverHud.Build(UiKit.Canvas("DriverHudCanvas", MissionHudBuilder.CanvasOrder - 1).Transform,
+        DriveControlsBuilder.Build(UiKit.HudCanvas("DriveControlsCanvas", MissionHudBuilder.CanvasOrder - 1).Transform);
+        var instruments = DriverHud.Build(UiKit.HudCanvas("DriverHudCanvas", MissionHudBuilder.CanvasOrder - 1).Transform,
             TownLayout.Origin - TownBuilder.Margin, -TownLayout.Origin + TownBuilder.Margin, TownRoads(), TownLayout.RoadWidth);
         foreach (var panel in new[] { hud.LevelCompletePanel, hud.GameOverPanel })
             NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));

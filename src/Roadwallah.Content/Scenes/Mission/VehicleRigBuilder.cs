@@ -177,7 +177,8 @@ internal static class VehicleRigBuilder
     {
         var go = GameObject.Create(name, at, rig);
         go.Transform.LocalRotation = MathUtil.LookRotation(lookAt - at, Vector3.UnitY);
-        go.AddComponent(new Camera { Priority = priority, FieldOfView = fov });
+        // The player's field of view widens or narrows every driving view alike.
+        go.AddComponent(new Camera { Priority = priority, FieldOfView = fov * DisplaySettings.FieldOfView / DisplaySettings.DefaultFieldOfView });
         return go;
     }
 }

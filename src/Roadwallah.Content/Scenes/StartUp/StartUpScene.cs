@@ -29,6 +29,7 @@ public static class StartUpScene
         flow.AddComponent<WindowModeSetting>();
         flow.AddComponent<GraphicsSetting>();
         flow.AddComponent<ControlsSetting>();
+        flow.AddComponent<DisplayOptionsSetting>();
 
         var canvas = UiKit.Canvas("LoadingCanvas");
         LoadingArt.Build(canvas.Transform, LoadingRide.Both);

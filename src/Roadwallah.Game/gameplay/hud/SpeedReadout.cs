@@ -1,23 +1,27 @@
 using System.Globalization;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
+using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Gameplay.Hud;
 
-/// <summary>Shows the vehicle's speed; the text changes only when the whole km/h does.</summary>
+/// <summary>Shows the vehicle's speed in km/h or mph; the text changes only when the whole number shown does.</summary>
 public sealed class SpeedReadout : Component
 {
     private int shown = -1;
+    private bool mph;
 
     public VehicleController? Vehicle { get; set; }
     public Label? Label { get; set; }
 
+    protected override void OnSceneStart() => mph = SpeedUnits.Mph;
+
     protected override void OnFrame()
     {
         if (Vehicle == null || Label == null) return;
-        int kmh = (int)MathF.Round(Vehicle.SpeedKmh);
-        if (kmh == shown) return;
-        shown = kmh;
-        Label.Text = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
+        int now = SpeedUnits.Shown(Vehicle.SpeedKmh, mph);
+        if (now == shown) return;
+        shown = now;
+        Label.Text = now.ToString(CultureInfo.InvariantCulture) + " " + SpeedUnits.Unit(mph);
     }
 }
