@@ -104,7 +104,7 @@ public sealed class RunMenuWindowTests
         File.WriteAllLines(dir.File("script.txt"), script.OrderBy(l => long.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture)));
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
         var result = GameProcess.Run(["--scene", GameScenes.MainMenu.ToString(CultureInfo.InvariantCulture), "--size", "1280x720",
-            "--fixed-frame", Step.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--script", dir.File("script.txt")], timeoutSeconds: 300);
+            "--fixed-frame", Step.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--seed", "0", "--script", dir.File("script.txt")], timeoutSeconds: 300);
         Keep(dir);
         Assert.True(result.ExitCode == 0, result.ToString());
 
