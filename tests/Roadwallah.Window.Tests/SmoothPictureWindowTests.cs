@@ -8,26 +8,30 @@ namespace Roadwallah.Window.Tests;
 
 /// <summary>
 /// The real game in a window on game time, driving the first mission with the throttle held: printed every frame,
-/// the chase camera and the vehicle, where the frame drew them, each move as far as the frame before, give or take a fifth.
+/// the chase camera, the vehicle and the driver's view, where the frame drew them, each move as far as the frame
+/// before, give or take a fifth.
 /// </summary>
 public sealed partial class SmoothPictureWindowTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(60)]
     [InlineData(144)]
-    public void Printed_every_frame_the_chase_camera_and_the_vehicle_move_evenly(int fps)
+    public void Printed_every_frame_the_chase_camera_the_vehicle_and_the_driver_s_view_move_evenly(int fps)
     {
         using var dir = new TempFolder();
-        int from = 35 + 3 * fps, frames = fps / 3;
+        // The chase camera first, then the driver's view, a few frames after C has switched to it.
+        int from = 35 + 3 * fps, frames = fps / 3, driverFrom = from + frames + 10;
         var script = new StringBuilder("frame 30 tap Enter\nframe 35 press Up\n");
         for (int f = from; f < from + frames; f++) script.Append($"frame {f} print TorkCamera\nframe {f} print Rickshaw0\n");
-        script.Append($"frame {from + frames - 1} screenshot {dir.File("driving.png")}\nframe {from + frames} quit\n");
+        script.Append($"frame {from + frames - 1} screenshot {dir.File("driving.png")}\nframe {from + frames} tap C\n");
+        for (int f = driverFrom; f < driverFrom + frames; f++) script.Append($"frame {f} print Camera1\n");
+        script.Append($"frame {driverFrom + frames} quit\n");
         File.WriteAllText(dir.File("script.txt"), script.ToString());
         var result = GameProcess.Run(["--scene", "2", "--size", "960x540", "--fixed-frame", (1.0 / fps).ToString("R", CultureInfo.InvariantCulture),
             "--data-dir", dir.File("data"), "--script", dir.File("script.txt")], timeoutSeconds: 180);
         Assert.True(result.ExitCode == 0, result.ToString());
 
-        foreach (var name in new[] { "TorkCamera", "Rickshaw0" })
+        foreach (var name in new[] { "TorkCamera", "Rickshaw0", "Camera1" })
         {
             var at = Printed().Matches(result.Stdout).Where(m => m.Groups[1].Value == name).Select(m => new Vector3(
                 float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
