@@ -43,7 +43,8 @@ public class ShowroomMotionTests(ITestOutputHelper output)
         var run = h.Host.FindAny("RunMenu").RequireComponent<levelSelection>();
         run.VechilePannel.SetActive(true);
         run.Tractor1.SetActive(true);
-        h.Host.StepFrames(2);
+        // Once the camera has glided over to the tractor page's framing (the glide is the showroom's own, above).
+        h.Host.StepSeconds(3);
         Assert.Equal("TractorCamera", Camera.Active!.GameObject.Name);
         AssertEven(Watch(h.Host, run.Tractor1.Transform, fps / 2), $"tractor platform at {fps} fps");
     }
