@@ -8,7 +8,8 @@ namespace Roadwallah.Bench;
 /// <summary>
 /// The handling table of every shipped tuning (the four autos, then the three tractors) on flat ground at the
 /// fixed step, measured on the body as drawn: time to 95% of top speed and the top speed; two seconds of full lock
-/// with the throttle held, entered at 50 km/h (or 90% of a slower vehicle's top), with the speed kept, the heading
+/// with the throttle held, entered at 50 km/h (or 90% of a slower vehicle's top), with the speed kept (and kept off
+/// the throttle), the heading
 /// gained, how long the yaw takes to die away once the stick is let go, the peak roll, and how far the roof's outer
 /// edge rose and fell; the peak pitch under full throttle from rest and
 /// under full braking from that speed; a coast from 30 km/h (the speed after 5 s and the distance to 5 km/h); the
@@ -24,8 +25,8 @@ public sealed class HandlingBench : IBenchmark
 
     public void Run(string[] args)
     {
-        Console.WriteLine("| vehicle | 0-95% (s) | top (km/h) | turn entry (km/h) | speed kept, 2 s full lock | turned (deg) | yaw settles after letting go (s) | peak roll (deg) | roof edge travel (mm) | pitch, throttle (deg) | pitch, braking (deg) | coast 30 km/h, after 5 s (km/h) | coast to 5 km/h (m) | turning circle (m) | steer back to centre (s) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| vehicle | 0-95% (s) | top (km/h) | turn entry (km/h) | speed kept, 2 s full lock | kept, same off the throttle | turned (deg) | yaw settles after letting go (s) | peak roll (deg) | roof edge travel (mm) | pitch, throttle (deg) | pitch, braking (deg) | coast 30 km/h, after 5 s (km/h) | coast to 5 km/h (m) | turning circle (m) | steer back to centre (s) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var t in VehicleTunings.AutoRickshaws.Concat(TractorTunings.All)) Row(t);
     }
 
@@ -61,6 +62,15 @@ public sealed class HandlingBench : IBenchmark
             rig.Pad(throttle: 1);
             settle = rig.StepUntil(() => MathF.Abs(rig.Vehicle.Body!.AngularVelocity.Y) < yaw * 0.1f, 5);
         }
+        float keptLifted;
+        using (var rig = new Rig(t))
+        {
+            rig.ReachSpeed(entry);
+            float v0 = rig.Speed;
+            rig.Pad(steer: 1);
+            rig.Host.StepSeconds(2);
+            keptLifted = rig.Speed / v0;
+        }
         float pitchThrottle = 0, pitchBrake = 0;
         using (var rig = new Rig(t))
         {
@@ -94,7 +104,7 @@ public sealed class HandlingBench : IBenchmark
             steerBack = rig.StepUntil(() => MathF.Abs(rig.Vehicle.SteerAngle) < 0.5f, 5);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {t.Name} | {zeroTo95:F1} | {top:F1} | {entry * 3.6f:F0} | {kept * 100:F0}% | {turned:F0} | {settle:F2} | {roll:F1} | {(highest - lowest) * 1000:F0} | {pitchThrottle:F1} | {pitchBrake:F1} | {coastAfter5:F1} | {coastDistance:F0} | {circle:F1} | {steerBack:F2} |"));
+            $"| {t.Name} | {zeroTo95:F1} | {top:F1} | {entry * 3.6f:F0} | {kept * 100:F0}% | {keptLifted * 100:F0}% | {turned:F0} | {settle:F2} | {roll:F1} | {(highest - lowest) * 1000:F0} | {pitchThrottle:F1} | {pitchBrake:F1} | {coastAfter5:F1} | {coastDistance:F0} | {circle:F1} | {steerBack:F2} |"));
     }
 
     private sealed class Rig : IDisposable
