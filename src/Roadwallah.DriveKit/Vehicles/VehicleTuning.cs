@@ -97,7 +97,10 @@ public sealed record VehicleTuning
     public float SlideGripLoss { get; init; }
     public float SlideScrub { get; init; }
 
-    /// <summary>Share of the speed a head-on hit takes that the vehicle bounces back with (0: it stops dead).</summary>
+    /// <summary>
+    /// Share of the speed into an obstacle that the vehicle bounces back with from a hit at about 7 m/s (0: it stops
+    /// dead); gentler hits bounce back less of it, harder ones more.
+    /// </summary>
     public float BodyBounce { get; init; }
 
     /// <summary>Anti-roll stiffness as a share of a rear spring.</summary>
