@@ -305,6 +305,40 @@ public class MenuKeyboardTests
         Assert.Equal(GameScenes.MainMenu, SceneManager.ActiveScene.BuildIndex);
         h.Host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == GameScenes.Mission, 5, "the level");
     }
+    public static TheoryData<string, string, bool> SameClicks => new()
+    {
+        // page, button, pressed by the keys (else the pointer)
+        { "MainPanel", "SettingsButton", false }, { "MainPanel", "SettingsButton", true },
+        { "RunMainPanel", "RunSoundToggle", false }, { "RunMainPanel", "RunSoundToggle", true },
+        { "TractorPanel", "Paint3", false }, { "TractorPanel", "Paint3", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameClicks))]
+    public void A_button_pressed_by_the_keys_does_what_the_pointer_does_with_the_same_click(string page, string name, bool keys)
+    {
+        using var h = new MenuHarness();
+        h.OpenMainMenu();
+        Open(h, page);
+        var button = KeyGroup.Order.OfType<Button>().Single(b => b.Name == name);
+        int clicksBefore = h.Clicks;
+        if (keys)
+        {
+            for (int i = 0; i < KeyGroup.Order.Count && Focused != name; i++) Tap(h, Key.Tab);
+            Assert.Equal(name, Focused);
+            Tap(h, Key.Enter);
+        }
+        else h.Press(button);
+
+        Assert.Equal(1, h.Clicks - clicksBefore);
+        switch (name)
+        {
+            case "SettingsButton": Assert.True(h.Menu.Setting_Pannel.ActiveSelf); break;
+            case "RunSoundToggle": Assert.Equal(0f, Prefs.GetFloat(PrefKeys.Sound)); break;
+            case "Paint3": Assert.Same(Run(h).Tractor1_T[2], Run(h).Tractor1_M.MainTexture); break;
+        }
+    }
+
     public static TheoryData<string, bool> Routes => new()
     {
         { "mission", false }, { "mission", true }, { "checkpoint run", false }, { "checkpoint run", true },
