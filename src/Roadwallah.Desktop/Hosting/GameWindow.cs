@@ -136,7 +136,7 @@ public sealed class GameWindow
                 if (last) break;
             }
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
-                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.StaticMerges} vertices={renderer.Stats.Vertices} switch_ms={switches} switch_new_shaders={switches.NewShaders} switch_merges={switches.Merges} load_to_first_ms={phases.LoadToFirstFrame.ToString("F0", CultureInfo.InvariantCulture)} startup_ms:{phases}"));
+                    $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} effects={renderer.Stats.Effects} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.StaticMerges} vertices={renderer.Stats.Vertices} switch_ms={switches} switch_new_shaders={switches.NewShaders} switch_merges={switches.Merges} load_to_first_ms={phases.LoadToFirstFrame.ToString("F0", CultureInfo.InvariantCulture)} startup_ms:{phases}"));
             return 0;
         }
         finally

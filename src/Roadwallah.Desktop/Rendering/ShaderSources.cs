@@ -72,7 +72,8 @@ public static class ShaderSources
         #endif
         #ifdef SHADOWED
             // The sun's projection is orthographic: no division by w.
-            fragShadow = vec4((lightViewProj * world).xyz * 0.5 + 0.5, 0.0006 + 0.0025 * (1.0 - ndl));
+            // The soft filter compares texels up to two away: sloped faces need the bias to grow with their slope.
+            fragShadow = vec4((lightViewProj * world).xyz * 0.5 + 0.5, 0.0008 + 0.006 * (1.0 - ndl));
         #endif
         #if LAMPS > 0 || defined(KIND_WATER)
             fragPosition = world.xyz;
@@ -152,11 +153,24 @@ public static class ShaderSources
             vec3 p = fragShadow.xyz;
             float bias = fragShadow.w;
         #ifdef GL_ARB_texture_gather
-            // One fetch brings the four nearest depths (texture fetches are what llvmpipe pays most for);
-            // weighting them by the position between texel centres smooths the shadow's edge.
-            vec4 lit4 = step(vec4(p.z - bias), textureGather(shadowMap, p.xy));
-            vec2 f = fract(p.xy / shadowTexel - 0.5);
-            float lit = mix(mix(lit4.w, lit4.z, f.x), mix(lit4.x, lit4.y, f.x), f.y);
+            // Four fetches of four depths each (texture fetches are what llvmpipe pays most for) cover the 4x4
+            // texels around the point; weighting the outer rows and columns by where the point lies between texel
+            // centres makes a 3x3-texel filter that slides smoothly, so the edge is a soft ramp, not steps.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            vec4 ref4 = vec4(p.z - bias);
+            vec4 a = step(ref4, textureGather(shadowMap, cell * shadowTexel));
+            vec4 b = step(ref4, textureGather(shadowMap, (cell + vec2(2.0, 0.0)) * shadowTexel));
+            vec4 c = step(ref4, textureGather(shadowMap, (cell + vec2(0.0, 2.0)) * shadowTexel));
+            vec4 d = step(ref4, textureGather(shadowMap, (cell + 2.0) * shadowTexel));
+            // A gather's texels: w lower left, z lower right, x upper left, y upper right.
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 row0 = vec4(a.w, a.z, b.w, b.z);
+            vec4 row1 = vec4(a.x, a.y, b.x, b.y);
+            vec4 row2 = vec4(c.w, c.z, d.w, d.z);
+            vec4 row3 = vec4(c.x, c.y, d.x, d.y);
+            float lit = (dot(row0, wx) * (1.0 - f.y) + dot(row1, wx) + dot(row2, wx) + dot(row3, wx) * f.y) / 9.0;
         #else
             float o = shadowTexel * 0.5;
             float lit = 0.25 * (step(p.z - bias, texture(shadowMap, p.xy + vec2(-o, -o)).r)
