@@ -6,6 +6,18 @@ namespace Roadwallah.Content.Models;
 /// <summary>A bend and where the next piece joins it: its end point on the centre line and heading (degrees of yaw from +Z).</summary>
 public sealed record RoadBend(Mesh Mesh, Vector3 End, float EndHeadingDegrees);
 
+/// <summary>The sides of a junction a road joins, as seen from above with north (+Z) up.</summary>
+[Flags]
+public enum JunctionArms
+{
+    None = 0,
+    North = 1,
+    East = 2,
+    South = 4,
+    West = 8,
+    All = North | East | South | West,
+}
+
 /// <summary>
 /// Road pieces, all running along +Z and centred on the origin, the driving surface at y = <see cref="SurfaceHeight"/>
 /// so it stays clear of flat ground at y = 0.
@@ -41,11 +53,16 @@ public static class RoadModels
         });
     }
 
-    /// <summary>A square crossroads of side <paramref name="width"/>, with stop lines and a zebra crossing on each arm's edge.</summary>
-    public static Mesh Crossroads(float width = 8f)
+    /// <summary>
+    /// A square junction of side <paramref name="width"/> joined by roads on the sides <paramref name="arms"/> names.
+    /// Each road that joins gets a zebra crossing at the junction's edge and a stop line across its incoming lane,
+    /// short of the crossings beside it; each side without a road gets the edge line the roads along it carry, joined
+    /// to theirs, so the markings run on unbroken and never lie over each other.
+    /// </summary>
+    public static Mesh Crossroads(float width = 8f, JunctionArms arms = JunctionArms.All)
     {
         Check(width, width);
-        return ModelCache.Get($"road.cross.{width}", () =>
+        return ModelCache.Get($"road.cross.{width}.{(int)arms}", () =>
         {
             var b = new MeshBuilder();
             float h = width * 0.5f;
@@ -55,16 +72,30 @@ public static class RoadModels
             {
                 var rot = Matrix4x4.CreateRotationY(side * MathF.PI / 2f);
                 using var _ = b.Push(rot);
-                // Zebra stripes across the right half of the approach, then the stop line.
-                for (float x = -h + 1.8f; x < h - 1.8f; x += 1.0f)
-                    Stripe(b, x, x + 0.5f, h - 1.6f, h - 0.4f, y, Palette.Marking);
-                Stripe(b, 0.1f, h - 0.3f, h - 2.1f, h - 1.8f, y, Palette.Marking);
+                if (Joined(arms, side))
+                {
+                    // The zebra spans the road between the crossings of the sides next to it; the stop line, just
+                    // inside it, spans the incoming lane and stops where the next side's zebra begins.
+                    for (float x = -h + 1.8f; x < h - 1.8f; x += 1.0f)
+                        Stripe(b, x, x + 0.5f, h - 1.6f, h - 0.4f, y, Palette.Marking);
+                    Stripe(b, 0.1f, h - 1.8f, h - 2.1f, h - 1.8f, y, Palette.Marking);
+                }
+                else
+                {
+                    // The edge line of the roads along this side, carried across it; where the next side is closed
+                    // too, one of the two lines turns the corner.
+                    bool nextClosed = !Joined(arms, (side + 1) % 4), previousClosed = !Joined(arms, (side + 3) % 4);
+                    float from = previousClosed ? -h + 0.45f : -h, to = nextClosed ? h - 0.3f : h;
+                    Stripe(b, from, to, h - 0.45f, h - 0.3f, y, Palette.Marking);
+                }
                 // Corner kerb posts.
                 b.BoxBetween(new Vector3(h - 0.3f, SurfaceHeight, h - 0.3f), new Vector3(h, SurfaceHeight + 0.18f, h), Palette.Concrete);
             }
-            return b.Build($"road.crossroads.{width:0.#}");
+            return b.Build($"road.crossroads.{width:0.#}.{(int)arms}");
         });
     }
+
+    private static bool Joined(JunctionArms arms, int side) => ((int)arms & (1 << side)) != 0;
 
     /// <summary>A ramp rising from 0 at -Z to <paramref name="height"/> at +Z, with side walls and warning chevrons.</summary>
     public static Mesh Ramp(float length, float height, float width = 5f)
@@ -105,6 +136,9 @@ public static class RoadModels
                 b.BoxBetween(new Vector3(x - 0.3f, SurfaceHeight - 1.2f, -hl), new Vector3(x + 0.3f, SurfaceHeight - 0.4f, hl), Palette.ConcreteDark);
             float y = SurfaceHeight + MarkingLift;
             Dashes(b, 0f, -hl, hl, y, Palette.MarkingYellow);
+            // The approaches' edge lines carry on over the bridge.
+            Stripe(b, -hw + 0.3f, -hw + 0.45f, -hl, hl, y, Palette.Marking);
+            Stripe(b, hw - 0.45f, hw - 0.3f, -hl, hl, y, Palette.Marking);
             var rail = new Color(200, 204, 210);
             foreach (var x in new[] { -hw - 0.25f, hw + 0.25f })
             {

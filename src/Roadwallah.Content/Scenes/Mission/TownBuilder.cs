@@ -106,12 +106,11 @@ internal static class TownBuilder
         var roads = GameObject.Create("Roads", Vector3.Zero, town).Transform;
         float segment = TownLayout.Spacing - TownLayout.RoadWidth;
         var straight = RoadModels.Straight(segment, TownLayout.RoadWidth);
-        var cross = RoadModels.Crossroads(TownLayout.RoadWidth);
         for (int c = 0; c < TownLayout.Columns; c++)
         for (int r = 0; r < TownLayout.Rows; r++)
         {
             var at = TownLayout.NodePosition(new(c, r));
-            props.Place(roads, TownLayout.NodeName(c, r), cross, at);
+            props.Place(roads, TownLayout.NodeName(c, r), RoadModels.Crossroads(TownLayout.RoadWidth, TownLayout.ArmsOf(new(c, r))), at);
             if (c + 1 < TownLayout.Columns)
                 props.Place(roads, "RoadEast", straight, at + new Vector3(TownLayout.Spacing / 2, 0, 0), 90);
             if (r + 1 < TownLayout.Rows && TownLayout.RoadJoins(new(c, r), new(c, r + 1)))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Models;
 
 namespace Roadwallah.Content.Scenes.Mission;
 
@@ -51,6 +52,17 @@ public static class TownLayout
         if (a.Column != b.Column) return false;
         bool crossesRiver = Math.Min(a.Row, b.Row) <= RowBelowRiver && Math.Max(a.Row, b.Row) > RowBelowRiver;
         return !crossesRiver || BridgedColumns.Contains(a.Column);
+    }
+
+    /// <summary>The sides of a junction a road leaves from.</summary>
+    public static JunctionArms ArmsOf(Junction node)
+    {
+        var arms = JunctionArms.None;
+        if (RoadJoins(node, node with { Row = node.Row + 1 }) && node.Row + 1 < Rows) arms |= JunctionArms.North;
+        if (node.Column + 1 < Columns) arms |= JunctionArms.East;
+        if (RoadJoins(node, node with { Row = node.Row - 1 }) && node.Row > 0) arms |= JunctionArms.South;
+        if (node.Column > 0) arms |= JunctionArms.West;
+        return arms;
     }
 
     /// <summary>Whether a point of the ground (X and Z) lies on a road or a junction: the roads are drawn over the grass.</summary>
