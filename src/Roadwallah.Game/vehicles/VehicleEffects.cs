@@ -220,7 +220,7 @@ public sealed class VehicleEffects : Component
         // Where the vehicle meets the water: its front on the way in, whichever way that is.
         var heading = velocity.LengthSquared() > 0.01f ? Vector3.Normalize(velocity with { Y = 0 }) : Vector3.Zero;
         var reach = Vehicle.Tuning.WheelBase * 0.6f;
-        var centre = (Transform.Position + heading * reach) with { Y = water!.SurfaceHeight };
+        var centre = water!.SurfaceNear(Transform.Position + heading * reach);
         float speed = velocity.Length();
         int drops = Math.Clamp((int)(speed * 4f) + 10, 10, 48);
         for (int k = 0; k < drops; k++)
@@ -248,7 +248,7 @@ public sealed class VehicleEffects : Component
         rippleWait -= dt;
         if (rippleWait > 0 || speed < 0.3f) return;
         rippleWait = 0.3f;
-        var centre = Transform.Position with { Y = water!.SurfaceHeight };
+        var centre = water!.SurfaceNear(Transform.Position);
         Ring(centre, 0.8f, 1.6f);
         for (int k = 0; k < 3; k++)
             Particles.Emit(new Particle
