@@ -32,6 +32,8 @@ public static class DriverHud
 
         var map = UiKit.Panel(canvas, "Minimap", UiKit.TopLeft, new Vector2(40, 170), new Vector2(MapSize, MapSize), MapFill, 18);
         map.CatchPointer = false;
+        // Between the countdown above and a left-hand steering wheel below, there is room for it to grow only a little.
+        map.MaxScale = 1.15f;
         var minimap = host.AddComponent(new Minimap { WorldMin = worldMin, WorldMax = worldMax, Map = map, RouteColor = UiTheme.Marigold });
         var roadPage = UiKit.Page(map.Transform, "MapRoads");
         // Fifty-odd rounded bars that never move: drawn once, then shown as a picture.

@@ -35,6 +35,12 @@ public abstract class Widget : Component
     public Vector2 Offset { get; set; }
     public Vector2 Size { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// How far the widget and what it holds grow with the canvas's scale: a large piece that would crowd the
+    /// controls at the largest scale stops short of it.
+    /// </summary>
+    public float MaxScale { get; set; } = float.PositiveInfinity;
+
     /// <summary>Fill the parent instead, inset by this many pixels on each side.</summary>
     public bool Stretch { get; set; }
     public float Inset { get; set; }
@@ -49,7 +55,8 @@ public abstract class Widget : Component
 
     private (UiRect Rect, float Scale) Layout()
     {
-        var (parent, scale) = ParentLayout();
+        var (parent, inherited) = ParentLayout();
+        float scale = MathF.Min(inherited, MaxScale);
         if (Stretch)
         {
             float inset = Inset * scale;

@@ -48,7 +48,7 @@ public class WindowShapeTests
     public void A_canvas_scale_grows_sizes_and_offsets_while_anchors_stay_on_the_window_edges(float scale)
     {
         using var host = new HeadlessHost();
-        Widget far = null!, child = null!;
+        Widget far = null!, child = null!, capped = null!, inCapped = null!;
         host.LoadFixture(_ =>
         {
             var canvas = new GameObject("canvas");
@@ -57,6 +57,10 @@ public class WindowShapeTests
             far.Place(Vector2.One, new Vector2(-40, -40), new Vector2(100, 100));
             child = GameObject.Create("child", default, far.Transform).AddComponent<Panel>();
             child.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(20, 20));
+            capped = GameObject.Create("capped", default, canvas.Transform).AddComponent(new Panel { MaxScale = 1.2f });
+            capped.Place(Vector2.Zero, new Vector2(40, 100), new Vector2(300, 300));
+            inCapped = GameObject.Create("inCapped", default, capped.Transform).AddComponent<Panel>();
+            inCapped.Place(Vector2.Zero, Vector2.Zero, new Vector2(50, 50));
         });
         UiSystem.SetWindowSize(2560, 1080);
         host.Step();
@@ -68,6 +72,11 @@ public class WindowShapeTests
         Assert.Equal(window.Y + window.Height - 40 * scale, r.Y + r.Height, 3);
         Assert.Equal(new UiRect(r.X + 10 * scale, r.Y + 10 * scale, 20 * scale, 20 * scale), child.Rect);
         Assert.Equal(scale, child.Scale);
+        // A piece that may grow only so far, and what it holds with it.
+        float grown = MathF.Min(scale, 1.2f);
+        Assert.Equal(300 * grown, capped.Rect.Width, 3);
+        Assert.Equal(window.Y + 100 * grown, capped.Rect.Y, 3);
+        Assert.Equal(50 * grown, inCapped.Rect.Width, 3);
     }
 
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>

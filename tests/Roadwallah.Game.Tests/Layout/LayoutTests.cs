@@ -81,23 +81,26 @@ public class LayoutTests
         Assert.True(screens.Problems.Count == 0, $"at {shape}:\n" + string.Join('\n', screens.Problems));
     }
 
-    public static TheoryData<string, int, int, int> ShapesAndSides()
+    /// <summary>Every shape with the steering on either side, at the smallest, the usual and the largest UI scale of the driving screen.</summary>
+    public static TheoryData<string, int, int, int, float> ShapesAndSides()
     {
-        var data = new TheoryData<string, int, int, int>();
+        var data = new TheoryData<string, int, int, int, float>();
         foreach (var row in Shapes)
             for (int side = 0; side < 2; side++)
-                data.Add((string)row[0], (int)row[1], (int)row[2], side);
+                foreach (float scale in new[] { DisplaySettings.MinUiScale, 1f, DisplaySettings.MaxUiScale })
+                    data.Add((string)row[0], (int)row[1], (int)row[2], side, scale);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(ShapesAndSides))]
-    public void No_control_is_covered_in_a_mission(string shape, int width, int height, int driveSide)
+    public void No_control_is_covered_in_a_mission(string shape, int width, int height, int driveSide, float uiScale)
     {
         using var screens = new Screens(width, height);
         var h = screens.Harness;
         h.ColdStart();
         Prefs.SetInt(DriveControls.DriveSideKey, driveSide);
+        DisplaySettings.UiScale = uiScale;
         h.Host.LoadScene(GameScenes.Mission);
         h.Host.Step();
         var wiring = h.Host.Scene.FindAny("MissionWiring")!.RequireComponent<MissionWiring>();
@@ -114,17 +117,18 @@ public class LayoutTests
         screens.CheckCard(hud.LevelCompletePanel, "level complete");
         screens.CheckCard(hud.GameOverPanel, "level failed");
 
-        Assert.True(screens.Problems.Count == 0, $"at {shape}, steering side {driveSide}:\n" + string.Join('\n', screens.Problems));
+        Assert.True(screens.Problems.Count == 0, $"at {shape}, steering side {driveSide}, UI scale {uiScale}:\n" + string.Join('\n', screens.Problems));
     }
 
     [Theory]
     [MemberData(nameof(ShapesAndSides))]
-    public void No_control_is_covered_in_a_checkpoint_run(string shape, int width, int height, int driveSide)
+    public void No_control_is_covered_in_a_checkpoint_run(string shape, int width, int height, int driveSide, float uiScale)
     {
         using var screens = new Screens(width, height);
         var h = screens.Harness;
         h.ColdStart();
         Prefs.SetInt(DriveControls.DriveSideKey, driveSide);
+        DisplaySettings.UiScale = uiScale;
         Prefs.SetInt(PrefKeys.CarNo, 1);
         h.Host.LoadScene(GameScenes.CheckpointRun);
         h.Host.Step();
@@ -145,7 +149,7 @@ public class LayoutTests
         screens.CheckCard(hud.LevelCompletePanel, "level complete");
         screens.CheckCard(hud.LevelFailPanel, "level failed");
 
-        Assert.True(screens.Problems.Count == 0, $"at {shape}, steering side {driveSide}:\n" + string.Join('\n', screens.Problems));
+        Assert.True(screens.Problems.Count == 0, $"at {shape}, steering side {driveSide}, UI scale {uiScale}:\n" + string.Join('\n', screens.Problems));
     }
 
     /// <summary>One run at one window shape, with the banners the game uses forced up on every screen.</summary>

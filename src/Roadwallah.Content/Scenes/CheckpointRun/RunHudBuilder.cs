@@ -23,7 +23,7 @@ public static class RunHudBuilder
         var (timerBox, timer, check) = MissionHudBuilder.Readouts(root);
         timerBox.SetActive(false);
 
-        var leverBox = UiKit.Panel(root, "LeverBox", UiKit.Right, new Vector2(-40, -40), new Vector2(420, 150)).GameObject;
+        var leverBox = UiKit.Panel(root, "LeverBox", UiKit.Right, new Vector2(-40, -60), new Vector2(420, 150)).GameObject;
         UiKit.Label(leverBox.Transform, "LeverTitle", "LOADER  DOWN - UP", UiKit.Top, new Vector2(0, 8), new Vector2(400, 40), UiTheme.SmallSize, UiTheme.Marigold);
         var lever = UiKit.Bar(leverBox.Transform, "LeverSlider", UiKit.Bottom, new Vector2(0, -30), new Vector2(360, 56), -TractorLoader.LeverRange, TractorLoader.LeverRange, 0, interactive: true);
         leverBox.SetActive(false);
