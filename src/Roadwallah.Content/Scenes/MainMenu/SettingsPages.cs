@@ -12,14 +12,14 @@ internal sealed record SettingsParts(
 
 /// <summary>
 /// The settings panel's four pages behind their tabs: General (sound, speed unit, links), Controls (how the player
-/// drives), Keys (rebinding) and Display (window and picture). Each page has room for two more rows at its foot: a
-/// new setting takes the next <see cref="SettingsSection.Row"/> of the page it belongs to (a gameplay option such
-/// as a ghost on General, a driving feel such as camera shake on Controls).
+/// drives), Keys (rebinding) and Display (window and picture). A new setting takes the next
+/// <see cref="SettingsSection.Row"/> of the page it belongs to; eight rows fill a page (Display has them), General
+/// and Controls have room for two more each.
 /// </summary>
 internal static class SettingsPages
 {
     private const float TabsY = 92;
-    private const float PagesTop = 190;
+    private const float PagesTop = 186;
     private static readonly string[] TabNames = ["General", "Controls", "Keys", "Display"];
 
     public static void Build(MianMenu menu, Transform card, SettingsParts parts)

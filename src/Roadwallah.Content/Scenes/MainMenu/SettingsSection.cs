@@ -13,10 +13,10 @@ internal sealed class SettingsSection
 {
     public const float ControlsX = 400;
     public const float ControlsRight = 1040;
-    public const float RowHeight = 60;
+    public const float RowHeight = 56;
 
     /// <summary>Row to row: room under each button for the mark that shows the chosen one.</summary>
-    public const float RowStep = 76;
+    public const float RowStep = 72;
 
     private float y;
 
