@@ -210,9 +210,10 @@ public class MenuKeyboardTests
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Drive));
         // The choice just made is no longer a button to press: the focus steps to its neighbour.
         Assert.False(h.Menu.tillt.RequireComponent<Button>().Interactable);
-        Assert.True(Focused is "SteerButton" or "ButtonsButton", Focused);
+        Assert.True(Focused is "SteerButton" or "ButtonsButton" or "KeyboardButton", Focused);
         Tap(h, Key.Enter);
-        Assert.NotEqual(1, Prefs.GetInt(PrefKeys.Drive));
+        // Another choice was made: a touch mode other than tilt, or the keyboard and gamepad over it.
+        Assert.True(Prefs.GetInt(PrefKeys.Drive) != 1 || ControlChoice.KeyboardChosen);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Roadwallah.DriveKit;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
@@ -126,7 +127,22 @@ public class MissionSceneTests(ITestOutputHelper output)
         Assert.Equal(1, run.Host.Audio.CountOf(Roadwallah.Content.Sounds.GameSounds.Horn.Name));
         Click(hud.CameraButton);
         Click(hud.CameraButton);
+        // Driven by the keyboard and gamepad, the touch modes' wheel and tilt switch is not drawn.
+        Assert.Equal((false, false), (hud.SteerButton.GameObject.ActiveSelf, hud.TiltButton.GameObject.ActiveSelf));
+    }
 
+    [Fact]
+    public void In_a_touch_mode_the_wheel_and_tilt_switch_shows_and_swaps()
+    {
+        using var run = new MissionRun(4, beforeLoad: () => DriveSettings.Mode = ControlMode.SteeringWheel);
+        var hud = run.Wiring.Hud;
+        void Click(Button b)
+        {
+            run.Host.Input.Click(b.Rect.Center);
+            run.Host.StepFrames(2);
+        }
+        Click(hud.CloseInstructions);
+        Assert.True(hud.SteerButton.GameObject.ActiveSelf);
         Click(hud.SteerButton);
         Assert.Equal((false, true), (hud.SteerButton.GameObject.ActiveSelf, hud.TiltButton.GameObject.ActiveSelf));
         Click(hud.TiltButton);

@@ -51,6 +51,12 @@ public sealed class MissionWiring : Component
         Hud.CameraButton.OnClick.Bind(Live.CameraChange);
         Hud.SteerButton.OnClick.Bind(Live.Steer);
         Hud.TiltButton.OnClick.Bind(Live.Tilt);
+        // The wheel and tilt switch belongs to the touch modes: driven by the keyboard and gamepad, nothing of them shows.
+        if (DriveKit.DriveSettings.Mode == DriveKit.ControlMode.KeyboardAndGamepad)
+        {
+            Hud.SteerButton.GameObject.SetActive(false);
+            Hud.TiltButton.GameObject.SetActive(false);
+        }
         // The whole countdown shows from the start; the controller counts it down once START is pressed.
         Hud.TimerText.Text = Live.LevelTime.ToString("0");
         live!.FollowCamera.Snap();
