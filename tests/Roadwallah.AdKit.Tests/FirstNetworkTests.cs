@@ -110,6 +110,24 @@ public class FirstNetworkTests
         Assert.Equal(new UiRect(x, y, w, h), BannerLayout.Place(size, position, 2));
     }
 
+    /// <summary>On the canvas a 4:3 window reaches from y -180 to 1260 and a 21:9 one from x -300 to 2220.</summary>
+    [Theory]
+    [InlineData(1440, 1080, AdSizeKind.Banner, AdPosition.TopRight, 1280, -180, 640, 100)]
+    [InlineData(1440, 1080, AdSizeKind.MediumRectangle, AdPosition.BottomRight, 1320, 760, 600, 500)]
+    [InlineData(1440, 1080, AdSizeKind.SmartBanner, AdPosition.Top, 0, -180, 1920, 100)]
+    [InlineData(2520, 1080, AdSizeKind.Banner, AdPosition.TopRight, 1580, 0, 640, 100)]
+    [InlineData(2520, 1080, AdSizeKind.MediumRectangle, AdPosition.BottomRight, 1620, 580, 600, 500)]
+    [InlineData(2520, 1080, AdSizeKind.Banner, AdPosition.BottomLeft, -300, 980, 640, 100)]
+    [InlineData(2520, 1080, AdSizeKind.SmartBanner, AdPosition.Top, -300, 0, 2520, 100)]
+    public void Banners_keep_to_the_window_s_edges_at_other_shapes(int width, int height, AdSizeKind kind, AdPosition position, float x, float y, float w, float h)
+    {
+        using var host = new HeadlessHost();
+        UiSystem.SetWindowSize(width, height);
+        var size = kind switch { AdSizeKind.Banner => AdSize.Banner, AdSizeKind.MediumRectangle => AdSize.MediumRectangle, _ => AdSize.SmartBanner };
+        var banner = new BannerView(new AdNetwork(Fast.Settings()), Fast.GoodUnit, size, position);
+        Assert.Equal(new UiRect(x, y, w, h), banner.Bounds);
+    }
+
     [Fact]
     public void A_banner_draws_only_once_loaded_and_while_shown()
     {

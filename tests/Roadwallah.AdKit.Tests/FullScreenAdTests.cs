@@ -44,6 +44,25 @@ public class FullScreenAdTests
         Assert.Equal(["opening", "reward 10 coins", "closed"], events);
     }
 
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(2520, 1080)]
+    [InlineData(3840, 1080)]
+    public void The_close_button_sits_in_the_window_s_corner_at_any_shape_and_closes(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        UiSystem.SetWindowSize(width, height);
+        var ad = LoadedRewarded(host, new ConcurrentQueue<string>());
+        ad.Show();
+        var overlay = Assert.IsType<RewardedOverlay>(ScreenOverlays.Blocking);
+        var window = UiSystem.ScreenRect;
+        var close = overlay.CloseButton;
+        Assert.Equal(window.X + window.Width - 34, close.X + close.Width, 1);
+        Assert.Equal(window.Y + 30, close.Y, 1);
+        ClickClose(host, close);
+        Assert.Null(ScreenOverlays.Blocking);
+    }
+
     [Fact]
     public void A_rewarded_video_closed_early_pays_nothing_and_the_game_is_silent_only_meanwhile()
     {

@@ -71,3 +71,26 @@ public class SecondModeShowroomTests
         return null;
     }
 }
+
+/// <summary>The loading picture covers the window at its own shape: cropped at two edges, never stretched.</summary>
+public class LoadingPictureFitTests
+{
+    [Theory]
+    [InlineData(1440, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 1080)]
+    public void The_picture_covers_the_window_keeping_its_shape(int width, int height)
+    {
+        using var h = new MenuHarness();
+        UiSystem.SetWindowSize(width, height);
+        h.Host.LoadScene(GameScenes.StartUp);
+        h.Host.StepFrames(2);
+        var picture = h.Host.Find("Picture").RequireComponent<ImageWidget>().Rect;
+        var window = UiSystem.ScreenRect;
+        Assert.Equal(16f / 9f, picture.Width / picture.Height, 3);
+        Assert.True(picture.X <= window.X + 0.5f && picture.Y <= window.Y + 0.5f
+            && picture.X + picture.Width >= window.X + window.Width - 0.5f && picture.Y + picture.Height >= window.Y + window.Height - 0.5f,
+            $"{picture} should cover {window}");
+        Assert.True(MathF.Min(picture.Width - window.Width, picture.Height - window.Height) < 0.5f, "one side should fit exactly");
+    }
+}

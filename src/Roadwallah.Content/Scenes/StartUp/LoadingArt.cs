@@ -28,9 +28,10 @@ internal static class LoadingArt
         // While it covers the screen it holds the keys, so nothing under it is pressed blind.
         root.GameObject.AddComponent<FocusGroup>();
         var picture = UiKit.Child(root.Transform, "Picture").AddComponent<ImageWidget>();
-        picture.Stretch = true;
+        picture.Place(UiKit.Center, Vector2.Zero, new Vector2(UiSystem.CanvasWidth, UiSystem.CanvasHeight));
         picture.PreserveAspect = false;
         DeferredImage.Attach(picture, static () => PictureTextures.LoadingScreen);
+        root.GameObject.AddComponent(new WindowCover { Picture = picture, Aspect = (float)PictureTextures.LoadingWidth / PictureTextures.LoadingHeight });
 
         Titles(root.Transform, ride);
         Road(root.Transform);
