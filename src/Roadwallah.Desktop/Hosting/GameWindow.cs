@@ -175,6 +175,8 @@ public sealed class GameWindow
             if (options.Seed is { } seed) GameRandom.Seed(seed);
             // The first scene's heavy data (models, ground textures) is made on the thread pool meanwhile.
             SceneManager.Prepare(firstScene);
+            // The autopilot drives by the default keys and steering, whatever the player chose.
+            if (options.Autopilot) PlayerInput.IgnorePlayerChoices();
             DisplaySettings.SizeFromCommandLine = options.SizeGiven;
             DisplaySettings.TimingFromCommandLine = options.Stats || options.Frames != null || options.FixedFrame != null;
             if (options.Quality is { } quality) DisplaySettings.Quality = quality;

@@ -8,6 +8,14 @@ public static class PlayerInput
 {
     public static InputBindings Bindings => EngineContext.Current.Get<Holder>().Loaded;
 
+    /// <summary>
+    /// True when something other than the player drives this run (the autopilot): it drives by the default
+    /// bindings and steering, whatever the player chose, and the player's choices are left as they are.
+    /// </summary>
+    public static bool PlayerChoicesIgnored => EngineContext.Current.Get<Holder>().Ignored;
+
+    public static void IgnorePlayerChoices() => EngineContext.Current.Get<Holder>().Ignore();
+
     public static bool IsDown(PlayerAction action) => Bindings.IsDown(Input.Current, action);
     public static bool WasPressed(PlayerAction action) => Bindings.WasPressed(Input.Current, action);
     public static float Value(PlayerAction action) => Bindings.Value(Input.Current, action);
@@ -27,13 +35,13 @@ public static class PlayerInput
     public static void ResetToDefaults()
     {
         Bindings.ResetToDefaults();
-        if (EngineContext.Current.Prefs is not { } store) return;
+        if (PlayerChoicesIgnored || EngineContext.Current.Prefs is not { } store) return;
         BindingPrefs.ClearAll(store);
     }
 
     private static void Store(string key, int value)
     {
-        if (EngineContext.Current.Prefs is not { } store) return;
+        if (PlayerChoicesIgnored || EngineContext.Current.Prefs is not { } store) return;
         if (store.GetInt(key) != value) store.SetInt(key, value);
     }
 
@@ -41,6 +49,14 @@ public static class PlayerInput
     {
         private InputBindings? loaded;
 
-        public InputBindings Loaded => loaded ??= EngineContext.Current.Prefs is { } store ? BindingPrefs.Load(store) : new InputBindings();
+        public bool Ignored { get; private set; }
+
+        public InputBindings Loaded => loaded ??= !Ignored && EngineContext.Current.Prefs is { } store ? BindingPrefs.Load(store) : new InputBindings();
+
+        public void Ignore()
+        {
+            Ignored = true;
+            loaded = new InputBindings();
+        }
     }
 }

@@ -66,6 +66,7 @@ public static class ControlChoice
     /// <summary>The stored steering settings into the kit, at the start of a run's first scenes.</summary>
     public static void ApplySteering()
     {
+        if (PlayerInput.PlayerChoicesIgnored) return;
         DriveSettings.SteeringSensitivity = SensitivityPercent / 100f;
         DriveSettings.SteeringAssist = AssistOn;
     }

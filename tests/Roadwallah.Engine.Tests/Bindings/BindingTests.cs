@@ -82,6 +82,19 @@ public class BindingTests
         }
     }
 
+    [Fact]
+    public void A_run_the_autopilot_drives_uses_the_defaults_and_leaves_the_stored_bindings_alone()
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt("rw.bind.accelerate.pad", (int)PadInput.South);
+        PlayerInput.IgnorePlayerChoices();
+        Assert.Equal(PadInput.RightTrigger, PlayerInput.Bindings[PlayerAction.Accelerate].Pad);
+        PlayerInput.BindKey(PlayerAction.Horn, 0, Key.J);
+        PlayerInput.ResetToDefaults();
+        Assert.Equal((int)PadInput.South, Prefs.GetInt("rw.bind.accelerate.pad"));
+        Assert.False(Prefs.HasKey("rw.bind.horn.key1"));
+    }
+
     [Theory]
     [InlineData(9999)]
     [InlineData(-7)]

@@ -224,6 +224,18 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void A_run_the_autopilot_drives_keeps_the_kit_s_own_steering()
+    {
+        using var h = new MenuHarness();
+        Prefs.SetInt(PrefKeys.SteeringSensitivity, 60);
+        Prefs.SetInt(PrefKeys.SteeringAssist, 1);
+        PlayerInput.IgnorePlayerChoices();
+        h.Host.LoadScene(GameScenes.StartUp);
+        h.Host.Step();
+        Assert.Equal((1f, false), (DriveSettings.SteeringSensitivity, DriveSettings.SteeringAssist));
+    }
+
+    [Fact]
     public void Steering_sensitivity_and_assist_are_stored_and_reach_the_kit_at_the_next_start()
     {
         var folder = Directory.CreateTempSubdirectory("roadwallah-steer-").FullName;
