@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Roadwallah.Desktop.Audio;
 using Roadwallah.Desktop.Input;
 using Roadwallah.Desktop.Rendering;
 using Roadwallah.Desktop.Ui;
 using Roadwallah.Engine;
+using Roadwallah.Game.Replays;
 
 namespace Roadwallah.Desktop;
 
@@ -15,6 +17,7 @@ public sealed class GameWindow
     private readonly SceneCatalog catalog;
     private readonly Action<int>? beforeBoot;
     private readonly List<string> pendingShots = new();
+    private string? keyShot;
     private readonly List<string> pendingPrints = new();
 
     /// <param name="beforeBoot">
@@ -101,6 +104,8 @@ public sealed class GameWindow
                 if (frame == 0) phases.Mark("run_frame");
                 // Read from the input frame, so scripted runs can switch too.
                 if (Engine.Input.Current.WasPressed(Key.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
+                if (Engine.Input.Current.WasPressed(Key.F12)) keyShot = ShotPath();
+                if (Raylib.IsFileDropped()) OpenDropped();
                 audio.Update();
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -116,6 +121,8 @@ public sealed class GameWindow
                 pendingPrints.Clear();
                 foreach (var path in pendingShots) Capture(path);
                 pendingShots.Clear();
+                if (keyShot != null) CaptureQuietly(keyShot);
+                keyShot = null;
                 if (last && options.ScreenshotPath != null) Capture(options.ScreenshotPath);
                 stats.SubmitDone();
                 Raylib.EndDrawing();
@@ -285,6 +292,30 @@ public sealed class GameWindow
         var sizes = DisplaySettings.StandardSizes.Where(s => s.Width <= w && s.Height <= h).ToList();
         if (w > 0 && h > 0 && !sizes.Contains(new WindowSize(w, h))) sizes.Add(new WindowSize(w, h));
         return sizes;
+    }
+
+    /// <summary>F12's picture: in the data folder's "screenshots", named for the moment it was taken.</summary>
+    private string ShotPath() => Path.Combine(options.DataDir ?? DataFolder.Resolve(), "screenshots",
+        "roadwallah-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>A picture the player asked for: one that cannot be saved is logged, and the game goes on.</summary>
+    private static void CaptureQuietly(string path)
+    {
+        try { Capture(path); }
+        catch (ScreenshotException e) { PlatformLog.Error(e.Message); }
+    }
+
+    /// <summary>A replay file dropped onto the window opens in the viewer; anything else is refused with the reason shown.</summary>
+    private static unsafe void OpenDropped()
+    {
+        var files = Raylib.LoadDroppedFiles();
+        string? first = null;
+        try
+        {
+            if (files.Count > 0) first = Marshal.PtrToStringUTF8((IntPtr)files.Paths[0]);
+        }
+        finally { Raylib.UnloadDroppedFiles(files); }
+        if (first != null) ReplayViewing.OpenFile(first);
     }
 
     private static unsafe void Capture(string path)

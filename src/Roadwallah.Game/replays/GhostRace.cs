@@ -25,6 +25,7 @@ public sealed class GhostRace : Component
     public Material GhostMaterial = new("ghost", new Color(150, 215, 255, 120)) { Transparent = true };
 
     private RunRecorder? runs;
+    private int stepsAfterEnd;
     private int splitsShown;
     private float splitLeft;
 
@@ -57,7 +58,18 @@ public sealed class GhostRace : Component
         AgainstAutopilot = Reference != null && Reference == autopilot;
         if (SplitText != null) SplitText.GameObject.SetActive(false);
         if (GainText != null) GainText.Text = "";
-        if (GhostSettings.On && Reference != null) Ghost = GhostCar.Follow(vehicle, Reference, recorder, GhostMaterial, leaveOut);
+        if (GhostSettings.On && Reference != null) Ghost = GhostCar.Follow(vehicle, Reference, GhostStep, GhostMaterial, leaveOut);
+    }
+
+    /// <summary>
+    /// The live vehicle is drawn the step fraction past its pose before its latest step, so the ghost is too; once
+    /// the live run has ended the ghost carries on at the step rate, so a slower player still sees it finish.
+    /// </summary>
+    private float GhostStep() => runs is { Started: true } r ? r.RunSteps + stepsAfterEnd - 1 + GameTime.StepFraction : 0;
+
+    protected override void OnPhysicsStep()
+    {
+        if (runs?.Result != null) stepsAfterEnd++;
     }
 
     /// <summary>A run of the same version of the level that reached its end; anything else is no yardstick.</summary>
@@ -94,11 +106,17 @@ public sealed class GhostRace : Component
             Gain = (run.Header.Steps - Reference.Header.Steps) * GameTime.FixedStep;
             if (GainText != null)
             {
-                GainText.Text = Signed(Gain.Value) + (AgainstAutopilot ? "  VS AUTOPILOT" : "  VS YOUR BEST");
+                GainText.Text = Signed(Gain.Value) + (AgainstAutopilot ? "\nVS AUTOPILOT" : "\nVS YOUR BEST");
                 GainText.Color = Gain <= 0 ? Ahead : Behind;
             }
         }
         SavedAsBest = BestRuns.Offer(run);
+    }
+
+    /// <summary>The result cards' replay button: the run that has just ended, in the viewer.</summary>
+    public void WatchReplay()
+    {
+        if (runs?.Result is { } run) ReplayViewing.Open(run);
     }
 
     /// <summary>"-1.24" or "+0.37": seconds with a sign and two decimals.</summary>

@@ -40,7 +40,7 @@ public class GhostRaceTests
             Assert.Equal(first.Header.Steps, second.Header.Steps);
             Assert.Equal(first.Header.Finish, second.Header.Finish);
             Assert.Equal(0f, race.Gain);
-            Assert.Equal("+0.00  VS YOUR BEST", race.GainText!.Text);
+            Assert.Equal("+0.00\nVS YOUR BEST", race.GainText!.Text);
             Assert.False(race.SavedAsBest, "a run no faster than the best does not replace it");
         }
         finally { Directory.Delete(folder, true); }
@@ -67,7 +67,7 @@ public class GhostRaceTests
             });
             Assert.Equal([split], seen.Distinct());
             Assert.Equal(split.StartsWith('-') ? GhostRace.Ahead : GhostRace.Behind, race.SplitText!.Color);
-            Assert.Equal(split + "  VS YOUR BEST", race.GainText!.Text);
+            Assert.Equal(split + "\nVS YOUR BEST", race.GainText!.Text);
             Assert.Equal(replaces, race.SavedAsBest);
             Assert.Equal(replaces ? honest.Header.Steps : shifted.Header.Steps, ReplayFile.ReadFile(path).Header.Steps);
         }

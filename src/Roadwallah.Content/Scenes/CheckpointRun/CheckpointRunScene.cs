@@ -3,6 +3,7 @@ using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Textures;
+using Roadwallah.Content.Replays;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -62,7 +63,8 @@ public static class CheckpointRunScene
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.CheckpointRun, hud.LevelCompletePanel);
         wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
         wiring.LevelChecksums = levels.Checksums;
-        wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0));
+        wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);
+        wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.LevelFailPanel.Transform.GetChild(0));
     }
 
     /// <summary>

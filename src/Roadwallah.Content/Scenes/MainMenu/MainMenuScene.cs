@@ -52,6 +52,7 @@ public static class MainMenuScene
         menu.Loading_Pannel = pages.BuildLoadingCover();
         SecondModePages.Build(menu);
         PromoWindowUi.Build(menu.Main_Pannel);
+        Replays.ReplayNoticeUi.Build();
     }
 
     private static void LockRefusedLevels(MianMenu menu)

@@ -24,6 +24,13 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
             .OnClick.Bind(menu.OpenSetting_4m_Main);
         UiKit.Button(page, "QuitButton", "QUIT", UiKit.TopLeft, new Vector2(120, 720), WideButton, ButtonKind.Danger)
             .OnClick.Bind(menu.Exit);
+        var replays = ReplaysMenuPage.Build(canvas, page.GameObject);
+        UiKit.Button(page, "ReplaysButton", "REPLAYS", UiKit.TopLeft, new Vector2(120, 870), WideButton)
+            .OnClick.Bind(() =>
+            {
+                page.GameObject.SetActive(false);
+                replays.SetActive(true);
+            });
         UiKit.FocusPage(page.GameObject);
         return page.GameObject;
     }

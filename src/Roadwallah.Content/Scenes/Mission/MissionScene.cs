@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Textures;
+using Roadwallah.Content.Replays;
 using Roadwallah.Content.Ui;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
@@ -65,7 +66,8 @@ public static class MissionScene
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
         wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
         wiring.LevelChecksums = levels.Checksums;
-        wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0));
+        wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);
+        wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.GameOverPanel.Transform.GetChild(0));
     }
 
     /// <summary>

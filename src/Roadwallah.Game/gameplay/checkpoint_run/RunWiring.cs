@@ -35,6 +35,9 @@ public sealed class RunWiring : Component
     /// <summary>The ghost, the splits and the gain against the best run.</summary>
     public GhostRace? Race { get; set; }
 
+    /// <summary>Shows a replay instead of playing, when the scene was loaded for one.</summary>
+    public ReplayViewer? Viewer { get; set; }
+
     /// <summary>Per level number, the SHA-256 of its file (a replay names the level version it was made on).</summary>
     public IReadOnlyList<string?> LevelChecksums { get; set; } = [];
 
@@ -97,6 +100,11 @@ public sealed class RunWiring : Component
             var route = new List<Vector3> { tractor.Root.Transform.Position };
             route.AddRange(game.CheckPoint.Select(c => c.Transform.Position));
             Instruments.Follow(tractor.Root.RequireComponent<Rigidbody>(), () => game.target?.Position, null, route);
+        }
+        if (ReplayViewing.TakePending() is { } replay && Viewer != null)
+        {
+            Viewer.Begin(replay, tractor.Root, GhostLeavesOut);
+            return;
         }
         // The record's clock is the countdown's: from the first moment until parking or a result stops it.
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)

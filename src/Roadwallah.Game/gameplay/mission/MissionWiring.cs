@@ -24,6 +24,9 @@ public sealed class MissionWiring : Component
     /// <summary>The ghost, the splits and the gain against the best run.</summary>
     public GhostRace? Race { get; set; }
 
+    /// <summary>Shows a replay instead of playing, when the scene was loaded for one.</summary>
+    public ReplayViewer? Viewer { get; set; }
+
     /// <summary>Per level number, the SHA-256 of its file (a replay names the level version it was made on).</summary>
     public IReadOnlyList<string?> LevelChecksums { get; set; } = [];
     public IMissionStreets? Streets { get; set; }
@@ -72,7 +75,8 @@ public sealed class MissionWiring : Component
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo && !game.ParkedForTow);
         int traffic = StartStreets(live, game);
-        BeginRecording(live, game, traffic);
+        if (ReplayViewing.TakePending() is { } replay && Viewer != null) Viewer.Begin(replay, live.Root, GhostLeavesOut);
+        else BeginRecording(live, game, traffic);
     }
 
     /// <summary>The guidance pointer riding on the vehicle is the player's, not the ghost's.</summary>
