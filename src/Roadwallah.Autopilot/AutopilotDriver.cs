@@ -102,6 +102,9 @@ internal sealed class AutopilotDriver
             var (aside, _, asideStanding) = TrafficGap(pos, Vector3.Normalize(toAim), aim);
             if (aside < clear) (clear, oncoming, standing) = (aside, false, asideStanding);
         }
+        // Traffic already turning through the junction ahead goes first: wait for it short of the junction.
+        float busy = BusyJunctionAhead(pos, forward);
+        if (busy + 2.5f < clear) (clear, oncoming, standing) = (busy + 2.5f, false, false);
         bool heldByTraffic = clear < 14f;
         TrafficClearance = clear;
         // Face to face with oncoming traffic that waits for us, creep back into our own lane.
@@ -182,6 +185,30 @@ internal sealed class AutopilotDriver
             bestStanding = v.Speed < 0.3f;
         }
         return (best, bestOncoming, bestStanding);
+    }
+
+    /// <summary>
+    /// Metres to the edge of the junction the autopilot is about to enter while a traffic vehicle is in it; infinity
+    /// when that junction is clear, or once the autopilot is in it.
+    /// </summary>
+    private float BusyJunctionAhead(Vector3 pos, Vector3 forward)
+    {
+        if (Traffic?.Roads is not { } roads) return float.MaxValue;
+        float half = roads.JunctionHalf;
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        foreach (var junction in roads.Junctions)
+        {
+            var r = Flat(junction) - pos;
+            float ahead = Vector3.Dot(r, forward);
+            if (ahead < half + 0.5f || ahead > half + 12f || MathF.Abs(Vector3.Dot(r, right)) > half) continue;
+            foreach (var v in Traffic.Vehicles)
+            {
+                var d = Flat(v.Position) - Flat(junction);
+                if (MathF.Abs(d.X) < half + 0.5f && MathF.Abs(d.Z) < half + 0.5f) return ahead - half;
+            }
+            return float.MaxValue;
+        }
+        return float.MaxValue;
     }
 
     /// <summary>Pushes a wanted steer past the stick's dead zone, as a thumb would to make the wheels answer.</summary>

@@ -47,6 +47,9 @@ public sealed class VehicleController : Component
     public int Hits => hits.Count;
     public float LastHitSpeed => hits.LastSpeed;
 
+    /// <summary>What the last hit was against, when it could be told.</summary>
+    public Collider? LastHitObstacle => hits.LastObstacle;
+
     /// <summary>Stands between the input and the vehicle each step: a recorder notes the command, a replay hands back its own.</summary>
     public IDriveCommandRelay? Relay { get; set; }
 

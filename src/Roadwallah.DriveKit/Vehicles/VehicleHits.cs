@@ -48,6 +48,9 @@ internal sealed class VehicleHits
     /// <summary>Speed into the obstacle at the last hit, m/s.</summary>
     public float LastSpeed { get; private set; }
 
+    /// <summary>What the last hit was against, when the rays found it.</summary>
+    public Collider? LastObstacle { get; private set; }
+
     /// <summary>
     /// Before the step: answers the last step's hit, if it had one (true), or swerves round a thin obstacle about
     /// to be clipped.
@@ -75,7 +78,7 @@ internal sealed class VehicleHits
         // A landing pushes mostly upwards: that is the ground, not a hit.
         if (change.Length() < HitDelta || change.Length() < 1.5f * MathF.Abs(velocity.Y - previous.Y)) return false;
         var push = Vector3.Normalize(change);
-        if (ObstacleFace(vehicle, body, previous, push) is not { } face) return false;
+        if (ObstacleFace(vehicle, body, previous, push, out var obstacle) is not { } face) return false;
         float into = -Vector3.Dot(Flat(previous), face);
         if (into < MinimumInto) return false;
 
@@ -93,6 +96,7 @@ internal sealed class VehicleHits
         settling = Settle;
         Count++;
         LastSpeed = into;
+        LastObstacle = obstacle;
         return true;
     }
 
@@ -163,13 +167,15 @@ internal sealed class VehicleHits
     /// stands in when no ray finds the obstacle). A thin pole or trunk pushes outwards from its own centre. None
     /// when what the body ran onto is a slope.
     /// </summary>
-    private static Vector3? ObstacleFace(VehicleController vehicle, Rigidbody body, Vector3 velocity, Vector3 push)
+    private static Vector3? ObstacleFace(VehicleController vehicle, Rigidbody body, Vector3 velocity, Vector3 push, out Collider? obstacle)
     {
+        obstacle = null;
         var travel = Flat(velocity);
         if (travel.LengthSquared() < 1e-4f) return push;
         travel = Vector3.Normalize(travel);
         var centre = body.WorldCenterOfMass;
         if (Nearest(vehicle, body, centre, travel, vehicle.Tuning.Length / 2 + 1.5f) is not { } hit) return push;
+        obstacle = hit.Collider;
         // A slope the body ran onto (a ramp's lip, a bank) lifts it: the ground's business, not a hit.
         if (MathF.Abs(hit.Normal.Y) > 0.5f) return null;
         var face = IsThin(hit.Collider, out _) ? Flat(hit.Point - hit.Collider.Transform.Position) : Flat(hit.Normal);

@@ -163,6 +163,39 @@ public class TrafficTests
         Assert.Equal(1, bump.Bumps);
     }
 
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(35f)]
+    public void A_driven_auto_knocking_into_traffic_costs_its_seconds_once(float kmh)
+    {
+        // A swept body is stopped just short of what it runs into, so the knock is told by the vehicle, not a contact.
+        using var host = new HeadlessHost(frameSeconds: GameTime.FixedStep);
+        Roadwallah.DriveKit.VehicleController player = null!;
+        var charged = new List<int>();
+        host.LoadFixture(scene =>
+        {
+            var ground = new GameObject("Ground", scene);
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
+            var car = new GameObject("Car", scene) { Tag = TrafficController.VehicleTag };
+            car.Transform.Position = new Vector3(0, 0.75f, 60);
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+            car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.5f, 4f);
+            player = Roadwallah.DriveKit.VehicleBuilder.Build(Roadwallah.DriveKit.VehicleTunings.CityAuto, "Auto", new Vector3(0, 0.05f, 0), Quaternion.Identity);
+            player.GameObject.AddComponent(new TrafficBump { Charge = charged.Add });
+        });
+        host.Input.GamepadConnected = true;
+        host.StepSeconds(1);
+        while (player.Hits == 0 && GameTime.Time < 30)
+        {
+            host.Input.RightTrigger = player.SpeedKmh < kmh ? 1 : 0;
+            host.Step();
+        }
+        host.Input.RightTrigger = 0;
+        host.StepSeconds(2);
+        Assert.Equal([3], charged);
+    }
+
     private sealed class CollisionLog : Component
     {
         public List<string> Seen = null!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 
 namespace Roadwallah.Game.Gameplay.Traffic;
@@ -20,9 +21,31 @@ public sealed class TrafficBump : Component
 
     private double lastBump = double.NegativeInfinity;
     private float flashLeft;
+
     private Vector3 velocityBeforeStep;
+    private VehicleController? vehicle;
 
     public int Bumps { get; private set; }
+
+    // A driven vehicle answers its own hits, often before its body ever touches (its swept contact stops it just
+    // short), so it says what it hit; touches that do make contact are heard too.
+    protected override void OnSceneStart()
+    {
+        vehicle = GameObject.GetComponent<VehicleController>();
+        if (vehicle != null) vehicle.Hit += VehicleHit;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (vehicle != null) vehicle.Hit -= VehicleHit;
+    }
+
+    private void VehicleHit(float speed)
+    {
+        var obstacle = vehicle?.LastHitObstacle;
+        var hit = obstacle?.AttachedRigidbody?.GameObject ?? obstacle?.GameObject;
+        if (hit != null && hit.CompareTag(TrafficController.VehicleTag) && speed >= MinimumSpeed) Bump();
+    }
 
     // The contact reports velocities after the solver has stopped the knock, so the speed it came in at is kept here.
     protected override void OnPhysicsStep() => velocityBeforeStep = GameObject.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
@@ -32,6 +55,11 @@ public sealed class TrafficBump : Component
         if (!collision.GameObject.CompareTag(TrafficController.VehicleTag)) return;
         var other = collision.GameObject.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         if ((velocityBeforeStep - other).Length() < MinimumSpeed) return;
+        Bump();
+    }
+
+    private void Bump()
+    {
         if (GameTime.Time - lastBump < Cooldown) return;
         lastBump = GameTime.Time;
         Bumps++;

@@ -27,6 +27,9 @@ public sealed class TrafficController : Component
     private const float HonkAfter = 1.2f;
     private const float HonkEvery = 4f;
 
+    /// <summary>Seconds ahead that traffic judges where the player will be before it takes a junction.</summary>
+    private const float PlayerLead = 3f;
+
     /// <summary>Held this long by the player right at its nose, a vehicle gives way: it backs off and edges aside.</summary>
     private const float GiveWayAfter = 0.6f;
     private const float GiveWayGap = 1.2f;
@@ -191,7 +194,7 @@ public sealed class TrafficController : Component
         }
     }
 
-    /// <summary>A junction is free when nobody else holds it and the player is not in it.</summary>
+    /// <summary>A junction is free when nobody else holds it and the player is neither in it nor about to be.</summary>
     private bool TryTakeJunction(int index, int junction)
     {
         int holder = junctionHolder[junction];
@@ -199,9 +202,15 @@ public sealed class TrafficController : Component
         if (holder >= 0) return false;
         if (Player != null)
         {
-            var p = Player.Transform.Position - Roads.Junctions[junction];
+            var now = Player.Transform.Position - Roads.Junctions[junction];
+            var velocity = Player.Velocity;
             float reach = Roads.JunctionHalf + 1f;
-            if (MathF.Abs(p.X) < reach && MathF.Abs(p.Z) < reach) return false;
+            // Where the player goes over the next few seconds at its speed: traffic lets it through first.
+            for (float t = 0; t <= PlayerLead; t += 0.25f)
+            {
+                var p = now + velocity * t;
+                if (MathF.Abs(p.X) < reach && MathF.Abs(p.Z) < reach) return false;
+            }
         }
         junctionHolder[junction] = index;
         return true;
