@@ -50,6 +50,13 @@ public sealed class VehicleController : Component
     /// <summary>What the last hit was against, when it could be told.</summary>
     public Collider? LastHitObstacle => hits.LastObstacle;
 
+    /// <summary>
+    /// Where the last hit struck and the flat way the obstacle pushed back (for sparks and marks): a swept body is
+    /// stopped just short of what it runs into, so its contacts often never report such a hit.
+    /// </summary>
+    public Vector3 LastHitPoint => hits.LastPoint;
+    public Vector3 LastHitPush => hits.LastPush;
+
     /// <summary>Stands between the input and the vehicle each step: a recorder notes the command, a replay hands back its own.</summary>
     public IDriveCommandRelay? Relay { get; set; }
 

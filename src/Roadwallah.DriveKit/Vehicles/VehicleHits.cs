@@ -51,6 +51,10 @@ internal sealed class VehicleHits
     /// <summary>What the last hit was against, when the rays found it.</summary>
     public Collider? LastObstacle { get; private set; }
 
+    /// <summary>Where the last hit struck, and the way the obstacle pushed (flat, away from it).</summary>
+    public Vector3 LastPoint { get; private set; }
+    public Vector3 LastPush { get; private set; }
+
     /// <summary>
     /// Before the step: answers the last step's hit, if it had one (true), or swerves round a thin obstacle about
     /// to be clipped.
@@ -78,7 +82,7 @@ internal sealed class VehicleHits
         // A landing pushes mostly upwards: that is the ground, not a hit.
         if (change.Length() < HitDelta || change.Length() < 1.5f * MathF.Abs(velocity.Y - previous.Y)) return false;
         var push = Vector3.Normalize(change);
-        if (ObstacleFace(vehicle, body, previous, push, out var obstacle) is not { } face) return false;
+        if (ObstacleFace(vehicle, body, previous, push, out var obstacle, out var point) is not { } face) return false;
         float into = -Vector3.Dot(Flat(previous), face);
         if (into < MinimumInto) return false;
 
@@ -97,6 +101,8 @@ internal sealed class VehicleHits
         Count++;
         LastSpeed = into;
         LastObstacle = obstacle;
+        LastPoint = point;
+        LastPush = face;
         return true;
     }
 
@@ -167,15 +173,18 @@ internal sealed class VehicleHits
     /// stands in when no ray finds the obstacle). A thin pole or trunk pushes outwards from its own centre. None
     /// when what the body ran onto is a slope.
     /// </summary>
-    private static Vector3? ObstacleFace(VehicleController vehicle, Rigidbody body, Vector3 velocity, Vector3 push, out Collider? obstacle)
+    private static Vector3? ObstacleFace(VehicleController vehicle, Rigidbody body, Vector3 velocity, Vector3 push, out Collider? obstacle, out Vector3 point)
     {
         obstacle = null;
+        var centre = body.WorldCenterOfMass;
+        // Without a ray's answer, somewhere on the body's side facing the push.
+        point = centre - push * (vehicle.Tuning.Width / 2);
         var travel = Flat(velocity);
         if (travel.LengthSquared() < 1e-4f) return push;
         travel = Vector3.Normalize(travel);
-        var centre = body.WorldCenterOfMass;
         if (Nearest(vehicle, body, centre, travel, vehicle.Tuning.Length / 2 + 1.5f) is not { } hit) return push;
         obstacle = hit.Collider;
+        point = hit.Point;
         // A slope the body ran onto (a ramp's lip, a bank) lifts it: the ground's business, not a hit.
         if (MathF.Abs(hit.Normal.Y) > 0.5f) return null;
         var face = IsThin(hit.Collider, out _) ? Flat(hit.Point - hit.Collider.Transform.Position) : Flat(hit.Normal);

@@ -104,6 +104,9 @@ public class CrashTests
                 rig.Host.Step();
                 backwards = MathF.Min(backwards, rig.Vehicle.ForwardSpeed);
             }
+            Assert.Equal("Wall", rig.Vehicle.LastHitObstacle?.GameObject.Name);
+            Assert.True(rig.Vehicle.LastHitPush.Z < -0.99f, $"pushed {rig.Vehicle.LastHitPush}");
+            Assert.InRange(rig.Vehicle.LastHitPoint.Z, wallZ - 0.1f, wallZ + 0.1f);
             Assert.True(-backwards > 0.25f, $"{t.Name} came back at only {-backwards:F2} m/s from {kmh} km/h");
             Assert.True(-backwards > last * 1.3f, $"{t.Name} came back at {-backwards:F2} m/s from {kmh} km/h, no livelier than from less");
             Assert.True(rig.Transform.Up.Y > 0.95f);
