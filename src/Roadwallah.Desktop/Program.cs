@@ -32,7 +32,13 @@ public static class Program
 
         // Headless commands: neither needs a display.
         if (options.VerifyReplay != null) return Replays.ReplayCommands.Verify(options.VerifyReplay, Console.Out, Console.Error);
-        if (options.RecordAutopilotGhosts) return Replays.AutopilotGhosts.RecordAll(options.DataDir ?? Engine.DataFolder.Resolve(), Console.Out);
+        if (options.RecordAutopilotGhosts || options.ProveBestRuns)
+        {
+            var data = options.DataDir ?? Engine.DataFolder.Resolve();
+            if (options.RecordAutopilotGhosts) Replays.AutopilotGhosts.RecordAll(data, Console.Out);
+            if (options.ProveBestRuns) Replays.BestRunProofs.ProveAll(data, Console.Out);
+            return 0;
+        }
 
         var noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay != null)
@@ -41,9 +47,10 @@ public static class Program
             return 1;
         }
 
-        // A player's launch (not a test's or a tool's) records the autopilot's runs beside it, for the first ghosts.
+        // A player's launch (not a test's or a tool's) records the autopilot's runs beside it for the first ghosts,
+        // and proves the kept bests for the records page.
         if (options.ScriptPath == null && options.Frames == null && options.Scene == null && !options.Autopilot)
-            Replays.AutopilotGhosts.RecordInBackground(options.DataDir ?? Engine.DataFolder.Resolve());
+            Replays.AutopilotGhosts.StartBackgroundWork(options.DataDir ?? Engine.DataFolder.Resolve());
 
         try
         {

@@ -85,7 +85,8 @@ public static class ReplayRedrive
                 if (!runs.Started) game.InstExit();
             }
             int limit = claimed.Steps + OverrunSteps;
-            while (runs.Result == null && runs.RunSteps <= limit) host.Step();
+            while (runs.Result == null && runs.RunSteps <= limit && runs.LeadInSteps <= claimed.LeadIn + OverrunSteps) host.Step();
+            runs.EndNow();
             var reached = runs.Result ?? throw new InvalidOperationException("the recorder stopped without a result");
             return new RedriveResult(claimed, reached, Stopwatch.GetElapsedTime(started).TotalSeconds);
         }

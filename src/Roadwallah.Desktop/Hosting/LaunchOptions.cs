@@ -41,6 +41,9 @@ public sealed class LaunchOptions
     /// <summary>Record the autopilot's run on every level into the data folder's replays, headless, and exit.</summary>
     public bool RecordAutopilotGhosts { get; private set; }
 
+    /// <summary>Prove the kept bests not proven yet by re-driving them, headless, and exit.</summary>
+    public bool ProveBestRuns { get; private set; }
+
     public const string Usage =
         """
         usage: roadwallah [options]
@@ -64,6 +67,7 @@ public sealed class LaunchOptions
           --traffic N           N traffic vehicles in every mission level (0 to 24; 0: none)
           --verify-replay FILE  re-drive a replay headless and say whether it reaches the outcome and time it claims
           --record-autopilot-ghosts  record the autopilot's run on every level for the ghosts, headless, and exit
+          --prove-best-runs     re-drive the kept bests not proven yet, headless, for the records page, and exit
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -128,6 +132,7 @@ public sealed class LaunchOptions
                     break;
                 case "--verify-replay": o.VerifyReplay = FullPath(a, Value()); break;
                 case "--record-autopilot-ghosts": o.RecordAutopilotGhosts = true; break;
+                case "--prove-best-runs": o.ProveBestRuns = true; break;
                 case "-h" or "--help": o.Help = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");
             }

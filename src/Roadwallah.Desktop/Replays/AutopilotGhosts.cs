@@ -19,18 +19,27 @@ public static class AutopilotGhosts
 
     private const int Levels = 14;
 
-    /// <summary>Starts the recording in a background process unless this build's runs are already there.</summary>
-    public static void RecordInBackground(string dataFolder)
+    /// <summary>
+    /// Starts a background copy of the game when there is replay work to do: this build has not recorded the
+    /// autopilot's runs yet, or a kept best has not been proven yet.
+    /// </summary>
+    public static void StartBackgroundWork(string dataFolder)
     {
-        var stamp = Path.Combine(dataFolder, BestRuns.FolderName, StampFile);
+        var replays = Path.Combine(dataFolder, BestRuns.FolderName);
+        var stamp = Path.Combine(replays, StampFile);
         try
         {
-            if (File.Exists(stamp) && File.ReadAllText(stamp).Trim() == Stamp()) return;
+            bool record = !File.Exists(stamp) || File.ReadAllText(stamp).Trim() != Stamp();
+            bool prove = BestRunProofs.Untried(replays).Count > 0;
+            if (!record && !prove) return;
             var self = Environment.ProcessPath;
             if (self == null) return;
             var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(AutopilotGhosts).Assembly.Location);
-            foreach (var a in new[] { "--record-autopilot-ghosts", "--data-dir", dataFolder }) start.ArgumentList.Add(a);
+            if (record) start.ArgumentList.Add("--record-autopilot-ghosts");
+            if (prove) start.ArgumentList.Add("--prove-best-runs");
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataFolder);
             using var child = Process.Start(start);
             if (child == null) return;
             child.PriorityClass = ProcessPriorityClass.BelowNormal;
@@ -42,7 +51,7 @@ public static class AutopilotGhosts
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            PlatformLog.Error($"replays: the autopilot's runs could not be started: {e.Message}");
+            PlatformLog.Error($"replays: the background work could not be started: {e.Message}");
         }
     }
 

@@ -1,4 +1,5 @@
 using Roadwallah.Engine;
+using Roadwallah.Game.Replays;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Menus;
@@ -24,7 +25,10 @@ public sealed class LevelRecordBadges : Component
         {
             var record = LevelRecords.Get(Mode, badge.Level);
             for (int k = 0; k < badge.Stars.Length; k++) badge.Stars[k].Tint = k < record.Stars ? LitStar : DimStar;
-            badge.BestTime.Text = record.BestSeconds is float best ? LevelRecords.FormatTime(best) : "";
+            // A time whose replay a re-drive has proven says so.
+            badge.BestTime.Text = record.BestSeconds is float best
+                ? LevelRecords.FormatTime(best) + (ProvenRuns.IsProven(Mode, badge.Level, best) ? " PROVEN" : "")
+                : "";
             badge.CompletedMark.SetActive(record.Completed);
         }
     }

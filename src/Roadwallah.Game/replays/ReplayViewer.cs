@@ -12,8 +12,8 @@ public enum ReplayCamera { Chase, Bonnet, Orbit, Trackside }
 /// Shows a replay in its level's scene from the pose track alone, without simulating it: the live vehicle (and with
 /// it the level's controller, its countdown and its triggers) is put away, and a copy of it drives the track by the
 /// viewer's clock. Play, pause, 0.25x to 4x, a step at a time, a timeline to scrub, the chase and bonnet cameras
-/// plus a free orbit and a trackside camera, and the HUD on or off. Keys: Space play/pause, Left/Right a step,
-/// Up/Down faster/slower, C the camera, H the HUD, Escape back to the menu.
+/// plus a free orbit and a trackside camera, and the HUD on or off. Keys: Space play/pause (the focused button with the bar shown), Q/E a step back/on,
+/// N/M slower/faster, C the camera, H the HUD, Escape back to the menu.
 /// </summary>
 public sealed class ReplayViewer : Component
 {
@@ -138,14 +138,17 @@ public sealed class ReplayViewer : Component
     {
         if (clock == null) return;
         var input = Input.Current;
-        if (input.WasPressed(Key.Space) || input.WasPressed(GamepadButton.South)) PlayPause();
-        if (input.WasPressed(Key.Right) || input.WasPressed(GamepadButton.DpadRight)) StepOn();
-        if (input.WasPressed(Key.Left) || input.WasPressed(GamepadButton.DpadLeft)) StepBack();
-        if (input.WasPressed(Key.Up) || input.WasPressed(GamepadButton.RightBumper)) Faster();
-        if (input.WasPressed(Key.Down) || input.WasPressed(GamepadButton.LeftBumper)) Slower();
+        // The arrows, Enter, Space and the pad's buttons work the focused control of the bar (PLAY at first); these
+        // keys work beside them, and Space plays and pauses when the bar is hidden.
+        if (!HudShown && input.WasPressed(Key.Space)) PlayPause();
+        if (input.WasPressed(Key.E)) StepOn();
+        if (input.WasPressed(Key.Q)) StepBack();
+        if (input.WasPressed(Key.M) || input.WasPressed(GamepadButton.RightBumper)) Faster();
+        if (input.WasPressed(Key.N) || input.WasPressed(GamepadButton.LeftBumper)) Slower();
         if (input.WasPressed(Key.C) || input.WasPressed(GamepadButton.North)) NextCamera();
-        if (input.WasPressed(Key.H)) ToggleHud();
-        if (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East))
+        if (input.WasPressed(Key.H) || input.WasPressed(GamepadButton.Select)) ToggleHud();
+        // With the bar shown, its BACK takes Escape; with it hidden, the viewer does.
+        if (!HudShown && (input.WasPressed(Key.Escape) || input.WasPressed(GamepadButton.East)))
         {
             Leave();
             return;

@@ -116,6 +116,12 @@ public sealed class RunRecorder : Component, IDriveCommandRelay
         return command;
     }
 
+    /// <summary>Ends the recording here, as an unfinished run, if it is still going (a re-drive that ran past its end).</summary>
+    public void EndNow()
+    {
+        if (Recording) Finish(RunOutcome.Unfinished);
+    }
+
     /// <summary>A run left before its outcome (a restart, the menu) still ends as a replay, marked unfinished.</summary>
     protected override void OnDestroyed()
     {

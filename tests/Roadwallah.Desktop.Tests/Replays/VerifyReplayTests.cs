@@ -1,5 +1,6 @@
 using Roadwallah.Desktop.Replays;
 using Roadwallah.Game.Replays;
+using Roadwallah.Game.State;
 
 namespace Roadwallah.Desktop.Tests.Replays;
 
@@ -76,6 +77,40 @@ public class AutopilotGhostsTests
             var again = new StringWriter();
             AutopilotGhosts.RecordAll(folder, again);
             Assert.Equal("", again.ToString());
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}
+
+public class BestRunProofsTests
+{
+    [Fact]
+    public void Kept_bests_are_proven_once_and_only_an_honest_one_marks_its_record()
+    {
+        var folder = Directory.CreateTempSubdirectory("rw-proofs-").FullName;
+        try
+        {
+            var honest = AutopilotGhosts.Record(LevelRecords.CheckpointRun, 0)!;
+            var replays = Directory.CreateDirectory(Path.Combine(folder, BestRuns.FolderName)).FullName;
+            File.WriteAllBytes(Path.Combine(replays, BestRuns.FileName(LevelRecords.CheckpointRun, 0, 0)), ReplayFile.Write(honest));
+            var h = honest.Header;
+            var boasting = new Replay(h with { Steps = h.Steps - 50, Vehicle = 1 }, honest.Steps[..^50], honest.Poses[..^50]);
+            File.WriteAllBytes(Path.Combine(replays, BestRuns.FileName(LevelRecords.CheckpointRun, 1, 1)), ReplayFile.Write(boasting));
+
+            var said = new StringWriter();
+            BestRunProofs.ProveAll(folder, said);
+            Assert.Contains("run-00-v0.rwreplay: proven", said.ToString());
+            Assert.Contains("run-01-v1.rwreplay: not proven", said.ToString());
+            Assert.Empty(BestRunProofs.Untried(replays));
+
+            using var host = new Engine.HeadlessHost(dataFolder: folder);
+            Assert.True(ProvenRuns.IsProven(LevelRecords.CheckpointRun, 0, h.Seconds));
+            Assert.False(ProvenRuns.IsProven(LevelRecords.CheckpointRun, 0, h.Seconds - 0.1f), "a record that is not the proven run's time");
+            Assert.False(ProvenRuns.IsProven(LevelRecords.CheckpointRun, 1, boasting.Header.Seconds));
+
+            // A best replaced since is tried again.
+            File.WriteAllBytes(Path.Combine(replays, BestRuns.FileName(LevelRecords.CheckpointRun, 0, 0)), ReplayFile.Write(boasting));
+            Assert.Single(BestRunProofs.Untried(replays));
         }
         finally { Directory.Delete(folder, true); }
     }
