@@ -99,7 +99,8 @@ public static class AutopilotGhosts
         bool mission = mode == LevelRecords.Mission;
         using var host = new HeadlessHost(GameScenes.Create(), frameSeconds: GameTime.FixedStep);
         Prefs.SetInt(PrefKeys.Level, level);
-        Prefs.SetInt(mission ? PrefKeys.RichShaw : PrefKeys.CarNo, 0);
+        // The rickshaw the autopilot's own test wins each mission level with; every tractor wins every run.
+        Prefs.SetInt(mission ? PrefKeys.RichShaw : PrefKeys.CarNo, mission ? level % 4 : 0);
         Prefs.SetInt(PrefKeys.MissionCheck, 13);
         host.LoadScene(mission ? GameScenes.Mission : GameScenes.CheckpointRun);
         host.Step();
