@@ -284,7 +284,7 @@ public static class ShaderSources
             vec3 c = fragTint.rgb * effectLight * (0.85 + 0.15 * q.y);
         #elif defined(SHAPE_SPARK)
             float a = clamp(1.0 - r, 0.0, 1.0);
-            vec3 c = mix(fragTint.rgb, vec3(1.0), a * a);
+            vec3 c = mix(fragTint.rgb, vec3(1.0, 0.95, 0.8), a * a * a);
         #elif defined(SHAPE_RING)
             float a = clamp(1.0 - abs(r - 0.8) * 7.0, 0.0, 1.0);
             vec3 c = fragTint.rgb * effectLight;

@@ -53,7 +53,7 @@ public sealed class VehicleEffects : Component
     private static readonly Color ExhaustSmoke = new(96, 96, 100, 115);
     private static readonly Color Spray = new(220, 236, 245, 210);
     private static readonly Color Ripple = new(235, 245, 250, 190);
-    private static readonly Color SparkHot = new(255, 205, 110, 255);
+    private static readonly Color SparkHot = new(255, 160, 40, 255);
     private static readonly Color Debris = new(110, 100, 90, 170);
     private static readonly Color RubberMark = new(18, 18, 20, 255);
     private static readonly Color RutMark = new(70, 54, 38, 255);
@@ -291,17 +291,20 @@ public sealed class VehicleEffects : Component
         sudden = 0;
         contactAge = float.MaxValue;
         int sparks = Math.Clamp((int)(into * 3f), 8, 36);
-        // The sparks fly back off the surface, towards the vehicle's side of it.
+        // The sparks fly off the surface on the vehicle's side of it, fanned out along the surface and upwards,
+        // so they show past the vehicle's body from behind it.
         var away = Vector3.Dot(contactNormal, Transform.Position - contactPoint) >= 0 ? contactNormal : -contactNormal;
+        var along = Vector3.Cross(Vector3.UnitY, away);
+        along = along.LengthSquared() > 1e-6f ? Vector3.Normalize(along) : Vector3.UnitX;
         for (int k = 0; k < sparks; k++)
         {
-            var dir = Vector3.Normalize(away + new Vector3(Spread(1.2f), 0.4f + Unit() * 0.8f, Spread(1.2f)));
+            var dir = Vector3.Normalize(away * 0.5f + along * Spread(1.6f) + Vector3.UnitY * (0.5f + Unit() * 1.1f));
             Particles.Emit(new Particle
             {
                 Position = contactPoint,
-                Velocity = dir * (2f + Unit() * 4f + into * 0.3f),
-                Size = 0.07f + Unit() * 0.05f,
-                Life = 0.3f + Unit() * 0.35f,
+                Velocity = dir * (3f + Unit() * 4f + into * 0.3f),
+                Size = 0.09f + Unit() * 0.06f,
+                Life = 0.4f + Unit() * 0.4f,
                 Gravity = 9.81f,
                 Drag = 0.8f,
                 Color = SparkHot,
