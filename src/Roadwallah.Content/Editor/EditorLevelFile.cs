@@ -1,0 +1,37 @@
+using Roadwallah.Content.LevelFiles;
+using Roadwallah.Content.Scenes.CheckpointRun;
+using Roadwallah.Content.Scenes.Mission;
+using Roadwallah.Game.Editor;
+
+namespace Roadwallah.Content.Editor;
+
+/// <summary>
+/// A level of either world as a file: written in its mode's shipped format and read only through that mode's
+/// strict reader, so what the editor saves is what the game plays.
+/// </summary>
+public static class EditorLevelFile
+{
+    public static IEditorWorld WorldOf(EditorWorldKind kind) => kind == EditorWorldKind.Town ? TownEditorWorld.Instance : FarmEditorWorld.Instance;
+
+    public static LevelText Write(LevelDocument doc) => doc.World == EditorWorldKind.Town ? TownLevelFile.Write(doc) : FarmLevelFile.Write(doc);
+
+    /// <summary>Reads a level file of <paramref name="world"/>; refused with a <see cref="LevelDataException"/> as the shipped ones are.</summary>
+    public static LevelDocument Read(string json, string file, EditorWorldKind world) =>
+        world == EditorWorldKind.Town ? TownLevelFile.Read(LevelLoader.Parse(json, file)) : FarmLevelFile.Read(RunLevelLoader.Parse(json, file));
+
+    /// <summary>Why the strict reader would refuse the level as it stands, in words for the editor's status line; null when it plays.</summary>
+    public static string? Problem(LevelDocument doc)
+    {
+        var text = Write(doc);
+        if (text.Json == null) return text.Problem;
+        try
+        {
+            Read(text.Json, "level", doc.World);
+            return null;
+        }
+        catch (LevelDataException e)
+        {
+            return $"{e.Field}: {e.Problem}";
+        }
+    }
+}
