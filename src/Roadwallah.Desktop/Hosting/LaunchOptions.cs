@@ -21,6 +21,7 @@ public sealed class LaunchOptions
     public float? RenderScale { get; private set; }
     public bool Stats { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Autopilot { get; private set; }
 
     /// <summary>Seed of the game's random numbers (the checkpoint runs' sky), so a run repeats exactly.</summary>
@@ -68,6 +69,7 @@ public sealed class LaunchOptions
           --verify-replay FILE  re-drive a replay headless and say whether it reaches the outcome and time it claims
           --record-autopilot-ghosts  record the autopilot's run on every level for the ghosts, headless, and exit
           --prove-best-runs     re-drive the kept bests not proven yet, headless, for the records page, and exit
+          --version             print the game's version and exit
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -134,6 +136,7 @@ public sealed class LaunchOptions
                 case "--record-autopilot-ghosts": o.RecordAutopilotGhosts = true; break;
                 case "--prove-best-runs": o.ProveBestRuns = true; break;
                 case "-h" or "--help": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");
             }
         }

@@ -40,6 +40,8 @@ public sealed class GameEngine : IDisposable
         // Current before anything below logs, so even the opening of the store reports into this run.
         EngineContext.Current = Context;
         Context.Log.Open(Path.Combine(folder, "roadwallah.log"), options.EchoLog);
+        // First in every run's log, so a log sent in says which build wrote it.
+        PlatformLog.Write($"roadwallah {GameVersion.Full} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
         Context.Prefs = PreferenceStore.Open(folder);
         lock (StaticResets)
             foreach (var reset in StaticResets) reset();

@@ -148,7 +148,8 @@ public class FrameLoopTests
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(1f, AudioSystem.Volume);
         Assert.Equal(0, GameTime.FrameCount);
-        Assert.Equal(0, PlatformLog.Count);
+        // A fresh log: only the line every run starts with, naming the build.
+        Assert.StartsWith("roadwallah " + GameVersion.Full, Assert.Single(PlatformLog.Lines));
     }
 
     [Fact]
