@@ -20,6 +20,11 @@ public static class Program
                 Console.WriteLine(LaunchOptions.Usage);
                 return 0;
             }
+            if (options.Version)
+            {
+                Console.WriteLine($"roadwallah {Engine.GameVersion.Full}");
+                return 0;
+            }
             if (options.DataDir != null) PrepareDataDir(options.DataDir);
             if (options.ScriptPath != null) script = InputScript.Parse(ReadScript(options.ScriptPath), autopilotDrives: options.Autopilot);
         }
@@ -52,9 +57,10 @@ public static class Program
         if (options.ScriptPath == null && options.Frames == null && options.Scene == null && !options.Autopilot)
             Replays.AutopilotGhosts.StartBackgroundWork(options.DataDir ?? Engine.DataFolder.Resolve());
 
+        var window = new GameWindow(options, GameScenes.Create(), first => ApplyBootSettings(options, first));
         try
         {
-            return new GameWindow(options, GameScenes.Create(), first => ApplyBootSettings(options, first)).Run(options.Scene ?? StartScene, script);
+            return window.Run(options.Scene ?? StartScene, script);
         }
         catch (LaunchException e)
         {
@@ -68,9 +74,25 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"roadwallah: stopped by an error: {e}");
-            return 1;
+            // The window has put the engine away by now, so the store has saved what the player earned.
+            var report = window.Crash ?? Engine.CrashReport.Capture(e, RaylibLog.GraphicsDevice);
+            return ReportCrash(report, options.DataDir ?? Engine.DataFolder.Resolve());
         }
+    }
+
+    /// <summary>Writes the crash report into the data folder and tells the player, in one line, where it is.</summary>
+    private static int ReportCrash(Engine.CrashReport report, string dataFolder)
+    {
+        try
+        {
+            var path = report.WriteTo(dataFolder);
+            Console.Error.WriteLine($"roadwallah: the game stopped on an error ({report.Error.GetType().Name}: {report.Error.Message.ReplaceLineEndings(" ")}); a crash report is in {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"roadwallah: the game stopped on an error and its crash report could not be written ({e.Message}): {report.Error}");
+        }
+        return 1;
     }
 
     /// <summary>What the engine and the first scene read as they are made: run on the boot thread, off the window's way.</summary>

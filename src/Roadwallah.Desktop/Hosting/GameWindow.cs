@@ -20,6 +20,15 @@ public sealed class GameWindow
     private string? keyShot;
     private readonly List<string> pendingPrints = new();
 
+    /// <summary>
+    /// Internal, for the crash-report tests only: the frame at which the loop throws, as an error no component
+    /// catches would. Not a player's setting.
+    /// </summary>
+    public const string CrashTestVariable = "ROADWALLAH_TEST_CRASH_AT_FRAME";
+
+    /// <summary>The report of the error that stopped the run, taken while the run was still up; null otherwise.</summary>
+    public CrashReport? Crash { get; private set; }
+
     /// <param name="beforeBoot">
     /// Settings the run starts with, applied on the boot thread before the engine is made; given the first scene's build index.
     /// </param>
@@ -42,6 +51,7 @@ public sealed class GameWindow
         var player = script != null ? new ScriptPlayer(script, scripted) : null;
         var stats = new FrameStats(options.Frames is { } f ? f + 1 : 100_000);
         int firstScene = ResolveScene(startScene);
+        long? crashAt = long.TryParse(Environment.GetEnvironmentVariable(CrashTestVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) ? at : null;
         phases.Mark("setup");
 
         RaylibLog.Install(echoInfo: false);
@@ -100,6 +110,7 @@ public sealed class GameWindow
                 player?.Apply(frame, clock.Now, pendingShots, pendingPrints);
                 UiSystem.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 engine.RunFrame();
+                if (frame == crashAt) throw new InvalidOperationException($"a crash forced by {CrashTestVariable} at frame {frame}");
                 switches.AfterRun(renderer.VariantsFirstDrawn, renderer.StaticMerges);
                 if (frame == 0) phases.Mark("run_frame");
                 // Read from the input frame, so scripted runs can switch too.
@@ -145,6 +156,13 @@ public sealed class GameWindow
             if (options.Stats) Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.ShadowsEnabled,
                     $"quality={DisplaySettings.Quality.ToString().ToLowerInvariant()} render_scale={DisplaySettings.RenderScale.ToString("0.##", CultureInfo.InvariantCulture)} draws={renderer.Stats.DrawCalls} instances={renderer.Stats.Instances} effects={renderer.Stats.Effects} static_chunks={renderer.Stats.StaticChunks} static_rebuilds={renderer.StaticMerges} vertices={renderer.Stats.Vertices} switch_ms={switches} switch_new_shaders={switches.NewShaders} switch_merges={switches.Merges} load_to_first_ms={phases.LoadToFirstFrame.ToString("F0", CultureInfo.InvariantCulture)} startup_ms:{phases}"));
             return 0;
+        }
+        catch (Exception e) when (e is not LaunchException and not ScreenshotException)
+        {
+            // Before the engine is put away below (which saves the store): the scene and the log are still there.
+            Crash = CrashReport.Capture(e, RaylibLog.GraphicsDevice);
+            PlatformLog.Error($"the game stopped on an error: {e}");
+            throw;
         }
         finally
         {

@@ -10,7 +10,15 @@ namespace Roadwallah.Desktop;
 public static unsafe partial class RaylibLog
 {
     private static readonly List<string> recent = new();
+    private static readonly string[] DeviceFacts = ["> Vendor:", "> Renderer:", "> Version:", "> GLSL:"];
+    private static readonly List<string> device = new();
     private static bool echo;
+
+    /// <summary>The OpenGL vendor, renderer, version and shading language raylib reported as the window opened.</summary>
+    public static string GraphicsDevice
+    {
+        get { lock (device) return string.Join("; ", device); }
+    }
 
     [LibraryImport("libc", EntryPoint = "vsnprintf")]
     private static partial int VsnPrintf(byte* buffer, nuint size, sbyte* format, IntPtr args);
@@ -41,6 +49,11 @@ public static unsafe partial class RaylibLog
         if (n < 0) return;
         var line = Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
         var lvl = (TraceLogLevel)level;
+        if (lvl == TraceLogLevel.Info && Array.FindIndex(DeviceFacts, f => line.Contains(f, StringComparison.Ordinal)) >= 0)
+        {
+            var fact = line.Trim().TrimStart('>').Trim();
+            lock (device) device.Add(string.Join(' ', fact.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+        }
         if (lvl >= TraceLogLevel.Warning)
         {
             lock (recent)
