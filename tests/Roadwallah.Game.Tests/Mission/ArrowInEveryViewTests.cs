@@ -27,6 +27,19 @@ public class ArrowInEveryViewTests
         Assert.Equal(3, seen.Distinct().Count());
     }
 
+    [Fact]
+    public void The_arrow_is_in_the_picture_of_the_tow_view()
+    {
+        using var run = new MissionRun(1);
+        run.Game.InstExit();
+        run.Game.CameraView.SetActive(true);
+        run.Host.StepFrames(3);
+        var camera = Camera.Active!;
+        Assert.Equal("CameraView", camera.GameObject.Name);
+        var (across, up, ahead) = InPicture(camera, run.Game.Arrow.Transform.GetChild(0).Position);
+        Assert.True(ahead > 1 && MathF.Abs(across) < 0.85f && MathF.Abs(up) < 0.85f, $"the arrow sits at {across:F2}, {up:F2} of the picture, {ahead:F1} m ahead");
+    }
+
     /// <summary>Where a point falls in the camera's picture: -1..1 across and up inside it, and how far ahead.</summary>
     private static (float Across, float Up, float Ahead) InPicture(Camera camera, Vector3 point)
     {
