@@ -15,6 +15,10 @@ public static class EditorLevelFile
 
     public static LevelText Write(LevelDocument doc) => doc.World == EditorWorldKind.Town ? TownLevelFile.Write(doc) : FarmLevelFile.Write(doc);
 
+    /// <summary>The level number the file of <paramref name="doc"/> gives: a town level ending in a park bay is a pull level.</summary>
+    public static int LevelNumber(LevelDocument doc) =>
+        doc.World == EditorWorldKind.Town && doc.End?.Kind == PieceKind.ParkBay ? TownLevelFile.PullLevel : TownLevelFile.DriveLevel;
+
     /// <summary>Reads a level file of <paramref name="world"/>; refused with a <see cref="LevelDataException"/> as the shipped ones are.</summary>
     public static LevelDocument Read(string json, string file, EditorWorldKind world) =>
         world == EditorWorldKind.Town ? TownLevelFile.Read(LevelLoader.Parse(json, file)) : FarmLevelFile.Read(RunLevelLoader.Parse(json, file));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Editor;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
@@ -27,7 +28,7 @@ public static class CheckpointRunScene
 
     public static void Build(Scene scene)
     {
-        var levels = RunLevelLoader.LoadFolder(RunLevelLoader.Folder);
+        var levels = PlayerLevelInPlay.Apply(RunLevelLoader.LoadFolder(RunLevelLoader.Folder), Game.Editor.EditorWorldKind.Farm, RunLevelLoader.Parse, l => l.Level);
         levels.LogProblems("checkpoint runs");
         var props = new PropPlacer();
         var sky = new RunSky();
@@ -60,11 +61,12 @@ public static class CheckpointRunScene
         var wiring = wiringObject.AddComponent(new RunWiring { Hud = hud, Sky = sky, Instruments = instruments, StationAt = FarmLayout.StationAt, Horn = GameSounds.Horn });
         wiring.Rigs.AddRange(rigs);
         wiring.Lamps.AddRange(lamps);
-        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.CheckpointRun, hud.LevelCompletePanel);
+        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), PlayerLevelInPlay.Current?.RecordsMode ?? LevelRecords.CheckpointRun, hud.LevelCompletePanel);
         wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
         wiring.LevelChecksums = levels.Checksums;
         wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);
-        wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.LevelFailPanel.Transform.GetChild(0));
+        // A player's level borrows a shipped level's number, so the bests and ghosts kept under that number are not its own.
+        if (!PlayerLevelInPlay.Playing(Game.Editor.EditorWorldKind.Farm)) wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.LevelFailPanel.Transform.GetChild(0));
     }
 
     /// <summary>

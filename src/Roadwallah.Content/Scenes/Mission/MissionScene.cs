@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwallah.Content.Editor;
 using Roadwallah.Content.Models;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Textures;
@@ -25,7 +26,7 @@ public static class MissionScene
 
     public static void Build(Scene scene)
     {
-        var levels = LevelLoader.LoadFolder(LevelLoader.Folder);
+        var levels = PlayerLevelInPlay.Apply(LevelLoader.LoadFolder(LevelLoader.Folder), Game.Editor.EditorWorldKind.Town, LevelLoader.Parse, l => l.Level);
         levels.LogProblems("missions");
         var props = new PropPlacer();
         var dressing = TownBuilder.Build(scene, props);
@@ -63,11 +64,12 @@ public static class MissionScene
             Instruments = instruments,
         });
         wiring.Rigs.AddRange(rigs);
-        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), LevelRecords.Mission, hud.LevelCompletePanel);
+        wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), PlayerLevelInPlay.Current?.RecordsMode ?? LevelRecords.Mission, hud.LevelCompletePanel);
         wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
         wiring.LevelChecksums = levels.Checksums;
         wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);
-        wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.GameOverPanel.Transform.GetChild(0));
+        // A player's level borrows a shipped level's number, so the bests and ghosts kept under that number are not its own.
+        if (!PlayerLevelInPlay.Playing(Game.Editor.EditorWorldKind.Town)) wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.GameOverPanel.Transform.GetChild(0));
     }
 
     /// <summary>
