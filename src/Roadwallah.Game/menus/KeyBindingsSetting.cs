@@ -12,7 +12,8 @@ public sealed class BindingRow
 
 /// <summary>
 /// The rebinding page: every driving action with two keys and a gamepad control. Pressing a slot waits for the
-/// next key (or gamepad button, trigger or stick direction); Escape gives up, Delete leaves the slot empty. A key
+/// next key (or gamepad button, trigger or stick direction); Escape (or, for a key slot, the gamepad's east button)
+/// gives up, Delete leaves the slot empty. A key
 /// or control that works two actions is shown in the conflict colour and named on the status line, and stays
 /// until the player changes it. Changes are stored at once; the reset button goes back to the defaults.
 /// </summary>
@@ -72,7 +73,8 @@ public sealed class KeyBindingsSetting : Component
             return;
         }
         var input = Input.Current;
-        if (input.WasPressed(Key.Escape))
+        // A key slot also gives up on the gamepad's east button, so a gamepad in hand is never stuck waiting.
+        if (input.WasPressed(Key.Escape) || (capturingSlot < 2 && input.WasPressed(GamepadButton.East)))
         {
             StopCapture();
             Refresh();

@@ -321,6 +321,12 @@ public class RebindingPageTests
         Assert.Null(page.Waiting);
         Assert.Equal(Key.P, PlayerInput.Bindings[PlayerAction.Pause].Key2);
 
+        h.Press(h.ButtonNamed("HornSlot0"));
+        h.Host.Input.Tap(GamepadButton.East);
+        h.Host.StepFrames(3);
+        Assert.Null(page.Waiting);
+        Assert.Equal(Key.H, PlayerInput.Bindings[PlayerAction.Horn].Key1);
+
         h.Press(h.ButtonNamed("PauseSlot1"));
         h.Host.Input.Tap(Key.Delete);
         h.Host.StepFrames(3);
