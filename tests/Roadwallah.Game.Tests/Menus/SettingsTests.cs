@@ -343,6 +343,30 @@ public class RebindingPageTests
     }
 
     [Fact]
+    public void By_the_keys_alone_a_slot_is_reached_rebound_and_the_page_takes_its_keys_back()
+    {
+        var (h, page) = OpenKeys();
+        using var _ = h;
+        void Tap(Key key)
+        {
+            h.Host.Input.Tap(key);
+            h.Host.StepFrames(2);
+        }
+        string Focused() => UiSystem.KeyFocusGroup?.Focused?.Name ?? "(nothing)";
+        for (int i = 0; i < 60 && Focused() != "HornSlot0"; i++) Tap(Key.Tab);
+        Assert.Equal("HornSlot0", Focused());
+        Tap(Key.Enter);
+        Assert.Equal((PlayerAction.Horn, 0), page.Waiting);
+        // The arrow pressed while the slot waits is the new key, not a move of the focus.
+        Tap(Key.Down);
+        Assert.Null(page.Waiting);
+        Assert.Equal(Key.Down, PlayerInput.Bindings[PlayerAction.Horn].Key1);
+        Assert.Equal("HornSlot0", Focused());
+        Tap(Key.Down);
+        Assert.Equal("LoaderUpSlot0", Focused());
+    }
+
+    [Fact]
     public void A_rebound_key_pauses_the_level_and_the_old_one_no_longer_does()
     {
         using var h = new MenuHarness();
