@@ -38,8 +38,20 @@ public class LayoutTests
         var menu = h.ColdStart();
         screens.Check("main page");
         menu.OpenSetting_4m_Main();
-        screens.Check("settings", bigBanner: true);
+        var tabs = h.Host.Find("MainMenu").RequireComponent<SettingsTabs>();
+        for (int tab = 0; tab < tabs.Pages.Count; tab++)
+        {
+            tabs.Show(tab);
+            screens.Check($"settings page {tab + 1}", bigBanner: true);
+        }
+        tabs.Show(0);
         menu.BackMain_4m_Setting();
+        h.ButtonNamed("ReplaysButton").Click();
+        screens.Check("replays");
+        var replays = h.Host.Find("ReplaysPanel");
+        var back = new List<Button>();
+        replays.GetComponentsInChildren(back);
+        back.Single(b => b.Name == "BackButton").Click();
         menu.OpenMode_4m_Main();
         screens.Check("mode page");
         h.ButtonNamed("MissionButton").Click();
