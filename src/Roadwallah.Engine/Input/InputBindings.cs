@@ -83,16 +83,6 @@ public sealed class InputBindings
         return found;
     }
 
-    public bool HasConflicts
-    {
-        get
-        {
-            for (var a = (PlayerAction)0; a < PlayerAction.Count; a++)
-                if (KeyConflicts(a, 0).Count > 0 || KeyConflicts(a, 1).Count > 0 || PadConflicts(a).Count > 0) return true;
-            return false;
-        }
-    }
-
     public bool IsDown(InputFrame input, PlayerAction action)
     {
         var b = map[(int)action];
@@ -113,7 +103,7 @@ public sealed class InputBindings
         return PadInputs.Value(input, b.Pad);
     }
 
-    /// <summary>How hard the keys alone ask for it (0 or 1); the gamepad's share is read apart, to stay proportional.</summary>
+    /// <summary>Whether one of the action's keys is held; the gamepad's share is read apart, to stay proportional.</summary>
     public bool KeysDown(InputFrame input, PlayerAction action)
     {
         var b = map[(int)action];

@@ -23,6 +23,9 @@ public sealed class KeyBindingsSetting : Component
 
     public List<BindingRow> Rows = new();
     public Label? Status;
+
+    /// <summary>Offered only while some binding differs from the defaults.</summary>
+    public Button? ResetButton;
     public Color NormalColor = new(240, 170, 40);
     public Color ConflictColor = new(206, 66, 43);
 
@@ -140,6 +143,12 @@ public sealed class KeyBindingsSetting : Component
             var padClash = bindings.PadConflicts(row.Action);
             Show(row.Pad, IsWaiting(row, 2) ? "Press a button" : PadInputs.Label(b.Pad), padClash.Count > 0);
             if (padClash.Count > 0) conflict ??= Describe(PadInputs.Label(b.Pad), row.Action, padClash);
+        }
+        if (ResetButton != null)
+        {
+            bool changed = false;
+            for (var a = (PlayerAction)0; a < PlayerAction.Count; a++) changed |= !bindings.IsDefault(a);
+            ResetButton.Interactable = changed;
         }
         if (Status == null) return;
         if (capturing != null)

@@ -4,11 +4,18 @@ namespace Roadwallah.Engine.Tests.Bindings;
 
 public class BindingTests
 {
+    private static bool AnyConflict(InputBindings b)
+    {
+        for (var a = (PlayerAction)0; a < PlayerAction.Count; a++)
+            if (b.KeyConflicts(a, 0).Count > 0 || b.KeyConflicts(a, 1).Count > 0 || b.PadConflicts(a).Count > 0) return true;
+        return false;
+    }
+
     [Fact]
     public void The_defaults_are_the_documented_controls_and_have_no_conflict()
     {
         var b = new InputBindings();
-        Assert.False(b.HasConflicts);
+        Assert.False(AnyConflict(b));
         Assert.Equal(new Binding(Key.Up, Key.W, PadInput.RightTrigger), b[PlayerAction.Accelerate]);
         Assert.Equal(new Binding(Key.Escape, Key.P, PadInput.Start), b[PlayerAction.Pause]);
         Assert.Equal(new Binding(Key.R, Key.None, PadInput.None), b[PlayerAction.Restart]);
@@ -22,14 +29,14 @@ public class BindingTests
         Assert.Equal([PlayerAction.Camera], b.KeyConflicts(PlayerAction.Horn, 1));
         Assert.Equal([PlayerAction.Horn], b.KeyConflicts(PlayerAction.Camera, 0));
         Assert.Empty(b.KeyConflicts(PlayerAction.Horn, 0));
-        Assert.True(b.HasConflicts);
+        Assert.True(AnyConflict(b));
 
         b.SetPad(PlayerAction.Restart, PadInput.North);
         Assert.Equal([PlayerAction.Camera], b.PadConflicts(PlayerAction.Restart));
 
         b.SetKey(PlayerAction.Horn, 1, Key.None);
         b.SetPad(PlayerAction.Restart, PadInput.Select);
-        Assert.False(b.HasConflicts);
+        Assert.False(AnyConflict(b));
         // An empty slot is never a conflict, however many there are.
         Assert.Empty(b.KeyConflicts(PlayerAction.Horn, 1));
     }

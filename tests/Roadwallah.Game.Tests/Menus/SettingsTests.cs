@@ -289,6 +289,7 @@ public class RebindingPageTests
         using var _ = h;
         var horn = h.ButtonNamed("HornSlot1");
         Assert.Equal("-", horn.Text);
+        Assert.False(h.Host.FindAny("ResetBindingsButton").RequireComponent<Button>().Interactable);
         h.Press(horn);
         Assert.Equal((PlayerAction.Horn, 1), page.Waiting);
         Assert.Equal("Press a key", horn.Text);
@@ -305,6 +306,7 @@ public class RebindingPageTests
 
         h.Press(h.ButtonNamed("ResetBindingsButton"));
         Assert.Equal("-", horn.Text);
+        Assert.False(h.Host.FindAny("ResetBindingsButton").RequireComponent<Button>().Interactable);
         Assert.Equal(page.NormalColor, h.ButtonNamed("CameraSlot0").Color);
         Assert.Equal(KeyBindingsSetting.IdleHint, h.Host.FindAny("BindingStatus").RequireComponent<Label>().Text);
         Assert.Equal(0, Prefs.GetInt("rw.bind.horn.key2"));

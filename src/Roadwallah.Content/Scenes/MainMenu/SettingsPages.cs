@@ -126,6 +126,7 @@ internal static class SettingsPages
         bindings.Status = UiKit.Label(s.Root, "BindingStatus", KeyBindingsSetting.IdleHint, UiKit.TopLeft, new Vector2(70, y + 6), new Vector2(960, 40), UiTheme.SmallSize, UiTheme.Cream, TextAlign.Left);
         var reset = UiKit.Button(s.Root, "ResetBindingsButton", "Reset to defaults", UiKit.TopLeft, new Vector2(700, y + 54), new Vector2(350, 52), fontSize: UiTheme.SmallSize);
         reset.OnClick.Bind(bindings.ResetToDefaults);
+        bindings.ResetButton = reset;
         s.Root.GameObject.AddComponent(bindings);
         return s;
     }

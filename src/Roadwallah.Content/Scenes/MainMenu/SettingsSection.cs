@@ -28,9 +28,6 @@ internal sealed class SettingsSection
 
     public Transform Root { get; }
 
-    /// <summary>Where the next row starts.</summary>
-    public float Y => y;
-
     /// <summary>Starts a row with its title and returns its top.</summary>
     public float Row(string name, string title)
     {
@@ -39,9 +36,6 @@ internal sealed class SettingsSection
         y += RowStep;
         return top;
     }
-
-    /// <summary>Leaves extra room before the next row.</summary>
-    public void Gap(float height) => y += height;
 
     public GameObject Choice(string name, string text, float x, float top, Action operation, float width = 200)
     {
