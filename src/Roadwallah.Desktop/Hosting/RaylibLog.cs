@@ -23,6 +23,10 @@ public static unsafe partial class RaylibLog
     [LibraryImport("libc", EntryPoint = "vsnprintf")]
     private static partial int VsnPrintf(byte* buffer, nuint size, sbyte* format, IntPtr args);
 
+    // Windows has no "libc"; its C runtime names the same call with an underscore.
+    [LibraryImport("msvcrt", EntryPoint = "_vsnprintf")]
+    private static partial int WindowsVsnPrintf(byte* buffer, nuint size, sbyte* format, IntPtr args);
+
     public static void Install(bool echoInfo)
     {
         echo = echoInfo;
@@ -45,9 +49,21 @@ public static unsafe partial class RaylibLog
     {
         const int size = 1024;
         byte* buffer = stackalloc byte[size];
-        int n = VsnPrintf(buffer, size, format, (IntPtr)args);
-        if (n < 0) return;
-        var line = Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
+        string line;
+        // Nothing may escape this callback (raylib's native code called it): a C runtime that cannot be found
+        // leaves the line unformatted rather than stopping the game.
+        try
+        {
+            int n = OperatingSystem.IsWindows()
+                ? WindowsVsnPrintf(buffer, size - 1, format, (IntPtr)args)
+                : VsnPrintf(buffer, size, format, (IntPtr)args);
+            if (n < 0) return;
+            line = Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            line = new string(format);
+        }
         var lvl = (TraceLogLevel)level;
         if (lvl == TraceLogLevel.Info && Array.FindIndex(DeviceFacts, f => line.Contains(f, StringComparison.Ordinal)) >= 0)
         {
