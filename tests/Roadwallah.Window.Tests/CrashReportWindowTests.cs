@@ -34,8 +34,7 @@ public sealed class CrashReportWindowTests
         Assert.Contains("scene: MainMenu", text);
         Assert.Contains("a crash forced by " + GameWindow.CrashTestVariable + " at frame 60", text);
         Assert.Contains("at Roadwallah.Desktop.GameWindow.Run", text);
-        // The log's own lines, from its first (the version) on, as this short run wrote them.
-        Assert.Contains("roadwallah " + Engine.GameVersion.Full + " on ", text);
+        Assert.StartsWith("roadwallah " + Engine.GameVersion.Full + " on ", File.ReadLines(Path.Combine(data, "roadwallah.log")).First());
 
         var sound = File.ReadLines(Path.Combine(data, "prefs.txt")).Single(l => l.StartsWith("f Sound ", StringComparison.Ordinal));
         Assert.True(float.Parse(sound["f Sound ".Length..], CultureInfo.InvariantCulture) < 1f, $"the slider's change was lost: {sound}");

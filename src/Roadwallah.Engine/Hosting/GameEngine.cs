@@ -39,9 +39,9 @@ public sealed class GameEngine : IDisposable
         };
         // Current before anything below logs, so even the opening of the store reports into this run.
         EngineContext.Current = Context;
-        Context.Log.Open(Path.Combine(folder, "roadwallah.log"), options.EchoLog);
-        // First in every run's log, so a log sent in says which build wrote it.
-        PlatformLog.Write($"roadwallah {GameVersion.Full} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
+        // Each run's part of the log file starts by naming the build, so a log sent in says which one wrote it.
+        Context.Log.Open(Path.Combine(folder, "roadwallah.log"), options.EchoLog,
+            $"roadwallah {GameVersion.Full} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
         Context.Prefs = PreferenceStore.Open(folder);
         lock (StaticResets)
             foreach (var reset in StaticResets) reset();

@@ -83,8 +83,11 @@ internal sealed class LogBook
         lock (gate) return lines.Count(l => l == line);
     }
 
-    /// <summary>Starts appending to the log file (and stderr) at boot.</summary>
-    public void Open(string logFilePath, bool echoToStderr)
+    /// <summary>
+    /// Starts appending to the log file (and stderr) at boot. The <paramref name="header"/> opens the run's part of
+    /// the file (which build wrote it); it is not one of the run's lines in memory.
+    /// </summary>
+    public void Open(string logFilePath, bool echoToStderr, string? header = null)
     {
         lock (gate)
         {
@@ -92,6 +95,17 @@ internal sealed class LogBook
             filePath = logFilePath;
             OpenFile();
             if (fileBytes >= PlatformLog.MaxFileBytes) Rotate();
+            if (header == null) return;
+            if (echo) Console.Error.WriteLine(header);
+            // On disk at once: a run that dies in its first frame still says which build it was.
+            try
+            {
+                if (file == null) return;
+                file.WriteLine(header);
+                file.Flush();
+                fileBytes += System.Text.Encoding.UTF8.GetByteCount(header) + 1;
+            }
+            catch (IOException) { }
         }
     }
 

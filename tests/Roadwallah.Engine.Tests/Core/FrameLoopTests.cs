@@ -148,8 +148,9 @@ public class FrameLoopTests
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(1f, AudioSystem.Volume);
         Assert.Equal(0, GameTime.FrameCount);
-        // A fresh log: only the line every run starts with, naming the build.
-        Assert.StartsWith("roadwallah " + GameVersion.Full, Assert.Single(PlatformLog.Lines));
+        Assert.Equal(0, PlatformLog.Count);
+        // The log file names the build at the top of each run's part.
+        Assert.StartsWith("roadwallah " + GameVersion.Full + " on ", File.ReadLines(Path.Combine(second.DataFolder, "roadwallah.log")).First());
     }
 
     [Fact]

@@ -36,9 +36,9 @@ public class CrashReportTests
     public void A_short_log_is_kept_whole_and_no_window_says_so()
     {
         using var host = new HeadlessHost();
+        PlatformLog.Write("only line");
         var report = CrashReport.Capture(Thrown(), "");
-        Assert.Equal(PlatformLog.Lines, report.LastLogLines);
-        Assert.StartsWith("roadwallah " + GameVersion.Full + " on ", report.LastLogLines[0]);
+        Assert.Equal(["only line"], report.LastLogLines);
         Assert.Contains("graphics: unknown (no window was open)", report.Text());
         Assert.Contains("scene: none", report.Text());
     }
