@@ -50,6 +50,7 @@ public class MenuKeyboardTests
             case "MainPanel": break;
             case "ModePanel": menu.OpenMode_4m_Main(); break;
             case "SettingsPanel": menu.OpenSetting_4m_Main(); break;
+            case "AboutPanel": menu.OpenSetting_4m_Main(); h.Host.FindAny("MainMenu").RequireComponent<AboutPage>().Open(); break;
             case "LevelPanel": menu.OpenLevel_4m_Main(); break;
             case "GaragePanel": menu.OpenLevel_4m_Main(); menu.Select_Level(0); break;
             case "RunMainPanel": menu.Main_Pannel.SetActive(false); run.main.SetActive(true); break;
@@ -68,6 +69,7 @@ public class MenuKeyboardTests
         { "MainPanel", "PlayButton", "MainPanel" },
         { "ModePanel", "MissionButton", "MainPanel" },
         { "SettingsPanel", "SoundSlider", "MainPanel" },
+        { "AboutPanel", "BackButton", "SettingsPanel" },
         { "LevelPanel", "Level1", "ModePanel" },
         { "GaragePanel", "PlayButton", "LevelPanel" },
         { "RunMainPanel", "RunLevelsButton", "ModePanel" },

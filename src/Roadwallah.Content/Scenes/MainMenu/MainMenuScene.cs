@@ -30,6 +30,8 @@ public static class MainMenuScene
         var tabs = host.AddComponent<SettingsTabs>();
         var ghost = host.AddComponent<GhostSetting>();
         var shake = host.AddComponent<CameraShakeSetting>();
+        var about = host.AddComponent<AboutPage>();
+        about.Menu = menu;
         var mix = SceneSound.Add(Ambience.None, GameSounds.MenuTheme);
 
         menu.Vehicle1 = showroom.Vehicles[0];
@@ -47,7 +49,8 @@ public static class MainMenuScene
         LockRefusedLevels(menu);
         menu.Garage_Pannel = GaragePage.Build(menu, canvas);
         showroom.Camera.Garage = menu.Garage_Pannel;
-        menu.Setting_Pannel = pages.BuildSettings(new SettingsParts(windowMode, mix, graphics, controls, new KeyBindingsSetting(), display, tabs, ghost, shake));
+        menu.Setting_Pannel = pages.BuildSettings(new SettingsParts(windowMode, mix, graphics, controls, new KeyBindingsSetting(), display, tabs, ghost, shake, about));
+        about.Page = AboutPageUi.Build(canvas, about);
         menu.TotalCoin.Insert(0, UiKit.CoinBadge(canvas, "CoinBalance", UiKit.TopLeft, new Vector2(40, 30)));
         menu.Loading_Pannel = pages.BuildLoadingCover();
         SecondModePages.Build(menu);

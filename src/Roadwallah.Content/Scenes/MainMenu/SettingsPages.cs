@@ -8,7 +8,8 @@ namespace Roadwallah.Content.Scenes.MainMenu;
 /// <summary>The components behind the settings panel's rows.</summary>
 internal sealed record SettingsParts(
     WindowModeSetting WindowMode, AudioMixSetting Mix, GraphicsSetting Graphics, ControlsSetting Controls,
-    KeyBindingsSetting Bindings, DisplayOptionsSetting Display, SettingsTabs Tabs, GhostSetting Ghost, CameraShakeSetting Shake);
+    KeyBindingsSetting Bindings, DisplayOptionsSetting Display, SettingsTabs Tabs, GhostSetting Ghost, CameraShakeSetting Shake,
+    AboutPage About);
 
 /// <summary>
 /// The settings panel's four pages behind their tabs: General (sound, speed unit, links), Controls (how the player
@@ -61,6 +62,10 @@ internal static class SettingsPages
         y = s.Row("LinksTitle", "About");
         s.Plain("PrivacyButton", "Privacy", SettingsSection.ControlsX, y, 300, () => menu.OpenUrl(MainMenuSettings.PrivacyUrl));
         s.Plain("MoreGamesButton", "More games", SettingsSection.ControlsX + 340, y, 300, () => menu.OpenUrl(MainMenuSettings.MoreGamesUrl));
+
+        y = s.Row("VersionTitle", "Version");
+        UiKit.Label(s.Root, "VersionText", GameVersion.Shown, UiKit.TopLeft, new Vector2(SettingsSection.ControlsX, y), new Vector2(330, SettingsSection.RowHeight), UiTheme.SmallSize, UiTheme.Cream, TextAlign.Left);
+        s.Plain("AboutButton", "Credits, licences", SettingsSection.ControlsX + 340, y, 300, parts.About.Open);
         return s;
     }
 
