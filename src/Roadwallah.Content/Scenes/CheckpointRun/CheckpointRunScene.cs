@@ -64,6 +64,7 @@ public static class CheckpointRunScene
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), PlayerLevelInPlay.Current?.RecordsMode ?? LevelRecords.CheckpointRun, hud.LevelCompletePanel);
         wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
         wiring.LevelChecksums = levels.Checksums;
+        wiring.Paint = static () => Math.Max(0, Array.IndexOf(PaintTextures.Tractor.ToArray(), TractorPaint.First.MainTexture));
         wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);
         // A player's level borrows a shipped level's number, so the bests and ghosts kept under that number are not its own.
         if (!PlayerLevelInPlay.Playing(Game.Editor.EditorWorldKind.Farm)) wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.LevelFailPanel.Transform.GetChild(0));

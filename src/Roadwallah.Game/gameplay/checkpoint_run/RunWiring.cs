@@ -35,6 +35,9 @@ public sealed class RunWiring : Component
     /// <summary>The ghost, the splits and the gain against the best run.</summary>
     public GhostRace? Race { get; set; }
 
+    /// <summary>The paint the first tractor wears now (the menu's choice), for the replay's header.</summary>
+    public Func<int>? Paint { get; set; }
+
     /// <summary>Shows a replay instead of playing, when the scene was loaded for one.</summary>
     public ReplayViewer? Viewer { get; set; }
 
@@ -115,6 +118,7 @@ public sealed class RunWiring : Component
                 Mode = LevelRecords.CheckpointRun,
                 Level = game.LevelCheck,
                 Vehicle = tractor.Index,
+                Paint = tractor.Index == 0 ? Paint?.Invoke() ?? 0 : 0,
                 LevelChecksum = game.LevelCheck < LevelChecksums.Count ? LevelChecksums[game.LevelCheck] ?? LevelChecksumOf.Unknown : LevelChecksumOf.Unknown,
                 CountdownSeconds = game.SetLevelTime[game.LevelCheck],
                 ClockRuns = () => game.CountdownRunning,
