@@ -131,11 +131,11 @@ public sealed class WindowShapeWindowTests
         foreach (var (shot, control, rect, face) in expect)
         {
             var picture = Screenshot.Load(Shot(shot));
-            // A band along the top of the face, above its centred text and icon.
-            double x0 = (rect.X + rect.Width * 0.25f) * scale + offset.X, x1 = (rect.X + rect.Width * 0.75f) * scale + offset.X;
+            // A band along the top of the face, above its centred text and icon, nearly from end to end.
+            double x0 = (rect.X + rect.Width * 0.1f) * scale + offset.X, x1 = (rect.X + rect.Width * 0.9f) * scale + offset.X;
             double y0 = (rect.Y + rect.Height * 0.05f) * scale + offset.Y, y1 = (rect.Y + rect.Height * 0.13f) * scale + offset.Y;
             double share = picture.Share(x0 / width, y0 / height, x1 / width, y1 / height, (r, g, b) => Near(face, r, g, b));
-            if (share < 0.5) hidden.Add($"{shot}: {control} shows its face on {share:P0} of its edge");
+            if (share < 0.85) hidden.Add($"{shot}: {control} shows its face on {share:P0} of its edge");
         }
         Assert.True(hidden.Count == 0, $"at {shape}:\n" + string.Join('\n', hidden));
     }
