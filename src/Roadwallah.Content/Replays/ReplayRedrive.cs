@@ -40,6 +40,13 @@ public sealed record RedriveResult(ReplayHeader Claimed, Replay Reached, double 
 /// </summary>
 public static class ReplayRedrive
 {
+    /// <summary>
+    /// One step a frame, the frame a hair longer than the step: game time adds up in single precision, and fifty
+    /// frames of exactly 0.02 s fall just short of a second, so a wait of whole seconds (the countdown's) would end a
+    /// frame late. A hair over, it ends on the step it ends on at any frame rate.
+    /// </summary>
+    private const float Frame = GameTime.FixedStep + 1e-8f;
+
     /// <summary>Steps past the claimed end a re-drive may run before it is called a mismatch.</summary>
     private const int OverrunSteps = 250;
 
@@ -64,7 +71,7 @@ public static class ReplayRedrive
         if (mission) TrafficBuilder.VehiclesOverride = claimed.Traffic;
         try
         {
-            using var host = new HeadlessHost(GameScenes.Create(), frameSeconds: GameTime.FixedStep);
+            using var host = new HeadlessHost(GameScenes.Create(), frameSeconds: Frame);
             GameRandom.Seed(claimed.Seed);
             Prefs.SetInt(PrefKeys.Level, claimed.Level);
             Prefs.SetInt(mission ? PrefKeys.RichShaw : PrefKeys.CarNo, claimed.Vehicle);
@@ -73,7 +80,7 @@ public static class ReplayRedrive
             // The scene starts in a frame without a step, so a run whose clock started before its first step can too.
             host.FrameSeconds = 0;
             host.Step();
-            host.FrameSeconds = GameTime.FixedStep;
+            host.FrameSeconds = Frame;
             var runs = (mission ? host.Scene.FindAny("MissionWiring") : host.Scene.FindAny("RunWiring"))?.GetComponent<RunRecorder>()
                 ?? throw new InvalidOperationException("the level scene has no run recorder");
             runs.Playback = new RecordedSteps(replay, runs);

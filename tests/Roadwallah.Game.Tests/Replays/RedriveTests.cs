@@ -62,12 +62,45 @@ public class RedriveTests(ITestOutputHelper output)
         ProveIdentical(recorded);
     }
 
-    private void ProveIdentical(Replay recorded)
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_run_that_runs_out_of_time_re_drives_to_its_failure_on_the_same_step(float frame)
+    {
+        Replay recorded;
+        using (var run = new MissionRun(0, frameSeconds: frame))
+        {
+            run.Game.InstExit();
+            run.Host.RunUntil(() => run.Failed, run.Game.SetLevelTime[0] + 10, "the time-up card");
+            recorded = RecorderOf(run.Host, "MissionWiring");
+        }
+        Assert.Equal(RunOutcome.Failed, recorded.Header.Outcome);
+        // The countdown's whole seconds, to the step, whatever the frame rate.
+        Assert.Equal(46 * 50, recorded.Header.Steps);
+        ProveIdentical(recorded, RunOutcome.Failed);
+    }
+
+    [Fact]
+    public void A_run_that_ends_in_the_water_re_drives_to_the_same_failure()
+    {
+        Replay recorded;
+        using (var run = new RunScene(3, frameSeconds: 1f / 60f))
+        {
+            run.Engage(intoWater: true);
+            run.DriveToResult(run.Game.SetLevelTime[3] + 10);
+            Assert.True(run.Failed, run.Where());
+            recorded = RecorderOf(run.Host, "RunWiring");
+        }
+        ProveIdentical(recorded, RunOutcome.Failed);
+    }
+
+    private void ProveIdentical(Replay recorded, RunOutcome outcome = RunOutcome.Completed)
     {
         var header = recorded.Header;
-        Assert.Equal(RunOutcome.Completed, header.Outcome);
+        Assert.Equal(outcome, header.Outcome);
         Assert.NotEqual(LevelChecksumOf.Unknown, header.LevelChecksum);
-        Assert.NotEmpty(header.Splits);
+        if (outcome == RunOutcome.Completed) Assert.NotEmpty(header.Splits);
         var file = ReplayFile.Write(recorded);
         var read = ReplayFile.Read(file, "run" + ReplayFile.Extension);
         Assert.Null(ReplayRedrive.WhyNot(read.Header));
