@@ -172,63 +172,69 @@ public static class ReplayFile
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ReplayRefusedException(file, "has a header that is not a JSON object");
-            var seen = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var prop in root.EnumerateObject())
-            {
-                if (Array.IndexOf(Fields, prop.Name) < 0) throw new ReplayRefusedException(file, $"has an unknown header field '{Shorten(prop.Name)}'");
-                if (!seen.TryAdd(prop.Name, prop.Value)) throw Bad(prop.Name, "is given twice");
-            }
-            foreach (var f in Fields)
-                if (!seen.ContainsKey(f)) throw Bad(f, "is missing");
-
-            string Text(string f, int max)
-            {
-                var v = seen[f];
-                if (v.ValueKind != JsonValueKind.String) throw Bad(f, "is not text");
-                var s = v.GetString()!;
-                if (s.Length == 0 || s.Length > max) throw Bad(f, $"must be 1 to {max} characters");
-                return s;
-            }
-            int Int(string f, int min, int max)
-            {
-                var v = seen[f];
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Bad(f, "is not a whole number");
-                if (n < min || n > max) throw Bad(f, $"is {n}, outside {min} to {max}");
-                return n;
-            }
-
-            string mode = Text("mode", ReplayLimits.MaxTextLength);
-            if (mode != State.LevelRecords.Mission && mode != State.LevelRecords.CheckpointRun) throw Bad("mode", $"is '{Shorten(mode)}', not a mode of the game");
-            string checksum = Text("levelChecksum", 64);
-            if (checksum.Length != 64 || !checksum.All(IsLowerHex)) throw Bad("levelChecksum", "is not a SHA-256 in hex");
-            var outcome = Text("outcome", ReplayLimits.MaxTextLength) switch
-            {
-                "completed" => RunOutcome.Completed,
-                "failed" => RunOutcome.Failed,
-                "unfinished" => RunOutcome.Unfinished,
-                var other => throw Bad("outcome", $"is '{Shorten(other)}', not completed, failed or unfinished"),
-            };
-            int steps = Int("steps", 0, ReplayLimits.MaxSteps);
-            return new ReplayHeader
-            {
-                GameVersion = Text("game", ReplayLimits.MaxTextLength),
-                BuildId = Text("build", ReplayLimits.MaxTextLength),
-                Mode = mode,
-                Level = Int("level", 0, ReplayLimits.MaxLevel),
-                Vehicle = Int("vehicle", 0, ReplayLimits.MaxVehicle),
-                Paint = Int("paint", 0, ReplayLimits.MaxVehicle),
-                Seed = Int("seed", int.MinValue, int.MaxValue),
-                Traffic = Int("traffic", 0, ReplayLimits.MaxTraffic),
-                LevelChecksum = checksum,
-                Outcome = outcome,
-                Steps = steps,
-                LeadIn = Int("leadIn", 0, ReplayLimits.MaxLeadIn),
-                Splits = ReadSplits(seen["splits"], steps, Bad),
-                Finish = ReadFinish(seen["finish"], Bad),
-            };
+            // Text the parser lets through but cannot hand over (an escape of half a character) is a refusal too.
+            try { return HeaderFields(doc.RootElement, file, Bad); }
+            catch (InvalidOperationException) { throw new ReplayRefusedException(file, "has a header with text that cannot be read"); }
         }
+    }
+
+    private static ReplayHeader HeaderFields(JsonElement root, string file, Func<string, string, ReplayRefusedException> bad)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new ReplayRefusedException(file, "has a header that is not a JSON object");
+        var seen = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var prop in root.EnumerateObject())
+        {
+            if (Array.IndexOf(Fields, prop.Name) < 0) throw new ReplayRefusedException(file, $"has an unknown header field '{Shorten(prop.Name)}'");
+            if (!seen.TryAdd(prop.Name, prop.Value)) throw bad(prop.Name, "is given twice");
+        }
+        foreach (var f in Fields)
+            if (!seen.ContainsKey(f)) throw bad(f, "is missing");
+
+        string Text(string f, int max)
+        {
+            var v = seen[f];
+            if (v.ValueKind != JsonValueKind.String) throw bad(f, "is not text");
+            var s = v.GetString()!;
+            if (s.Length == 0 || s.Length > max) throw bad(f, $"must be 1 to {max} characters");
+            return s;
+        }
+        int Int(string f, int min, int max)
+        {
+            var v = seen[f];
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw bad(f, "is not a whole number");
+            if (n < min || n > max) throw bad(f, $"is {n}, outside {min} to {max}");
+            return n;
+        }
+
+        string mode = Text("mode", ReplayLimits.MaxTextLength);
+        if (mode != State.LevelRecords.Mission && mode != State.LevelRecords.CheckpointRun) throw bad("mode", $"is '{Shorten(mode)}', not a mode of the game");
+        string checksum = Text("levelChecksum", 64);
+        if (checksum.Length != 64 || !checksum.All(IsLowerHex)) throw bad("levelChecksum", "is not a SHA-256 in hex");
+        var outcome = Text("outcome", ReplayLimits.MaxTextLength) switch
+        {
+            "completed" => RunOutcome.Completed,
+            "failed" => RunOutcome.Failed,
+            "unfinished" => RunOutcome.Unfinished,
+            var other => throw bad("outcome", $"is '{Shorten(other)}', not completed, failed or unfinished"),
+        };
+        int steps = Int("steps", 0, ReplayLimits.MaxSteps);
+        return new ReplayHeader
+        {
+            GameVersion = Text("game", ReplayLimits.MaxTextLength),
+            BuildId = Text("build", ReplayLimits.MaxTextLength),
+            Mode = mode,
+            Level = Int("level", 0, ReplayLimits.MaxLevel),
+            Vehicle = Int("vehicle", 0, ReplayLimits.MaxVehicle),
+            Paint = Int("paint", 0, ReplayLimits.MaxVehicle),
+            Seed = Int("seed", int.MinValue, int.MaxValue),
+            Traffic = Int("traffic", 0, ReplayLimits.MaxTraffic),
+            LevelChecksum = checksum,
+            Outcome = outcome,
+            Steps = steps,
+            LeadIn = Int("leadIn", 0, ReplayLimits.MaxLeadIn),
+            Splits = ReadSplits(seen["splits"], steps, bad),
+            Finish = ReadFinish(seen["finish"], bad),
+        };
     }
 
     private static int[] ReadSplits(JsonElement v, int steps, Func<string, string, ReplayRefusedException> bad)
