@@ -7,15 +7,14 @@ namespace Roadwallah.Game.Menus;
 
 /// <summary>
 /// The menu's Replays page: the runs kept in the data folder, the player's bests first, each opening the viewer;
-/// a file that cannot be read is listed with the reason instead, and a replay refused on the way to the viewer
-/// (a dropped file, say) leaves its notice at the top.
+/// a file that cannot be read is listed with the reason instead. A replay refused on the way to the viewer says so
+/// in the notice line over every screen (<see cref="ReplayNoticeToast"/>).
 /// </summary>
 public sealed class ReplaysPage : Component
 {
     /// <summary>One row per shown replay, in order; the page shows as many as it has rows.</summary>
     public List<Button> Rows { get; } = new();
 
-    public Label? NoticeText;
     public Label? EmptyText;
 
     private readonly List<SavedReplay> shown = new();
@@ -39,14 +38,13 @@ public sealed class ReplaysPage : Component
             row.Interactable = shown[k].Header != null;
         }
         if (EmptyText != null) EmptyText.GameObject.SetActive(shown.Count == 0);
-        if (NoticeText != null) NoticeText.Text = ReplayViewing.TakeNotice() ?? "";
     }
 
     /// <summary>Opens row <paramref name="row"/> in the viewer; a refusal shows as the notice.</summary>
     public void Watch(int row)
     {
         if (row < 0 || row >= shown.Count || shown[row].Header == null) return;
-        if (!ReplayViewing.OpenFile(shown[row].Path) && NoticeText != null) NoticeText.Text = ReplayViewing.TakeNotice() ?? "";
+        ReplayViewing.OpenFile(shown[row].Path);
     }
 
     public static string Describe(SavedReplay saved)

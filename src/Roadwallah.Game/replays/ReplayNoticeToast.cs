@@ -13,7 +13,8 @@ public sealed class ReplayNoticeToast : Component
 
     protected override void OnFrame()
     {
-        if (ReplayViewing.Notice != null && Text != null)
+        // A notice given on the way to another scene is left for that scene's line to show.
+        if (ReplayViewing.Notice != null && Text != null && !SceneManager.LoadPending)
         {
             Text.Text = ReplayViewing.TakeNotice()!;
             Box?.SetActive(true);

@@ -65,6 +65,28 @@ public static class ReplayViewing
         else SceneManager.LoadScene(CheckpointRunScene);
     }
 
+    /// <summary>
+    /// Why the scene cannot show <paramref name="replay"/>: it was built for another level (the replay's could not be
+    /// played here), or the level's file is not the one the replay was driven on. Null when it can.
+    /// </summary>
+    public static string? WhyNotShown(Replay replay, int levelBuilt, IReadOnlyList<string?> checksums)
+    {
+        var h = replay.Header;
+        if (levelBuilt != h.Level) return $"level {h.Level + 1} cannot be played in this game";
+        if (h.Level >= checksums.Count || checksums[h.Level] != h.LevelChecksum)
+            return $"it was made on another version of level {h.Level + 1} (the level file has changed since)";
+        return null;
+    }
+
+    /// <summary>Back to the menu, saying why the replay asked for is not shown.</summary>
+    public static void Refuse(string reason)
+    {
+        Current.Notice = "replay refused: " + reason;
+        PlatformLog.Error(Current.Notice);
+        GameTime.TimeScale = 1f;
+        SceneManager.LoadScene(MainMenuScene);
+    }
+
     /// <summary>The replay this scene was loaded to show, once; the stored choices are put back as it is taken.</summary>
     public static Replay? TakePending()
     {

@@ -97,6 +97,27 @@ public class ReplayViewerTests
     }
 
     [Fact]
+    public void A_replay_of_another_version_of_its_level_is_not_drawn_over_this_one()
+    {
+        var steps = new ReplayStep[10];
+        var poses = Enumerable.Repeat(new RunPose(Vector3.Zero, Quaternion.Identity), 11).ToArray();
+        var header = new ReplayHeader
+        {
+            GameVersion = BuildStamp.GameVersion, BuildId = BuildStamp.BuildId, Mode = LevelRecords.Mission, Level = 0, Vehicle = 0,
+            LevelChecksum = new string('c', 64), Outcome = RunOutcome.Completed, Steps = 10, Finish = poses[0],
+        };
+        using var host = new HeadlessHost(Content.GameScenes.Create());
+        host.LoadScene(1);
+        host.Step();
+        ReplayViewing.Open(new Replay(header, steps, poses));
+        host.StepFrames(4);
+        // Back in the menu, whose notice line says why.
+        Assert.Equal(1, host.Scene.BuildIndex);
+        Assert.True(host.FindAny("ReplayNotice").ActiveSelf);
+        Assert.Equal("replay refused: it was made on another version of level 1 (the level file has changed since)", host.FindAny("ReplayNoticeText").RequireComponent<Label>().Text);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_shown_leaves_a_notice_naming_it_and_the_reason()
     {
         using var host = new HeadlessHost(Content.GameScenes.Create());

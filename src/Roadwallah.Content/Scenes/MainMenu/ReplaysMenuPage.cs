@@ -5,7 +5,7 @@ using Roadwallah.Game.Menus;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
-/// <summary>The main menu's Replays page: the kept runs in two columns of rows, a notice line and BACK.</summary>
+/// <summary>The main menu's Replays page: the kept runs in two columns of rows, and BACK.</summary>
 internal static class ReplaysMenuPage
 {
     private const int RowsPerColumn = 7;
@@ -17,7 +17,6 @@ internal static class ReplaysMenuPage
         var list = page.GameObject.AddComponent<ReplaysPage>();
         var card = UiKit.Panel(page.Transform, "ReplaysCard", UiKit.Center, new Vector2(-240, -10), new Vector2(1260, 800)).Transform;
         UiKit.Label(card, "Heading", "Replays", UiKit.Top, new Vector2(0, 14), new Vector2(800, 70), UiTheme.HeadingSize, UiTheme.Marigold);
-        list.NoticeText = UiKit.Label(card, "ReplayNotice", "", UiKit.Top, new Vector2(0, 86), new Vector2(1200, 44), UiTheme.SmallSize, UiTheme.Chilli);
         list.EmptyText = UiKit.Label(card, "ReplaysEmpty", "No replays yet: finish a level and its best run is kept here.", UiKit.Center, Vector2.Zero, new Vector2(1100, 60), UiTheme.BodySize, UiTheme.Cream);
         for (int k = 0; k < RowsPerColumn * 2; k++)
         {

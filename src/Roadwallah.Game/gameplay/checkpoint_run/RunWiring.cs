@@ -106,7 +106,7 @@ public sealed class RunWiring : Component
         }
         if (ReplayViewing.TakePending() is { } replay && Viewer != null)
         {
-            Viewer.Begin(replay, tractor.Root, GhostLeavesOut);
+            Show(replay, tractor.Root, game.LevelCheck);
             return;
         }
         // The record's clock is the countdown's: from the first moment until parking or a result stops it.
@@ -131,6 +131,12 @@ public sealed class RunWiring : Component
                 Race?.Begin(Runs, tractor.Root, plan, GhostLeavesOut);
             }
         }
+    }
+
+    private void Show(Replay replay, GameObject vehicle, int level)
+    {
+        if (ReplayViewing.WhyNotShown(replay, level, LevelChecksums) is { } why) ReplayViewing.Refuse(why);
+        else Viewer!.Begin(replay, vehicle, GhostLeavesOut);
     }
 
     /// <summary>The guidance pointers riding on the tractor are the player's, not the ghost's.</summary>

@@ -75,8 +75,14 @@ public sealed class MissionWiring : Component
         if (game.LevelCheck >= 0 && game.LevelCheck < game.SetLevelTime.Count)
             Recorder?.Begin(game.LevelCheck, game.SetLevelTime[game.LevelCheck], () => !game.InstructionPanel.ActiveSelf && !GamePlay.StopCo && !game.ParkedForTow);
         int traffic = StartStreets(live, game);
-        if (ReplayViewing.TakePending() is { } replay && Viewer != null) Viewer.Begin(replay, live.Root, GhostLeavesOut);
+        if (ReplayViewing.TakePending() is { } replay && Viewer != null) Show(replay, live.Root, game.LevelCheck);
         else BeginRecording(live, game, traffic);
+    }
+
+    private void Show(Replay replay, GameObject vehicle, int level)
+    {
+        if (ReplayViewing.WhyNotShown(replay, level, LevelChecksums) is { } why) ReplayViewing.Refuse(why);
+        else Viewer!.Begin(replay, vehicle, GhostLeavesOut);
     }
 
     /// <summary>The guidance pointer riding on the vehicle is the player's, not the ghost's.</summary>
