@@ -15,6 +15,7 @@ public static class GameScenes
     public const int TestDrive = 9;
     public const string TestDriveName = "TestDrive";
     public const int TractorYard = 10;
+    public const int LevelEditor = 11;
 
     public static SceneCatalog Create() => new SceneCatalog()
         .Add(StartUp, StartUpScene.Name, StartUpScene.Build)
@@ -22,5 +23,6 @@ public static class GameScenes
         .Add(Mission, Scenes.Mission.MissionScene.Name, Scenes.Mission.MissionScene.Build, Scenes.Mission.MissionScene.Prepare)
         .Add(CheckpointRun, Scenes.CheckpointRun.CheckpointRunScene.Name, Scenes.CheckpointRun.CheckpointRunScene.Build, Scenes.CheckpointRun.CheckpointRunScene.Prepare)
         .Add(TestDrive, TestDriveName, TestDriveScene.Build)
-        .Add(TractorYard, Scenes.CheckpointRun.TractorYardScene.Name, Scenes.CheckpointRun.TractorYardScene.Build);
+        .Add(TractorYard, Scenes.CheckpointRun.TractorYardScene.Name, Scenes.CheckpointRun.TractorYardScene.Build)
+        .Add(LevelEditor, Editor.EditorScene.Name, Editor.EditorScene.Build);
 }

@@ -37,6 +37,7 @@ public static class Program
 
         // Headless commands: neither needs a display.
         if (options.VerifyReplay != null) return Replays.ReplayCommands.Verify(options.VerifyReplay, Console.Out, Console.Error);
+        if (options.ProveLevel != null) return Editor.LevelProofCommand.Run(options.DataDir ?? Engine.DataFolder.Resolve(), options.ProveLevel, Console.Out, Console.Error);
         if (options.RecordAutopilotGhosts || options.ProveBestRuns)
         {
             var data = options.DataDir ?? Engine.DataFolder.Resolve();
@@ -102,6 +103,8 @@ public static class Program
         // (the window does that); any other first scene asks for them as it is built, beside the window's opening.
         if (firstScene != GameScenes.StartUp) Content.Sounds.GameSounds.PrepareInBackground();
         Ads.HouseAdPictures.Install();
+        string data = options.DataDir ?? Engine.DataFolder.Resolve();
+        Content.Editor.EditorHooks.StartProving = (world, name) => Editor.LevelProofCommand.StartBeside(data, world, name);
         var fromEnvironment = Game.Promo.PromoSettings.FromEnvironment();
         Game.Promo.PromoSettings.Boot = new Game.Promo.PromoAddresses
         {

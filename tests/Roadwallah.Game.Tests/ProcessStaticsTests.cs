@@ -33,6 +33,7 @@ public class ProcessStaticsTests
         "Roadwallah.Content.Scenes.Mission.TrafficBuilder.VehiclesOverride",
         // The player's level the next level scene plays: set before the headless host that proves it boots.
         "Roadwallah.Content.Editor.PlayerLevelInPlay.Current",
+        "Roadwallah.Content.Editor.EditorHooks.StartProving",
         // The context of the engine booted last, which the facades read.
         "Roadwallah.Engine.EngineContext.Current",
         // Process machinery: the resets of the named statics, the inbox of the ad networks' one event thread.

@@ -27,6 +27,12 @@ public sealed class FarmEditorWorld : IEditorWorld
 
     public int MaxTraffic => 0;
 
+    public float HeightAt(Vector2 at) => FarmLayout.Height(at.X, at.Y);
+
+    public Vector2 Centre => Vector2.Zero;
+
+    public float Reach => FarmLayout.PlayableHalf;
+
     public string? WhyNot(PieceKind kind, Vector2 at)
     {
         if (MathF.Abs(at.X) > FarmLayout.PlayableHalf || MathF.Abs(at.Y) > FarmLayout.PlayableHalf) return "off the map";

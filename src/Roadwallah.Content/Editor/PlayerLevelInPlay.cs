@@ -10,6 +10,9 @@ public sealed record PlayerLevelSource(EditorWorldKind World, string Name, byte[
 {
     public string Checksum { get; } = LevelChecksumOf.Bytes(Bytes);
 
+    /// <summary>Told the run once it ends (a test drive hands its run back to the editor).</summary>
+    public Action<Replay>? Finished { get; init; }
+
     /// <summary>Where its records are kept, apart from the shipped levels' (the level number alone is not the level).</summary>
     public string RecordsMode => (World == EditorWorldKind.Town ? "mine-town-" : "mine-farm-") + Name;
 }

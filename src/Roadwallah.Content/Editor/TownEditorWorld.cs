@@ -31,6 +31,12 @@ public sealed class TownEditorWorld : IEditorWorld
 
     public int MaxTraffic => LevelLoader.MaxVehicles;
 
+    public float HeightAt(Vector2 at) => 0;
+
+    public Vector2 Centre => Vector2.Zero;
+
+    float IEditorWorld.Reach => -TownLayout.Origin + MapMargin;
+
     public string? WhyNot(PieceKind kind, Vector2 at)
     {
         float edge = -TownLayout.Origin + MapMargin;

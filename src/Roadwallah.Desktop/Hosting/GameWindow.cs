@@ -323,7 +323,7 @@ public sealed class GameWindow
         catch (ScreenshotException e) { PlatformLog.Error(e.Message); }
     }
 
-    /// <summary>A replay file dropped onto the window opens in the viewer; anything else is refused with the reason shown.</summary>
+    /// <summary>A level file dropped onto the window is imported as a draft, a replay opens in the viewer; a refusal is shown with the reason.</summary>
     private static unsafe void OpenDropped()
     {
         var files = Raylib.LoadDroppedFiles();
@@ -333,7 +333,10 @@ public sealed class GameWindow
             if (files.Count > 0) first = Marshal.PtrToStringUTF8((IntPtr)files.Paths[0]);
         }
         finally { Raylib.UnloadDroppedFiles(files); }
-        if (first != null) ReplayViewing.OpenFile(first);
+        if (first == null) return;
+        // A level file becomes a draft of the player's; anything else is taken for a replay.
+        if (first.EndsWith(Content.Editor.PlayerLevelStore.Extension, StringComparison.OrdinalIgnoreCase)) Content.Editor.PlayerLevelShelf.ImportDropped(first);
+        else ReplayViewing.OpenFile(first);
     }
 
     private static unsafe void Capture(string path)

@@ -45,6 +45,9 @@ public sealed class LaunchOptions
     /// <summary>Prove the kept bests not proven yet by re-driving them, headless, and exit.</summary>
     public bool ProveBestRuns { get; private set; }
 
+    /// <summary>town/level-NNN or farm/level-NNN: a draft of the player's to prove headless.</summary>
+    public string? ProveLevel { get; private set; }
+
     public const string Usage =
         """
         usage: roadwallah [options]
@@ -69,6 +72,7 @@ public sealed class LaunchOptions
           --verify-replay FILE  re-drive a replay headless and say whether it reaches the outcome and time it claims
           --record-autopilot-ghosts  record the autopilot's run on every level for the ghosts, headless, and exit
           --prove-best-runs     re-drive the kept bests not proven yet, headless, for the records page, and exit
+          --prove-level WORLD/NAME  prove a draft of levels/drafts (town/level-001) headless, by its kept run or the autopilot, and save it as playable
           --version             print the game's version and exit
         """;
 
@@ -135,6 +139,7 @@ public sealed class LaunchOptions
                 case "--verify-replay": o.VerifyReplay = FullPath(a, Value()); break;
                 case "--record-autopilot-ghosts": o.RecordAutopilotGhosts = true; break;
                 case "--prove-best-runs": o.ProveBestRuns = true; break;
+                case "--prove-level": o.ProveLevel = NotEmpty(a, Value()); break;
                 case "-h" or "--help": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new LaunchException($"unknown option '{a}'");

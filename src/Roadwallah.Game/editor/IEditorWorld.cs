@@ -22,6 +22,13 @@ public interface IEditorWorld
     /// <summary>Most traffic vehicles; 0 where the world has none.</summary>
     int MaxTraffic { get; }
 
+    /// <summary>Height of the ground at a point, metres.</summary>
+    float HeightAt(Vector2 at);
+
+    /// <summary>The middle of the map and how far it reaches from there, for the editor's cameras.</summary>
+    Vector2 Centre { get; }
+    float Reach { get; }
+
     /// <summary>Why <paramref name="kind"/> cannot stand at <paramref name="at"/> ("in the water", "off the map", ...), or null.</summary>
     string? WhyNot(PieceKind kind, Vector2 at);
 

@@ -64,13 +64,22 @@ public sealed class LevelEditor
         return Replace(piece, piece with { At = placed.At, Heading = placed.Heading }, "moved");
     }
 
-    /// <summary>Turns a piece by <paramref name="steps"/> of <see cref="TurnStep"/>, clockwise; the world's grid may round it.</summary>
+    /// <summary>
+    /// Turns a piece by <paramref name="steps"/> of <see cref="TurnStep"/>, clockwise; where the world's grid rounds
+    /// that back (the town's four headings), on by further steps to the next heading it takes.
+    /// </summary>
     public EditResult Turn(int id, int steps)
     {
         if (Document.Find(id) is not { } piece) return EditResult.Refused("nothing to turn there");
-        float heading = Wrap(piece.Heading + steps * TurnStep);
-        if (Fit(piece.Kind, piece.At, heading, out var placed, piece) is { } why) return EditResult.Refused(why);
-        return Replace(piece, piece with { At = placed.At, Heading = placed.Heading }, "turned");
+        int direction = Math.Sign(steps);
+        if (direction == 0) return EditResult.Refused($"{PieceNames.Capitalised(piece.Kind)} is there already");
+        for (int k = Math.Abs(steps); k <= 360 / TurnStep; k++)
+        {
+            float heading = Wrap(piece.Heading + direction * k * TurnStep);
+            if (Fit(piece.Kind, piece.At, heading, out var placed, piece) is { } why) return EditResult.Refused(why);
+            if (placed.Heading != piece.Heading || placed.At != piece.At) return Replace(piece, piece with { At = placed.At, Heading = placed.Heading }, "turned");
+        }
+        return EditResult.Refused($"{PieceNames.Capitalised(piece.Kind)} faces along its road");
     }
 
     public EditResult Delete(int id)

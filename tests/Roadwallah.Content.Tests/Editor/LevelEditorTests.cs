@@ -124,6 +124,9 @@ public class LevelEditorTests
         Assert.Contains("start already", editor.Place(PieceKind.Start, new(0, 0)).Message);
         Assert.Contains("park bay already", editor.Place(PieceKind.Finish, new(30, 30)).Message);
         Assert.Contains("the checkpoint stands there", editor.Place(PieceKind.Checkpoint, new(-91, 91)).Message);
+        // The town's start turns a quarter at a time, whatever the step.
+        Assert.True(editor.Turn(editor.Document.Start!.Id, 1).Done);
+        Assert.Equal(-180, editor.Document.Start!.Heading);
         var cone = editor.Document.Pieces.Single(p => p.Kind == PieceKind.Cone);
         Assert.False(editor.Move(cone.Id, cone.At).Done);
         Assert.True(editor.Move(cone.Id, cone.At + new Vector2(3, 0)).Done);

@@ -49,7 +49,10 @@ public static class CheckpointRunScene
         foreach (var panel in new[] { hud.LevelCompletePanel, hud.LevelFailPanel })
             NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
-        PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
+        // A player's level has no next level of its own.
+        bool mine = PlayerLevelInPlay.Playing(Game.Editor.EditorWorldKind.Farm);
+        PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, mine ? [] : [hud.NextButton]);
+        if (mine) hud.NextButton.GameObject.SetActive(false);
 
         var rigs = new List<RunRig>();
         for (int k = 0; k < TractorCount; k++) rigs.Add(RunRigBuilder.Build(k, hud, built, sky, station));
@@ -63,6 +66,7 @@ public static class CheckpointRunScene
         wiring.Lamps.AddRange(lamps);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), PlayerLevelInPlay.Current?.RecordsMode ?? LevelRecords.CheckpointRun, hud.LevelCompletePanel);
         wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
+        if (PlayerLevelInPlay.Current?.Finished is { } finished) wiring.Runs.Ended += finished;
         wiring.LevelChecksums = levels.Checksums;
         wiring.Paint = static () => Math.Max(0, Array.IndexOf(PaintTextures.Tractor.ToArray(), TractorPaint.First.MainTexture));
         wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Roadwallah.Content.Editor;
 using Roadwallah.Content.Scenes.Mission;
+using Roadwallah.Game.Editor;
 using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
@@ -17,6 +19,13 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
+        // A test drive comes back to the editor, not to the menu; any other player's level is over.
+        PlayerLevelInPlay.Current = null;
+        if (EditorSession.Current.TestDriving)
+        {
+            EditorSession.Current.TestDriving = false;
+            SceneManager.LoadScene(GameScenes.LevelEditor);
+        }
         var showroom = Showroom.Build(scene);
 
         var host = new GameObject("MainMenu");

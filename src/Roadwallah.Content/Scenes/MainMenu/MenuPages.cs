@@ -31,6 +31,8 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
                 page.GameObject.SetActive(false);
                 replays.SetActive(true);
             });
+        // The editor opens from here on the town's levels; the farm's have their own page in the second mode.
+        UiKit.Button(page, "EditorButton", "LEVEL EDITOR", UiKit.TopLeft, new Vector2(720, 870), new Vector2(420, 120)).OnClick.Bind(() => OpenTownLevels(page.GameObject));
         UiKit.FocusPage(page.GameObject);
         return page.GameObject;
     }
@@ -51,6 +53,8 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         // The level page opens over the mode page, so the mode page steps aside first.
         go.OnClick.Bind(() => page.GameObject.SetActive(false));
         go.OnClick.Bind(menu.OpenLevel_4m_Main);
+
+        UiKit.Button(t, "MyLevelsButton", "MY LEVELS", UiKit.Center, new Vector2(-420, 350), new Vector2(520, 100)).OnClick.Bind(() => OpenTownLevels(page.GameObject));
 
         BackButton(t).OnClick.Bind(menu.BackMain_4m_Mode);
         return page.GameObject;
@@ -75,6 +79,19 @@ internal sealed class MenuPages(MianMenu menu, Transform canvas)
         var cover = LoadingArt.Build(canvas, LoadingRide.Rickshaw, "LoadingPanel");
         cover.GameObject.SetActive(false);
         return cover.GameObject;
+    }
+
+    private GameObject? townLevels;
+    private GameObject? townLevelsFrom;
+
+    /// <summary>The town's "My levels" page, over <paramref name="from"/>, which its BACK returns to.</summary>
+    private void OpenTownLevels(GameObject from)
+    {
+        townLevels ??= PlayerLevelsMenuPage.Build(canvas, Game.Editor.EditorWorldKind.Town, () => townLevelsFrom?.SetActive(true), menu.Play_Sound);
+        townLevelsFrom = from;
+        menu.Play_Sound();
+        from.SetActive(false);
+        townLevels.SetActive(true);
     }
 
     /// <summary>The page's BACK button, which Escape and the gamepad's east button press too.</summary>

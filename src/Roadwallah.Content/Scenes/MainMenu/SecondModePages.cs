@@ -90,6 +90,12 @@ internal sealed class SecondModePages
         Bound(levels, run.ActiveLevelFromMain);
         Bound(UiKit.Button(page, "RunMissionButton", "HOW IT WORKS", UiKit.TopLeft, new Vector2(120, 520), WideButton), run.ActiveMissionFromMain);
         SoundToggle(page);
+        var mine = PlayerLevelsMenuPage.Build(canvas, Game.Editor.EditorWorldKind.Farm, () => run.main.SetActive(true), run.PlayAudio);
+        Bound(UiKit.Button(page, "RunMyLevelsButton", "MY LEVELS", UiKit.TopLeft, new Vector2(700, 380), new Vector2(480, 120)), () =>
+        {
+            run.main.SetActive(false);
+            mine.SetActive(true);
+        });
         var volumeCard = UiKit.Panel(page, "RunVolumeCard", UiKit.TopLeft, new Vector2(700, 650), new Vector2(480, 140)).Transform;
         UiKit.Label(volumeCard, "Title", "Volume", UiKit.TopLeft, new Vector2(30, 14), new Vector2(400, 50), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
         var volume = UiKit.Bar(volumeCard, "RunVolumeSlider", UiKit.TopLeft, new Vector2(30, 76), new Vector2(420, 44), 0f, 1f, 1f, interactive: true);

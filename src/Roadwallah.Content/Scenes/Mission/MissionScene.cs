@@ -41,7 +41,10 @@ public static class MissionScene
         foreach (var panel in new[] { hud.LevelCompletePanel, hud.GameOverPanel })
             NativeAdCardBuilder.Build(panel.Transform, UiKit.Left, new Vector2(40, 0));
         var pause = PauseUi.Build(scene);
-        PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, [hud.NextButton]);
+        // A player's level has no next level of its own.
+        bool mine = PlayerLevelInPlay.Playing(Game.Editor.EditorWorldKind.Town);
+        PauseUi.WireResultButtons(pause, hud.RetryButtons, hud.HomeButtons, mine ? [] : [hud.NextButton]);
+        if (mine) hud.NextButton.GameObject.SetActive(false);
 
         var rigs = new List<VehicleRig>();
         for (int k = 0; k < 4; k++) rigs.Add(VehicleRigBuilder.Build(k, hud, built, props));
@@ -66,6 +69,7 @@ public static class MissionScene
         wiring.Rigs.AddRange(rigs);
         wiring.Recorder = RecordWidgets.AddToCard(wiring.GameObject, hud.LevelCompletePanel.Transform.GetChild(0), PlayerLevelInPlay.Current?.RecordsMode ?? LevelRecords.Mission, hud.LevelCompletePanel);
         wiring.Runs = wiring.GameObject.AddComponent<RunRecorder>();
+        if (PlayerLevelInPlay.Current?.Finished is { } finished) wiring.Runs.Ended += finished;
         wiring.LevelChecksums = levels.Checksums;
         wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);
         // A player's level borrows a shipped level's number, so the bests and ghosts kept under that number are not its own.

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Roadwallah.Content.Editor;
+using Roadwallah.Content.Ui;
+using Roadwallah.Engine;
+using Roadwallah.Game.Editor;
+using Roadwallah.Game.Menus;
+
+namespace Roadwallah.Content.Scenes.MainMenu;
+
+/// <summary>A "My levels" page of one world: a row per level (play it, or edit a draft), EDIT beside each, NEW LEVEL, and BACK.</summary>
+internal static class PlayerLevelsMenuPage
+{
+    private const int RowCount = 7;
+
+    public static GameObject Build(Transform canvas, EditorWorldKind world, Action back, Action click)
+    {
+        var page = UiKit.Page(canvas, PlayerLevelShelf.PageName(world));
+        page.GameObject.SetActive(false);
+        var list = page.GameObject.AddComponent(new PlayerLevelsPage { Shelf = new PlayerLevelShelf(world) });
+        var card = UiKit.Panel(page.Transform, "LevelsCard", UiKit.Center, new Vector2(-240, -10), new Vector2(1260, 800)).Transform;
+        UiKit.Label(card, "Heading", world == EditorWorldKind.Town ? "My town levels" : "My farm levels", UiKit.Top, new Vector2(0, 14), new Vector2(800, 70), UiTheme.HeadingSize, UiTheme.Marigold);
+        list.NoticeText = UiKit.Label(card, "LevelsNotice", "", UiKit.Top, new Vector2(0, 86), new Vector2(1200, 44), UiTheme.SmallSize, UiTheme.Chilli);
+        list.EmptyText = UiKit.Label(card, "LevelsEmpty", "No levels yet: NEW LEVEL opens the editor, or drop a level file onto the window.", UiKit.Center, Vector2.Zero, new Vector2(1180, 60), UiTheme.BodySize, UiTheme.Cream);
+        Button? first = null;
+        for (int k = 0; k < RowCount; k++)
+        {
+            int row = k;
+            var at = new Vector2(40, 140 + k * 84);
+            var open = UiKit.Button(card, "LevelRow" + k, "", UiKit.TopLeft, at, new Vector2(1000, 72), fontSize: UiTheme.SmallSize);
+            open.OnClick.Bind(() => list.Open(row));
+            open.OnClick.Bind(click);
+            list.Rows.Add(open);
+            first ??= open;
+            var edit = UiKit.Button(card, "LevelEdit" + k, "EDIT", UiKit.TopLeft, at + new Vector2(1020, 0), new Vector2(200, 72), fontSize: UiTheme.SmallSize);
+            edit.OnClick.Bind(() => list.Edit(row));
+            edit.OnClick.Bind(click);
+            list.EditButtons.Add(edit);
+        }
+        var create = UiKit.Button(page.Transform, "NewLevelButton", "NEW LEVEL", UiKit.BottomRight, new Vector2(-520, -40), new Vector2(360, 100), ButtonKind.Primary);
+        create.OnClick.Bind(list.NewLevel);
+        create.OnClick.Bind(click);
+        var leave = MenuPages.BackButton(page.Transform);
+        leave.OnClick.Bind(() =>
+        {
+            page.GameObject.SetActive(false);
+            back();
+        });
+        leave.OnClick.Bind(click);
+        UiKit.FocusPage(page.GameObject).Default = create;
+        return page.GameObject;
+    }
+}

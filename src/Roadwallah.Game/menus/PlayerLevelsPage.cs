@@ -1,0 +1,70 @@
+using Roadwallah.Engine;
+
+namespace Roadwallah.Game.Menus;
+
+/// <summary>One row of a "My levels" page: what it says, and whether it opens (plays or edits) on a click.</summary>
+public sealed record PlayerLevelRow(string Text, bool Opens, bool Editable);
+
+/// <summary>The player's levels of one world, as the content that keeps them lists and opens them.</summary>
+public interface IPlayerLevelShelf
+{
+    IReadOnlyList<PlayerLevelRow> Rows();
+
+    /// <summary>Plays a playable level, or opens a draft in the editor; says why not, or null.</summary>
+    string? Open(int row);
+
+    /// <summary>Opens the level of <paramref name="row"/> in the editor.</summary>
+    string? Edit(int row);
+
+    string? NewLevel();
+
+    /// <summary>What happened last (an import, a proof), said once.</summary>
+    string? TakeNotice();
+}
+
+/// <summary>
+/// A "My levels" page: the player's levels of one world with their best time and stars, drafts to edit, and a
+/// file that cannot be played listed with its reason instead of hidden.
+/// </summary>
+public sealed class PlayerLevelsPage : Component
+{
+    public IPlayerLevelShelf? Shelf;
+    public List<Button> Rows { get; } = new();
+    public List<Button> EditButtons { get; } = new();
+    public Label? NoticeText;
+    public Label? EmptyText;
+
+    private IReadOnlyList<PlayerLevelRow> shown = [];
+
+    public IReadOnlyList<PlayerLevelRow> Shown => shown;
+
+    protected override void OnEnabled() => Refresh();
+
+    public void Refresh()
+    {
+        if (Shelf == null) return;
+        shown = Shelf.Rows();
+        for (int k = 0; k < Rows.Count; k++)
+        {
+            bool on = k < shown.Count;
+            Rows[k].GameObject.SetActive(on);
+            if (k < EditButtons.Count) EditButtons[k].GameObject.SetActive(on && shown[k].Editable);
+            if (!on) continue;
+            Rows[k].Text = shown[k].Text;
+            Rows[k].Interactable = shown[k].Opens;
+        }
+        if (EmptyText != null) EmptyText.GameObject.SetActive(shown.Count == 0);
+        if (NoticeText != null && Shelf.TakeNotice() is { } notice) NoticeText.Text = notice;
+    }
+
+    public void Open(int row) => Said(row < shown.Count ? Shelf?.Open(row) : null);
+
+    public void Edit(int row) => Said(row < shown.Count ? Shelf?.Edit(row) : null);
+
+    public void NewLevel() => Said(Shelf?.NewLevel());
+
+    private void Said(string? why)
+    {
+        if (why != null && NoticeText != null) NoticeText.Text = why;
+    }
+}
