@@ -48,9 +48,9 @@ public static class EditorScene
         var level = UiKit.Label(bar, "EditorLevel", "", UiKit.TopLeft, new Vector2(640, 8), new Vector2(1250, 50), UiTheme.SmallSize, UiTheme.Cream, TextAlign.Left);
         var palette = UiKit.Label(bar, "EditorPalette", "", UiKit.TopLeft, new Vector2(30, 56), new Vector2(1860, 44), UiTheme.SmallSize, UiTheme.Cream, TextAlign.Left);
         var status = UiKit.Label(bar, "EditorStatus", "", UiKit.TopLeft, new Vector2(30, 100), new Vector2(1860, 44), UiTheme.SmallSize, UiTheme.Chilli, TextAlign.Left);
-        var help = UiKit.Panel(canvas, "EditorHelp", UiKit.Bottom, new Vector2(0, 0), new Vector2(1920, 56), new Color(20, 24, 32, 180), 0).Transform;
+        var help = UiKit.Panel(canvas, "EditorHelp", UiKit.Bottom, new Vector2(0, 0), new Vector2(1920, 96), new Color(20, 24, 32, 180), 0).Transform;
         UiKit.Label(help, "EditorKeys", "click place/pick  drag move/orbit  wheel zoom  WASD pan  Tab view  F2 town/farm  R turn  Del delete  Z/Y undo/redo  T test  F5 draft  P save  Esc leave",
-            UiKit.Center, Vector2.Zero, new Vector2(1900, 50), UiTheme.SmallSize, UiTheme.Cream);
+            UiKit.Center, Vector2.Zero, new Vector2(1900, 90), UiTheme.SmallSize, UiTheme.Cream);
 
         var editor = new LevelEditor(world, session.Document);
         var services = new EditorServices(props, session);

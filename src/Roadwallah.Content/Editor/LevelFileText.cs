@@ -34,7 +34,7 @@ internal static class LevelFileText
     }
 
     public static void Number(Utf8JsonWriter w, float value) =>
-        w.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: false);
+        w.WriteNumberValue(double.Parse(value.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
 
     public static string? Missing(LevelDocument doc)
     {
