@@ -6,65 +6,30 @@ using Roadwallah.Desktop;
 namespace Roadwallah.Anchor;
 
 /// <summary>
-/// A bare Raylib-cs program that the render benchmark runs beside the game: a field of lit cubes under an
-/// orbiting camera, drawn one call per cube or instanced. It prints the game's own --stats line, so the two
-/// can be divided one by the other. With --bare it only opens the window and clears it: the least a raylib program
-/// does before its first frame, which the game's start-up is measured against.
-/// Usage: roadwallah-anchor [--size WxH] [--frames N] [--cubes N] [--instanced | --bare]
+/// A bare Raylib-cs program that the render benchmark runs beside the game, printing the game's own --stats line so
+/// the two can be divided one by the other. The default scene shades about what a game screen shades: a field of
+/// blocks 2-4 m wide and 1-8 m tall on a 6 m grid over a 400 m ground plane, the camera 6 m up travelling down a
+/// street, drawn one call per box or instanced. --light is the older, lighter yardstick: 700 small cubes seen from
+/// above. The floor probes each measure one cost alone: --bare only clears and presents (also the least a raylib
+/// program does before its first frame, which the game's start-up is measured against), --quads N shades N lit
+/// full-screen quads, --triangles N draws N small visible triangles, and with --hidden the same vertices clipped away.
+/// Usage: roadwallah-anchor [--size WxH] [--frames N] [--instanced] [--light [--cubes N] | --bare | --quads N |
+/// --triangles N [--hidden]]
 /// </summary>
-public static unsafe class Program
+public static class Program
 {
-    private const string VertexSingle = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 worldPos;
-        out vec3 normal;
-        void main() {
-            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            normal = mat3(matModel) * vertexNormal;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    private enum Kind { Field, Light, Bare, Quads, Triangles }
 
-    private const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 worldPos;
-        out vec3 normal;
-        void main() {
-            worldPos = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
-            normal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * vec4(worldPos, 1.0);
-        }
-        """;
-
-    // Sun, ambient and distance fog: the same kinds of work as the game's lit shader, without its shadow map.
-    private const string Fragment = """
-        #version 330
-        in vec3 worldPos;
-        in vec3 normal;
-        uniform vec3 viewPos;
-        out vec4 finalColor;
-        void main() {
-            vec3 base = vec3(0.45 + 0.4 * fract(worldPos.x * 0.05), 0.5, 0.45 + 0.4 * fract(worldPos.z * 0.05));
-            vec3 sun = normalize(vec3(0.4, 0.8, 0.3));
-            float lit = max(dot(normalize(normal), sun), 0.0);
-            vec3 colour = base * (0.35 + 0.65 * lit);
-            float fog = clamp((length(viewPos - worldPos) - 60.0) / 140.0, 0.0, 1.0);
-            finalColor = vec4(mix(colour, vec3(0.7, 0.8, 0.9), fog), 1.0);
-        }
-        """;
+    private const float FieldExtent = 400f;
+    private const float FieldSpacing = 6f;
+    private const float EyeHeight = 6f;
+    private const int TriangleCellPixels = 4;
 
     public static int Main(string[] args)
     {
-        int width = 1280, height = 720, frames = 400, cubes = 700;
-        bool instanced = false, bare = false;
+        int width = 1280, height = 720, frames = 400, cubes = 700, count = 0;
+        bool instanced = false, hidden = false;
+        var kind = Kind.Field;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -77,7 +42,11 @@ public static unsafe class Program
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--cubes": cubes = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--instanced": instanced = true; break;
-                case "--bare": bare = true; break;
+                case "--light": kind = Kind.Light; break;
+                case "--bare": kind = Kind.Bare; break;
+                case "--quads": kind = Kind.Quads; count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--triangles": kind = Kind.Triangles; count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--hidden": hidden = true; break;
                 case "--stats": break;
                 default:
                     Console.Error.WriteLine($"roadwallah-anchor: unknown argument {args[i]}");
@@ -93,77 +62,120 @@ public static unsafe class Program
         var stats = new FrameStats(frames + 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "anchor");
-        if (bare) return BareWindow(stats, frames);
-        var shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexSingle, Fragment);
-        if (!Raylib.IsShaderValid(shader))
+        int exit = kind switch
         {
-            Console.Error.WriteLine("roadwallah-anchor: the shader did not compile");
-            return 1;
+            Kind.Bare => Loop(stats, frames, _ => { }),
+            Kind.Quads or Kind.Triangles => Probe(stats, frames, kind, count, hidden),
+            _ => Scene(stats, frames, kind == Kind.Light, instanced, cubes),
+        };
+        if (exit != 0) return exit;
+        string name = kind switch
+        {
+            Kind.Bare => "bare_window",
+            Kind.Quads => $"quads={count}",
+            Kind.Triangles => $"triangles={count}{(hidden ? "_hidden" : "")}",
+            Kind.Light => $"light_{(instanced ? "instanced" : "one_call_per_cube")} cubes={cubes}",
+            _ => $"field_{(instanced ? "instanced" : "one_call_per_box")}",
+        };
+        Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, $"anchor={name}"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static int Loop(FrameStats stats, int frames, Action<int> draw)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            stats.FrameStarted();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(178, 204, 230, 255));
+            draw(frame);
+            stats.SubmitDone();
+            Raylib.EndDrawing();
+            stats.FirstFrameDrawn();
+            stats.FrameEnded();
         }
-        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+        return 0;
+    }
+
+    private static unsafe int Scene(FrameStats stats, int frames, bool light, bool instanced, int cubes)
+    {
+        if (!TryLoadShader(instanced ? AnchorShaders.VertexInstanced : AnchorShaders.VertexSingle, out var shader)) return 1;
+        var boxShader = shader;
+        boxShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        boxShader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
             ? Raylib.GetShaderLocationAttrib(shader, "instanceTransform")
             : Raylib.GetShaderLocation(shader, "matModel");
         int viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
-
-        var mesh = Raylib.GenMeshCube(1.6f, 1.6f, 1.6f);
         var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var transforms = CubeField(cubes);
-        var camera = new Camera3D(new Vector3(0, 18, 40), Vector3.Zero, Vector3.UnitY, 55, CameraProjection.Perspective);
+        material.Shader = boxShader;
 
-        for (int frame = 0; frame < frames; frame++)
+        // The ground is drawn with the one-call shader in both forms: instancing a single plane gains nothing.
+        Material groundMaterial = default;
+        Mesh ground = default;
+        if (!light)
         {
-            stats.FrameStarted();
+            if (!TryLoadShader(AnchorShaders.VertexSingle, out var groundShader)) return 1;
+            groundShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(groundShader, "mvp");
+            groundShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(groundShader, "matModel");
+            groundMaterial = Raylib.LoadMaterialDefault();
+            groundMaterial.Shader = groundShader;
+            ground = Raylib.GenMeshPlane(FieldExtent, FieldExtent, 1, 1);
+        }
+        var mesh = light ? Raylib.GenMeshCube(1.6f, 1.6f, 1.6f) : Raylib.GenMeshCube(1, 1, 1);
+        var transforms = light ? AnchorMeshes.CubeField(cubes) : AnchorMeshes.BoxField(FieldExtent, FieldSpacing);
+        var camera = new Camera3D(Vector3.Zero, Vector3.Zero, Vector3.UnitY, 55, CameraProjection.Perspective);
+
+        return Loop(stats, frames, frame =>
+        {
             float angle = frame * 0.01f;
-            camera.Position = new Vector3(MathF.Sin(angle) * 45, 16, MathF.Cos(angle) * 45);
+            if (light)
+            {
+                camera.Position = new Vector3(MathF.Sin(angle) * 45, 16, MathF.Cos(angle) * 45);
+                camera.Target = Vector3.Zero;
+            }
+            else
+            {
+                // Down the street at x = 0, a little over 40 km/h at 60 fps, looking ahead and slightly about.
+                float z = -40f + frame * 0.2f;
+                camera.Position = new Vector3(0, EyeHeight, z);
+                camera.Target = new Vector3(MathF.Sin(angle) * 12f, 5f, z + 40f);
+            }
             var eye = camera.Position;
             Raylib.SetShaderValue(shader, viewPosLoc, &eye, ShaderUniformDataType.Vec3);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(178, 204, 230, 255));
+            if (!light) Raylib.SetShaderValue(groundMaterial.Shader, Raylib.GetShaderLocation(groundMaterial.Shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
             Raylib.BeginMode3D(camera);
             if (instanced) Raylib.DrawMeshInstanced(mesh, material, transforms, transforms.Length);
             else foreach (var t in transforms) Raylib.DrawMesh(mesh, material, t);
+            // Last, as the game draws its terrain after the buildings: what they cover is rejected by depth.
+            if (!light) Raylib.DrawMesh(ground, groundMaterial, Matrix4x4.Identity);
             Raylib.EndMode3D();
-            stats.SubmitDone();
-            Raylib.EndDrawing();
-            stats.FirstFrameDrawn();
-            stats.FrameEnded();
-        }
-        Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false,
-            $"anchor={(instanced ? "instanced" : "one_call_per_cube")} cubes={cubes}"));
-        Raylib.UnloadShader(shader);
-        Raylib.CloseWindow();
-        return 0;
+        });
     }
 
-    private static int BareWindow(FrameStats stats, int frames)
+    private static unsafe int Probe(FrameStats stats, int frames, Kind kind, int count, bool hidden)
     {
-        for (int frame = 0; frame < frames; frame++)
+        if (!TryLoadShader(AnchorShaders.VertexScreen(hidden), out var shader)) return 1;
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var eye = new Vector3(0, 0, 90);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
+        var mesh = kind == Kind.Quads
+            ? AnchorMeshes.ScreenQuad()
+            : AnchorMeshes.SmallTriangles(count, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), TriangleCellPixels);
+        int draws = kind == Kind.Quads ? count : 1;
+        // No depth test (raylib's 2D state): every quad's every fragment is shaded, none is rejected early.
+        return Loop(stats, frames, _ =>
         {
-            stats.FrameStarted();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(178, 204, 230, 255));
-            stats.SubmitDone();
-            Raylib.EndDrawing();
-            stats.FirstFrameDrawn();
-            stats.FrameEnded();
-        }
-        Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, "anchor=bare_window"));
-        Raylib.CloseWindow();
-        return 0;
+            for (int i = 0; i < draws; i++) Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        });
     }
 
-    /// <summary>A square of cubes four metres apart, raylib-convention matrices (Raymath), built once.</summary>
-    private static Matrix4x4[] CubeField(int count)
+    private static bool TryLoadShader(string vertex, out Shader shader)
     {
-        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
-        var result = new Matrix4x4[count];
-        for (int i = 0; i < count; i++)
-        {
-            float x = (i % side - side / 2f) * 4f, z = (i / side - side / 2f) * 4f;
-            result[i] = Raymath.MatrixTranslate(x, 0.8f + (i % 3) * 0.4f, z);
-        }
-        return result;
+        shader = Raylib.LoadShaderFromMemory(vertex, AnchorShaders.Fragment);
+        if (Raylib.IsShaderValid(shader)) return true;
+        Console.Error.WriteLine("roadwallah-anchor: the shader did not compile");
+        return false;
     }
 }

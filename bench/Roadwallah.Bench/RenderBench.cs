@@ -6,41 +6,55 @@ namespace Roadwallah.Bench;
 
 /// <summary>
 /// The scenes players play, in the real game executable under X (Xvfb and Mesa when there is no display), beside
-/// two bare Raylib-cs anchors of our own at the same window size: about 700 lit cubes drawn one call each, and the
-/// same cubes instanced. The camera moves as in play (the autopilot drives the gameplay scenes; the anchors
-/// orbit). Every case runs once per round, rounds interleaved, so all share the machine's load; the ratios
-/// game / anchor are what to compare between runs. Options: --runs N (default 3), --frames N (default 400),
-/// --size WxH (default 1920x1080), --no-shadows, --only NAME[,NAME] (case names as printed).
+/// bare Raylib-cs anchors of our own at the same window size. The anchor to compare with shades about what a game
+/// screen shades: a field of blocks on a 6 m grid over a 400 m ground, the camera 6 m up in a street, drawn one call
+/// per box and instanced; the lighter cube field of earlier rounds stays beside it. The floor probes (clear and
+/// present; lit full-screen quads; small triangles, visible and clipped away) price a fragment, a vertex and a
+/// triangle, and each scene's own pipeline counters (one extra counting run per case, same frames) turn those prices
+/// into its floor. Gameplay runs on game time (--fixed-frame), so every case draws the same frames. Every case runs
+/// once per round, rounds interleaved, so all share the machine's load; the ratios are what to compare between runs.
+/// Options: --runs N (default 3), --frames N (default 400), --size WxH (default 1920x1080), --no-shadows,
+/// --only NAME[,NAME] (case names as printed).
 /// </summary>
 public sealed partial class RenderBench : IBenchmark
 {
     // Menus are light and should run at twice the gameplay rate; gameplay should not dip below the low target.
     private const double MenuFpsTarget = 120;
     private const double GameplayFpsTarget = 60;
-    private const double OnePercentLowTarget = 45;
+    private const double OnePercentLowTarget = 50;
 
     // The checkpoint run picks day or night at random: a fixed seed compares like with like between rounds and builds.
     private const string Seed = "3";
+    private const string GameStep = "0.0166667";
+    private const string Yardstick = "anchor-instanced";
 
     public string Name => "render";
-    public string Description => "real scenes and bare raylib anchors in a window: fps, p95/p99, 1% low, processor time, ratios";
+    public string Description => "real scenes, anchors and floor probes in a window: fps, 1% low, processor time, pipeline counters, ratios to the anchor and the floor";
 
-    private sealed record Case(string Name, bool IsAnchor, string[] Arguments)
+    private enum Role { Scene, Anchor, Floor }
+
+    private sealed record Case(string Name, Role Role, string[] Arguments)
     {
         public bool IsMenu => Arguments is ["--scene", "0" or "1"];
     }
 
     private static readonly Case[] AllCases =
     {
-        new("startup", false, new[] { "--scene", "0" }),
-        new("main-menu", false, new[] { "--scene", "1" }),
-        new("mission", false, new[] { "--scene", "2", "--autopilot" }),
-        new("mission-traffic-0", false, new[] { "--scene", "2", "--autopilot", "--traffic", "0" }),
-        new("mission-traffic-24", false, new[] { "--scene", "2", "--autopilot", "--traffic", "24" }),
-        new("checkpoint-run", false, new[] { "--scene", "3", "--autopilot" }),
-        new("test-drive", false, new[] { "--scene", "TestDrive" }),
-        new("anchor-cubes", true, Array.Empty<string>()),
-        new("anchor-instanced", true, new[] { "--instanced" }),
+        new("startup", Role.Scene, new[] { "--scene", "0" }),
+        new("main-menu", Role.Scene, new[] { "--scene", "1" }),
+        new("mission", Role.Scene, new[] { "--scene", "2", "--autopilot" }),
+        new("mission-traffic-0", Role.Scene, new[] { "--scene", "2", "--autopilot", "--traffic", "0" }),
+        new("mission-traffic-24", Role.Scene, new[] { "--scene", "2", "--autopilot", "--traffic", "24" }),
+        new("checkpoint-run", Role.Scene, new[] { "--scene", "3", "--autopilot" }),
+        new("test-drive", Role.Scene, new[] { "--scene", "TestDrive" }),
+        new("anchor-boxes", Role.Anchor, Array.Empty<string>()),
+        new(Yardstick, Role.Anchor, new[] { "--instanced" }),
+        new("anchor-light", Role.Anchor, new[] { "--light" }),
+        new("anchor-light-instanced", Role.Anchor, new[] { "--light", "--instanced" }),
+        new("floor-clear", Role.Floor, new[] { "--bare" }),
+        new("floor-quads", Role.Floor, new[] { "--quads", "4" }),
+        new("floor-vertices", Role.Floor, new[] { "--triangles", "100000", "--hidden" }),
+        new("floor-triangles", Role.Floor, new[] { "--triangles", "100000" }),
     };
 
     public void Run(string[] args)
@@ -59,43 +73,88 @@ public sealed partial class RenderBench : IBenchmark
 
         var cases = AllCases.Where(c => only.Length == 0 || only.Split(',').Contains(c.Name)).ToList();
         var results = cases.ToDictionary(c => c.Name, _ => new List<RunStats>());
+        var counters = new Dictionary<string, PipelineCounters>();
         var skipped = new Dictionary<string, string>();
+        string Exe(Case c) => c.Role == Role.Scene ? game : anchor;
+        foreach (var c in cases)
+        {
+            var dump = Directory.CreateTempSubdirectory("roadwallah-counters-").FullName;
+            try
+            {
+                var outcome = RunOnce(Exe(c), c, display.Name, size, shadows, frames, PipelineCounters.Environment(dump));
+                if (outcome.Failure is { } why) skipped[c.Name] = why;
+                else if (PipelineCounters.Read(dump) is { } counted) counters[c.Name] = counted;
+            }
+            finally { Directory.Delete(dump, true); }
+        }
         for (int r = 0; r < runs; r++)
             foreach (var c in cases)
             {
                 if (skipped.ContainsKey(c.Name)) continue;
-                var outcome = RunOnce(c.IsAnchor ? anchor : game, c, display.Name, size, shadows, frames);
+                var outcome = RunOnce(Exe(c), c, display.Name, size, shadows, frames, null);
                 if (outcome.Stats is { } st) results[c.Name].Add(st);
                 else skipped[c.Name] = outcome.Failure!;
             }
 
         var ci = CultureInfo.InvariantCulture;
+        var (w, h) = ParseSize(size);
+        double screen = (double)w * h;
         Console.WriteLine($"render: {runs} rounds x {frames} frames per case, interleaved; {size}, game shadows {(shadows ? "on" : "off")}; " +
-                          $"nproc {Environment.ProcessorCount}; load average at start {display.LoadAverage}; DISPLAY {display.Name}{(display.Started ? " (own Xvfb)" : "")}");
-        Console.WriteLine($"  game:   {game} --scene S [--autopilot] --frames {frames} --stats --size {size} --seed {Seed}{(shadows ? "" : " --no-shadows")}");
-        Console.WriteLine($"  anchor: {anchor} --frames {frames} --size {size} [--instanced]");
-        Console.WriteLine("  case               fps   p95 ms  p99 ms  1% low  cpu ms/frame  bytes/frame  first ms   fps runs");
+                          $"nproc {Environment.ProcessorCount}; load average at start {display.LoadAverage}, at end {VirtualDisplay.CurrentLoadAverage()}; DISPLAY {display.Name}{(display.Started ? " (own Xvfb)" : "")}");
+        Console.WriteLine($"  game:   {game} --scene S [--autopilot] --fixed-frame {GameStep} --frames {frames} --stats --size {size} --seed {Seed}{(shadows ? "" : " --no-shadows")}");
+        Console.WriteLine($"  anchor: {anchor} --frames {frames} --size {size} [--instanced] [--light] [--bare | --quads N | --triangles N [--hidden]]");
+        Console.WriteLine("  counters from one more run per case with GALLIUM_HUD (hidden, dumped per frame); screens = fragments shaded / window pixels");
+        Console.WriteLine("  case                      fps  1% low  p99 ms  main ms  cpu ms/frame  screens  vertices  triangles  fps runs");
         foreach (var c in cases)
         {
-            if (skipped.TryGetValue(c.Name, out var why)) { Console.WriteLine($"  {c.Name,-16} skipped: {why}"); continue; }
+            if (skipped.TryGetValue(c.Name, out var why)) { Console.WriteLine($"  {c.Name,-22} skipped: {why}"); continue; }
             var s = results[c.Name];
+            string counted = counters.TryGetValue(c.Name, out var k)
+                ? string.Create(ci, $"{k.Fragments / screen,7:F2} {k.Vertices,9:F0} {k.Triangles,10:F0}")
+                : $"{"-",7} {"-",9} {"-",10}";
             Console.WriteLine(string.Create(ci,
-                $"  {c.Name,-16} {Med(s, x => x.Fps),6:F1} {Med(s, x => x.P95Ms),7:F1} {Med(s, x => x.P99Ms),7:F1} {Med(s, x => x.OnePercentLow),7:F1} " +
-                $"{Med(s, x => x.ProcessCpuMs),12:F1} {Med(s, x => x.AllocMean),12:F1} {Med(s, x => x.FirstFrameMs),9:F0}   {string.Join(" ", s.Select(x => x.Fps.ToString("F0", ci)))}"));
+                $"  {c.Name,-22} {Med(s, x => x.Fps),6:F1} {Med(s, x => x.OnePercentLow),7:F1} {Med(s, x => x.P99Ms),7:F1} {Med(s, x => x.MainMs),8:F2} " +
+                $"{Med(s, x => x.ProcessCpuMs),13:F1}  {counted}  {string.Join(" ", s.Select(x => x.Fps.ToString("F0", ci)))}"));
         }
-        foreach (var anchorCase in cases.Where(c => c.IsAnchor && !skipped.ContainsKey(c.Name)))
+
+        bool Has(string name) => results.TryGetValue(name, out var l) && l.Count > 0 && !skipped.ContainsKey(name);
+        var scenes = cases.Where(c => c.Role == Role.Scene && Has(c.Name)).ToList();
+        foreach (var anchorCase in cases.Where(c => c.Role == Role.Anchor && Has(c.Name)))
         {
             var a = results[anchorCase.Name];
-            foreach (var c in cases.Where(c => !c.IsAnchor && !skipped.ContainsKey(c.Name)))
+            foreach (var c in scenes)
             {
                 var g = results[c.Name];
                 Console.WriteLine(string.Create(ci,
-                    $"  ratio {c.Name} / {anchorCase.Name}: fps {Med(g, x => x.Fps) / Med(a, x => x.Fps):F2}, 1% low {Med(g, x => x.OnePercentLow) / Med(a, x => x.OnePercentLow):F2}, " +
-                    $"processor time {Med(g, x => x.ProcessCpuMs) / Med(a, x => x.ProcessCpuMs):F2}"));
+                    $"  ratio {c.Name} / {anchorCase.Name}: processor time {Med(g, x => x.ProcessCpuMs) / Med(a, x => x.ProcessCpuMs):F2}, " +
+                    $"frame time {Med(a, x => x.Fps) / Med(g, x => x.Fps):F2}, 1% low {Med(g, x => x.OnePercentLow) / Med(a, x => x.OnePercentLow):F2}"));
             }
         }
-        // "first ms" runs from process start; load-to-first-frame is in the start-up bench and --stats' phases.
-        foreach (var c in cases.Where(c => !c.IsAnchor && !skipped.ContainsKey(c.Name)))
+
+        string[] probes = ["floor-clear", "floor-quads", "floor-vertices", "floor-triangles"];
+        if (probes.All(p => Has(p) && counters.ContainsKey(p)))
+        {
+            FloorModel Fit(Func<RunStats, double> pick)
+            {
+                (double, PipelineCounters) P(string name) => (Med(results[name], pick), counters[name]);
+                return FloorModel.Fit(P(probes[0]), P(probes[1]), P(probes[2]), P(probes[3]));
+            }
+            var frame = Fit(x => 1000.0 / x.Fps);
+            var processor = Fit(x => x.ProcessCpuMs);
+            Console.WriteLine(string.Create(ci,
+                $"  floor unit costs: clear and present {frame.Clear:F2} ms ({processor.Clear:F1} processor-ms); a screen of fragments {frame.PerFragment * screen:F2} ms " +
+                $"({processor.PerFragment * screen:F1} processor-ms); a vertex {frame.PerVertex * 1e6:F1} ns; a visible triangle {frame.PerTriangle * 1e3:F3} us"));
+            foreach (var c in cases.Where(c => c.Role != Role.Floor && Has(c.Name) && counters.ContainsKey(c.Name)))
+            {
+                var k = counters[c.Name];
+                var s = results[c.Name];
+                Console.WriteLine(string.Create(ci,
+                    $"  floor {c.Name}: {frame.Of(k):F2} ms ({processor.Of(k):F1} processor-ms); frame / floor {1000.0 / Med(s, x => x.Fps) / frame.Of(k):F2}, " +
+                    $"processor time / floor {Med(s, x => x.ProcessCpuMs) / processor.Of(k):F2}"));
+            }
+        }
+
+        foreach (var c in scenes)
         {
             double target = c.IsMenu ? MenuFpsTarget : GameplayFpsTarget;
             var line = string.Create(ci, $"  {c.Name}: fps/target {Med(results[c.Name], x => x.Fps) / target:F2} (target {target})");
@@ -105,36 +164,42 @@ public sealed partial class RenderBench : IBenchmark
         }
     }
 
+    private static (int Width, int Height) ParseSize(string size)
+    {
+        var parts = size.Split('x');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
     private static double Med(List<RunStats> runs, Func<RunStats, double> pick) => Stats.Median(runs.Select(pick).ToList());
 
-    private readonly record struct RunStats(double Fps, double P95Ms, double P99Ms, double OnePercentLow, double AllocMean, double FirstFrameMs, double ProcessCpuMs);
+    private readonly record struct RunStats(double Fps, double P99Ms, double OnePercentLow, double MainMs, double ProcessCpuMs);
 
     private readonly record struct Outcome(RunStats? Stats, string? Failure);
 
-    private static Outcome RunOnce(string exe, Case c, string display, string size, bool shadows, int frames)
+    private static Outcome RunOnce(string exe, Case c, string display, string size, bool shadows, int frames, IReadOnlyDictionary<string, string>? environment)
     {
         var data = Directory.CreateTempSubdirectory("roadwallah-bench-").FullName;
         try
         {
             var arguments = c.Arguments.Concat(["--frames", frames.ToString(CultureInfo.InvariantCulture), "--stats", "--size", size]).ToList();
-            if (!c.IsAnchor)
+            if (c.Role == Role.Scene)
             {
-                arguments.AddRange(["--data-dir", data, "--seed", Seed]);
+                arguments.AddRange(["--data-dir", data, "--seed", Seed, "--fixed-frame", GameStep]);
                 if (!shadows) arguments.Add("--no-shadows");
             }
-            var (exit, output, errors) = WindowProcess.Run(exe, arguments, display);
+            var (exit, output, errors) = WindowProcess.Run(exe, arguments, display, environment);
             var m = StatsLine().Match(output);
             // A scene the build list does not have yet is a bad flag (exit 2): report it, measure the rest.
             if (exit == 2) return new Outcome(null, errors.Split('\n').FirstOrDefault(l => l.StartsWith("roadwallah:", StringComparison.Ordinal))?.Trim() ?? "exit 2");
             if (exit != 0 || !m.Success)
                 throw new InvalidOperationException($"{c.Name} failed (exit {exit}):\n{output}\n{errors}");
             double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-            return new Outcome(new RunStats(D("fps"), D("p95"), D("p99"), D("low"), D("amean"), D("first"), D("pcpu")), null);
+            return new Outcome(new RunStats(D("fps"), D("p99"), D("low"), D("main"), D("pcpu")), null);
         }
         finally { Directory.Delete(data, true); }
     }
 
-    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=(?<p95>[\d.]+) frame_ms_p99=(?<p99>[\d.]+) fps_1pct_low=(?<low>[\d.]+) alloc_bytes_p50=\d+ alloc_bytes_mean=(?<amean>[\d.]+) alloc_bytes_max=\d+ first_frame_ms=(?<first>\d+) cpu_ms_p50=[\d.]+ process_cpu_ms_per_frame=(?<pcpu>[\d.]+|NaN)")]
+    [GeneratedRegex(@"fps=(?<fps>[\d.]+) frame_ms_p50=[\d.]+ frame_ms_p95=[\d.]+ frame_ms_p99=(?<p99>[\d.]+) fps_1pct_low=(?<low>[\d.]+) alloc_bytes_p50=\d+ alloc_bytes_mean=[\d.]+ alloc_bytes_max=\d+ first_frame_ms=\d+ cpu_ms_p50=(?<main>[\d.]+) process_cpu_ms_per_frame=(?<pcpu>[\d.]+|NaN)")]
     private static partial Regex StatsLine();
 
     private static string StringOption(string[] args, string name, string fallback)
@@ -175,12 +240,15 @@ public sealed partial class RenderBench : IBenchmark
         {
             Name = name;
             xvfb = server;
-            LoadAverage = File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
+            LoadAverage = CurrentLoadAverage();
         }
 
         public string Name { get; }
         public bool Started => xvfb != null;
         public string LoadAverage { get; }
+
+        public static string CurrentLoadAverage() =>
+            File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
 
         public static VirtualDisplay EnsureDisplay()
         {

@@ -7,12 +7,13 @@ public static class WindowProcess
 {
     public readonly record struct Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(string exe, IEnumerable<string> arguments, string display)
+    public static Result Run(string exe, IEnumerable<string> arguments, string display, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
         var errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
