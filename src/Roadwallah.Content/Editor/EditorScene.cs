@@ -49,7 +49,7 @@ public static class EditorScene
         var palette = UiKit.Label(bar, "EditorPalette", "", UiKit.TopLeft, new Vector2(30, 56), new Vector2(1860, 44), UiTheme.SmallSize, UiTheme.Cream, TextAlign.Left);
         var status = UiKit.Label(bar, "EditorStatus", "", UiKit.TopLeft, new Vector2(30, 100), new Vector2(1860, 44), UiTheme.SmallSize, UiTheme.Chilli, TextAlign.Left);
         var help = UiKit.Panel(canvas, "EditorHelp", UiKit.Bottom, new Vector2(0, 0), new Vector2(1920, 96), new Color(20, 24, 32, 180), 0).Transform;
-        UiKit.Label(help, "EditorKeys", "click place/pick  drag move/orbit  wheel zoom  WASD pan  Tab view  F2 town/farm  R turn  Del delete  Z/Y undo/redo  T test  F5 draft  P save  Esc leave",
+        UiKit.Label(help, "EditorKeys", "click place/pick  drag move/orbit  wheel zoom  WASD pan  Tab view  F2 town/farm  F3 copy a shipped level  R turn  Del delete  Z/Y undo/redo  T test  F5 draft  P save  Esc leave",
             UiKit.Center, Vector2.Zero, new Vector2(1900, 90), UiTheme.SmallSize, UiTheme.Cream);
 
         var editor = new LevelEditor(world, session.Document);

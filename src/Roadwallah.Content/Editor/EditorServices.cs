@@ -1,5 +1,7 @@
 using Roadwallah.Content.LevelFiles;
 using Roadwallah.Content.Scenes;
+using Roadwallah.Content.Scenes.CheckpointRun;
+using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Editor;
 using Roadwallah.Game.Replays;
@@ -77,6 +79,27 @@ internal sealed class EditorServices(PropPlacer props, EditorSession session) : 
         return withRun
             ? $"Saved as draft {session.DraftName}; your finishing run is being checked: the level joins My levels when it holds"
             : $"Saved as draft {session.DraftName}; the autopilot is driving it: the level joins My levels once it finishes";
+    }
+
+    public string? OpenNextShippedCopy()
+    {
+        bool town = session.World == EditorWorldKind.Town;
+        int count = town ? LevelLoader.LevelCount : RunLevelLoader.LevelCount;
+        for (int step = 1; step <= count; step++)
+        {
+            int n = (session.CopiedLevel + step) % count;
+            LevelDocument? copy = town
+                ? LevelLoader.LoadFolder(LevelLoader.Folder).Levels[n] is { } m ? TownLevelFile.Read(m) : null
+                : RunLevelLoader.LoadFolder(RunLevelLoader.Folder).Levels[n] is { } r ? FarmLevelFile.Read(r) : null;
+            if (copy == null) continue;
+            var world = session.World;
+            session.Begin(world, copy, null);
+            session.CopiedLevel = n;
+            session.Notice = $"A copy of {(town ? "mission" : "checkpoint-run")} level {n + 1}: F5 saves it as a draft of your own";
+            SceneManager.LoadScene(GameScenes.LevelEditor);
+            return null;
+        }
+        return "No shipped level of this world can be read";
     }
 
     public void SwitchWorld()

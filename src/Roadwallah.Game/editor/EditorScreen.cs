@@ -7,7 +7,7 @@ namespace Roadwallah.Game.Editor;
 /// <summary>
 /// The editor at work: a top-down map view and a free camera (drag to orbit or pan, the wheel to zoom, W/A/S/D to
 /// pan, Tab to switch), a palette on the number keys, a click to place or pick, a drag to move, R to turn,
-/// Delete, Z and Y to undo and redo, F2 for the other world while the level is empty, F5 to save a draft, T to test-drive from the start or
+/// Delete, Z and Y to undo and redo, F2 for the other world while the level is empty, F3 for a copy of a shipped level, F5 to save a draft, T to test-drive from the start or
 /// the picked checkpoint, P to save as playable, Escape to leave. Every refusal is said on the status line.
 /// </summary>
 public sealed class EditorScreen : Component
@@ -94,6 +94,11 @@ public sealed class EditorScreen : Component
         {
             if (Editor.Document.Pieces.Count == 0) Services.SwitchWorld();
             else Say("The other world opens on an empty level: delete the pieces or leave first");
+        }
+        if (input.WasPressed(Key.F3))
+        {
+            if (Editor.Document.Pieces.Count == 0 || !Editor.Unsaved) Say(Services.OpenNextShippedCopy() ?? "");
+            else Say("Save the level (F5) or undo to empty before opening a copy of a shipped one");
         }
         if (input.WasPressed(Key.Escape))
         {

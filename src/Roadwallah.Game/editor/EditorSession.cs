@@ -21,6 +21,9 @@ public sealed class EditorSession
     public EditorView? View { get; set; }
     public int? Selected { get; set; }
 
+    /// <summary>The shipped level copied last into the editor, or -1.</summary>
+    public int CopiedLevel { get; set; } = -1;
+
     /// <summary>True while a test drive is out: the menu sends the player back to the editor instead.</summary>
     public bool TestDriving { get; set; }
 

@@ -20,6 +20,9 @@ public interface IEditorServices
     /// <summary>Saves the level as playable once a finishing run proves it; says what happened.</summary>
     string SavePlayable(LevelDocument doc);
 
+    /// <summary>Opens a copy of the shipped level after the one copied last (the first at first); says why not, or null.</summary>
+    string? OpenNextShippedCopy();
+
     /// <summary>Opens an empty level of the other world.</summary>
     void SwitchWorld();
 
