@@ -1,2 +1,3 @@
-// The engine keeps process-wide statics (as the game's single instances do), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class is a collection of its own and the collections run side by side: the games run as processes of
+// their own, and the headless hosts the tests build in this process take turns (HeadlessTurn).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

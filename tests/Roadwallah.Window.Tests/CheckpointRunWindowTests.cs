@@ -46,6 +46,7 @@ public sealed class CheckpointRunWindowTests
     /// <summary>The loader lever's ends on the 1920x1080 canvas, as the HUD lays it out.</summary>
     private static (float Y, float Middle, float Top) LeverPoints()
     {
+        using var turn = HeadlessTurn.Take();
         using var host = new HeadlessHost(GameScenes.Create());
         Prefs.SetInt(PrefKeys.CarNo, 1);
         host.LoadScene(GameScenes.CheckpointRun);
@@ -120,6 +121,8 @@ public sealed class CheckpointRunWindowTests
     private static void Keep(TempFolder dir, string prefix)
     {
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is not { Length: > 0 } keep) return;
+        // A folder per test class, as the classes run side by side and name some shots alike.
+        keep = Path.Combine(keep, nameof(CheckpointRunWindowTests));
         Directory.CreateDirectory(keep);
         foreach (var f in Directory.GetFiles(dir.Path, "*.png")) File.Copy(f, Path.Combine(keep, prefix + Path.GetFileName(f)), true);
     }

@@ -10,6 +10,7 @@ namespace Roadwallah.Window.Tests;
 /// input into the frame the game reads: every key of the map arrives under its own name and no other. Scripts
 /// put keys straight into the frame, so this is the one test of the keyboard's own path.
 /// </summary>
+[Collection(WholeDisplay.Name)]
 public sealed class KeyboardWindowTests
 {
     // Each key's X keysym: a second statement of what the key is, apart from the map under test.

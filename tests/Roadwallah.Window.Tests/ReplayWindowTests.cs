@@ -10,7 +10,14 @@ public sealed class ReplayWindowTests
     private const string Size = "1280x720";
 
     /// <summary>The autopilot's run of mission level 0, recorded once for these tests.</summary>
-    private static readonly Lazy<Replay> AutopilotRun = new(() => AutopilotGhosts.Record(LevelRecords.Mission, 0) ?? throw new InvalidOperationException("the autopilot did not finish level 0"));
+    private static readonly Lazy<Replay> AutopilotRun = new(RecordAutopilotRun);
+
+    private static Replay RecordAutopilotRun()
+    {
+        // The recording drives a headless host in this process.
+        using var turn = HeadlessTurn.Take();
+        return AutopilotGhosts.Record(LevelRecords.Mission, 0) ?? throw new InvalidOperationException("the autopilot did not finish level 0");
+    }
 
     private static GameProcess.Result Run(TempFolder dir, string data, string script, params string[] more)
     {

@@ -25,6 +25,8 @@ public sealed class AdWindowTests
         Assert.True(result.ExitCode == 0, result.ToString());
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is { Length: > 0 } keep)
         {
+            // A folder per test class, as the classes run side by side and name some shots alike.
+            keep = Path.Combine(keep, nameof(AdWindowTests));
             Directory.CreateDirectory(keep);
             foreach (var png in Directory.GetFiles(dir.Path, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), true);
         }

@@ -10,6 +10,7 @@ internal sealed record MenuPoints(Vector2 Play, Vector2 Mission, Vector2 FirstLe
 {
     public static MenuPoints Measure()
     {
+        using var turn = HeadlessTurn.Take();
         using var host = new HeadlessHost(GameScenes.Create());
         host.LoadScene(GameScenes.MainMenu);
         host.Step();

@@ -28,6 +28,7 @@ public sealed class AutopilotReplayWindowTests
         var script = new List<string>();
         long completeAt, nextAt, pauseAt, homeAt;
 
+        using (HeadlessTurn.Take())
         using (var host = new HeadlessHost(GameScenes.Create(), frameSeconds: (float)Step))
         {
             Prefs.SetFloat(PrefKeys.Sound, 1f);
@@ -95,6 +96,8 @@ public sealed class AutopilotReplayWindowTests
     private static void Keep(TempFolder dir)
     {
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is not { Length: > 0 } keep) return;
+        // A folder per test class, as the classes run side by side and name some shots alike.
+        keep = Path.Combine(keep, nameof(AutopilotReplayWindowTests));
         Directory.CreateDirectory(keep);
         foreach (var f in Directory.GetFiles(dir.Path, "*.png").Append(dir.File("script.txt"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
     }

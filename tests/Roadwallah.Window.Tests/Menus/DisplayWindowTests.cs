@@ -5,6 +5,7 @@ using Roadwallah.Engine;
 namespace Roadwallah.Window.Tests.Menus;
 
 /// <summary>The window follows the Display page at once, and a plain launch opens at the size chosen last.</summary>
+[Collection(WholeDisplay.Name)]
 public sealed class DisplayWindowTests
 {
     [Fact]
@@ -53,6 +54,7 @@ public sealed class DisplayWindowTests
 
     private static Vector2[] Points(params string[] names)
     {
+        using var turn = HeadlessTurn.Take();
         using var host = new HeadlessHost(GameScenes.Create());
         host.LoadScene(GameScenes.MainMenu);
         host.Step();

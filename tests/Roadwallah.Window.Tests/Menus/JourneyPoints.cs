@@ -15,6 +15,7 @@ internal sealed class JourneyPoints
     public static JourneyPoints Measure()
     {
         var at = new JourneyPoints();
+        using var turn = HeadlessTurn.Take();
         using var host = new HeadlessHost(GameScenes.Create());
         host.LoadScene(GameScenes.MainMenu);
         host.Step();

@@ -61,6 +61,7 @@ public sealed class KeyboardJourneyWindowTests
         var rings = new List<RingShot>();
         AutopilotRecorder? recorder;
 
+        using (HeadlessTurn.Take())
         using (var host = new HeadlessHost(GameScenes.Create(), frameSeconds: (float)Step))
         {
             var journey = new ScriptedJourney(host, script);
@@ -239,6 +240,8 @@ public sealed class KeyboardJourneyWindowTests
     private static void Keep(TempFolder dir, string prefix)
     {
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is not { Length: > 0 } keep) return;
+        // A folder per test class, as the classes run side by side and name some shots alike.
+        keep = Path.Combine(keep, nameof(KeyboardJourneyWindowTests));
         Directory.CreateDirectory(keep);
         foreach (var f in Directory.GetFiles(dir.Path, "*.png").Append(dir.File("script.txt")))
             File.Copy(f, Path.Combine(keep, prefix + "-" + Path.GetFileName(f)), true);

@@ -105,6 +105,8 @@ public sealed class NewPlayerWindowTests
     private static void Keep(TempFolder dir)
     {
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is not { Length: > 0 } keep) return;
+        // A folder per test class, as the classes run side by side and name some shots alike.
+        keep = Path.Combine(keep, nameof(NewPlayerWindowTests));
         Directory.CreateDirectory(keep);
         foreach (var png in Directory.GetFiles(dir.Path, "*.png")) File.Copy(png, Path.Combine(keep, Path.GetFileName(png)), true);
     }

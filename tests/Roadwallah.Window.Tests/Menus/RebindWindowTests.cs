@@ -53,6 +53,7 @@ public sealed partial class RebindWindowTests
 
     private static (Vector2 Settings, Vector2 KeysTab, Vector2 Accelerate) Points()
     {
+        using var turn = HeadlessTurn.Take();
         using var host = new HeadlessHost(GameScenes.Create());
         host.LoadScene(GameScenes.MainMenu);
         host.Step();

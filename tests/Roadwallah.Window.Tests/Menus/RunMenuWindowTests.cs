@@ -38,6 +38,7 @@ public sealed class RunMenuWindowTests
         string Shot(string name) => dir.File(name + ".png");
         var script = new List<string>();
 
+        using (HeadlessTurn.Take())
         using (var host = new HeadlessHost(GameScenes.Create(), frameSeconds: (float)Step))
         {
             var journey = new ScriptedJourney(host, script);
@@ -144,6 +145,8 @@ public sealed class RunMenuWindowTests
     private static void Keep(TempFolder dir)
     {
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is not { Length: > 0 } keep) return;
+        // A folder per test class, as the classes run side by side and name some shots alike.
+        keep = Path.Combine(keep, nameof(RunMenuWindowTests));
         Directory.CreateDirectory(keep);
         foreach (var f in Directory.GetFiles(dir.Path, "*.png").Append(dir.File("script.txt"))) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
     }

@@ -39,6 +39,7 @@ public sealed class WindowShapeWindowTests
         var script = new List<string>();
         var expect = new List<(string Shot, string Control, UiRect Rect, Color Face)>();
 
+        using (HeadlessTurn.Take())
         using (var host = new HeadlessHost(GameScenes.Create(), frameSeconds: (float)Step))
         {
             UiSystem.SetWindowSize(width, height);
@@ -154,6 +155,8 @@ public sealed class WindowShapeWindowTests
     private static void Keep(TempFolder dir)
     {
         if (Environment.GetEnvironmentVariable(KeepShotsVariable) is not { Length: > 0 } keep) return;
+        // A folder per test class, as the classes run side by side and name some shots alike.
+        keep = Path.Combine(keep, nameof(WindowShapeWindowTests));
         Directory.CreateDirectory(keep);
         foreach (var f in Directory.GetFiles(dir.Path, "*.png")) File.Copy(f, Path.Combine(keep, Path.GetFileName(f)), true);
     }
