@@ -6,6 +6,7 @@ using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.CheckpointRun;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Bench;
@@ -25,6 +26,8 @@ public sealed class LevelBench : IBenchmark
 
     private const float Frame = 1f / 60f;
 
+    private LaunchSettings launch = new();
+
     /// <summary>Frames that allocated without changing a label, in the last run: (frame, bytes).</summary>
     private static readonly List<(int Frame, long Bytes)> LastQuietAllocations = new();
 
@@ -34,7 +37,7 @@ public sealed class LevelBench : IBenchmark
     public void Run(string[] args)
     {
         int trafficAt = Array.IndexOf(args, "--traffic");
-        TrafficBuilder.VehiclesOverride = trafficAt >= 0 && trafficAt + 1 < args.Length ? int.Parse(args[trafficAt + 1]) : null;
+        launch = new LaunchSettings { TrafficVehicles = trafficAt >= 0 && trafficAt + 1 < args.Length ? int.Parse(args[trafficAt + 1]) : null };
         if (trafficAt >= 0) args = args[..trafficAt];
         int level = args.Length > 0 ? int.Parse(args[0]) : 13;
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 7;
@@ -54,7 +57,7 @@ public sealed class LevelBench : IBenchmark
         }
         Play(level, start, out _, out _, out double leftShare);
         long quietBytes = LastQuietAllocations.Sum(a => a.Bytes);
-        string traffic = TrafficBuilder.VehiclesOverride is int n ? $", traffic {n}" : "";
+        string traffic = launch.TrafficVehicles is int n ? $", traffic {n}" : "";
         Console.WriteLine($"{(run ? $"checkpoint run, tractor {tractor}" : "mission")} level {level}{traffic}: {frames} frames of {Frame * 1000:F1} ms per run, {rounds} rounds; " +
                           $"median {Stats.Median(speedups):F0}x real time (min {speedups.Min():F0}x, max {speedups.Max():F0}x); " +
                           $"median {Stats.Median(perFrame):F1} managed bytes per driving frame, {textChanges} label text changes per run; " +
@@ -90,10 +93,10 @@ public sealed class LevelBench : IBenchmark
     }
 
     /// <summary>Plays one level to its result panel.</summary>
-    private static (double Simulated, double Wall, long Bytes) Play(int level, Func<HeadlessHost, LiveLevel> start, out int frames, out int textChanges, out double leftShare)
+    private (double Simulated, double Wall, long Bytes) Play(int level, Func<HeadlessHost, LiveLevel> start, out int frames, out int textChanges, out double leftShare)
     {
         LastQuietAllocations.Clear();
-        using var host = new HeadlessHost(GameScenes.Create(), frameSeconds: Frame);
+        using var host = new HeadlessHost(GameScenes.Create(), frameSeconds: Frame, launch: launch);
         Prefs.SetInt(PrefKeys.Level, level);
         Prefs.SetInt(PrefKeys.MissionCheck, level);
         Prefs.SetFloat(PrefKeys.Sound, 1f);

@@ -1,5 +1,6 @@
 using Roadwallah.Content;
 using Roadwallah.Desktop.Input;
+using Roadwallah.Game.Platform;
 
 namespace Roadwallah.Desktop;
 
@@ -97,24 +98,27 @@ public static class Program
     }
 
     /// <summary>What the engine and the first scene read as they are made: run on the boot thread, off the window's way.</summary>
-    private static void ApplyBootSettings(LaunchOptions options, int firstScene)
+    private static LaunchSettings ApplyBootSettings(LaunchOptions options, int firstScene)
     {
         // The loading picture plays no sound, so a plain launch makes the sounds once its first frame is shown
         // (the window does that); any other first scene asks for them as it is built, beside the window's opening.
         if (firstScene != GameScenes.StartUp) Content.Sounds.GameSounds.PrepareInBackground();
-        Ads.HouseAdPictures.Install();
         string data = options.DataDir ?? Engine.DataFolder.Resolve();
         Content.Editor.EditorHooks.StartProving = (world, name) => Editor.LevelProofCommand.StartBeside(data, world, name);
+        var ads = Ads.HouseAdPictures.AddTo(AdKit.AdKitSettings.Default);
+        if (options.AdCap is double cap) ads = ads with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
         var fromEnvironment = Game.Promo.PromoSettings.FromEnvironment();
-        Game.Promo.PromoSettings.Boot = new Game.Promo.PromoAddresses
+        return new LaunchSettings
         {
-            SelfCrossPromo = options.PromoUrl ?? fromEnvironment.SelfCrossPromo,
-            NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
-            StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
+            Promo = new Game.Promo.PromoAddresses
+            {
+                SelfCrossPromo = options.PromoUrl ?? fromEnvironment.SelfCrossPromo,
+                NativeAds = options.NativeAdsUrl ?? fromEnvironment.NativeAds,
+                StoreBase = options.StoreUrl ?? fromEnvironment.StoreBase,
+            },
+            Ads = ads,
+            TrafficVehicles = options.Traffic,
         };
-        if (options.Traffic is int traffic) Content.Scenes.Mission.TrafficBuilder.VehiclesOverride = traffic;
-        if (options.AdCap is double cap)
-            Game.Platform.AdKitServices.BootSettings = Game.Platform.AdKitServices.BootSettings with { FullScreenInterval = TimeSpan.FromSeconds(cap) };
     }
 
     /// <summary>Makes the folder now, so a path that cannot hold one is a bad flag rather than a failed boot.</summary>

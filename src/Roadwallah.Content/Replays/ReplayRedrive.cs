@@ -4,6 +4,7 @@ using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.Replays;
 using Roadwallah.Game.State;
 
@@ -67,11 +68,10 @@ public static class ReplayRedrive
         var claimed = replay.Header;
         bool mission = claimed.Mode == LevelRecords.Mission;
         var started = Stopwatch.GetTimestamp();
-        var trafficBefore = TrafficBuilder.VehiclesOverride;
-        if (mission) TrafficBuilder.VehiclesOverride = claimed.Traffic;
-        try
+        var launch = LaunchSettings.Current;
+        if (mission) launch = launch with { TrafficVehicles = claimed.Traffic };
+        using (var host = new HeadlessHost(GameScenes.Create(), frameSeconds: Frame, launch: launch))
         {
-            using var host = new HeadlessHost(GameScenes.Create(), frameSeconds: Frame);
             GameRandom.Seed(claimed.Seed);
             Prefs.SetInt(PrefKeys.Level, claimed.Level);
             Prefs.SetInt(mission ? PrefKeys.RichShaw : PrefKeys.CarNo, claimed.Vehicle);
@@ -96,10 +96,6 @@ public static class ReplayRedrive
             runs.EndNow();
             var reached = runs.Result ?? throw new InvalidOperationException("the recorder stopped without a result");
             return new RedriveResult(claimed, reached, Stopwatch.GetElapsedTime(started).TotalSeconds);
-        }
-        finally
-        {
-            TrafficBuilder.VehiclesOverride = trafficBefore;
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Roadwallah.AdKit;
 using Roadwallah.Content.Textures;
-using Roadwallah.Game.Platform;
 
 namespace Roadwallah.Desktop.Ads;
 
@@ -15,8 +14,7 @@ public static class HouseAdPictures
     /// Draws the pictures on the thread pool: they take about 60 ms, which would delay the first frame, while
     /// the first ad that can show one is chosen a second or so after launch.
     /// </summary>
-    public static void Install() =>
-        AdKitServices.BootSettings = AdKitServices.BootSettings with { Pictures = new DrawnLater(Task.Run(Load)) };
+    public static AdKitSettings AddTo(AdKitSettings settings) => settings with { Pictures = new DrawnLater(Task.Run(Load)) };
 
     private static CreativeFormat FormatOf(HouseAdFormat format) => format switch
     {

@@ -6,6 +6,7 @@ using Roadwallah.Desktop.Input;
 using Roadwallah.Desktop.Rendering;
 using Roadwallah.Desktop.Ui;
 using Roadwallah.Engine;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.Replays;
 
 namespace Roadwallah.Desktop;
@@ -15,7 +16,7 @@ public sealed class GameWindow
 {
     private readonly LaunchOptions options;
     private readonly SceneCatalog catalog;
-    private readonly Action<int>? beforeBoot;
+    private readonly Func<int, LaunchSettings>? beforeBoot;
     private readonly List<string> pendingShots = new();
     private string? keyShot;
     private readonly List<string> pendingPrints = new();
@@ -30,9 +31,9 @@ public sealed class GameWindow
     public CrashReport? Crash { get; private set; }
 
     /// <param name="beforeBoot">
-    /// Settings the run starts with, applied on the boot thread before the engine is made; given the first scene's build index.
+    /// The launch settings the run starts with, made on the boot thread before the engine is; given the first scene's build index.
     /// </param>
-    public GameWindow(LaunchOptions options, SceneCatalog catalog, Action<int>? beforeBoot = null)
+    public GameWindow(LaunchOptions options, SceneCatalog catalog, Func<int, LaunchSettings>? beforeBoot = null)
     {
         this.options = options;
         this.catalog = catalog;
@@ -184,9 +185,10 @@ public sealed class GameWindow
     private BootResult Boot(IClock clock, IInputSource input, RaylibAudio audio, int firstScene)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        beforeBoot?.Invoke(firstScene);
+        var launch = beforeBoot?.Invoke(firstScene);
         var engine = new GameEngine(new EngineOptions
         {
+            Launch = launch,
             Clock = clock,
             Scenes = catalog,
             DataFolder = options.DataDir ?? DataFolder.Resolve(),

@@ -14,8 +14,9 @@ public sealed class EngineContext
 {
     private readonly ConcurrentDictionary<Type, object> extras = new();
 
-    internal EngineContext(SceneCatalog scenes, IAudioBackend audio, IUrlOpener urlOpener)
+    internal EngineContext(SceneCatalog scenes, IAudioBackend audio, IUrlOpener urlOpener, object? launch = null)
     {
+        if (launch != null) extras[launch.GetType()] = launch;
         Scenes = new SceneState(scenes);
         Audio = new AudioState(audio);
         App = new ApplicationState(urlOpener);
@@ -48,7 +49,8 @@ public sealed class EngineContext
 
     /// <summary>
     /// State a kit or the game keeps for one run (settings a test may change, what a component remembers across
-    /// scenes): made fresh, from its default constructor, on first use in each context.
+    /// scenes): made fresh, from its default constructor, on first use in each context; the launch settings the
+    /// boot was handed are returned as they were given.
     /// </summary>
     public T Get<T>() where T : class, new() => (T)extras.GetOrAdd(typeof(T), static _ => new T());
 

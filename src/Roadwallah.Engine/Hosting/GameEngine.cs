@@ -9,6 +9,12 @@ public sealed class EngineOptions
     public IAudioBackend? Audio { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>
+    /// The program's launch settings, one record of its own type; the context holds it, and
+    /// <see cref="EngineContext.Get{T}"/> of that type returns it instead of a fresh default.
+    /// </summary>
+    public object? Launch { get; init; }
+
     /// <summary>Write log lines to stderr as well (real runs).</summary>
     public bool EchoLog { get; init; }
 }
@@ -33,7 +39,7 @@ public sealed class GameEngine : IDisposable
         Options = options;
         var folder = Engine.DataFolder.Prepare(options.DataFolder);
         EngineContext.Current.Retire();
-        Context = new EngineContext(options.Scenes, options.Audio ?? new RecordingAudioBackend(), options.UrlOpener ?? new RecordingUrlOpener())
+        Context = new EngineContext(options.Scenes, options.Audio ?? new RecordingAudioBackend(), options.UrlOpener ?? new RecordingUrlOpener(), options.Launch)
         {
             DataFolder = folder,
         };

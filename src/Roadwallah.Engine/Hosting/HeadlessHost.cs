@@ -10,7 +10,8 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly bool ownsFolder;
 
-    public HeadlessHost(SceneCatalog? scenes = null, string? dataFolder = null, float frameSeconds = DefaultFrame)
+    /// <param name="launch">The launch settings the boot is handed, as the desktop hands its own (see <see cref="EngineOptions.Launch"/>).</param>
+    public HeadlessHost(SceneCatalog? scenes = null, string? dataFolder = null, float frameSeconds = DefaultFrame, object? launch = null)
     {
         ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "roadwallah-test-" + Guid.NewGuid().ToString("N"));
@@ -23,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
             Input = new LayeredInput(this),
             Audio = Audio,
             UrlOpener = Urls,
+            Launch = launch,
         });
     }
 

@@ -6,9 +6,6 @@ namespace Roadwallah.Game.Platform;
 /// <summary>The desktop stand-ins of the two networks and the remote configuration client, as the game's ad services.</summary>
 public static class AdKitServices
 {
-    /// <summary>What every boot starts from; the desktop adds the game's own ad pictures here once, before it boots.</summary>
-    public static AdKitSettings BootSettings { get; set; } = AdKitSettings.Default;
-
     /// <summary>The settings of this run; tests change them after booting.</summary>
     public static AdKitSettings Settings
     {
@@ -31,7 +28,7 @@ public static class AdKitServices
 
     private sealed class RunSettings
     {
-        public AdKitSettings Ads { get; set; } = BootSettings;
+        public AdKitSettings Ads { get; set; } = LaunchSettings.Current.Ads;
         public RemoteConfigSettings Remote { get; set; } = RemoteConfigSettings.Default;
     }
 }

@@ -22,9 +22,6 @@ public static class PromoSettings
     public const string NativeAdsVariable = "ROADWALLAH_NATIVE_ADS_URL";
     public const string StoreVariable = "ROADWALLAH_STORE_URL";
 
-    /// <summary>What every boot starts from; the desktop sets it from its flags and environment once, before it boots.</summary>
-    public static PromoAddresses Boot { get; set; } = new();
-
     /// <summary>The addresses of this run; tests change them after booting.</summary>
     public static PromoAddresses Current
     {
@@ -44,6 +41,6 @@ public static class PromoSettings
 
     private sealed class RunAddresses
     {
-        public PromoAddresses Addresses { get; set; } = Boot;
+        public PromoAddresses Addresses { get; set; } = Platform.LaunchSettings.Current.Promo;
     }
 }

@@ -5,6 +5,7 @@ using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.Menus;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Tests.Hardening;
@@ -101,7 +102,7 @@ public class LevelFileTests
     public void The_level_page_keeps_a_damaged_level_locked_and_says_why_in_the_log(string damage, string reason)
     {
         using var folder = new DamagedLevelFolder(5, damage);
-        using var host = new HeadlessHost(GameScenes.Create());
+        using var host = new HeadlessHost(GameScenes.Create(), launch: folder.Launch);
         Prefs.SetInt(PrefKeys.MissionCheck, 13);
         host.LoadScene(GameScenes.MainMenu);
         host.Step();
@@ -118,7 +119,7 @@ public class LevelFileTests
     public void A_level_the_scene_cannot_play_falls_back_with_one_log_line_and_the_stored_value_stays(int stored, bool damageIt, int played)
     {
         using var folder = damageIt ? new DamagedLevelFolder(stored, "not JSON") : null;
-        using var run = new Mission.MissionRun(stored, vehicle: 7);
+        using var run = new Mission.MissionRun(stored, vehicle: 7, launch: folder?.Launch);
         run.Host.StepSeconds(2);
         Assert.Equal(played, run.Game.LevelCheck);
         Assert.True(run.Game.Level[played]!.ActiveSelf);
@@ -135,7 +136,7 @@ public class LevelFileTests
     public void The_second_modes_level_page_keeps_a_damaged_run_level_locked(string damage, string reason)
     {
         using var folder = new DamagedLevelFolder(5, damage, checkpointRun: true);
-        using var host = new HeadlessHost(GameScenes.Create());
+        using var host = new HeadlessHost(GameScenes.Create(), launch: folder.Launch);
         Prefs.SetInt(PrefKeys.MissionCheck, 13);
         host.LoadScene(GameScenes.MainMenu);
         host.Step();
@@ -148,14 +149,11 @@ public class LevelFileTests
         Assert.Single(PlatformLog.Lines, l => l.StartsWith("error: checkpoint runs: level 5 is locked: level data error in 'level05.json', level 5, " + reason));
     }
 
-    /// <summary>A copy of the shipped levels of a mode with one file damaged, used by the scenes until disposed.</summary>
+    /// <summary>A copy of the shipped levels of a mode with one file damaged, for the scenes of a host launched with it.</summary>
     private sealed class DamagedLevelFolder : IDisposable
     {
-        private readonly bool checkpointRun;
-
         public DamagedLevelFolder(int level, string damage, bool checkpointRun = false)
         {
-            this.checkpointRun = checkpointRun;
             Path = Directory.CreateTempSubdirectory("rw-levels").FullName;
             foreach (var file in Directory.GetFiles(checkpointRun ? RunLevelLoader.DefaultFolder : LevelLoader.DefaultFolder))
                 File.Copy(file, System.IO.Path.Combine(Path, System.IO.Path.GetFileName(file)));
@@ -174,16 +172,15 @@ public class LevelFileTests
                 case "a folder": Directory.CreateDirectory(target); break;
                 case "a lone surrogate": File.WriteAllText(target, good.Replace("\"time\"", "\"\\uDFAA\": 1, \"time\"")); break;
             }
-            if (checkpointRun) RunLevelLoader.Folder = Path;
-            else LevelLoader.Folder = Path;
+            Launch = checkpointRun ? new LaunchSettings { RunLevelFolder = Path } : new LaunchSettings { MissionLevelFolder = Path };
         }
 
         public string Path { get; }
 
+        public LaunchSettings Launch { get; }
+
         public void Dispose()
         {
-            if (checkpointRun) RunLevelLoader.Folder = RunLevelLoader.DefaultFolder;
-            else LevelLoader.Folder = LevelLoader.DefaultFolder;
             Directory.Delete(Path, true);
         }
 

@@ -4,6 +4,7 @@ using Roadwallah.Autopilot;
 using Roadwallah.Content.Scenes.Mission;
 using Roadwallah.Engine;
 using Roadwallah.Game.Gameplay.Mission;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.State;
 
 namespace Roadwallah.Game.Tests.Mission;
@@ -11,9 +12,10 @@ namespace Roadwallah.Game.Tests.Mission;
 /// <summary>The real mission scene on a headless host at a chosen level and vehicle, with an autopilot to hand.</summary>
 public sealed class MissionRun : IDisposable
 {
-    public MissionRun(int level, int vehicle = 0, int missionCheck = 0, float frameSeconds = 1f / 50f, string? dataFolder = null, Action? beforeLoad = null)
+    public MissionRun(int level, int vehicle = 0, int missionCheck = 0, float frameSeconds = 1f / 50f, string? dataFolder = null, Action? beforeLoad = null,
+        LaunchSettings? launch = null)
     {
-        Host = new HeadlessHost(GameScenes.Create(), dataFolder, frameSeconds);
+        Host = new HeadlessHost(GameScenes.Create(), dataFolder, frameSeconds, launch);
         Prefs.SetInt(PrefKeys.Level, level);
         Prefs.SetInt(PrefKeys.RichShaw, vehicle);
         Prefs.SetInt(PrefKeys.MissionCheck, missionCheck);

@@ -1,5 +1,6 @@
 using Roadwallah.Content;
 using Roadwallah.Engine;
+using Roadwallah.Game.Platform;
 using Roadwallah.Game.Promo;
 using Roadwallah.Game.Tests.Mission;
 
@@ -118,23 +119,18 @@ public class PromoScenesTests
         using var rig = new PromoRig();
         rig.Host.Dispose();
         rig.Publish(1, "com.a");
-        var boot = PromoSettings.Boot;
-        PromoSettings.Boot = new PromoAddresses { NativeAds = rig.DescriptorUrl, StoreBase = PromoRig.Store };
-        try
-        {
-            using var run = new MissionRun(3);
-            Assert.NotNull(run.Game.LevelCompletePanel.GetComponentInChildren<NativeAdsHandler>());
-            Assert.Equal(0, rig.Server.Requests);
-            run.Engage(intoWater: true);
-            run.DriveToResult(30);
-            Assert.True(run.Failed, run.Where());
-            var card = run.Game.GameOverPanel.GetComponentInChildren<NativeAdsHandler>()!;
-            run.Host.StepUntilReal(() => card.HasShownApp, 10, "the card's fill");
-            Assert.True(card.Transform.GetChild(0).GameObject.ActiveInHierarchy, "the card's face should show");
-            Assert.Equal(PromoRig.IconColor(0), PromoWindowTests.ToSk(card.PromoImage!.Texture!.GetPixel(16, 16)));
-            card.PlayBtn!.Click();
-            Assert.Equal("https://store.example.com/store/apps/details?id=com.a", Assert.Single(run.Host.Urls.Opened).AbsoluteUri);
-        }
-        finally { PromoSettings.Boot = boot; }
+        var launch = new LaunchSettings { Promo = new PromoAddresses { NativeAds = rig.DescriptorUrl, StoreBase = PromoRig.Store } };
+        using var run = new MissionRun(3, launch: launch);
+        Assert.NotNull(run.Game.LevelCompletePanel.GetComponentInChildren<NativeAdsHandler>());
+        Assert.Equal(0, rig.Server.Requests);
+        run.Engage(intoWater: true);
+        run.DriveToResult(30);
+        Assert.True(run.Failed, run.Where());
+        var card = run.Game.GameOverPanel.GetComponentInChildren<NativeAdsHandler>()!;
+        run.Host.StepUntilReal(() => card.HasShownApp, 10, "the card's fill");
+        Assert.True(card.Transform.GetChild(0).GameObject.ActiveInHierarchy, "the card's face should show");
+        Assert.Equal(PromoRig.IconColor(0), PromoWindowTests.ToSk(card.PromoImage!.Texture!.GetPixel(16, 16)));
+        card.PlayBtn!.Click();
+        Assert.Equal("https://store.example.com/store/apps/details?id=com.a", Assert.Single(run.Host.Urls.Opened).AbsoluteUri);
     }
 }

@@ -38,8 +38,8 @@ public static class RunLevelLoader
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels", "checkpoint_run");
 
-    /// <summary>Where the scene reads its levels; a test points it at a folder of its own and puts it back.</summary>
-    public static string Folder { get; set; } = DefaultFolder;
+    /// <summary>Where the scene of this run reads its levels: the launch's folder, or the shipped one.</summary>
+    public static string Folder => Game.Platform.LaunchSettings.Current.RunLevelFolder ?? DefaultFolder;
 
     /// <summary>The fourteen levels, each loaded or refused with its reason.</summary>
     public static LevelSet<RunLevelData> LoadFolder(string folder) => LevelFolder.Load(folder, LevelCount, Parse, l => l.Level);

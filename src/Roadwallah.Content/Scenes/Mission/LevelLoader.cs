@@ -43,8 +43,8 @@ public static class LevelLoader
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "levels", "mission");
 
-    /// <summary>Where the scenes read their levels; a test points it at a folder of its own and puts it back.</summary>
-    public static string Folder { get; set; } = DefaultFolder;
+    /// <summary>Where the scenes of this run read their levels: the launch's folder, or the shipped one.</summary>
+    public static string Folder => Game.Platform.LaunchSettings.Current.MissionLevelFolder ?? DefaultFolder;
 
     /// <summary>The fourteen levels, each loaded or refused with its reason.</summary>
     public static LevelSet<LevelData> LoadFolder(string folder) => LevelFolder.Load(folder, LevelCount, Parse, l => l.Level);

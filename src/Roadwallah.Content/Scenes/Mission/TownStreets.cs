@@ -17,7 +17,7 @@ internal sealed class TownStreets(BuiltLevels levels, TownDressing dressing, Pro
         var data = level >= 0 && level < levels.Data.Count ? levels.Data[level] : null;
         var time = data?.Setting ?? TimeOfDay.Noon;
         IReadOnlyList<TrafficController.LaneBlock> blocks = level >= 0 && level < levels.LaneBlocks.Count ? levels.LaneBlocks[level] : [];
-        int vehicles = data == null ? 0 : TrafficBuilder.VehiclesOverride ?? data.Traffic.Vehicles;
+        int vehicles = data == null ? 0 : Game.Platform.LaunchSettings.Current.TrafficVehicles ?? data.Traffic.Vehicles;
         return new StreetPlan(time == TimeOfDay.Night, light => TownSettings.Apply(light, time), blocks, vehicles, data?.Traffic.Seed ?? 0, RouteOf(data));
     }
 

@@ -12,9 +12,6 @@ namespace Roadwallah.Content.Scenes.Mission;
 /// </summary>
 public static class TrafficBuilder
 {
-    /// <summary>When set, every level has this many vehicles whatever its file says: for benchmarks.</summary>
-    public static int? VehiclesOverride { get; set; }
-
     /// <summary>Lanes run this far left of the centre line, for traffic and for the autopilot alike.</summary>
     public const float LaneOffset = 2f;
 

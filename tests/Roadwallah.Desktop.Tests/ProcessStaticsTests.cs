@@ -6,12 +6,13 @@ using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.Ads;
 
-namespace Roadwallah.Game.Tests;
+namespace Roadwallah.Desktop.Tests;
 
 /// <summary>
 /// What a run changes lives in its engine context, so the next boot starts clean. A static field that can be
 /// assigned, or a static collection, is state outside it that one host hands to the next; only the ones listed
-/// here are meant to be. New state of a run goes in the context (<see cref="EngineContext.Get{T}"/>).
+/// here are meant to be. New state of a run goes in the context (<see cref="EngineContext.Get{T}"/>), and what the
+/// program is launched with in the launch settings the boot is handed (<see cref="Game.Platform.LaunchSettings"/>).
 /// </summary>
 public class ProcessStaticsTests
 {
@@ -25,12 +26,6 @@ public class ProcessStaticsTests
         "Roadwallah.Game.Gameplay.CheckpointRun.GamePlay1.StopCo",
         "Roadwallah.Game.Vehicles.WheelRotation.Flag",
         "Roadwallah.Game.Promo.CrossPromoHandler`1._updatesChecked",
-        // Launch settings the desktop takes from its flags before it boots; every boot starts from them.
-        "Roadwallah.Game.Platform.AdKitServices.BootSettings",
-        "Roadwallah.Game.Promo.PromoSettings.Boot",
-        "Roadwallah.Content.Scenes.Mission.LevelLoader.Folder",
-        "Roadwallah.Content.Scenes.CheckpointRun.RunLevelLoader.Folder",
-        "Roadwallah.Content.Scenes.Mission.TrafficBuilder.VehiclesOverride",
         // The player's level the next level scene plays: set before the headless host that proves it boots.
         "Roadwallah.Content.Editor.PlayerLevelInPlay.Current",
         "Roadwallah.Content.Editor.EditorHooks.StartProving",
@@ -39,6 +34,12 @@ public class ProcessStaticsTests
         // Process machinery: the resets of the named statics, the inbox of the ad networks' one event thread.
         "Roadwallah.Engine.GameEngine.StaticResets",
         "Roadwallah.AdKit.AdEventThread.Work",
+        // The window library's log callback, one per process, with what it heard of the one window's graphics device,
+        // and the display connection the probe holds until that window opens.
+        "Roadwallah.Desktop.RaylibLog.recent",
+        "Roadwallah.Desktop.RaylibLog.device",
+        "Roadwallah.Desktop.RaylibLog.echo",
+        "Roadwallah.Desktop.DisplayProbe.held",
         // Caches and tables of what is made from code alone, the same in every run.
         "Roadwallah.Engine.ComponentHandlerCache.Cache",
         "Roadwallah.Content.Textures.BlockFont.Glyphs",
@@ -53,7 +54,7 @@ public class ProcessStaticsTests
     [Fact]
     public void The_only_statics_that_outlive_a_boot_are_the_listed_ones()
     {
-        var assemblies = new[] { typeof(GameEngine), typeof(AdKitSettings), typeof(DriveSettings), typeof(LevelLoader), typeof(AdsScript), typeof(GameAutopilot) }
+        var assemblies = new[] { typeof(GameEngine), typeof(AdKitSettings), typeof(DriveSettings), typeof(LevelLoader), typeof(AdsScript), typeof(GameAutopilot), typeof(Program) }
             .Select(t => t.Assembly);
         var found = (
             from assembly in assemblies
