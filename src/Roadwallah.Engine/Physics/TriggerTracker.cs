@@ -5,42 +5,6 @@ using Jitter2.LinearMath;
 
 namespace Roadwallah.Engine;
 
-/// <summary>A trigger collider's query shape and the colliders it held at the last step.</summary>
-internal sealed class TriggerVolume : IDynamicTreeProxy, IPoseFollower
-{
-    public TriggerVolume(Collider collider, RigidBodyShape? shape, int order)
-    {
-        Collider = collider;
-        Shape = shape;
-        Transform = collider.Transform;
-        Order = order;
-        IsStatic = collider.AttachedRigidbody == null;
-    }
-
-    public Collider Collider { get; }
-    public Transform Transform { get; }
-    public RigidBodyShape? Shape;
-    /// <summary>Not on a rigidbody: found from the moving bodies through the tracker's own tree.</summary>
-    public bool IsStatic { get; }
-    /// <summary>Creation order; events go out in it, whichever body found the volume first.</summary>
-    public int Order { get; }
-    public int Stamp = -1;
-    public List<Collider> Inside = new();
-    public List<Collider> Now = new();
-    public int PoseVersion = int.MinValue;
-    public JVector Position;
-    public JQuaternion Orientation;
-    public JBoundingBox Box;
-
-    public List<Transform> WatchedChain { get; } = new();
-    public bool Moved { get; set; }
-
-    public int NodePtr { get; set; }
-    public int SetIndex { get; set; } = -1;
-    public JVector Velocity => JVector.Zero;
-    public JBoundingBox WorldBoundingBox => Box;
-}
-
 /// <summary>
 /// The static triggers one moving body overlapped when last checked, with the pose and trigger layout it was
 /// checked at: a body at rest under unchanged triggers is not queried again.
@@ -359,53 +323,5 @@ internal sealed class TriggerTracker
         v.Position = position;
         v.Orientation = rotation;
         v.Shape!.CalculateBoundingBox(v.Orientation, v.Position, out v.Box);
-    }
-}
-
-/// <summary>Delivers contact events to every live component of an object; one failing handler does not stop the rest.</summary>
-internal static class ContactDispatch
-{
-    /// <summary>Whether some component of <paramref name="target"/> has a handler for trigger stays.</summary>
-    public static bool HearsStay(GameObject target)
-    {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-            if ((components[i].Handlers & ComponentHandlers.TriggerStay) != 0) return true;
-        return false;
-    }
-
-    public static void Trigger(GameObject target, TriggerPhase phase, Collider other)
-    {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            // Stays go out every step for all that is inside a trigger; most components have no handler for them,
-            // and asking one whether it is active walks up its hierarchy.
-            if (phase == TriggerPhase.Stay && (c.Handlers & ComponentHandlers.TriggerStay) == 0) continue;
-            if (!c.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { PlatformLog.Error($"{c.GetType().Name} on '{target.Name}' failed in a trigger handler: {e}"); }
-        }
-    }
-
-    public static void Collision(GameObject target, Collision collision)
-    {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try { c.OnCollisionEnter(collision); }
-            catch (Exception e) { PlatformLog.Error($"{c.GetType().Name} on '{target.Name}' failed in a collision handler: {e}"); }
-        }
     }
 }
