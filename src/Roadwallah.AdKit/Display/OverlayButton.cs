@@ -26,12 +26,4 @@ internal sealed class OverlayButton
         float size = Rect.Height * 0.6f;
         painter.DrawText("X", new Vector2(Rect.X + Rect.Width / 2, Rect.Y + (Rect.Height - size) / 2), size, Color.White, TextAlign.Center);
     }
-
-    public void DrawLabelled(IOverlayPainter painter, string text)
-    {
-        painter.FillRect(Rect, new Color(0, 0, 0, 190), Rect.Height / 2);
-        painter.OutlineRect(Rect, Color.White, 3, Rect.Height / 2);
-        float size = Rect.Height * 0.5f;
-        painter.DrawText(text, new Vector2(Rect.X + Rect.Width / 2, Rect.Y + (Rect.Height - size) / 2), size, Color.White, TextAlign.Center);
-    }
 }

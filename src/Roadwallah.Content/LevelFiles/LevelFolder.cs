@@ -28,7 +28,6 @@ public sealed class LevelSet<T>(IReadOnlyList<T?> levels, IReadOnlyList<LevelDat
 
     public int Count => levels.Count;
     public bool IsPlayable(int level) => level >= 0 && level < levels.Count && levels[level] != null;
-    public bool AllPlayable => problems.Count == 0;
 
     /// <summary>Every level, or the first refusal as an exception (for tools and tests that need them all).</summary>
     public IReadOnlyList<T> RequireAll()

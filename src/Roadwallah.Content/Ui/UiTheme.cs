@@ -13,7 +13,6 @@ public static class UiTheme
     public static readonly Color Ink = new(42, 24, 12);
     public static readonly Color Cocoa = new(74, 40, 24);
     public static readonly Color Coin = new(255, 206, 64);
-    public static readonly Color CoinRim = new(196, 128, 20);
 
     /// <summary>Panels sit over the 3D scene, so they are a little see-through.</summary>
     public static readonly Color PanelFill = new(58, 30, 18, 226);

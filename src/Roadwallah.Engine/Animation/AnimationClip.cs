@@ -16,7 +16,6 @@ public sealed class TransformTrack
 
     public string Path { get; }
     public IReadOnlyList<Keyframe<Vector3>> Positions => positions;
-    public IReadOnlyList<Keyframe<Quaternion>> Rotations => rotations;
     public IReadOnlyList<Keyframe<Vector3>> Scales => scales;
 
     public TransformTrack Position(float time, Vector3 value) { Insert(positions, time, value); return this; }

@@ -90,6 +90,4 @@ public abstract class Component
     public void StopTask(string taskName) => Scene.Tasks.StopByName(this, taskName);
 
     public void StopTask(SteppedTask task) => task.Stop();
-
-    public void StopAllTasks() => Scene.Tasks.StopAll(this);
 }

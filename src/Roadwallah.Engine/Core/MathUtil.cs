@@ -55,12 +55,6 @@ public static class MathUtil
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    public static float MoveTowards(float current, float target, float maxDelta)
-    {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
-    }
-
     /// <summary>Frame-rate independent exponential smoothing factor.</summary>
     public static float SmoothFactor(float sharpness, float dt) => 1f - MathF.Exp(-sharpness * dt);
 

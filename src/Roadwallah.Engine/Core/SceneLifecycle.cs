@@ -15,8 +15,6 @@ internal sealed class SceneLifecycle
 
     public SceneLifecycle(Scene scene) => this.scene = scene;
 
-    public int FrameHandlerCount => frame.Count;
-
     public void BeginDeferred() => deferring = true;
 
     /// <summary>Ends a scene build: created and enabled handlers run now, in creation order.</summary>

@@ -41,7 +41,6 @@ public sealed class InputFrame
 
     public bool IsDown(Key key) => keyDown[(int)key];
     public bool WasPressed(Key key) => keyDown[(int)key] && !keyPrev[(int)key] && !keyUsed[(int)key];
-    public bool WasReleased(Key key) => !keyDown[(int)key] && keyPrev[(int)key];
 
     public bool IsDown(GamepadButton b) => padDown[(int)b];
     public bool WasPressed(GamepadButton b) => padDown[(int)b] && !padPrev[(int)b] && !padUsed[(int)b];

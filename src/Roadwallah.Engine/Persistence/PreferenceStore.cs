@@ -48,7 +48,6 @@ public sealed class PreferenceStore
     }
 
     public string Folder { get; }
-    public string FilePath => mainPath;
     public bool HasUncommittedChanges => dirty;
 
     /// <summary>Number of durable writes that failed; the previous file stays intact when one does.</summary>

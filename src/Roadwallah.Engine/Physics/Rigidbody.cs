@@ -207,20 +207,12 @@ public sealed class Rigidbody : Component
         else PendingAngularImpulse += mode == ForceMode.Impulse ? torque : torque * mass;
     }
 
-    public void AddTorque(Vector3 torque)
-    {
-        Queue();
-        PendingTorque += torque;
-    }
-
     private void Queue()
     {
         if (ForcesQueued || !InWorld) return;
         ForcesQueued = true;
         Scene.Physics.QueueForces(this);
     }
-
-    public void WakeUp() => Link?.Body.SetActivationState(true);
 
     internal Vector3 MaskLinear(Vector3 v)
     {

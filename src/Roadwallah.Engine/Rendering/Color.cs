@@ -18,9 +18,6 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         return new Color(P(0), P(2), P(4), h.Length == 8 ? P(6) : (byte)255);
     }
 
-    public static Color FromFloats(float r, float g, float b, float a = 1f) =>
-        new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
-
     public Color WithAlpha(byte a) => this with { A = a };
 
     public Color Scaled(float k) => new(ToByte(R / 255f * k), ToByte(G / 255f * k), ToByte(B / 255f * k), A);

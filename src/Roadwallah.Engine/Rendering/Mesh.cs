@@ -75,17 +75,6 @@ public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
         return new BoundingBox(min, max);
     }
 
-    public BoundingBox Transformed(Matrix4x4 m)
-    {
-        Span<Vector3> corners =
-        [
-            new(Min.X, Min.Y, Min.Z), new(Max.X, Min.Y, Min.Z), new(Min.X, Max.Y, Min.Z), new(Max.X, Max.Y, Min.Z),
-            new(Min.X, Min.Y, Max.Z), new(Max.X, Min.Y, Max.Z), new(Min.X, Max.Y, Max.Z), new(Max.X, Max.Y, Max.Z),
-        ];
-        for (int i = 0; i < 8; i++) corners[i] = Vector3.Transform(corners[i], m);
-        return Of(corners);
-    }
-
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
 }

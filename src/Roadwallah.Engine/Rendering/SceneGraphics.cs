@@ -59,8 +59,6 @@ public sealed class Camera : Component
             return best;
         }
     }
-
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
 }
 
 /// <summary>A scene's sun, ambient light, fog and sky; changeable at run time.</summary>

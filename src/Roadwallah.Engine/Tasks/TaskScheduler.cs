@@ -84,7 +84,4 @@ internal sealed class TaskScheduler
             tasks.RemoveAt(i);
         }
     }
-
-    public int RunningCount(Component owner, string name) =>
-        tasks.Concat(started).Count(t => t.IsRunning && t.Owner == owner && t.Name == name);
 }

@@ -158,7 +158,6 @@ public sealed class ClickEvent
 
     public void AddListener(Action action) => listeners.Add(action);
     public bool RemoveListener(Action action) => listeners.Remove(action);
-    public void RemoveAllListeners() => listeners.Clear();
 
     public void Invoke()
     {

@@ -37,9 +37,6 @@ public sealed class LoaderArm : Component
     /// <summary>Fired when the arm arrives at the bottom of its travel.</summary>
     public BoundOperations Lowered { get; } = new();
 
-    public bool AtTop => atTop;
-    public bool AtBottom => atBottom;
-
     protected override void OnSceneStart() => Pose();
 
     protected override void OnFrame()

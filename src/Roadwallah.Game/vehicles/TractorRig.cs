@@ -22,9 +22,6 @@ public sealed record TractorRig(
     TractorLoader? Loader,
     ThirdScript? StationGuide)
 {
-    /// <summary>What the follow camera follows: the tractor's root.</summary>
-    public Transform CameraTarget => Root.Transform;
-
     /// <summary>Headlamps on for the night sky, off by day.</summary>
     public void SetHeadlights(bool on)
     {
