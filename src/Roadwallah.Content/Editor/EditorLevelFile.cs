@@ -38,4 +38,20 @@ public static class EditorLevelFile
             return $"{e.Field}: {e.Problem}";
         }
     }
+
+    /// <summary>
+    /// The level as a test drive from checkpoint <paramref name="index"/> drives it: the start stands there facing
+    /// the next checkpoint, which leads the rest of the way; null for the last checkpoint or one the level lacks.
+    /// </summary>
+    public static LevelDocument? FromCheckpoint(LevelDocument doc, int index)
+    {
+        var checkpoints = doc.Checkpoints.ToList();
+        if (index < 0 || index + 1 >= checkpoints.Count || doc.Start == null) return null;
+        var here = checkpoints[index];
+        var toNext = checkpoints[index + 1].At - here.At;
+        float heading = MathF.Atan2(toNext.X, toNext.Y) * 180 / MathF.PI;
+        var start = doc.Start with { At = here.At, Heading = WorldOf(doc.World).Snap(PieceKind.Start, here.At, heading).Heading };
+        var pieces = doc.Pieces.Where(p => p.Kind != PieceKind.Checkpoint || checkpoints.IndexOf(p) > index).Select(p => p.Kind == PieceKind.Start ? start : p);
+        return doc with { Pieces = [.. pieces] };
+    }
 }

@@ -36,7 +36,7 @@ internal sealed class EditorServices(PropPlacer props, EditorSession session) : 
 
     public string? TestDrive(LevelDocument doc, int fromCheckpoint)
     {
-        var driven = fromCheckpoint < 0 ? doc : FromCheckpoint(doc, fromCheckpoint);
+        var driven = fromCheckpoint < 0 ? doc : EditorLevelFile.FromCheckpoint(doc, fromCheckpoint);
         if (driven == null) return "Test from a checkpoint with another checkpoint after it, or from the start";
         if (EditorLevelFile.Problem(driven) is { } problem) return "Cannot drive it yet: " + problem;
         var bytes = LevelProof.Bytes(driven);
@@ -113,19 +113,5 @@ internal sealed class EditorServices(PropPlacer props, EditorSession session) : 
         session.TestDriving = false;
         PlayerLevelInPlay.Current = null;
         SceneManager.LoadScene(GameScenes.MainMenu);
-    }
-
-    /// <summary>The level driven from checkpoint <paramref name="index"/>: the start stands there facing the next one.</summary>
-    private static LevelDocument? FromCheckpoint(LevelDocument doc, int index)
-    {
-        var checkpoints = doc.Checkpoints.ToList();
-        if (index < 0 || index + 1 >= checkpoints.Count || doc.Start == null) return null;
-        var here = checkpoints[index];
-        var toNext = checkpoints[index + 1].At - here.At;
-        float heading = MathF.Atan2(toNext.X, toNext.Y) * MathUtil.Rad2Deg;
-        var world = EditorLevelFile.WorldOf(doc.World);
-        var start = doc.Start with { At = here.At, Heading = world.Snap(PieceKind.Start, here.At, heading).Heading };
-        var pieces = doc.Pieces.Where(p => p.Kind != PieceKind.Checkpoint || checkpoints.IndexOf(p) > index).Select(p => p.Kind == PieceKind.Start ? start : p);
-        return doc with { Pieces = [.. pieces] };
     }
 }

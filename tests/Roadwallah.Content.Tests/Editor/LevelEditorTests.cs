@@ -190,4 +190,20 @@ public class LevelEditorTests
         farm.Place(PieceKind.Bale, new(-20, -120));
         Assert.Contains("runs into the hay bale", EditorLevelFile.Problem(farm.Document));
     }
+
+    [Theory]
+    [InlineData(EditorWorldKind.Town)]
+    [InlineData(EditorWorldKind.Farm)]
+    public void A_test_drive_from_a_checkpoint_starts_there_facing_the_next_and_drives_the_rest(EditorWorldKind world)
+    {
+        var doc = (world == EditorWorldKind.Town ? TownLevel() : FarmLevel()).Document;
+        var first = doc.Checkpoints.First();
+        var rest = EditorLevelFile.FromCheckpoint(doc, 0)!;
+        Assert.Equal(first.At, rest.Start!.At);
+        // Both levels go north from their first checkpoint.
+        Assert.Equal(0, rest.Start.Heading);
+        Assert.Equal(doc.Checkpoints.Skip(1).Select(p => p.At), rest.Checkpoints.Select(p => p.At));
+        Assert.Null(EditorLevelFile.Problem(rest));
+        Assert.Null(EditorLevelFile.FromCheckpoint(doc, doc.Checkpoints.Count() - 1));
+    }
 }
