@@ -13,6 +13,8 @@ internal sealed class StaticTriggerHits
 {
     public int Layout = -1;
     public int Stamp = -1;
+    /// <summary>This step: inside triggers, asleep where it was last checked, so its hits stand as they were.</summary>
+    public bool Resting;
     public JVector Position;
     public JQuaternion Orientation;
     public readonly List<(TriggerVolume Volume, Collider Collider)> Hits = new();
@@ -32,7 +34,9 @@ internal enum TriggerPhase { Enter, Stay, Exit }
 /// filtering contacts) keeps sleeping, frozen and kinematic bodies inside a trigger reported every step.
 /// The step a collider comes in it hears enter and then stay; the step it is gone, exit.
 /// Static triggers sit in a tree of their own that each moving body queries, so a level's many checkpoints cost
-/// nothing where no body is near; triggers riding on a rigidbody query the world's tree instead.
+/// nothing where no body is near; triggers riding on a rigidbody query the world's tree instead. A body resting
+/// inside static triggers (asleep, where it was last checked, under the same triggers) is not checked again, and a
+/// static trigger that holds nothing but resting bodies keeps what it held: it only reports their stays.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -48,9 +52,9 @@ internal sealed class TriggerTracker
     private readonly List<BodyLink> visit = new();
     private readonly List<BodyLink> inside = new();
     private readonly List<BodyLink> recheck = new();
+    private readonly List<TriggerVolume> dirtied = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private readonly List<(TriggerPhase Phase, Collider Trigger, Collider Other)> events = new();
-    private static readonly Comparison<TriggerVolume> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<BodyLink> ById = (a, b) => a.Id.CompareTo(b.Id);
     private int visitedLayout = -1;
     private int nextOrder;
@@ -102,20 +106,53 @@ internal sealed class TriggerTracker
         touched.Clear();
         RefreshStaticPoses();
         CollectBodiesToCheck();
+        for (int i = 0; i < dirtied.Count; i++) dirtied[i].DirtyStamp = step;
+        dirtied.Clear();
+        // First what the checked bodies may have changed: where they were and where they are now.
         for (int i = 0; i < visit.Count; i++)
         {
+            if (visit[i].TriggerHits.Resting) continue;
+            var before = visit[i].TriggerHits.Hits;
+            for (int k = 0; k < before.Count; k++) before[k].Volume.DirtyStamp = step;
             var hits = StaticHits(visit[i]);
-            for (int k = 0; k < hits.Count; k++) Hold(hits[k].Volume, hits[k].Collider);
+            for (int k = 0; k < hits.Count; k++) hits[k].Volume.DirtyStamp = step;
+        }
+        // Then those triggers gather their occupants again, in the bodies' order, resting ones included.
+        for (int i = 0; i < visit.Count; i++)
+        {
+            var hits = visit[i].TriggerHits.Hits;
+            for (int k = 0; k < hits.Count; k++)
+                if (hits[k].Volume.DirtyStamp == step) Hold(hits[k].Volume, hits[k].Collider);
             if (hits.Count > 0) inside.Add(visit[i]);
         }
         for (int i = 0; i < bodyVolumes.Count; i++) QueryWorld(bodyVolumes[i]);
-        // What held something last step and nothing now still has its exits to report.
-        for (int i = 0; i < held.Count; i++) Touch(held[i]);
-        touched.Sort(ByOrder);
+        // What held something last step and nothing now still has its exits to report; a static trigger nobody
+        // came into or went out of holds only resting bodies, and keeps them.
+        for (int i = 0; i < held.Count; i++)
+        {
+            var v = held[i];
+            if (v.Stamp == step) continue;
+            if (v.IsStatic && v.DirtyStamp != step)
+            {
+                v.QuietStamp = step;
+                v.Stamp = step;
+                touched.Add(v);
+            }
+            else Touch(v);
+        }
+        SortByOrder(touched);
         held.Clear();
         for (int i = 0; i < touched.Count; i++)
         {
             var v = touched[i];
+            if (v.QuietStamp == step)
+            {
+                bool triggerHears = ContactDispatch.HearsStay(v.Collider.GameObject);
+                for (int k = 0; k < v.Inside.Count; k++)
+                    if (triggerHears || ContactDispatch.HearsStay(TargetOf(v.Inside[k]))) events.Add((TriggerPhase.Stay, v.Collider, v.Inside[k]));
+                held.Add(v);
+                continue;
+            }
             for (int k = 0; k < v.Now.Count; k++)
             {
                 var other = v.Now[k];
@@ -141,11 +178,15 @@ internal sealed class TriggerTracker
     {
         inside.Remove(link);
         recheck.Remove(link);
+        var hits = link.TriggerHits.Hits;
+        for (int i = 0; i < hits.Count; i++) dirtied.Add(hits[i].Volume);
+        link.TriggerHits.Invalidate();
     }
 
     /// <summary>
     /// Only bodies that can have changed what they overlap are checked: the awake ones, the ones game code moved,
-    /// and those inside a trigger (to keep reporting them); all of them once the static triggers change.
+    /// and those inside a trigger that are no longer where they were checked; all of them once the static
+    /// triggers change. The rest of those inside are resting.
     /// </summary>
     private void CollectBodiesToCheck()
     {
@@ -156,24 +197,72 @@ internal sealed class TriggerTracker
             var bodies = owner.Rigidbodies;
             for (int i = 0; i < bodies.Count; i++)
                 if (bodies[i].Link is { } link) Visit(link);
+            visit.Sort(ById);
         }
         else
         {
+            // Moved or rebuilt by game code first: such a body is checked even where its pose looks unchanged.
+            for (int i = 0; i < recheck.Count; i++) Visit(recheck[i]);
+            for (int i = 0; i < inside.Count; i++)
+            {
+                var link = inside[i];
+                if (link.TriggerHits.Stamp == step) continue;
+                var body = link.Body;
+                JVector position = body.Position;
+                JQuaternion orientation = body.Orientation;
+                bool resting = link.TriggerHits.IsValid(layout, in position, in orientation);
+                Visit(link);
+                link.TriggerHits.Resting = resting;
+            }
             var active = owner.Jitter.RigidBodies.Active;
             for (int i = 0; i < active.Length; i++)
                 if (active[i].Tag is BodyLink { Rigidbody: not null } link) Visit(link);
-            for (int i = 0; i < inside.Count; i++) Visit(inside[i]);
-            for (int i = 0; i < recheck.Count; i++) Visit(recheck[i]);
+            SortById(visit);
         }
-        visit.Sort(ById);
         inside.Clear();
         recheck.Clear();
+    }
+
+    /// <summary>
+    /// Insertion sort: the bodies inside triggers come in already in order, from the last step, and only the few
+    /// awake or moved ones need a place found.
+    /// </summary>
+    private static void SortById(List<BodyLink> links)
+    {
+        for (int i = 1; i < links.Count; i++)
+        {
+            var link = links[i];
+            int j = i - 1;
+            while (j >= 0 && links[j].Id > link.Id)
+            {
+                links[j + 1] = links[j];
+                j--;
+            }
+            links[j + 1] = link;
+        }
+    }
+
+    /// <summary>Insertion sort too: what held something last step comes in its order and leads the list.</summary>
+    private static void SortByOrder(List<TriggerVolume> volumes)
+    {
+        for (int i = 1; i < volumes.Count; i++)
+        {
+            var v = volumes[i];
+            int j = i - 1;
+            while (j >= 0 && volumes[j].Order > v.Order)
+            {
+                volumes[j + 1] = volumes[j];
+                j--;
+            }
+            volumes[j + 1] = v;
+        }
     }
 
     private void Visit(BodyLink link)
     {
         if (link.TriggerHits.Stamp == step) return;
         link.TriggerHits.Stamp = step;
+        link.TriggerHits.Resting = false;
         visit.Add(link);
     }
 

@@ -25,6 +25,10 @@ internal sealed class TriggerVolume : IDynamicTreeProxy, IPoseFollower
     /// <summary>Creation order; events go out in it, whichever body found the volume first.</summary>
     public int Order { get; }
     public int Stamp = -1;
+    /// <summary>The step something may have come in or gone out: its occupants are gathered again.</summary>
+    public int DirtyStamp = -1;
+    /// <summary>The step it held only resting bodies and was left as it was.</summary>
+    public int QuietStamp = -1;
     public List<Collider> Inside = new();
     public List<Collider> Now = new();
     public int PoseVersion = int.MinValue;

@@ -117,6 +117,53 @@ public class TriggerTests
         Assert.Equal(endsInside ? stays + 5 : stays, log.Stays);
     }
 
+    // Crates asleep inside a trigger are not checked again; whatever else comes, goes or is destroyed there,
+    // they must be neither lost nor reported twice.
+    [Fact]
+    public void Sleeping_bodies_inside_keep_their_stays_while_others_come_go_and_are_destroyed()
+    {
+        using var host = Host();
+        GameObject zone = null!, a = null!, b = null!, mover = null!;
+        host.LoadFixture(_ =>
+        {
+            Ground(new Vector3(20, 1, 20));
+            zone = Trigger("Zone", new Vector3(0, 1.5f, 0), new Vector3(3, 3, 3));
+            zone.AddComponent<ContactRecorder>();
+            a = Box("A", new Vector3(-0.6f, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            b = Box("B", new Vector3(0.6f, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            a.AddComponent<ContactRecorder>();
+            b.AddComponent<ContactRecorder>();
+        });
+        var zoneLog = zone.GetComponent<ContactRecorder>()!;
+        var aLog = a.GetComponent<ContactRecorder>()!;
+        var bLog = b.GetComponent<ContactRecorder>()!;
+        host.RunUntil(() => a.GetComponent<Rigidbody>()!.IsSleeping && b.GetComponent<Rigidbody>()!.IsSleeping, 10, "the crates falling asleep");
+
+        mover = Box("Mover", new Vector3(-4, 2.2f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        mover.AddComponent<ContactRecorder>();
+        var rb = mover.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.LinearDamping = 0;
+        rb.Velocity = new Vector3(4, 0, 0);
+        int aStays = aLog.Stays, bStays = bLog.Stays;
+        host.StepFrames(120);
+        var moverLog = mover.GetComponent<ContactRecorder>()!;
+        Assert.True(mover.Transform.Position.X > 2.5f, "the mover has gone through the zone");
+        Assert.Equal((1, 1), (moverLog.Enters, moverLog.Exits));
+        Assert.Equal((1, 0, aStays + 120), (aLog.Enters, aLog.Exits, aLog.Stays));
+        Assert.Equal((1, 0, bStays + 120), (bLog.Enters, bLog.Exits, bLog.Stays));
+        Assert.Equal((3, 1), (zoneLog.Enters, zoneLog.Exits));
+
+        GameObject.Destroy(b);
+        host.StepFrames(2);
+        int zoneStays = zoneLog.Stays;
+        aStays = aLog.Stays;
+        host.StepFrames(10);
+        Assert.Equal(zoneStays + 10, zoneLog.Stays);
+        Assert.Equal(aStays + 10, aLog.Stays);
+        Assert.Equal((3, 1), (zoneLog.Enters, zoneLog.Exits));
+    }
+
     [Fact]
     public void Objects_destroyed_or_switched_off_inside_give_no_stale_events()
     {
