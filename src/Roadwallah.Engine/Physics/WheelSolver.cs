@@ -61,10 +61,7 @@ internal sealed class WheelSolver
         if (states.Length < wheels.Count) states = new WheelState[wheels.Count * 2];
         Quaternion rotation = body.Orientation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Top = wheels[i].Transform.Position;
-        RefreshGround(rb, body, up);
-        FindMovingNear(rb, body, up);
-        for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], rb, body, up, ref states[i]);
+        CastWheels(rb, body, up);
 
         bool frozen = rb.IsKinematic || (rb.Constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
         bool driven = false;
@@ -93,6 +90,29 @@ internal sealed class WheelSolver
         float invMass = 1f / rb.Mass;
         var inertia = WorldInverseInertia.Of(body);
 
+        Suspend(wheels, up, com, in inertia, invMass, dt, ref v, ref w);
+        PrepareTyres(wheels, rotation, up, com, in inertia, invMass, dt, ref v, ref w);
+        SolveGrip(wheels, in inertia, invMass, ref v, ref w);
+        ScrubSlides(wheels, in inertia, invMass, ref v, ref w);
+
+        BodyMath.SetAwakeVelocities(body, rb.MaskLinear(v - gravityStep), rb.MaskAngular(w));
+
+        SpinWheels(wheels, v, w, com, dt);
+    }
+
+    /// <summary>Each wheel's contact this step: where it stands, on what, how far its spring is compressed.</summary>
+    private void CastWheels(Rigidbody rb, RigidBody body, Vector3 up)
+    {
+        var wheels = rb.Wheels;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Top = wheels[i].Transform.Position;
+        RefreshGround(rb, body, up);
+        FindMovingNear(rb, body, up);
+        for (int i = 0; i < wheels.Count; i++) Cast(wheels[i], rb, body, up, ref states[i]);
+    }
+
+    /// <summary>The springs and dampers push the body up at each grounded wheel; a bottomed-out wheel also takes the bump.</summary>
+    private void Suspend(List<WheelCollider> wheels, Vector3 up, Vector3 com, in WorldInverseInertia inertia, float invMass, float dt, ref Vector3 v, ref Vector3 w)
+    {
         for (int i = 0; i < wheels.Count; i++)
         {
             ref var s = ref states[i];
@@ -112,7 +132,11 @@ internal sealed class WheelSolver
                 if (approach < 0) Push(ref v, ref w, in inertia, invMass, s.Normal * (-approach * EffectiveMass(in inertia, invMass, s.Normal, arm)), arm);
             }
         }
+    }
 
+    /// <summary>Each grounded tyre's heading, side and grip for this step, whether it is sliding, and the engine's drive put in.</summary>
+    private void PrepareTyres(List<WheelCollider> wheels, Quaternion rotation, Vector3 up, Vector3 com, in WorldInverseInertia inertia, float invMass, float dt, ref Vector3 v, ref Vector3 w)
+    {
         for (int i = 0; i < wheels.Count; i++)
         {
             ref var s = ref states[i];
@@ -151,7 +175,11 @@ internal sealed class WheelSolver
             if (s.Sliding) s.GripLat *= 1f - Math.Clamp(side.SlideGripLoss, 0f, 1f);
             if (s.Drive != 0) Push(ref v, ref w, in inertia, invMass, s.Forward * s.Drive, s.Arm);
         }
+    }
 
+    /// <summary>Braking and side grip, solved a few passes over all the tyres, each inside its friction ellipse.</summary>
+    private void SolveGrip(List<WheelCollider> wheels, in WorldInverseInertia inertia, float invMass, ref Vector3 v, ref Vector3 w)
+    {
         for (int iter = 0; iter < Iterations; iter++)
         {
             for (int i = 0; i < wheels.Count; i++)
@@ -181,7 +209,11 @@ internal sealed class WheelSolver
                 if (deltaLat != 0) Push(ref v, ref w, in inertia, invMass, s.Side * deltaLat, s.Arm);
             }
         }
+    }
 
+    /// <summary>Sliding tyres drag the body along their heading too.</summary>
+    private void ScrubSlides(List<WheelCollider> wheels, in WorldInverseInertia inertia, float invMass, ref Vector3 v, ref Vector3 w)
+    {
         for (int i = 0; i < wheels.Count; i++)
         {
             ref var s = ref states[i];
@@ -192,9 +224,11 @@ internal sealed class WheelSolver
             float drag = Math.Min(Math.Abs(s.AccLat) * scrub, Math.Abs(rolling) * s.MassLong);
             if (drag > 0) Push(ref v, ref w, in inertia, invMass, s.Forward * (-Math.Sign(rolling) * drag), s.Arm);
         }
+    }
 
-        BodyMath.SetAwakeVelocities(body, rb.MaskLinear(v - gravityStep), rb.MaskAngular(w));
-
+    /// <summary>Turns each wheel at the speed its ground contact rolls at.</summary>
+    private void SpinWheels(List<WheelCollider> wheels, Vector3 v, Vector3 w, Vector3 com, float dt)
+    {
         for (int i = 0; i < wheels.Count; i++)
         {
             ref var s = ref states[i];
