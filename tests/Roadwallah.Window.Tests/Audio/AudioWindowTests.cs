@@ -11,6 +11,7 @@ namespace Roadwallah.Window.Tests.Audio;
 /// recorded, and the recording is checked for what a player would hear. Skipped, saying why, only where no
 /// PulseAudio server can start.
 /// </summary>
+[Collection(AloneInRealTime.Name)]
 public sealed class AudioWindowTests
 {
     private const string KeepVariable = "ROADWALLAH_KEEP_SOUND";
