@@ -6,7 +6,7 @@ namespace Roadwallah.Content.Ui;
 
 /// <summary>
 /// The race against the best run: the split under the HUD's readouts, the gain beside the complete card's stars,
-/// and a REPLAY button in the top corner of each result card that opens the run just driven in the viewer.
+/// and a REPLAY button on the top edge of each result card, above its heading, that opens the run just driven in the viewer.
 /// </summary>
 public static class RaceWidgets
 {
@@ -20,7 +20,8 @@ public static class RaceWidgets
         race.SplitText.GameObject.SetActive(false);
         race.GainText = UiKit.Label(complete, "GainText", "", UiKit.Top, new Vector2(300, starsY - 46), new Vector2(220, 92), UiTheme.SmallSize, GhostRace.Ahead);
         foreach (var card in new[] { complete, fail })
-            UiKit.Button(card, "ReplayButton", "REPLAY", UiKit.TopRight, new Vector2(-24, 24), new Vector2(170, 64), fontSize: UiTheme.SmallSize)
+            // Above the card: inside it the button stood on the heading, which spans the card's width.
+            UiKit.Button(card, "ReplayButton", "REPLAY", UiKit.TopRight, new Vector2(-24, -70), new Vector2(170, 60), fontSize: UiTheme.SmallSize)
                 .OnClick.Bind(race.WatchReplay);
         return race;
     }
