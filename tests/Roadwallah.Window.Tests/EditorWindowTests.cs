@@ -28,7 +28,7 @@ public sealed class EditorWindowTests
     private static bool Dark(int r, int g, int b) => r < 90 && g < 90 && b < 90;
 
     [Fact]
-    public void A_town_level_built_by_clicks_is_test_driven_comes_back_to_the_editor_is_proven_and_plays_from_my_levels()
+    public void A_town_level_built_by_clicks_is_test_driven_comes_back_to_the_editor_is_proven_exported_and_plays_from_my_levels()
     {
         using var dir = new TempFolder();
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
@@ -77,13 +77,16 @@ public sealed class EditorWindowTests
         Run(dir, data, "play", $"""
             frame 30 click 930 930
             frame 50 screenshot {dir.File("mine.png")}
-            frame 55 click 630 306
+            frame 52 click 1045 306
+            frame 55 screenshot {dir.File("exported.png")}
+            frame 58 click 530 306
             time 4 tap Enter
             time 5 screenshot {dir.File("play.png")}
             time 5.1 quit
             """, "--scene", "1", "--traffic", "0");
         var mine = Screenshot.Load(dir.File("mine.png"));
-        Assert.True(mine.Share(0.07, 0.26, 0.58, 0.31, Dark) > 0.5, "My levels should list the level in its first row");
+        Assert.True(mine.Share(0.07, 0.26, 0.49, 0.31, Dark) > 0.5, "My levels should list the level in its first row");
+        Assert.Equal(File.ReadAllBytes(entry.Path), File.ReadAllBytes(Path.Combine(data, PlayerLevelShelf.ExportFolderName, "town-level-001.json")));
         var play = Screenshot.Load(dir.File("play.png"));
         Assert.True(play.Share(0.92, 0.1, 0.97, 0.2, (r, g, b) => r > 200 && g > 140 && b < 90) > 0.3, "the row should play the level in the mission scene");
     }

@@ -32,9 +32,9 @@ public sealed class PlayerLevelShelf(EditorWorldKind world) : IPlayerLevelShelf
         if (!e.Playable) return new PlayerLevelRow($"{e.Name}: {e.Problem}", false, e.Document != null);
         var source = new PlayerLevelSource(e.World, e.Name, []);
         var record = LevelRecords.Get(source.RecordsMode, EditorLevelFile.LevelNumber(e.Document!));
-        string best = record.BestSeconds is { } b ? "best " + LevelRecords.FormatTime(b) : "not finished yet";
+        string best = record.BestSeconds is { } b ? "best " + LevelRecords.FormatTime(b) : "no best yet";
         string target = LevelRecords.FormatTime(e.TargetSeconds ?? 0);
-        return new PlayerLevelRow(string.Create(CultureInfo.InvariantCulture, $"{e.Name}  {best}  stars {record.Stars}/3  target {target}"), true, true);
+        return new PlayerLevelRow(string.Create(CultureInfo.InvariantCulture, $"{e.Name}  {best}  {record.Stars}/3 stars  target {target}"), true, true);
     }
 
     public string? Open(int row)
@@ -60,6 +60,23 @@ public sealed class PlayerLevelShelf(EditorWorldKind world) : IPlayerLevelShelf
         EditorSession.Current.Begin(world, doc, entries[row].Name);
         SceneManager.LoadScene(GameScenes.LevelEditor);
         return null;
+    }
+
+    /// <summary>Where exported level files go: a folder of the data folder, so nothing is written anywhere else.</summary>
+    public const string ExportFolderName = "exports";
+
+    public string? Export(int row)
+    {
+        if (row < 0 || row >= entries.Count) return null;
+        try
+        {
+            var folder = DataFolder.Prepare(Path.Combine(DataFolder.Path, ExportFolderName));
+            return "Exported to " + PlayerLevelStore.InDataFolder().Export(entries[row], folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "Not exported: " + e.Message;
+        }
     }
 
     public string? NewLevel()

@@ -16,6 +16,9 @@ public interface IPlayerLevelShelf
     /// <summary>Opens the level of <paramref name="row"/> in the editor.</summary>
     string? Edit(int row);
 
+    /// <summary>Copies the level file of <paramref name="row"/> out for sharing; says where, or why not.</summary>
+    string? Export(int row);
+
     string? NewLevel();
 
     /// <summary>What happened last (an import, a proof), said once.</summary>
@@ -31,6 +34,7 @@ public sealed class PlayerLevelsPage : Component
     public IPlayerLevelShelf? Shelf;
     public List<Button> Rows { get; } = new();
     public List<Button> EditButtons { get; } = new();
+    public List<Button> ExportButtons { get; } = new();
     public Label? NoticeText;
     public Label? EmptyText;
 
@@ -49,6 +53,7 @@ public sealed class PlayerLevelsPage : Component
             bool on = k < shown.Count;
             Rows[k].GameObject.SetActive(on);
             if (k < EditButtons.Count) EditButtons[k].GameObject.SetActive(on && shown[k].Editable);
+            if (k < ExportButtons.Count) ExportButtons[k].GameObject.SetActive(on && shown[k].Editable);
             if (!on) continue;
             Rows[k].Text = shown[k].Text;
             Rows[k].Interactable = shown[k].Opens;
@@ -60,6 +65,8 @@ public sealed class PlayerLevelsPage : Component
     public void Open(int row) => Said(row < shown.Count ? Shelf?.Open(row) : null);
 
     public void Edit(int row) => Said(row < shown.Count ? Shelf?.Edit(row) : null);
+
+    public void Export(int row) => Said(row < shown.Count ? Shelf?.Export(row) : null);
 
     public void NewLevel() => Said(Shelf?.NewLevel());
 

@@ -7,7 +7,7 @@ using Roadwallah.Game.Menus;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
-/// <summary>A "My levels" page of one world: a row per level (play it, or edit a draft), EDIT beside each, NEW LEVEL, and BACK.</summary>
+/// <summary>A "My levels" page of one world: a row per level (play it, or edit a draft), EXPORT and EDIT beside each, NEW LEVEL, and BACK.</summary>
 internal static class PlayerLevelsMenuPage
 {
     private const int RowCount = 7;
@@ -26,12 +26,16 @@ internal static class PlayerLevelsMenuPage
         {
             int row = k;
             var at = new Vector2(40, 140 + k * 84);
-            var open = UiKit.Button(card, "LevelRow" + k, "", UiKit.TopLeft, at, new Vector2(1000, 72), fontSize: UiTheme.SmallSize);
+            var open = UiKit.Button(card, "LevelRow" + k, "", UiKit.TopLeft, at, new Vector2(800, 72), fontSize: UiTheme.SmallSize);
             open.OnClick.Bind(() => list.Open(row));
             open.OnClick.Bind(click);
             list.Rows.Add(open);
             first ??= open;
-            var edit = UiKit.Button(card, "LevelEdit" + k, "EDIT", UiKit.TopLeft, at + new Vector2(1020, 0), new Vector2(200, 72), fontSize: UiTheme.SmallSize);
+            var export = UiKit.Button(card, "LevelExport" + k, "EXPORT", UiKit.TopLeft, at + new Vector2(820, 0), new Vector2(190, 72), fontSize: UiTheme.SmallSize);
+            export.OnClick.Bind(() => list.Export(row));
+            export.OnClick.Bind(click);
+            list.ExportButtons.Add(export);
+            var edit = UiKit.Button(card, "LevelEdit" + k, "EDIT", UiKit.TopLeft, at + new Vector2(1030, 0), new Vector2(190, 72), fontSize: UiTheme.SmallSize);
             edit.OnClick.Bind(() => list.Edit(row));
             edit.OnClick.Bind(click);
             list.EditButtons.Add(edit);
