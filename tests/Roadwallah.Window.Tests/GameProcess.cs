@@ -11,15 +11,24 @@ public sealed class GameProcess
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
     }
 
+    /// <summary>
+    /// A folder holding another build of the game to run instead of the one beside the tests: a published (for
+    /// example trimmed) build, to put it through the same window tests.
+    /// </summary>
+    public const string GameFolderVariable = "ROADWALLAH_TEST_GAME_DIR";
+
+    public static string GameFolder =>
+        Environment.GetEnvironmentVariable(GameFolderVariable) is { Length: > 0 } other ? Path.GetFullPath(other) : AppContext.BaseDirectory;
+
     public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 90)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "roadwallah");
+        var exe = Path.Combine(GameFolder, "roadwallah");
         var psi = new ProcessStartInfo(exe)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = GameFolder,
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";

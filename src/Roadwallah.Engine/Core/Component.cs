@@ -7,6 +7,8 @@ namespace Roadwallah.Engine;
 /// created, enabled, scene start (once, before the first frame), physics step, frame, late frame, before draw,
 /// contacts during physics steps, disabled and destroyed.
 /// </summary>
+// Kept whole by the trimmer in every subclass: the engine reads which handlers a component type overrides.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

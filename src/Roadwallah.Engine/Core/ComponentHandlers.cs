@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Roadwallah.Engine;
@@ -21,26 +22,24 @@ internal static class ComponentHandlerCache
 {
     private static readonly ConcurrentDictionary<Type, ComponentHandlers> Cache = new();
 
-    public static ComponentHandlers Resolve(Type type) => Cache.GetOrAdd(type, static t =>
-    {
-        var result = ComponentHandlers.None;
-        if (Overrides(t, nameof(Component.OnFrame))) result |= ComponentHandlers.Frame;
-        if (Overrides(t, nameof(Component.OnPhysicsStep))) result |= ComponentHandlers.PhysicsStep;
-        if (Overrides(t, nameof(Component.OnLateFrame))) result |= ComponentHandlers.LateFrame;
-        if (Overrides(t, nameof(Component.OnSceneStart))) result |= ComponentHandlers.SceneStart;
-        if (Overrides(t, nameof(Component.OnTriggerStay))) result |= ComponentHandlers.TriggerStay;
-        if (Overrides(t, nameof(Component.OnBeforeDraw))) result |= ComponentHandlers.BeforeDraw;
-        return result;
-    });
+    private const DynamicallyAccessedMemberTypes Handlers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static bool Overrides(Type t, string name)
+    public static ComponentHandlers Resolve([DynamicallyAccessedMembers(Handlers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known)) return known;
+        var result = ComponentHandlers.None;
+        if (Overrides(type, nameof(Component.OnFrame))) result |= ComponentHandlers.Frame;
+        if (Overrides(type, nameof(Component.OnPhysicsStep))) result |= ComponentHandlers.PhysicsStep;
+        if (Overrides(type, nameof(Component.OnLateFrame))) result |= ComponentHandlers.LateFrame;
+        if (Overrides(type, nameof(Component.OnSceneStart))) result |= ComponentHandlers.SceneStart;
+        if (Overrides(type, nameof(Component.OnTriggerStay))) result |= ComponentHandlers.TriggerStay;
+        if (Overrides(type, nameof(Component.OnBeforeDraw))) result |= ComponentHandlers.BeforeDraw;
+        return Cache.GetOrAdd(type, result);
+    }
+
+    private static bool Overrides([DynamicallyAccessedMembers(Handlers)] Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m != null && m.DeclaringType != typeof(Component);
     }
-}
-
-internal static class ComponentHandlersExtensions
-{
-    public static ComponentHandlers For(Type t) => ComponentHandlerCache.Resolve(t);
 }
