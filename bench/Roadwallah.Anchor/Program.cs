@@ -9,11 +9,13 @@ namespace Roadwallah.Anchor;
 /// A bare Raylib-cs program that the render benchmark runs beside the game, printing the game's own --stats line so
 /// the two can be divided one by the other. The default scene shades about what a game screen shades: a field of
 /// blocks 2-4 m wide and 1-8 m tall on a 6 m grid over a 400 m ground plane, the camera 6 m up travelling down a
-/// street, drawn one call per box or instanced. --light is the older, lighter yardstick: 700 small cubes seen from
+/// street, drawn one call per box or instanced. The boxes go to the driver in rows nearest first, as the game
+/// orders its chunks, so the depth test spares the fragments behind; --far-first drives the street the other way,
+/// so the same fragments are all shaded in full. --light is the older, lighter yardstick: 700 small cubes seen from
 /// above. The floor probes each measure one cost alone: --bare only clears and presents (also the least a raylib
 /// program does before its first frame, which the game's start-up is measured against), --quads N shades N lit
 /// full-screen quads, --triangles N draws N small visible triangles, and with --hidden the same vertices clipped away.
-/// Usage: roadwallah-anchor [--size WxH] [--frames N] [--instanced] [--light [--cubes N] | --bare | --quads N |
+/// Usage: roadwallah-anchor [--size WxH] [--frames N] [--instanced] [--far-first] [--light [--cubes N] | --bare | --quads N |
 /// --triangles N [--hidden]]
 /// </summary>
 public static class Program
@@ -28,7 +30,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int width = 1280, height = 720, frames = 400, cubes = 700, count = 0;
-        bool instanced = false, hidden = false;
+        bool instanced = false, hidden = false, farFirst = false;
         var kind = Kind.Field;
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,6 +49,7 @@ public static class Program
                 case "--quads": kind = Kind.Quads; count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--triangles": kind = Kind.Triangles; count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--hidden": hidden = true; break;
+                case "--far-first": farFirst = true; break;
                 case "--stats": break;
                 default:
                     Console.Error.WriteLine($"roadwallah-anchor: unknown argument {args[i]}");
@@ -66,7 +69,7 @@ public static class Program
         {
             Kind.Bare => Loop(stats, frames, _ => { }),
             Kind.Quads or Kind.Triangles => Probe(stats, frames, kind, count, hidden),
-            _ => Scene(stats, frames, kind == Kind.Light, instanced, cubes),
+            _ => Scene(stats, frames, kind == Kind.Light, instanced, farFirst, cubes),
         };
         if (exit != 0) return exit;
         string name = kind switch
@@ -75,7 +78,7 @@ public static class Program
             Kind.Quads => $"quads={count}",
             Kind.Triangles => $"triangles={count}{(hidden ? "_hidden" : "")}",
             Kind.Light => $"light_{(instanced ? "instanced" : "one_call_per_cube")} cubes={cubes}",
-            _ => $"field_{(instanced ? "instanced" : "one_call_per_box")}",
+            _ => $"field_{(instanced ? "instanced" : "one_call_per_box")}{(farFirst ? "_far_first" : "")}",
         };
         Console.WriteLine(stats.Summary(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, $"anchor={name}"));
         Raylib.CloseWindow();
@@ -98,7 +101,7 @@ public static class Program
         return 0;
     }
 
-    private static unsafe int Scene(FrameStats stats, int frames, bool light, bool instanced, int cubes)
+    private static unsafe int Scene(FrameStats stats, int frames, bool light, bool instanced, bool farFirst, int cubes)
     {
         if (!TryLoadShader(instanced ? AnchorShaders.VertexInstanced : AnchorShaders.VertexSingle, out var shader)) return 1;
         var boxShader = shader;
@@ -137,9 +140,10 @@ public static class Program
             else
             {
                 // Down the street at x = 0, a little over 40 km/h at 60 fps, looking ahead and slightly about.
-                float z = -40f + frame * 0.2f;
+                float heading = farFirst ? -1f : 1f;
+                float z = heading * (frame * 0.2f - 40f);
                 camera.Position = new Vector3(0, EyeHeight, z);
-                camera.Target = new Vector3(MathF.Sin(angle) * 12f, 5f, z + 40f);
+                camera.Target = new Vector3(MathF.Sin(angle) * 12f, 5f, z + heading * 40f);
             }
             var eye = camera.Position;
             Raylib.SetShaderValue(shader, viewPosLoc, &eye, ShaderUniformDataType.Vec3);

@@ -8,7 +8,8 @@ namespace Roadwallah.Bench;
 /// The scenes players play, in the real game executable under X (Xvfb and Mesa when there is no display), beside
 /// bare Raylib-cs anchors of our own at the same window size. The anchor to compare with shades about what a game
 /// screen shades: a field of blocks on a 6 m grid over a 400 m ground, the camera 6 m up in a street, drawn one call
-/// per box and instanced; the lighter cube field of earlier rounds stays beside it. The floor probes (clear and
+/// per box and instanced (rows nearest first, as the game orders its chunks; anchor-instanced-far-first drives the
+/// other way, so the depth test spares nothing); the lighter cube field of earlier rounds stays beside it. The floor probes (clear and
 /// present; lit full-screen quads; small triangles, visible and clipped away) price a fragment, a vertex and a
 /// triangle, and each scene's own pipeline counters (one extra counting run per case, same frames) turn those prices
 /// into its floor. Gameplay runs on game time (--fixed-frame), so every case draws the same frames. Every case runs
@@ -49,6 +50,7 @@ public sealed partial class RenderBench : IBenchmark
         new("test-drive", Role.Scene, new[] { "--scene", "TestDrive" }),
         new("anchor-boxes", Role.Anchor, Array.Empty<string>()),
         new(Yardstick, Role.Anchor, new[] { "--instanced" }),
+        new("anchor-instanced-far-first", Role.Anchor, new[] { "--instanced", "--far-first" }),
         new("anchor-light", Role.Anchor, new[] { "--light" }),
         new("anchor-light-instanced", Role.Anchor, new[] { "--light", "--instanced" }),
         new("floor-clear", Role.Floor, new[] { "--bare" }),
@@ -102,7 +104,7 @@ public sealed partial class RenderBench : IBenchmark
         Console.WriteLine($"render: {runs} rounds x {frames} frames per case, interleaved; {size}, game shadows {(shadows ? "on" : "off")}; " +
                           $"nproc {Environment.ProcessorCount}; load average at start {display.LoadAverage}, at end {VirtualDisplay.CurrentLoadAverage()}; DISPLAY {display.Name}{(display.Started ? " (own Xvfb)" : "")}");
         Console.WriteLine($"  game:   {game} --scene S [--autopilot] --fixed-frame {GameStep} --frames {frames} --stats --size {size} --seed {Seed}{(shadows ? "" : " --no-shadows")}");
-        Console.WriteLine($"  anchor: {anchor} --frames {frames} --size {size} [--instanced] [--light] [--bare | --quads N | --triangles N [--hidden]]");
+        Console.WriteLine($"  anchor: {anchor} --frames {frames} --size {size} [--instanced] [--far-first] [--light] [--bare | --quads N | --triangles N [--hidden]]");
         Console.WriteLine("  counters from one more run per case with GALLIUM_HUD (hidden, dumped per frame); screens = fragments shaded / window pixels");
         Console.WriteLine("  case                      fps  1% low  p99 ms  main ms  cpu ms/frame  screens  vertices  triangles  fps runs");
         foreach (var c in cases)
