@@ -6,7 +6,6 @@ namespace Roadwallah.Content.Models;
 /// <summary>The four auto-rickshaws of the garage: three wheels, canopy roof, open sides, handlebar steering.</summary>
 public static class RickshawModels
 {
-    public const int VariantCount = 4;
     public const float WheelRadius = 0.25f;
     public const float WheelWidth = 0.15f;
 
@@ -29,6 +28,8 @@ public static class RickshawModels
         new("deluxe", new Color(196, 34, 38), new Color(150, 20, 28), new Color(240, 236, 226), Palette.Chrome, Palette.Chrome, Palette.SeatLight, true, true, false, false),
         new("premium", new Color(212, 168, 56), new Color(24, 24, 28), new Color(20, 20, 22), new Color(232, 196, 90), Palette.Chrome, new Color(30, 30, 34), true, true, true, true),
     ];
+
+    public static int VariantCount => Looks.Length;
 
     /// <summary>Variant 0 classic yellow-and-green, 1 blue city, 2 red deluxe with roof rack and chrome, 3 gold and black premium.</summary>
     public static VehicleModel Create(int variant)

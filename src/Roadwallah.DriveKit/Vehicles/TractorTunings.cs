@@ -31,7 +31,6 @@ public static class TractorTunings
     public static readonly VehicleTuning Utility = Base with
     {
         Name = "Utility tractor",
-        SpeedStat = 32, AccelerationStat = 45, PowerStat = 40,
         MassKg = 1800f,
         CenterOfMassBehindMiddle = 0.18f,
         TopSpeedKmh = 38f,
@@ -45,7 +44,6 @@ public static class TractorTunings
     public static readonly VehicleTuning Loader = Base with
     {
         Name = "Loader tractor",
-        SpeedStat = 24, AccelerationStat = 35, PowerStat = 60,
         MassKg = 2600f,
         Height = 2.4f,
         CenterOfMassBehindMiddle = 0.02f,
@@ -60,7 +58,6 @@ public static class TractorTunings
     public static readonly VehicleTuning Heavy = Base with
     {
         Name = "Cab tractor",
-        SpeedStat = 28, AccelerationStat = 40, PowerStat = 85,
         MassKg = 3400f,
         Height = 2.6f,
         CenterOfMassHeight = 0.66f,

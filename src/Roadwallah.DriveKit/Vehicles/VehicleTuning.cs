@@ -5,15 +5,10 @@ public enum WheelLayout { Tricycle, FourWheels }
 
 /// <summary>
 /// Everything that makes one vehicle handle as it does. Forces are at the wheels, in newtons; lengths in metres.
-/// The garage stats ride along so the menu and the handling come from one record.
 /// </summary>
 public sealed record VehicleTuning
 {
     public required string Name { get; init; }
-    public int SpeedStat { get; init; }
-    public int AccelerationStat { get; init; }
-    public int PowerStat { get; init; }
-
     public float MassKg { get; init; } = 400f;
     public float Length { get; init; } = 2.6f;
     public float Width { get; init; } = 1.3f;

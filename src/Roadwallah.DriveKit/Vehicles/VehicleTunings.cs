@@ -1,15 +1,14 @@
 namespace Roadwallah.DriveKit;
 
 /// <summary>
-/// The shipped tunings. Auto-rickshaws by garage index: speed sets the top speed, acceleration the first-gear
-/// pull, power the top-gear pull (hills, towing). The towed car has no engine.
+/// The shipped tunings: the auto-rickshaws, whose top speed, first-gear pull and top-gear pull (hills, towing)
+/// tell them apart, and the towed car, which has no engine.
 /// </summary>
 public static class VehicleTunings
 {
     public static readonly VehicleTuning CityAuto = new()
     {
         Name = "City auto",
-        SpeedStat = 28, AccelerationStat = 35, PowerStat = 20,
         MassKg = 380f,
         TopSpeedKmh = 56f,
         LaunchForce = 1500f,
@@ -23,7 +22,6 @@ public static class VehicleTunings
     public static readonly VehicleTuning SpeedAuto = new()
     {
         Name = "Express auto",
-        SpeedStat = 45, AccelerationStat = 32, PowerStat = 40,
         MassKg = 400f,
         TopSpeedKmh = 70f,
         LaunchForce = 1450f,
@@ -38,7 +36,6 @@ public static class VehicleTunings
     public static readonly VehicleTuning CargoAuto = new()
     {
         Name = "Cargo auto",
-        SpeedStat = 40, AccelerationStat = 50, PowerStat = 55,
         MassKg = 430f,
         TopSpeedKmh = 65f,
         LaunchForce = 1900f,
@@ -53,7 +50,6 @@ public static class VehicleTunings
     public static readonly VehicleTuning PremiumAuto = new()
     {
         Name = "Premium auto",
-        SpeedStat = 50, AccelerationStat = 55, PowerStat = 60,
         MassKg = 420f,
         TopSpeedKmh = 75f,
         LaunchForce = 2000f,
@@ -86,10 +82,10 @@ public static class VehicleTunings
         Downforce = 0f,
     };
 
-    /// <summary>Auto-rickshaws by garage index ("RichShaw").</summary>
+    /// <summary>The auto-rickshaws, from the plainest to the best.</summary>
     public static readonly IReadOnlyList<VehicleTuning> AutoRickshaws = [CityAuto, SpeedAuto, CargoAuto, PremiumAuto];
 
-    /// <summary>The tuning for a garage index; out-of-range indices get the first vehicle.</summary>
+    /// <summary>The tuning at a place in <see cref="AutoRickshaws"/>; out-of-range places get the first.</summary>
     public static VehicleTuning ForIndex(int index) =>
         index >= 0 && index < AutoRickshaws.Count ? AutoRickshaws[index] : AutoRickshaws[0];
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Roadwallah.DriveKit;
 using Roadwallah.Engine;
 using Roadwallah.Game.State;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Game.Menus;
 
@@ -225,29 +226,15 @@ public sealed class MianMenu : Component
 
     public void NextRickshaw()
     {
-        if (R_Num <= 1)
+        int last = VehicleCatalogue.Garage.Count - 1;
+        if (R_Num < last)
         {
             R_Num++;
             Play_Sound();
         }
-        if (R_Num == 1)
-        {
-            Vehicle1.SetActive(false);
-            Vehicle2.SetActive(true);
-            ShowStats(GarageViews.Second, GarageViews.SecondForwardBars);
-            Prefs.SetInt(PrefKeys.RichShaw, 1);
-            ShowOwnership(Prefs.GetInt(PrefKeys.R2_Buy) == 1, Buy2, Vehicle2_Price);
-            return;
-        }
-        if (R_Num == 2)
-        {
-            Vehicle2.SetActive(false);
-            Vehicle3.SetActive(true);
-            ShowStats(GarageViews.Third, GarageViews.ThirdForwardBars);
-            Prefs.SetInt(PrefKeys.RichShaw, 2);
-            ShowOwnership(Prefs.GetInt(PrefKeys.R3_Buy) == 1, Buy3, Vehicle3_Price);
-            Play_Sound();
-        }
+        if (R_Num < 1 || R_Num > last) return;
+        ShowGarageVehicle(R_Num, hide: R_Num - 1, forward: true);
+        if (R_Num == last) Play_Sound();
     }
 
     public void BackRickshaw()
@@ -262,43 +249,56 @@ public sealed class MianMenu : Component
             Buy2.SetActive(false);
             SetInteractable(PlayButton, true);
             Prefs.SetInt(PrefKeys.RichShaw, 0);
-            ShowStats(GarageViews.First, GarageViews.FirstBars);
-            PriceText.Text = "0";
+            ShowFirstStats();
             Buy2.SetActive(false);
             Buy3.SetActive(false);
             return;
         }
-        if (R_Num == 1)
-        {
-            Vehicle3.SetActive(false);
-            Vehicle2.SetActive(true);
-            ShowStats(GarageViews.Second, GarageViews.SecondBackBars);
-            Prefs.SetInt(PrefKeys.RichShaw, 1);
-            ShowOwnership(Prefs.GetInt(PrefKeys.R2_Buy) == 1, Buy2, Vehicle2_Price);
-            Play_Sound();
-        }
+        if (R_Num >= VehicleCatalogue.Garage.Count - 1) return;
+        ShowGarageVehicle(R_Num, hide: R_Num + 1, forward: false);
+        Play_Sound();
+    }
+
+    /// <summary>The view of a vehicle past the first, which is for sale until its key says it is bought.</summary>
+    private void ShowGarageVehicle(int index, int hide, bool forward)
+    {
+        var onShow = GarageVehicles;
+        var entry = VehicleCatalogue.Garage[index];
+        var view = entry.Garage!;
+        onShow[hide].SetActive(false);
+        onShow[index].SetActive(true);
+        ShowStats(view.Texts, forward ? view.Forward : view.Back);
+        Prefs.SetInt(PrefKeys.RichShaw, entry.Index);
+        ShowOwnership(Prefs.GetInt(entry.BoughtKey!) == 1, BuyButtons[index]!, ShownPrices[index]);
     }
 
     public void Buy_RickShaw(int a)
     {
-        var purchase = a switch
+        var prices = ChargedPrices;
+        if (a >= 1 && a <= prices.Length && a < VehicleCatalogue.Rickshaws.Count && VehicleCatalogue.Rickshaws[a].BoughtKey is { } key
+            && Prefs.GetInt(PrefKeys.TotalCoins) >= prices[a - 1])
         {
-            1 => (Price: Vehicle1_Price, Key: PrefKeys.R2_Buy, Button: Buy2, RichShaw: 1),
-            2 => (Price: Vehicle2_Price, Key: PrefKeys.R3_Buy, Button: Buy3, RichShaw: 2),
-            3 => (Price: Vehicle3_Price, Key: PrefKeys.R4_Buy, Button: (GameObject?)null, RichShaw: 3),
-            _ => default((int Price, string Key, GameObject? Button, int RichShaw)?),
-        };
-        if (purchase is { } p && Prefs.GetInt(PrefKeys.TotalCoins) >= p.Price)
-        {
-            Coins.Add(-(long)p.Price);
-            Prefs.SetInt(p.Key, 1);
-            p.Button?.SetActive(false);
+            Coins.Add(-(long)prices[a - 1]);
+            Prefs.SetInt(key, 1);
+            if (a < BuyButtons.Length) BuyButtons[a]?.SetActive(false);
             SetInteractable(PlayButton, true);
-            Prefs.SetInt(PrefKeys.RichShaw, p.RichShaw);
+            Prefs.SetInt(PrefKeys.RichShaw, VehicleCatalogue.Rickshaws[a].Index);
             Update_CoinText();
         }
         Play_Sound();
     }
+
+    /// <summary>The garage's vehicles on show, in garage order.</summary>
+    private GameObject[] GarageVehicles => [Vehicle1, Vehicle2, Vehicle3];
+
+    /// <summary>Per garage index, the button that buys it; the first is never sold.</summary>
+    private GameObject?[] BuyButtons => [null, Buy2, Buy3];
+
+    /// <summary>Per garage index, the price field its view shows.</summary>
+    private int[] ShownPrices => [0, Vehicle2_Price, Vehicle3_Price];
+
+    /// <summary>Per buying argument from 1, the price field it charges.</summary>
+    private int[] ChargedPrices => [Vehicle1_Price, Vehicle2_Price, Vehicle3_Price];
 
     public void Open_GaragePannel()
     {
@@ -307,8 +307,7 @@ public sealed class MianMenu : Component
         Setting_Pannel.SetActive(false);
         Vehicle2.SetActive(false);
         Vehicle3.SetActive(false);
-        ShowStats(GarageViews.First, GarageViews.FirstBars);
-        PriceText.Text = "0";
+        ShowFirstStats();
         Play_Sound();
     }
 
@@ -324,7 +323,14 @@ public sealed class MianMenu : Component
 
     public void Watch_RewardedAD() => MenuAds.ShowRewardedVideo();
 
-    private void ShowStats(GarageViews.StatTexts texts, GarageViews.StatBars bars)
+    private void ShowFirstStats()
+    {
+        var first = VehicleCatalogue.Garage[0].Garage!;
+        ShowStats(first.Texts, first.Back);
+        PriceText.Text = "0";
+    }
+
+    private void ShowStats(StatTexts texts, StatBars bars)
     {
         SpeedText.Text = texts.Speed;
         AccelerationText.Text = texts.Acceleration;
@@ -354,8 +360,7 @@ public sealed class MianMenu : Component
         LevelSelection_Pannel_Driving.SetActive(false);
         Vehicle2.SetActive(false);
         Vehicle3.SetActive(false);
-        ShowStats(GarageViews.First, GarageViews.FirstBars);
-        PriceText.Text = "0";
+        ShowFirstStats();
         Prefs.SetInt(PrefKeys.RichShaw, 0);
         Buy2.SetActive(false);
         Buy3.SetActive(false);

@@ -6,8 +6,6 @@ namespace Roadwallah.Game.Vehicles;
 /// <summary>Shows the vehicle chosen in the garage, hides the other garage vehicles, and publishes where passengers look.</summary>
 public sealed class CarActive : Component
 {
-    private const int GarageVehicles = 3;
-
     static CarActive() => GameEngine.RegisterStaticReset(static () => ins = null);
 
     /// <summary>The component of the current scene.</summary>
@@ -24,7 +22,7 @@ public sealed class CarActive : Component
     protected override void OnCreated()
     {
         ins = this;
-        for (int i = 0; i < Math.Min(GarageVehicles, Car.Length); i++) Car[i]?.SetActive(false);
+        for (int i = 0; i < Math.Min(VehicleCatalogue.Garage.Count, Car.Length); i++) Car[i]?.SetActive(false);
         int chosen = Prefs.GetInt(PrefKeys.RichShaw);
         if (chosen < 0 || chosen >= Car.Length || Car[chosen] == null)
         {

@@ -24,7 +24,7 @@ namespace Roadwallah.Content.Scenes.CheckpointRun;
 public static class CheckpointRunScene
 {
     public const string Name = "Gameplay";
-    public const int TractorCount = 3;
+    public static int TractorCount => VehicleCatalogue.Tractors.Count;
 
     public static void Build(Scene scene)
     {

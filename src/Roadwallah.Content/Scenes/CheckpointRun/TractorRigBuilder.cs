@@ -10,7 +10,7 @@ namespace Roadwallah.Content.Scenes.CheckpointRun;
 
 /// <summary>
 /// Builds the three tractors of the second mode by the menu's index: 0 the utility tractor, 1 the loader, 2 the cab
-/// tractor. Each handles by <see cref="TractorTunings"/>; its front wheels are steered through a steering slider by
+/// tractor. Each handles by its tuning in <see cref="VehicleCatalogue"/>; its front wheels are steered through a steering slider by
 /// <see cref="CarMovenment"/>, which also turns the front mudguards; the steering wheel turns by
 /// <see cref="SteeringWheelRotation"/>; the roof beacon spins by <see cref="WheelRotation"/>; and
 /// <see cref="CheckWheel"/> cuts to a wide camera while both front wheels are off the ground above
@@ -24,7 +24,7 @@ public static class TractorRigBuilder
     public static TractorRig Build(int index, Vector3 position, Quaternion rotation, LoaderStationControls? station = null)
     {
         var model = TractorModels.Create(index);
-        var tuning = TractorTunings.ForIndex(index);
+        var tuning = VehicleCatalogue.Tractors[index].Tuning;
         // The run-wide paint, so a colour picked in the menu drives out with the tractor.
         var look = new PropPlacer(mesh => TractorPaint.MaterialsFor(index, mesh));
         var meshes = new VehicleMeshes

@@ -4,6 +4,7 @@ using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
@@ -48,9 +49,10 @@ internal static class GaragePage
     {
         var card = UiKit.Panel(page, "StatsCard", UiKit.Right, new Vector2(-60, -60), new Vector2(640, 600)).Transform;
         UiKit.Label(card, "Heading", "Ride stats", UiKit.Top, new Vector2(0, 24), new Vector2(600, 70), UiTheme.ButtonTextSize, UiTheme.Cream);
-        (menu.SpeedText, menu.SpeedSlider) = StatRow(card, "Speed", 0, 28);
-        (menu.AccelerationText, menu.AccelerationSlider) = StatRow(card, "Acceleration", 1, 35);
-        (menu.PowerText, menu.PowerSlider) = StatRow(card, "Power", 2, 20);
+        var first = VehicleCatalogue.Garage[0].Garage!;
+        (menu.SpeedText, menu.SpeedSlider) = StatRow(card, "Speed", 0, first.Texts.Speed, first.Back.Speed);
+        (menu.AccelerationText, menu.AccelerationSlider) = StatRow(card, "Acceleration", 1, first.Texts.Acceleration, first.Back.Acceleration);
+        (menu.PowerText, menu.PowerSlider) = StatRow(card, "Power", 2, first.Texts.Power, first.Back.Power);
 
         var priceTitle = UiKit.Label(card, "PriceTitle", "Price", UiKit.TopLeft, new Vector2(40, 430), new Vector2(260, 60), UiTheme.ButtonTextSize, UiTheme.Cream, TextAlign.Left);
         menu.PriceText = UiKit.Label(card, "PriceText", "0", UiKit.TopRight, new Vector2(-40, 430), new Vector2(260, 60), UiTheme.ButtonTextSize, UiTheme.Coin, TextAlign.Right);
@@ -62,11 +64,11 @@ internal static class GaragePage
         return [priceTitle, menu.PriceText];
     }
 
-    private static (Label Value, Slider Bar) StatRow(Transform card, string name, int row, float value)
+    private static (Label Value, Slider Bar) StatRow(Transform card, string name, int row, string shown, float value)
     {
         float y = 110 + row * 105;
         UiKit.Label(card, name + "Title", name, UiKit.TopLeft, new Vector2(40, y), new Vector2(360, 50), UiTheme.BodySize, UiTheme.Cream, TextAlign.Left);
-        var text = UiKit.Label(card, name + "Text", value.ToString(CultureInfo.InvariantCulture), UiKit.TopRight, new Vector2(-40, y), new Vector2(160, 50), UiTheme.BodySize, UiTheme.Marigold, TextAlign.Right);
+        var text = UiKit.Label(card, name + "Text", shown, UiKit.TopRight, new Vector2(-40, y), new Vector2(160, 50), UiTheme.BodySize, UiTheme.Marigold, TextAlign.Right);
         var bar = UiKit.Bar(card, name + "Slider", UiKit.TopLeft, new Vector2(40, y + 56), new Vector2(560, 26), 0, StatMax, value, interactive: true);
         bar.ShowHandle = false;
         return (text, bar);

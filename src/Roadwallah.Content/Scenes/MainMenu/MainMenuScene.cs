@@ -6,6 +6,7 @@ using Roadwallah.Content.Sounds;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
@@ -46,9 +47,12 @@ public static class MainMenuScene
         menu.Vehicle1 = showroom.Vehicles[0];
         menu.Vehicle2 = showroom.Vehicles[1];
         menu.Vehicle3 = showroom.Vehicles[2];
-        menu.Vehicle1_Price = MainMenuSettings.RickshawPrice;
-        menu.Vehicle2_Price = MainMenuSettings.RickshawPrice;
-        menu.Vehicle3_Price = MainMenuSettings.RickshawPrice;
+        // The garage shows the second vehicle's price from Vehicle2_Price and the third's from Vehicle3_Price,
+        // while buying with argument a charges the field numbered a: each field holds the price of the vehicle
+        // it charges for, and one price for all of them keeps what a player is shown and pays the same.
+        menu.Vehicle1_Price = VehicleCatalogue.Rickshaws[1].Price;
+        menu.Vehicle2_Price = VehicleCatalogue.Rickshaws[2].Price;
+        menu.Vehicle3_Price = VehicleCatalogue.Rickshaws[3].Price;
 
         var canvas = UiKit.Canvas("MenuCanvas").Transform;
         var pages = new MenuPages(menu, canvas);

@@ -8,6 +8,7 @@ using Roadwallah.Content.Textures;
 using Roadwallah.Content.Ui;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
@@ -247,9 +248,9 @@ internal sealed class SecondModePages
         var card = UiKit.Panel(page, "TractorCard", UiKit.Right, new Vector2(-60, -110), new Vector2(660, 520)).Transform;
         var caption = card.GameObject.AddComponent<TractorCaption>();
         caption.Menu = run;
-        caption.Tractors = SecondModeSettings.Tractors;
-        caption.Title = UiKit.Label(card, "TractorName", SecondModeSettings.Tractors[0].Name, UiKit.Top, new Vector2(0, 30), new Vector2(600, 80), UiTheme.HeadingSize, UiTheme.Cream);
-        caption.Line = UiKit.Label(card, "TractorLine", SecondModeSettings.Tractors[0].Line, UiKit.Top, new Vector2(0, 120), new Vector2(580, 130), UiTheme.BodySize, UiTheme.Marigold);
+        caption.Tractors = VehicleCatalogue.Tractors.Select(t => t.Blurb!).ToArray();
+        caption.Title = UiKit.Label(card, "TractorName", caption.Tractors[0].Name, UiKit.Top, new Vector2(0, 30), new Vector2(600, 80), UiTheme.HeadingSize, UiTheme.Cream);
+        caption.Line = UiKit.Label(card, "TractorLine", caption.Tractors[0].Line, UiKit.Top, new Vector2(0, 120), new Vector2(580, 130), UiTheme.BodySize, UiTheme.Marigold);
         caption.PaintRow = PaintRow(card);
 
         var play = UiKit.Button(page, "RunPlayButton", "PLAY", UiKit.BottomRight, new Vector2(-60, -50), new Vector2(440, 130), ButtonKind.Go, IconTextures.Get(Icon.Play), 60);

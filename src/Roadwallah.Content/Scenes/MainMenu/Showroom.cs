@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadwallah.Content.Models;
 using Roadwallah.Engine;
 using Roadwallah.Game.Menus;
+using Roadwallah.Game.Vehicles;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
@@ -47,12 +48,12 @@ internal sealed class Showroom
             ShowroomMeshes.Cylinder("TurntableDisc", 2.6f, 0.25f, 40, new Color(240, 190, 60), new Color(120, 60, 30));
 
         var vehicles = new List<GameObject>();
-        for (int i = 0; i < 3; i++)
+        foreach (var entry in VehicleCatalogue.Garage)
         {
-            var v = ShowroomVehicles.Create(i, props);
+            var v = ShowroomVehicles.Create(entry, props);
             v.Transform.SetParent(platform.Transform, false);
             v.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
-            v.SetActive(i == 0);
+            v.SetActive(vehicles.Count == 0);
             vehicles.Add(v);
         }
 

@@ -52,9 +52,9 @@ internal sealed class TractorShow
             ShowroomMeshes.Cylinder("TractorPlatformDisc", 3.1f, 0.3f, 40, new Color(178, 176, 168), new Color(96, 92, 88));
 
         var tractors = new List<GameObject>();
-        for (int i = 0; i < TractorModels.VariantCount; i++)
+        foreach (var entry in VehicleCatalogue.Tractors)
         {
-            var tractor = ShowTractor(i);
+            var tractor = ShowTractor(entry.Index);
             tractor.Transform.SetParent(platform.Transform, false);
             tractor.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
             tractor.SetActive(false);

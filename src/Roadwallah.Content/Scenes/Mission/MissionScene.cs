@@ -47,7 +47,7 @@ public static class MissionScene
         if (mine) hud.NextButton.GameObject.SetActive(false);
 
         var rigs = new List<VehicleRig>();
-        for (int k = 0; k < 4; k++) rigs.Add(VehicleRigBuilder.Build(k, hud, built, props));
+        foreach (var rickshaw in VehicleCatalogue.Rickshaws) rigs.Add(VehicleRigBuilder.Build(rickshaw, hud, built, props));
 
         var activator = new GameObject("CarActive");
         activator.AddComponent(new CarActive
@@ -84,11 +84,8 @@ public static class MissionScene
     public static void Prepare()
     {
         _ = TerrainTextures.All();
-        for (int k = 0; k < 4; k++)
-        {
-            RickshawModels.Create(k);
-            StreetModels.Motorbike(k);
-        }
+        foreach (var rickshaw in VehicleCatalogue.Rickshaws) RickshawModels.Create(rickshaw.Index);
+        for (int k = 0; k < 4; k++) StreetModels.Motorbike(k);
         for (int c = 0; c < CarModels.ColorCount; c++) CarModels.Create(c);
         for (int p = 0; p < PersonModels.ClothingCount; p++) PersonModels.Create(p);
         TownBuilder.BuildingSet();

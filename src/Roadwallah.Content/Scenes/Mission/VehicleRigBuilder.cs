@@ -19,10 +19,11 @@ internal static class VehicleRigBuilder
     public const string TowEvent = "Hitched";
     private const float RopeDrop = 0.15f;
 
-    public static VehicleRig Build(int garageIndex, MissionHud hud, BuiltLevels levels, PropPlacer props)
+    public static VehicleRig Build(VehicleEntry rickshaw, MissionHud hud, BuiltLevels levels, PropPlacer props)
     {
+        int garageIndex = rickshaw.Index;
         var model = RickshawModels.Create(garageIndex);
-        var tuning = VehicleTunings.ForIndex(garageIndex);
+        var tuning = rickshaw.Tuning;
         var meshes = new VehicleMeshes
         {
             Body = model.Body,
