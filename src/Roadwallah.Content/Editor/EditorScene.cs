@@ -60,6 +60,8 @@ public static class EditorScene
             Services = services,
             Camera = camera,
             StatusText = status,
+            DoneColor = UiTheme.Cream,
+            RefusedColor = UiTheme.Chilli,
             PaletteText = palette,
             LevelText = level,
         });

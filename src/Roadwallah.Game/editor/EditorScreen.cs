@@ -52,9 +52,18 @@ public sealed class EditorScreen : Component
         Selected = selected;
     }
 
-    public void Say(string message)
+    /// <summary>The status line's colour for what was done, and for what was refused.</summary>
+    public Color DoneColor = Color.White, RefusedColor = new(230, 70, 50);
+
+    public void Say(string message) => Say(message, refused: false);
+
+    private void Say(EditResult result) => Say(result.Message, refused: !result.Done);
+
+    private void Say(string message, bool refused)
     {
-        if (StatusText != null) StatusText.Text = message;
+        if (StatusText == null) return;
+        StatusText.Text = message;
+        StatusText.Color = refused ? RefusedColor : DoneColor;
     }
 
     protected override void OnSceneStart()
@@ -76,10 +85,10 @@ public sealed class EditorScreen : Component
         if (input.WasPressed(Key.Y)) Say(Editor.Redo() ? "Redone" : "Nothing to redo");
         if (Selected is { } id)
         {
-            if (input.WasPressed(Key.R)) Say(Editor.Turn(id, input.ShiftDown ? -1 : 1).Message);
+            if (input.WasPressed(Key.R)) Say(Editor.Turn(id, input.ShiftDown ? -1 : 1));
             if (input.WasPressed(Key.Delete) || input.WasPressed(Key.Backspace))
             {
-                Say(Editor.Delete(id).Message);
+                Say(Editor.Delete(id));
                 Selected = null;
             }
         }
@@ -156,11 +165,11 @@ public sealed class EditorScreen : Component
         {
             if (Ground(pointer) is { } at)
             {
-                if (dragging != null && dragged) Say(Editor!.Move(dragging.Id, at).Message);
+                if (dragging != null && dragged) Say(Editor!.Move(dragging.Id, at));
                 else if (dragging == null && !dragged)
                 {
                     var result = Editor!.Place(Kind, at, topDown ? 0 : yaw * MathUtil.Rad2Deg + 180);
-                    Say(result.Message);
+                    Say(result);
                     if (result.Piece != null) Selected = result.Piece.Id;
                 }
             }
