@@ -83,21 +83,11 @@ internal sealed class EditorServices(PropPlacer props, EditorSession session) : 
 
     public string? OpenNextShippedCopy()
     {
-        bool town = session.World == EditorWorldKind.Town;
-        int count = town ? LevelLoader.LevelCount : RunLevelLoader.LevelCount;
+        int count = ShippedLevelCopy.Count(session.World);
         for (int step = 1; step <= count; step++)
         {
             int n = (session.CopiedLevel + step) % count;
-            LevelDocument? copy = town
-                ? LevelLoader.LoadFolder(LevelLoader.Folder).Levels[n] is { } m ? TownLevelFile.Read(m) : null
-                : RunLevelLoader.LoadFolder(RunLevelLoader.Folder).Levels[n] is { } r ? FarmLevelFile.Read(r) : null;
-            if (copy == null) continue;
-            var world = session.World;
-            session.Begin(world, copy, null);
-            session.CopiedLevel = n;
-            session.Notice = $"A copy of {(town ? "mission" : "checkpoint-run")} level {n + 1}: F5 saves it as a draft of your own";
-            SceneManager.LoadScene(GameScenes.LevelEditor);
-            return null;
+            if (ShippedLevelCopy.Read(session.World, n) != null) return ShippedLevelCopy.Open(session.World, n);
         }
         return "No shipped level of this world can be read";
     }

@@ -86,6 +86,10 @@ public sealed class PlayerLevelShelf(EditorWorldKind world) : IPlayerLevelShelf
         return null;
     }
 
+    public int ShippedLevels => ShippedLevelCopy.Count(world);
+
+    public string? EditCopy(int index) => ShippedLevelCopy.Open(world, index);
+
     public string? TakeNotice()
     {
         var n = PlayerLevelNotice.Current.Text;

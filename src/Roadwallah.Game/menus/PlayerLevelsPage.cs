@@ -21,6 +21,12 @@ public interface IPlayerLevelShelf
 
     string? NewLevel();
 
+    /// <summary>How many shipped levels this world has to copy.</summary>
+    int ShippedLevels { get; }
+
+    /// <summary>Opens the editor on a copy of shipped level <paramref name="index"/> (from 0); says why not, or null.</summary>
+    string? EditCopy(int index);
+
     /// <summary>What happened last (an import, a proof), said once.</summary>
     string? TakeNotice();
 }
@@ -37,6 +43,10 @@ public sealed class PlayerLevelsPage : Component
     public List<Button> ExportButtons { get; } = new();
     public Label? NoticeText;
     public Label? EmptyText;
+    public Button? CopyChoice;
+
+    /// <summary>The shipped level (from 0) that EDIT A COPY copies.</summary>
+    public int CopyIndex { get; private set; }
 
     private IReadOnlyList<PlayerLevelRow> shown = [];
 
@@ -59,6 +69,7 @@ public sealed class PlayerLevelsPage : Component
             Rows[k].Interactable = shown[k].Opens;
         }
         if (EmptyText != null) EmptyText.GameObject.SetActive(shown.Count == 0);
+        if (CopyChoice != null) CopyChoice.Text = $"LEVEL {CopyIndex + 1} OF {Shelf.ShippedLevels}";
         if (NoticeText != null && Shelf.TakeNotice() is { } notice) NoticeText.Text = notice;
     }
 
@@ -69,6 +80,16 @@ public sealed class PlayerLevelsPage : Component
     public void Export(int row) => Said(row < shown.Count ? Shelf?.Export(row) : null);
 
     public void NewLevel() => Said(Shelf?.NewLevel());
+
+    /// <summary>Chooses the next shipped level to copy, round to the first after the last.</summary>
+    public void NextCopy()
+    {
+        if (Shelf == null || Shelf.ShippedLevels == 0) return;
+        CopyIndex = (CopyIndex + 1) % Shelf.ShippedLevels;
+        Refresh();
+    }
+
+    public void EditCopy() => Said(Shelf?.EditCopy(CopyIndex));
 
     private void Said(string? why)
     {

@@ -48,12 +48,12 @@ public class LayoutTests
         menu.BackMain_4m_Setting();
         h.ButtonNamed("ReplaysButton").Click();
         screens.Check("replays");
-        var replays = h.Host.Find("ReplaysPanel");
-        var back = new List<Button>();
-        replays.GetComponentsInChildren(back);
-        back.Single(b => b.Name == "BackButton").Click();
+        BackOf(h, "ReplaysPanel").Click();
         menu.OpenMode_4m_Main();
         screens.Check("mode page");
+        h.ButtonNamed("MyLevelsButton").Click();
+        screens.Check("my town levels");
+        BackOf(h, "TownLevelsPanel").Click();
         h.ButtonNamed("MissionButton").Click();
         screens.Check("mission levels");
         menu.Select_Level(0);
@@ -74,6 +74,9 @@ public class LayoutTests
         var run = h.Host.FindAny("RunMenu").RequireComponent<levelSelection>();
         run.main.SetActive(true);
         screens.Check("run menu");
+        h.ButtonNamed("RunMyLevelsButton").Click();
+        screens.Check("my farm levels");
+        BackOf(h, "FarmLevelsPanel").Click();
         run.ActiveMissionFromMain();
         screens.Check("run briefing");
         run.BackMainFromMission();
@@ -91,6 +94,13 @@ public class LayoutTests
         screens.Check("tractor page, third tractor");
 
         Assert.True(screens.Problems.Count == 0, $"at {shape}:\n" + string.Join('\n', screens.Problems));
+    }
+
+    private static Button BackOf(MenuHarness h, string page)
+    {
+        var buttons = new List<Button>();
+        h.Host.Find(page).GetComponentsInChildren(buttons);
+        return buttons.Single(b => b.Name == "BackButton");
     }
 
     /// <summary>Every shape with the steering on either side, at the smallest, the usual and the largest UI scale of the driving screen.</summary>

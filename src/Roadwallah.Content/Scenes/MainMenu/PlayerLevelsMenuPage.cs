@@ -7,7 +7,7 @@ using Roadwallah.Game.Menus;
 
 namespace Roadwallah.Content.Scenes.MainMenu;
 
-/// <summary>A "My levels" page of one world: a row per level (play it, or edit a draft), EXPORT and EDIT beside each, NEW LEVEL, and BACK.</summary>
+/// <summary>A "My levels" page of one world: a row per level (play it, or edit a draft), EXPORT and EDIT beside each, NEW LEVEL, a shipped level to edit a copy of, and BACK.</summary>
 internal static class PlayerLevelsMenuPage
 {
     private const int RowCount = 7;
@@ -43,6 +43,14 @@ internal static class PlayerLevelsMenuPage
         var create = UiKit.Button(page.Transform, "NewLevelButton", "NEW LEVEL", UiKit.BottomRight, new Vector2(-520, -40), new Vector2(360, 100), ButtonKind.Primary);
         create.OnClick.Bind(list.NewLevel);
         create.OnClick.Bind(click);
+        // Beside the list: a shipped level to start from, chosen by clicking through them.
+        UiKit.Label(page.Transform, "CopyHeading", "Start from a shipped level", UiKit.TopRight, new Vector2(-40, 250), new Vector2(480, 60), UiTheme.SmallSize, UiTheme.Cream);
+        list.CopyChoice = UiKit.Button(page.Transform, "CopyChoiceButton", "", UiKit.TopRight, new Vector2(-40, 320), new Vector2(480, 100), fontSize: UiTheme.SmallSize);
+        list.CopyChoice.OnClick.Bind(list.NextCopy);
+        list.CopyChoice.OnClick.Bind(click);
+        var copy = UiKit.Button(page.Transform, "EditCopyButton", "EDIT A COPY", UiKit.TopRight, new Vector2(-40, 440), new Vector2(480, 100));
+        copy.OnClick.Bind(list.EditCopy);
+        copy.OnClick.Bind(click);
         var leave = MenuPages.BackButton(page.Transform);
         leave.OnClick.Bind(() =>
         {
