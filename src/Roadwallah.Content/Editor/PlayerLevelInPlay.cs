@@ -13,6 +13,9 @@ public sealed record PlayerLevelSource(EditorWorldKind World, string Name, byte[
     /// <summary>Told the run once it ends (a test drive hands its run back to the editor).</summary>
     public Action<Replay>? Finished { get; init; }
 
+    /// <summary>Played from "My levels": its runs race its own best, and a faster one takes its place (a test drive or a proof keeps none).</summary>
+    public bool KeepsBest { get; init; }
+
     /// <summary>Where its records are kept, apart from the shipped levels' (the level number alone is not the level).</summary>
     public string RecordsMode => (World == EditorWorldKind.Town ? "mine-town-" : "mine-farm-") + Name;
 }

@@ -46,7 +46,7 @@ public sealed class PlayerLevelShelf(EditorWorldKind world) : IPlayerLevelShelf
         byte[] bytes;
         try { bytes = RegularFile.ReadAll(e.Path, LevelLimits.MaxFileBytes) ?? throw new FileNotFoundException("the level file has gone"); }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException) { return x.Message; }
-        var source = new PlayerLevelSource(world, e.Name, bytes);
+        var source = new PlayerLevelSource(world, e.Name, bytes) { KeepsBest = true };
         if (source.Checksum != e.Proof!.Header.LevelChecksum) return $"{e.Name} changed since it was listed";
         PlayerLevelInPlay.Current = source;
         Prefs.SetInt(PrefKeys.Level, EditorLevelFile.LevelNumber(e.Document!));

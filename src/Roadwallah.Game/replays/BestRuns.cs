@@ -56,7 +56,10 @@ public static class BestRuns
     /// Keeps <paramref name="run"/> if it is a completed run faster than the best kept for its level and vehicle.
     /// Says whether it was saved.
     /// </summary>
-    public static bool Offer(Replay run) => Offer(run, PathOf(run.Header.Mode, run.Header.Level, run.Header.Vehicle));
+    public static bool Offer(Replay run) => OfferAs(run, run.Header.Mode);
+
+    /// <summary>As <see cref="Offer(Replay)"/>, kept under <paramref name="keptUnder"/> instead of the run's own mode.</summary>
+    public static bool OfferAs(Replay run, string keptUnder) => Offer(run, PathOf(keptUnder, run.Header.Level, run.Header.Vehicle));
 
     /// <summary>
     /// Keeps the autopilot's run for its level in <paramref name="replaysFolder"/> when there is none there yet for this

@@ -24,7 +24,14 @@ public sealed class GhostRace : Component
 
     public Material GhostMaterial = new("ghost", new Color(150, 215, 255, 120)) { Transparent = true };
 
+    /// <summary>
+    /// The name the bests are kept under where it is not the run's mode: a player's level borrows a shipped
+    /// level's number, so it keeps its own, and races no autopilot run of the shipped level.
+    /// </summary>
+    public string? BestsUnder;
+
     private RunRecorder? runs;
+    private string? bestsMode;
     private int stepsAfterEnd;
     private int splitsShown;
     private float splitLeft;
@@ -52,8 +59,9 @@ public sealed class GhostRace : Component
     {
         runs = recorder;
         recorder.Ended += OnRunEnded;
-        var best = Usable(BestRuns.Best(plan.Mode, plan.Level, plan.Vehicle), plan);
-        var autopilot = Usable(BestRuns.Autopilot(plan.Mode, plan.Level), plan);
+        bestsMode = BestsUnder ?? plan.Mode;
+        var best = Usable(BestRuns.Best(bestsMode, plan.Level, plan.Vehicle), plan);
+        var autopilot = BestsUnder == null ? Usable(BestRuns.Autopilot(plan.Mode, plan.Level), plan) : null;
         Reference = GhostSettings.Kind == GhostKind.Autopilot ? autopilot ?? best : best ?? autopilot;
         AgainstAutopilot = Reference != null && Reference == autopilot;
         if (SplitText != null) SplitText.GameObject.SetActive(false);
@@ -110,7 +118,7 @@ public sealed class GhostRace : Component
                 GainText.Color = Gain <= 0 ? Ahead : Behind;
             }
         }
-        SavedAsBest = BestRuns.Offer(run);
+        SavedAsBest = BestRuns.OfferAs(run, bestsMode ?? run.Header.Mode);
     }
 
     /// <summary>The result cards' replay button: the run that has just ended, in the viewer.</summary>

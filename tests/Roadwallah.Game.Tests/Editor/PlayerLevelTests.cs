@@ -9,6 +9,7 @@ using Roadwallah.Game.Editor;
 using Roadwallah.Game.Gameplay.Mission;
 using Roadwallah.Game.Replays;
 using Roadwallah.Game.State;
+using Roadwallah.Game.Tests.Replays;
 
 namespace Roadwallah.Game.Tests.Editor;
 
@@ -195,5 +196,53 @@ public sealed class PlayerLevelTests : IDisposable
         Assert.False(LevelRecords.Get(LevelRecords.Mission, TownLevelFile.PullLevel).Completed);
         Assert.False(File.Exists(BestRuns.PathOf(LevelRecords.Mission, TownLevelFile.PullLevel, 0)));
         Assert.Equal(source.Checksum, run.Wiring.Runs!.Result!.Header.LevelChecksum);
+    }
+
+    [Fact]
+    public void A_faster_run_on_a_player_level_becomes_its_ghost_and_the_shipped_levels_best_is_untouched()
+    {
+        var (proven, why) = LevelAutopilot.Prove(TownLevel());
+        Assert.True(proven != null, why);
+        var source = new PlayerLevelSource(EditorWorldKind.Town, Store.SavePlayable(EditorWorldKind.Town, proven.Bytes, proven.Proof), proven.Bytes) { KeepsBest = true };
+        string play = Path.Combine(data, "play");
+        string replays = Path.Combine(play, BestRuns.FolderName);
+        string own = Path.Combine(replays, BestRuns.FileName(source.RecordsMode, TownLevelFile.PullLevel, 0));
+        string shipped = Path.Combine(replays, BestRuns.FileName(LevelRecords.Mission, TownLevelFile.PullLevel, 0));
+        // A best of the shipped level under the same number, which a player level's run must never replace.
+        Directory.CreateDirectory(replays);
+        byte[] shippedBest = ReplayFile.Write(GhostRaceTests.Shift(proven.Proof, 500));
+        File.WriteAllBytes(shipped, shippedBest);
+
+        GhostRace Drive()
+        {
+            PlayerLevelInPlay.Current = source;
+            using var run = new Mission.MissionRun(TownLevelFile.PullLevel, missionCheck: 13, frameSeconds: GameTime.FixedStep, dataFolder: play);
+            var race = run.Wiring.Race ?? throw new InvalidOperationException("a player level played from My levels races");
+            run.Engage();
+            run.DriveToResult(200);
+            Assert.True(run.Completed, run.Where());
+            run.Host.Step();
+            return race;
+        }
+
+        var first = Drive();
+        Assert.Null(first.Reference);
+        Assert.True(first.SavedAsBest);
+        var honest = ReplayFile.ReadFile(own);
+        Assert.Equal(source.Checksum, honest.Header.LevelChecksum);
+
+        // The kept best, as if it had been a second slower everywhere: the next run races it and takes its place.
+        File.WriteAllBytes(own, ReplayFile.Write(GhostRaceTests.Shift(honest, 50)));
+        var second = Drive();
+        Assert.NotNull(second.Reference);
+        Assert.False(second.AgainstAutopilot);
+        Assert.NotNull(second.Ghost);
+        Assert.Equal(-1f, second.LastSplit!.Value, 2);
+        Assert.Equal(-1f, second.Gain!.Value, 2);
+        Assert.True(second.SavedAsBest);
+        Assert.Equal(honest.Header.Steps, ReplayFile.ReadFile(own).Header.Steps);
+
+        Assert.Equal(shippedBest, File.ReadAllBytes(shipped));
+        Assert.False(LevelRecords.Get(LevelRecords.Mission, TownLevelFile.PullLevel).Completed);
     }
 }

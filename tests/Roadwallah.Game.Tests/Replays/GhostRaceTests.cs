@@ -115,7 +115,7 @@ public class GhostRaceTests
         finally { Directory.Delete(folder, true); }
     }
 
-    private static Replay Shift(Replay run, int steps)
+    internal static Replay Shift(Replay run, int steps)
     {
         var h = run.Header;
         int length = h.Steps + steps;

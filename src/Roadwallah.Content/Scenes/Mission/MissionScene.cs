@@ -72,8 +72,13 @@ public static class MissionScene
         if (PlayerLevelInPlay.Current?.Finished is { } finished) wiring.Runs.Ended += finished;
         wiring.LevelChecksums = levels.Checksums;
         wiring.Viewer = ReplayViewerUi.Build(wiring.GameObject, scene, pause);
-        // A player's level borrows a shipped level's number, so the bests and ghosts kept under that number are not its own.
-        if (!PlayerLevelInPlay.Playing(Game.Editor.EditorWorldKind.Town)) wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.GameOverPanel.Transform.GetChild(0));
+        // A player's level borrows a shipped level's number: it races and keeps its bests under its own records name.
+        var playing = PlayerLevelInPlay.Playing(Game.Editor.EditorWorldKind.Town) ? PlayerLevelInPlay.Current : null;
+        if (playing is not { KeepsBest: false })
+        {
+            wiring.Race = RaceWidgets.Add(wiring.GameObject, hud.TimerText.Transform.Parent!.Parent!, hud.LevelCompletePanel.Transform.GetChild(0), hud.GameOverPanel.Transform.GetChild(0));
+            wiring.Race.BestsUnder = playing?.RecordsMode;
+        }
     }
 
     /// <summary>
