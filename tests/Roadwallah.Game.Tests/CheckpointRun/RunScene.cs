@@ -10,9 +10,10 @@ namespace Roadwallah.Game.Tests.CheckpointRun;
 /// <summary>The real checkpoint-run scene on a headless host at a chosen level and tractor, with an autopilot to hand.</summary>
 public sealed class RunScene : IDisposable
 {
-    public RunScene(int level, int tractor = 0, int missionCheck = 0, int coins = 0, float frameSeconds = 1f / 50f, int? seed = null, Action? beforeLoad = null)
+    public RunScene(int level, int tractor = 0, int missionCheck = 0, int coins = 0, float frameSeconds = 1f / 50f, int? seed = null, Action? beforeLoad = null,
+        string? dataFolder = null)
     {
-        Host = new HeadlessHost(GameScenes.Create(), frameSeconds: frameSeconds);
+        Host = new HeadlessHost(GameScenes.Create(), dataFolder, frameSeconds: frameSeconds);
         if (seed is { } s) GameRandom.Seed(s);
         Prefs.SetInt(PrefKeys.Level, level);
         Prefs.SetInt(PrefKeys.CarNo, tractor);

@@ -198,16 +198,21 @@ public sealed class PlayerLevelTests : IDisposable
         Assert.Equal(source.Checksum, run.Wiring.Runs!.Result!.Header.LevelChecksum);
     }
 
-    [Fact]
-    public void A_faster_run_on_a_player_level_becomes_its_ghost_and_the_shipped_levels_best_is_untouched()
+    [Theory]
+    [InlineData(EditorWorldKind.Town)]
+    [InlineData(EditorWorldKind.Farm)]
+    public void A_faster_run_on_a_player_level_becomes_its_ghost_and_the_shipped_levels_best_is_untouched(EditorWorldKind world)
     {
-        var (proven, why) = LevelAutopilot.Prove(TownLevel());
+        bool town = world == EditorWorldKind.Town;
+        var (proven, why) = LevelAutopilot.Prove(town ? TownLevel() : FarmLevel());
         Assert.True(proven != null, why);
-        var source = new PlayerLevelSource(EditorWorldKind.Town, Store.SavePlayable(EditorWorldKind.Town, proven.Bytes, proven.Proof), proven.Bytes) { KeepsBest = true };
+        var source = new PlayerLevelSource(world, Store.SavePlayable(world, proven.Bytes, proven.Proof), proven.Bytes) { KeepsBest = true };
+        int level = town ? TownLevelFile.PullLevel : FarmLevelFile.LevelNumber;
+        string shippedMode = town ? LevelRecords.Mission : LevelRecords.CheckpointRun;
         string play = Path.Combine(data, "play");
         string replays = Path.Combine(play, BestRuns.FolderName);
-        string own = Path.Combine(replays, BestRuns.FileName(source.RecordsMode, TownLevelFile.PullLevel, 0));
-        string shipped = Path.Combine(replays, BestRuns.FileName(LevelRecords.Mission, TownLevelFile.PullLevel, 0));
+        string own = Path.Combine(replays, BestRuns.FileName(source.RecordsMode, level, 0));
+        string shipped = Path.Combine(replays, BestRuns.FileName(shippedMode, level, 0));
         // A best of the shipped level under the same number, which a player level's run must never replace.
         Directory.CreateDirectory(replays);
         byte[] shippedBest = ReplayFile.Write(GhostRaceTests.Shift(proven.Proof, 500));
@@ -216,13 +221,23 @@ public sealed class PlayerLevelTests : IDisposable
         GhostRace Drive()
         {
             PlayerLevelInPlay.Current = source;
-            using var run = new Mission.MissionRun(TownLevelFile.PullLevel, missionCheck: 13, frameSeconds: GameTime.FixedStep, dataFolder: play);
-            var race = run.Wiring.Race ?? throw new InvalidOperationException("a player level played from My levels races");
+            if (town)
+            {
+                using var mission = new Mission.MissionRun(level, missionCheck: 13, frameSeconds: GameTime.FixedStep, dataFolder: play);
+                var race = mission.Wiring.Race ?? throw new InvalidOperationException("a player level played from My levels races");
+                mission.Engage();
+                mission.DriveToResult(200);
+                Assert.True(mission.Completed, mission.Where());
+                mission.Host.Step();
+                return race;
+            }
+            using var run = new CheckpointRun.RunScene(level, frameSeconds: GameTime.FixedStep, dataFolder: play);
+            var farmRace = run.Wiring.Race ?? throw new InvalidOperationException("a player level played from My levels races");
             run.Engage();
             run.DriveToResult(200);
             Assert.True(run.Completed, run.Where());
             run.Host.Step();
-            return race;
+            return farmRace;
         }
 
         var first = Drive();
@@ -243,6 +258,6 @@ public sealed class PlayerLevelTests : IDisposable
         Assert.Equal(honest.Header.Steps, ReplayFile.ReadFile(own).Header.Steps);
 
         Assert.Equal(shippedBest, File.ReadAllBytes(shipped));
-        Assert.False(LevelRecords.Get(LevelRecords.Mission, TownLevelFile.PullLevel).Completed);
+        Assert.False(LevelRecords.Get(shippedMode, level).Completed);
     }
 }
