@@ -45,6 +45,8 @@ public sealed class EditorScreen : Component
 
     public EditorView View => new(focus, distance, yaw, pitch, topDown);
 
+    private static readonly Key[] KindKeys = [Key.One, Key.Two, Key.Three, Key.Four, Key.Five, Key.Six, Key.Seven, Key.Eight, Key.Nine];
+
     public void Restore(EditorView? view, int? selected)
     {
         if (view != null) (focus, distance, yaw, pitch, topDown) = (view.Focus, view.Distance, view.Yaw, view.Pitch, view.TopDown);
@@ -77,9 +79,8 @@ public sealed class EditorScreen : Component
     {
         if (Editor == null || Services == null) return;
         var input = Input.Current;
-        var keys = new[] { Key.One, Key.Two, Key.Three, Key.Four, Key.Five, Key.Six, Key.Seven, Key.Eight, Key.Nine };
-        for (int k = 0; k < keys.Length && k < Editor.World.Kinds.Count; k++)
-            if (input.WasPressed(keys[k])) kindIndex = k;
+        for (int k = 0; k < KindKeys.Length && k < Editor.World.Kinds.Count; k++)
+            if (input.WasPressed(KindKeys[k])) kindIndex = k;
         if (input.WasPressed(Key.Tab)) topDown = !topDown;
         if (input.WasPressed(Key.Z)) Say(Editor.Undo() ? "Undone" : "Nothing to undo");
         if (input.WasPressed(Key.Y)) Say(Editor.Redo() ? "Redone" : "Nothing to redo");
